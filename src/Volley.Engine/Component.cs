@@ -1,0 +1,154 @@
+using System.Collections;
+using Volley.Engine.Physics;
+
+namespace Volley.Engine;
+
+/// <summary>
+/// Behaviour attached to a scene object.
+/// Order for one object: Awake, OnEnable (each component in turn, parents before children), then Start before its
+/// first Update. Per frame: FixedUpdate (once per fixed step), Update, LateUpdate. Deactivation or Enabled = false
+/// calls OnDisable; destruction at the end of the frame calls OnDisable (if enabled) then OnDestroy.
+/// A hook that throws is logged with the object's name and the frame goes on.
+/// </summary>
+public abstract class Component
+{
+    private SceneObject? _sceneObject;
+    private bool _enabled = true;
+
+    public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached.");
+    public Transform Transform => SceneObject.Transform;
+    public string Name => _sceneObject?.Name ?? GetType().Name;
+
+    /// <summary>True after the component or its object was destroyed.</summary>
+    public bool IsDestroyed { get; private set; }
+
+    internal bool Awoken { get; private set; }
+    /// <summary>OnEnable ran and OnDisable has not yet.</summary>
+    internal bool Live { get; private set; }
+    internal bool Started { get; set; }
+    internal bool StartQueued { get; set; }
+    internal int Order { get; set; }
+    internal HookSet Hooks { get; private set; }
+    internal int RoutineCount { get; set; }
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value || IsDestroyed) return;
+            _enabled = value;
+            if (_sceneObject is null || !_sceneObject.ActiveInHierarchy || !Awoken) return;
+            if (value) Activate();
+            else Deactivate();
+        }
+    }
+
+    public bool IsActiveAndEnabled => Live && !IsDestroyed;
+
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void FixedUpdate() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+    protected virtual void OnContactEnter(Contact2D contact) { }
+    protected virtual void OnContactStay(Contact2D contact) { }
+    protected virtual void OnContactExit(Contact2D contact) { }
+    protected virtual void OnTriggerEnter(Collider2D other) { }
+    protected virtual void OnTriggerExit(Collider2D other) { }
+    protected virtual void OnApplicationPause(bool paused) { }
+    protected virtual void OnApplicationFocus(bool focused) { }
+
+    // the loop calls the protected hooks through these
+    internal void InvokeAwake() => Awake();
+    internal void InvokeOnEnable() => OnEnable();
+    internal void InvokeStart() => Start();
+    internal void InvokeUpdate() => Update();
+    internal void InvokeFixedUpdate() => FixedUpdate();
+    internal void InvokeLateUpdate() => LateUpdate();
+    internal void InvokeOnDisable() => OnDisable();
+    internal void InvokeOnDestroy() => OnDestroy();
+    internal void InvokeContactEnter(Contact2D c) => OnContactEnter(c);
+    internal void InvokeContactStay(Contact2D c) => OnContactStay(c);
+    internal void InvokeContactExit(Contact2D c) => OnContactExit(c);
+    internal void InvokeTriggerEnter(Collider2D c) => OnTriggerEnter(c);
+    internal void InvokeTriggerExit(Collider2D c) => OnTriggerExit(c);
+    internal void InvokeApplicationPause(bool p) => OnApplicationPause(p);
+    internal void InvokeApplicationFocus(bool f) => OnApplicationFocus(f);
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+    public List<T> GetComponents<T>(List<T>? into = null) where T : class => SceneObject.GetComponents(into);
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
+    public T AddComponent<T>() where T : Component, new() => SceneObject.AddComponent<T>();
+
+    protected static void Destroy(SceneObject? obj) => SceneObject.Destroy(obj);
+    protected static SceneObject Instantiate(ObjectTemplate template, Transform? parent = null) => template.Instantiate(parent);
+
+    /// <summary>Runs the first step now, up to its first yield; later steps on the frame loop.</summary>
+    public Routine StartRoutine(IEnumerator routine) => Engine.Current!.Routines.Start(this, routine);
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is not null && routine.Owner == this) routine.Stop();
+    }
+
+    public void StopAllRoutines()
+    {
+        if (RoutineCount > 0) Engine.Current?.Routines.StopAll(this);
+    }
+
+    public override string ToString() => $"{Name} ({GetType().Name})";
+
+    internal void Attach(SceneObject obj)
+    {
+        if (_sceneObject is not null) throw new InvalidOperationException($"{GetType().Name} is already attached to '{_sceneObject.Name}'.");
+        _sceneObject = obj;
+        Hooks = HookSet.Of(GetType());
+    }
+
+    internal void Activate()
+    {
+        if (IsDestroyed) return;
+        var engine = Engine.Current!;
+        if (!Awoken)
+        {
+            Awoken = true;
+            engine.Call(this, HookKind.Awake);
+            if (IsDestroyed || !SceneObject.ActiveInHierarchy) return;
+        }
+        if (!_enabled || Live) return;
+        Live = true;
+        engine.Call(this, HookKind.OnEnable);
+        if (!Started && !StartQueued) engine.QueueStart(this);
+    }
+
+    internal void Deactivate()
+    {
+        if (!Live) return;
+        Live = false;
+        StopAllRoutines();
+        Engine.Current!.Call(this, HookKind.OnDisable);
+    }
+
+    internal void DestroyNow()
+    {
+        if (IsDestroyed) return;
+        Deactivate();
+        StopAllRoutines();
+        if (Awoken) Engine.Current!.Call(this, HookKind.OnDestroy);
+        IsDestroyed = true;
+        Engine.Current?.Unregister(this);
+    }
+
+    /// <summary>Destroys only this component, now.</summary>
+    public static void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        c.DestroyNow();
+        c._sceneObject?.RemoveComponent(c);
+    }
+}

@@ -1,0 +1,390 @@
+using Volley.Engine.Input;
+using Volley.Engine.Physics;
+using Volley.Engine.Rendering;
+using Volley.Engine.Tweening;
+
+namespace Volley.Engine;
+
+/// <summary>
+/// Owns the scene, the clocks and the frame loop. One engine is current per process; the desktop host, the tests,
+/// the level lab and the benchmarks each make one and drive <see cref="RunFrame"/>.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    private readonly List<SceneObject?> _objects = new();
+    private readonly List<Component?> _components = new();
+    private readonly List<Component?> _updaters = new();
+    private readonly List<Component?> _fixedUpdaters = new();
+    private readonly List<Component?> _lateUpdaters = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<Component> _startBatch = new();
+    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<SceneObject> _deferredWake = new();
+    private readonly List<SceneObject> _sceneSwap = new();
+    private int _buildDepth;
+    private int _nextObjectId;
+    private int _deadObjects;
+    private int _deadComponents;
+    private double _fixedAccumulator;
+    private bool _inFixedStep;
+    private string? _requestedScene;
+    private bool _disposed;
+
+    public Engine(EngineOptions? options = null)
+    {
+        Options = options ?? new EngineOptions();
+        DataPath = DataFolder.Resolve(Options.DataPath);
+        Directory.CreateDirectory(DataPath);
+        FixedDeltaTime = Options.FixedDeltaTime;
+        Random = new Random(Options.Seed);
+        Current = this;
+        LogSink = new LogSink(Options.LogToConsole, Options.LogToFile ? System.IO.Path.Combine(DataPath, "volley.log") : null);
+        Routines = new RoutineRunner(this);
+        Prefs = new PrefStore(DataPath);
+        Physics = new PhysicsWorld();
+        Input = new InputState();
+        Tweens = new TweenRunner();
+        DrawList = new DrawList();
+    }
+
+    /// <summary>The running engine; null before the first one is made or after it is disposed.</summary>
+    public static Engine? Current { get; private set; }
+
+    public EngineOptions Options { get; }
+    public string DataPath { get; }
+    public Random Random { get; }
+    public IRenderer? Renderer { get; set; }
+    public DrawList DrawList { get; }
+
+    public long FrameCount { get; private set; }
+    public long FixedStepCount { get; private set; }
+    public double GameTime { get; private set; }
+    public double RealTime { get; private set; }
+    public float DeltaTime { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
+    public float FixedDeltaTime { get; }
+    public int FixedStepsLastFrame { get; private set; }
+    public int TargetFrameRate { get; set; } = 60;
+    public bool IsPaused { get; private set; }
+    public bool IsFocused { get; private set; } = true;
+    public bool QuitRequested { get; set; }
+    public string? SceneName { get; private set; }
+
+    private float _timeScale = 1;
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = float.IsFinite(value) && value >= 0 ? value : _timeScale;
+    }
+
+    /// <summary>Lets tests and hosts see what <see cref="Application.OpenURL"/> would open.</summary>
+    public Func<string, bool>? UrlOpener { get; set; }
+
+    internal LogSink LogSink { get; }
+    internal RoutineRunner Routines { get; }
+    internal PrefStore Prefs { get; }
+    internal PhysicsWorld Physics { get; }
+    internal InputState Input { get; }
+    internal TweenRunner Tweens { get; }
+    internal Dictionary<string, object> Assets { get; } = new(StringComparer.Ordinal);
+    internal Dictionary<string, Action> SceneBuilders { get; } = new(StringComparer.Ordinal);
+    internal float DeltaTimeForHooks => _inFixedStep ? FixedDeltaTime : DeltaTime;
+    internal bool IsBuilding => _buildDepth > 0;
+    internal IReadOnlyList<Component?> AllComponents => _components;
+    internal IReadOnlyList<SceneObject?> AllObjects => _objects;
+    internal int LiveObjectCount => _objects.Count - _deadObjects;
+
+    /// <summary>One frame of <paramref name="unscaledDelta"/> real seconds, in the documented order.</summary>
+    public void RunFrame(float unscaledDelta = 1f / 60f)
+    {
+        if (!float.IsFinite(unscaledDelta) || unscaledDelta < 0) unscaledDelta = 0;
+        unscaledDelta = MathF.Min(unscaledDelta, Options.MaxFrameTime);
+        FrameCount++;
+        UnscaledDeltaTime = unscaledDelta;
+        DeltaTime = unscaledDelta * _timeScale;
+        RealTime += unscaledDelta;
+        // game time at a frame's Update is the time at the end of that frame's span, as routines expect
+        GameTime += DeltaTime;
+
+        // 1. input
+        Input.BeginFrame();
+
+        // 2. fixed steps
+        RunFixedSteps();
+
+        // 3. start, then update
+        RunStarts();
+        RunHook(_updaters, HookKind.Update);
+
+        // 4. routines
+        Routines.ResumeFrame();
+
+        // 5. tweens
+        Tweens.Advance(DeltaTime, UnscaledDeltaTime);
+
+        // 6. late update
+        RunHook(_lateUpdaters, HookKind.LateUpdate);
+
+        // 7. draw
+        if (Renderer is not null)
+        {
+            DrawList.Build();
+            Renderer.Render(DrawList);
+        }
+
+        // 8. end of frame
+        Routines.ResumeEndOfFrame();
+
+        // 9. structural changes
+        FlushDestroys();
+        if (_requestedScene is not null)
+        {
+            var name = _requestedScene;
+            _requestedScene = null;
+            LoadSceneNow(name);
+        }
+        Compact();
+    }
+
+    private void RunFixedSteps()
+    {
+        _fixedAccumulator += DeltaTime;
+        // steps are counted in whole fixed steps with a little slack, so float drift never turns 1 into 0 or 2
+        var ratio = _fixedAccumulator / FixedDeltaTime;
+        var steps = (int)Math.Floor(ratio + 1e-4);
+        if (steps > Options.MaxFixedStepsPerFrame)
+        {
+            steps = Options.MaxFixedStepsPerFrame;
+            _fixedAccumulator = 0;
+        }
+        else
+        {
+            _fixedAccumulator = Math.Max(0, _fixedAccumulator - steps * (double)FixedDeltaTime);
+        }
+        FixedStepsLastFrame = steps;
+        for (var s = 0; s < steps; s++)
+        {
+            _inFixedStep = true;
+            RunHook(_fixedUpdaters, HookKind.FixedUpdate);
+            Physics.Step(FixedDeltaTime);
+            _inFixedStep = false;
+            FixedStepCount++;
+            Physics.DeliverEvents();
+            Routines.ResumeFixedStep();
+        }
+    }
+
+    private void RunStarts()
+    {
+        if (_startQueue.Count == 0) return;
+        // a Start may enable more components: they start next frame
+        _startBatch.Clear();
+        _startBatch.AddRange(_startQueue);
+        _startQueue.Clear();
+        for (var i = 0; i < _startBatch.Count; i++)
+        {
+            var c = _startBatch[i];
+            c.StartQueued = false;
+            if (c.Started || !c.IsActiveAndEnabled) continue;
+            c.Started = true;
+            Call(c, HookKind.Start);
+        }
+        _startBatch.Clear();
+    }
+
+    private void RunHook(List<Component?> list, HookKind kind)
+    {
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (c is null || !c.Started || !c.IsActiveAndEnabled) continue;
+            Call(c, kind);
+        }
+    }
+
+    internal void Call(Component c, HookKind kind)
+    {
+        try
+        {
+            switch (kind)
+            {
+                case HookKind.Awake: c.InvokeAwake(); break;
+                case HookKind.OnEnable: c.InvokeOnEnable(); break;
+                case HookKind.Start: c.InvokeStart(); break;
+                case HookKind.Update: c.InvokeUpdate(); break;
+                case HookKind.FixedUpdate: c.InvokeFixedUpdate(); break;
+                case HookKind.LateUpdate: c.InvokeLateUpdate(); break;
+                case HookKind.OnDisable: c.InvokeOnDisable(); break;
+                case HookKind.OnDestroy: c.InvokeOnDestroy(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception($"{kind} of {c.GetType().Name} on '{c.Name}'", e);
+        }
+    }
+
+    /// <summary>Calls a component's hook with the same guard as the frame loop (for physics and application events).</summary>
+    internal void Guard<T>(Component c, Action<Component, T> hook, T arg, string what)
+    {
+        try
+        {
+            hook(c, arg);
+        }
+        catch (Exception e)
+        {
+            Log.Exception($"{what} of {c.GetType().Name} on '{c.Name}'", e);
+        }
+    }
+
+    public void SetPaused(bool paused)
+    {
+        IsPaused = paused;
+        Broadcast(static (c, p) => c.InvokeApplicationPause(p), paused, "OnApplicationPause");
+    }
+
+    public void SetFocused(bool focused)
+    {
+        IsFocused = focused;
+        Broadcast(static (c, f) => c.InvokeApplicationFocus(f), focused, "OnApplicationFocus");
+    }
+
+    private void Broadcast(Action<Component, bool> hook, bool value, string what)
+    {
+        var count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c is null || !c.IsActiveAndEnabled) continue;
+            Guard(c, hook, value, what);
+        }
+    }
+
+    internal int Register(SceneObject obj)
+    {
+        _objects.Add(obj);
+        return _nextObjectId++;
+    }
+
+    internal void Unregister(SceneObject obj)
+    {
+        var i = _objects.IndexOf(obj);
+        if (i >= 0)
+        {
+            _objects[i] = null;
+            _deadObjects++;
+        }
+    }
+
+    internal void Register(Component c)
+    {
+        c.Order = _components.Count;
+        _components.Add(c);
+        if (c.Hooks.Update) _updaters.Add(c);
+        if (c.Hooks.FixedUpdate) _fixedUpdaters.Add(c);
+        if (c.Hooks.LateUpdate) _lateUpdaters.Add(c);
+    }
+
+    internal void Unregister(Component c) => _deadComponents++;
+
+    internal void QueueStart(Component c)
+    {
+        c.StartQueued = true;
+        _startQueue.Add(c);
+    }
+
+    internal void QueueDestroy(SceneObject obj)
+    {
+        if (obj.DestroyQueued) return;
+        obj.DestroyQueued = true;
+        _destroyQueue.Add(obj);
+    }
+
+    internal void BeginBuild() => _buildDepth++;
+
+    internal void EndBuild()
+    {
+        if (--_buildDepth > 0) return;
+        // wake what the build made, parents before children (objects are created parent first)
+        for (var i = 0; i < _deferredWake.Count; i++)
+        {
+            var obj = _deferredWake[i];
+            if (!obj.IsDestroyed && obj.ActiveInHierarchy) obj.ActivateComponents();
+        }
+        _deferredWake.Clear();
+    }
+
+    internal void DeferWake(SceneObject obj) => _deferredWake.Add(obj);
+
+    /// <summary>Runs <paramref name="build"/> with waking held back until every object it makes exists.</summary>
+    public void Build(Action build)
+    {
+        BeginBuild();
+        try { build(); }
+        finally { EndBuild(); }
+    }
+
+    internal void RequestScene(string name) => _requestedScene = name;
+
+    /// <summary>Destroys every object not kept across scenes and runs the scene's builder, now.</summary>
+    public bool LoadSceneNow(string name)
+    {
+        if (!SceneBuilders.TryGetValue(name, out var build))
+        {
+            Log.Error($"[SceneManager] No scene named '{name}' is registered; staying in '{SceneName ?? "(none)"}'.");
+            return false;
+        }
+        _sceneSwap.Clear();
+        for (var i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (o is { IsDestroyed: false, KeptAcrossScenes: false } && o.Transform.Parent is null) _sceneSwap.Add(o);
+        }
+        for (var i = 0; i < _sceneSwap.Count; i++) _sceneSwap[i].DestroyNow();
+        _sceneSwap.Clear();
+        _destroyQueue.Clear();
+        SceneName = name;
+        Build(build);
+        return true;
+    }
+
+    private void FlushDestroys()
+    {
+        // destroying may queue more destroys (OnDestroy handlers): drain until quiet
+        for (var i = 0; i < _destroyQueue.Count; i++) _destroyQueue[i].DestroyNow();
+        _destroyQueue.Clear();
+    }
+
+    private void Compact()
+    {
+        if (_deadComponents > 256 || (_deadComponents > 0 && _deadComponents * 4 > _components.Count))
+        {
+            Prune(_components, true);
+            Prune(_updaters, false);
+            Prune(_fixedUpdaters, false);
+            Prune(_lateUpdaters, false);
+            _deadComponents = 0;
+        }
+        if (_deadObjects > 256 || (_deadObjects > 0 && _deadObjects * 4 > _objects.Count))
+        {
+            _objects.RemoveAll(static o => o is null);
+            _deadObjects = 0;
+        }
+    }
+
+    private static void Prune(List<Component?> list, bool renumber)
+    {
+        list.RemoveAll(static c => c is null || c.IsDestroyed);
+        if (!renumber) return;
+        for (var i = 0; i < list.Count; i++) list[i]!.Order = i;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        LogSink.Dispose();
+        if (Current == this) Current = null;
+    }
+}

@@ -1,0 +1,16 @@
+namespace Volley.Engine;
+
+public sealed class EngineOptions
+{
+    /// <summary>The data folder; null resolves it the usual way (see <see cref="DataFolder"/>).</summary>
+    public string? DataPath { get; init; }
+    public bool LogToConsole { get; init; } = true;
+    public bool LogToFile { get; init; } = true;
+    /// <summary>Game seconds per fixed step.</summary>
+    public float FixedDeltaTime { get; init; } = 1f / 60f;
+    /// <summary>At most this many fixed steps run in one frame; the rest of a long frame is dropped.</summary>
+    public int MaxFixedStepsPerFrame { get; init; } = 8;
+    /// <summary>The longest real frame time that counts; a stall longer than this is not caught up.</summary>
+    public float MaxFrameTime { get; init; } = 0.25f;
+    public int Seed { get; init; } = 12345;
+}

@@ -1,0 +1,16 @@
+namespace Volley.Engine;
+
+/// <summary>Scenes are builders registered in code; loading one replaces every object not kept across scenes.</summary>
+public static class SceneManager
+{
+    public static void Register(string name, Action build) => Current.SceneBuilders[name] = build;
+
+    public static bool IsRegistered(string name) => Current.SceneBuilders.ContainsKey(name);
+
+    /// <summary>The load happens at the end of the frame.</summary>
+    public static void LoadScene(string name) => Current.RequestScene(name);
+
+    public static string? ActiveSceneName => Engine.Current?.SceneName;
+
+    private static Engine Current => Engine.Current ?? throw new InvalidOperationException("No engine is running.");
+}
