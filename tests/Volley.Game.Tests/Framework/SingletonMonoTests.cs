@@ -41,6 +41,23 @@ public sealed class SingletonMonoTests : EngineFixture
     }
 
     [Fact]
+    public void A_duplicate_woken_by_activating_its_parent_goes_and_its_siblings_still_wake()
+    {
+        var first = new SceneObject("first").AddComponent<Sound>();
+        var parent = new SceneObject("parent");
+        parent.SetActive(false);
+        var duplicate = new SceneObject("duplicate", parent.Transform).AddComponent<Sound>();
+        var sibling = new SceneObject("sibling", parent.Transform).AddComponent<Service>();
+
+        parent.SetActive(true);
+
+        Assert.True(duplicate.IsDestroyed);
+        Assert.True(sibling.SceneObject.ActiveInHierarchy);
+        Assert.True(sibling.IsActiveAndEnabled);
+        Assert.Same(first, Sound.Instance);
+    }
+
+    [Fact]
     public void Bind_finds_the_scene_instance_before_it_wakes_and_wakes_it_once()
     {
         Sound? seen = null;
