@@ -1,4 +1,5 @@
 using Volley.Engine.Rendering;
+using Volley.Engine.Tweening;
 
 namespace Volley.Engine.UI;
 
@@ -6,7 +7,7 @@ namespace Volley.Engine.UI;
 /// A label on a canvas, placed inside its rectangle by <see cref="Alignment"/>. <see cref="FontSize"/> is in canvas
 /// units. Lines wrap at spaces to the rectangle's width unless <see cref="Wrap"/> is off.
 /// </summary>
-public sealed class Text : Graphic
+public sealed class Text : Graphic, IColorTarget
 {
     private float _fontSize = 40;
 
