@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace Volley.Desktop;
@@ -30,6 +31,9 @@ public static class Program
         try
         {
             using var game = new VolleyGame(options, font!);
+            // a terminal's Ctrl+C or a polite kill closes the window properly, so progress is written
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; game.RequestClose(); });
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; game.RequestClose(); });
             game.Run();
             return game.ExitCode;
         }
