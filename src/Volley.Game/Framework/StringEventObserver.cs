@@ -1,0 +1,5 @@
+namespace Volley.Framework;
+
+public sealed class StringEventObserver : EventObserver<StringEventObserver, string, object?>
+{
+}
