@@ -1,4 +1,5 @@
 using Volley.Engine;
+using Volley.Engine.UI;
 
 namespace Volley.Framework;
 
@@ -13,5 +14,19 @@ public static class GameHelper
         var list = new List<Transform>(children.Count);
         for (var i = 0; i < children.Count; i++) list.Add(children[i]);
         return list;
+    }
+
+    /// <summary>Gives the image width <paramref name="maxWidth"/> and the height that keeps its sprite's shape.</summary>
+    public static void SetSizeFollowWidth(Image image, float maxWidth)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        var sprite = image.Sprite;
+        if (sprite is null) return;
+        var size = sprite.Bounds.Size;
+        // a sprite with no width has no shape to keep
+        if (size.X <= 0) return;
+        var rect = image.RectTransform;
+        rect.SetSizeWithCurrentAnchors(Axis.Horizontal, maxWidth);
+        rect.SetSizeWithCurrentAnchors(Axis.Vertical, maxWidth * size.Y / size.X);
     }
 }

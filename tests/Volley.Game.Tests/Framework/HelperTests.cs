@@ -1,6 +1,7 @@
 using System.Numerics;
 using Volley.Engine;
 using Volley.Engine.Rendering;
+using Volley.Engine.UI;
 using Volley.Framework;
 
 namespace Volley.Game.Tests.Framework;
@@ -20,6 +21,31 @@ public sealed class HelperTests : EngineFixture
         SceneObject.DestroyImmediate(a.SceneObject);
 
         Assert.Equal(new[] { b, a }, children);
+    }
+
+    [Theory]
+    [InlineData("beam")]
+    [InlineData("square")]
+    public void SetSizeFollowWidth_keeps_the_sprite_shape_at_the_given_width(string sprite)
+    {
+        var canvas = new SceneObject("canvas").AddComponent<Canvas>();
+        var image = new SceneObject("tip", canvas.Transform).AddComponent<Image>();
+        image.Sprite = BuiltinSprites.Get(sprite);
+        var shape = image.Sprite.Bounds.Size;
+
+        GameHelper.SetSizeFollowWidth(image, 300);
+
+        Assert.Equal(300, image.RectTransform.Size.X, 3);
+        Assert.Equal(300 * shape.Y / shape.X, image.RectTransform.Size.Y, 3);
+    }
+
+    [Fact]
+    public void SetSizeFollowWidth_leaves_an_image_without_sprite_alone()
+    {
+        var image = new SceneObject("empty").AddComponent<Image>();
+        var before = image.RectTransform.SizeDelta;
+        GameHelper.SetSizeFollowWidth(image, 300);
+        Assert.Equal(before, image.RectTransform.SizeDelta);
     }
 
     [Fact]
