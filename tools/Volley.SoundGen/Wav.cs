@@ -1,0 +1,28 @@
+using System.Text;
+
+namespace Volley.SoundGen;
+
+internal static class Wav
+{
+    public static void Write(string path, Clip clip)
+    {
+        using var stream = File.Create(path);
+        using var w = new BinaryWriter(stream, Encoding.ASCII);
+        int dataBytes = clip.Samples.Length * 2;
+        w.Write("RIFF"u8);
+        w.Write(36 + dataBytes);
+        w.Write("WAVE"u8);
+        w.Write("fmt "u8);
+        w.Write(16);
+        w.Write((short)1); // PCM
+        w.Write((short)1); // mono
+        w.Write(clip.SampleRate);
+        w.Write(clip.SampleRate * 2);
+        w.Write((short)2);
+        w.Write((short)16);
+        w.Write("data"u8);
+        w.Write(dataBytes);
+        foreach (float s in clip.Samples)
+            w.Write((short)Math.Round(Math.Clamp(s, -1f, 1f) * short.MaxValue));
+    }
+}
