@@ -1,3 +1,5 @@
+using Volley.Engine;
+
 namespace Volley.Framework;
 
 /// One keyed registry of listeners. T is the concrete observer, K the key, V the payload.
@@ -43,7 +45,7 @@ public abstract class EventObserver<T, K, V> where T : EventObserver<T, K, V>, n
             return;
         }
         if (showDebugLog)
-            FrameworkLog.Info($"[EventDispatcher{typeof(K).Name}] No dispatch to send: (key:{key}, action:{value})");
+            Log.Format(LogLevel.Info, "[EventDispatcher{2}] No dispatch to send: (key:{0}, action:{1})", key, value, typeof(K).Name);
     }
 
     /// Stores a callback under an identity code of the caller's choosing (typed wrappers keep the original's code).

@@ -1,3 +1,4 @@
+using Volley.Engine;
 using Volley.Framework;
 
 namespace Volley.Game.Tests.Framework;
@@ -216,5 +217,35 @@ public sealed class EventDispatcherTests : IDisposable
         Bus.RemoveListener("badge");
         Bus.Dispatch("badge", null, false);
         Assert.Equal(1, c.Calls);
+    }
+
+    [Fact]
+    public void Debug_flag_logs_a_key_without_table_but_not_an_emptied_one()
+    {
+        var lines = new List<string>();
+        void OnLog(LogLevel level, string text) => lines.Add(text);
+        Log.Logged += OnLog;
+        try
+        {
+            var c = new Counter();
+            Bus.AddListener(KeyA, c.Hear);
+            Bus.AddListener(KeyB, c.Hear);
+            Bus.RemoveListener(KeyA);
+            Bus.RemoveListener(KeyB, c.Hear);
+
+            Bus.Dispatch(KeyA, null, true);
+            Bus.Dispatch(KeyB, null, true);
+            Bus.Dispatch("nobody", 5, true);
+            Bus.Dispatch(KeyA, null, false);
+        }
+        finally
+        {
+            Log.Logged -= OnLog;
+        }
+        Assert.Equal(new[]
+        {
+            "[EventDispatcherInt32] No dispatch to send: (key:9001, action:)",
+            "[EventDispatcherString] No dispatch to send: (key:nobody, action:5)",
+        }, lines);
     }
 }

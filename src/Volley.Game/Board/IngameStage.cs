@@ -1,0 +1,31 @@
+using System.Numerics;
+
+namespace Volley.Board;
+
+/// The undo snapshot taken before a volley.
+public sealed class IngameStage
+{
+    public int Score;
+
+    /// The launcher's in-level ball bonus.
+    public int BallNum;
+
+    /// Where the next volley starts.
+    public Vector3 ShootPos;
+
+    /// A deep copy of the board.
+    public PArray? CurData;
+
+    public IngameStage()
+    {
+    }
+
+    /// Takes a snapshot; the board is copied, never shared.
+    public IngameStage(int score, int ballNum, Vector3 shootPos, PArray board)
+    {
+        Score = score;
+        BallNum = ballNum;
+        ShootPos = shootPos;
+        CurData = board.Clone();
+    }
+}

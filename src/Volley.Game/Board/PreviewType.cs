@@ -1,0 +1,9 @@
+namespace Volley.Board;
+
+/// A preview icon for one kind code.
+public sealed class PreviewType
+{
+    public int value;
+    public object? iconPreview;
+    public float extDirection;
+}

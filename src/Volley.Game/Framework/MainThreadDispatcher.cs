@@ -1,0 +1,77 @@
+using System.Collections;
+using Volley.Engine;
+
+namespace Volley.Framework;
+
+/// Moves work from other threads onto the frame loop. The queue is the game's only lock: Enqueue may be called
+/// from any thread; the per-frame loop holds the lock while it empties the queue and runs the actions.
+/// Look the dispatcher up (Instance) on the main thread and hand it to the code that runs elsewhere.
+public sealed class MainThreadDispatcher : Component
+{
+    private static readonly Queue<Action> _executionQueue = new();
+    private static SceneRecord<MainThreadDispatcher> _instance;
+
+    /// The recorded dispatcher; when none is, the first one in the scene. Never creates one.
+    public static MainThreadDispatcher? Instance()
+    {
+        if (!Exists()) _instance.Set(Scene.FindObjectOfType<MainThreadDispatcher>());
+        return _instance.Get();
+    }
+
+    public static bool Exists() => _instance.Get() is not null;
+
+    /// Starts <paramref name="routine"/> on this dispatcher at the next run of the queue.
+    public void Enqueue(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        Push(() => StartRoutine(routine));
+    }
+
+    /// Calls <paramref name="action"/> at the next run of the queue, inside that run.
+    public void Enqueue(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        // an action without delay would be a routine that calls it in its first step and ends: calling it
+        // straight from the loop is the same, minus a routine, and its failure still ends the loop
+        Push(action);
+    }
+
+    /// Calls <paramref name="action"/> after <paramref name="delay"/> seconds of game time (the time scale applies).
+    public void Enqueue(Action action, float delay)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        Enqueue(DelayedCall(action, delay));
+    }
+
+    private static void Push(Action item)
+    {
+        lock (_executionQueue) _executionQueue.Enqueue(item);
+    }
+
+    private static IEnumerator DelayedCall(Action action, float delay)
+    {
+        yield return Wait.Seconds(delay);
+        action();
+    }
+
+    protected override void Awake()
+    {
+        if (!Exists()) _instance.Set(this);
+    }
+
+    protected override void Update()
+    {
+        // an action that throws leaves this loop (the frame loop logs it); the lock is released and the rest
+        // stay queued for the next frame
+        lock (_executionQueue)
+        {
+            while (_executionQueue.Count > 0) _executionQueue.Dequeue().Invoke();
+        }
+    }
+
+    internal static void ResetForTests()
+    {
+        lock (_executionQueue) _executionQueue.Clear();
+        _instance.Clear();
+    }
+}

@@ -1,0 +1,23 @@
+using Volley.Engine;
+
+namespace Volley.Framework;
+
+/// Base of every manager. Init may run more than once (see SubManager), so overrides must be safe to repeat.
+public abstract class Manager : Component, IManager
+{
+    protected bool initialized;
+
+    public bool Initialized => initialized;
+
+    public virtual void Init() => initialized = true;
+
+    public virtual void GameOver(float delay) { }
+
+    public virtual void RePlay() { }
+
+    public virtual void StartGame() { }
+
+    public virtual void GameWin() { }
+
+    public virtual void Next() { }
+}

@@ -1,0 +1,11 @@
+namespace Volley.Framework;
+
+/// A scene-placed singleton that survives scene loads.
+public abstract class SingletonBindAlive<T> : SingletonBind<T> where T : SingletonBindAlive<T>
+{
+    protected override void Awake()
+    {
+        SceneObject.KeepAcrossScenes();
+        base.Awake();
+    }
+}

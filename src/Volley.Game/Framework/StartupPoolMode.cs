@@ -1,0 +1,9 @@
+namespace Volley.Framework;
+
+/// When a pool manager makes its startup pools.
+public enum StartupPoolMode
+{
+    Awake = 0,
+    Start = 1,
+    CallManually = 2,
+}

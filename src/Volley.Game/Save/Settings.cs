@@ -1,0 +1,121 @@
+using System.Globalization;
+using Volley.Engine;
+
+namespace Volley.Save;
+
+/// The settings keys and typed access to the values the game keeps: current and highest level, stars per
+/// level, the rated flag. Level keys carry the game-mode suffix (empty unless a mode is stored).
+public static class Settings
+{
+    public const string CURRENT_LEVEL = "CURRENT_LEVEL";
+    public const string LEVEL_MAX = "LEVEL_MAX";
+    public const string LEVEL_REVIEW = "LEVEL_REVIEW";
+    public const string RATED = "RATED";
+    public const string GAME_MODE = "GAME_MODE";
+    public const string MULTIPLIER = "Multiplier";
+    public const string SFX_KEY = "sfxmode";
+    public const string SOUND_KEY = "soundmode";
+
+    public const string MUSIC_VOLUME_KEY = "MusicVolume";
+    public const string SFX_VOLUME_KEY = "SfxVolume";
+    public const string VIBRATE_KEY = "vibrate";
+    public const string CURRENT_BOARD = "CURRENT_BOARD";
+    public const string CURRENT_PIECE = "CURRENT_PIECE";
+    public const string BEST_SCORE = "BEST_SCORE";
+    public const string CURRENT_SCORE = "CURRENT_SCORE";
+    public const string CURRENT_SCORE_ENLESS = "CURRENT_SCORE_ENLESS";
+    public const string CURRENT_STEPS = "CURRENT_STEPS";
+    public const string CURRENT_COUNT_TIME = "CURRENT_COUNT_TIME";
+    public const string COIN = "COIN";
+    public const string SAVE_RANDOM_LEVEL = "SAVE_RANDOM_LEVEL";
+
+    /// The store page opened by Rate; the desktop host sets the real address.
+    public static string StorePageUrl { get; set; } = "";
+
+    /// Opens a URL for Rate; the desktop host sets it (no shell involved).
+    public static Action<string>? OpenUrl { get; set; }
+
+    public static string GameMode
+    {
+        get => IGamePrefs.GetOrDefault<string?>(GAME_MODE, "") ?? "";
+        set => IGamePrefs.SetString(GAME_MODE, value);
+    }
+
+    /// The 0-based level the level scene plays next. Setting it raises LevelMax when needed.
+    public static int CurrentLevel
+    {
+        get => IGamePrefs.GetOrDefault(CURRENT_LEVEL + GameMode, 0);
+        set
+        {
+            IGamePrefs.SetInt(CURRENT_LEVEL + GameMode, value);
+            if (LevelMax < value) LevelMax = value;
+        }
+    }
+
+    /// The highest level index reached; every level up to it is unlocked.
+    public static int LevelMax
+    {
+        get => IGamePrefs.GetOrDefault(LEVEL_MAX + GameMode, 0);
+        set => IGamePrefs.SetInt(LEVEL_MAX + GameMode, value);
+    }
+
+    public static bool Rated
+    {
+        get => IGamePrefs.GetOrDefault(RATED, false);
+        set => IGamePrefs.SetBool(RATED, value);
+    }
+
+    public static int Multiplier
+    {
+        get => IGamePrefs.GetOrDefault(MULTIPLIER, 1);
+        set => IGamePrefs.SetInt(MULTIPLIER, value);
+    }
+
+    /// Sound effects on (the "sfxmode" key).
+    public static bool Sfx
+    {
+        get => IGamePrefs.GetOrDefault(SFX_KEY, true);
+        set => IGamePrefs.SetBool(SFX_KEY, value);
+    }
+
+    /// Music on (the "soundmode" key).
+    public static bool Sound
+    {
+        get => IGamePrefs.GetOrDefault(SOUND_KEY, true);
+        set => IGamePrefs.SetBool(SOUND_KEY, value);
+    }
+
+    /// Keeps the best star count of a level: the stored number never goes down.
+    public static void SetReview(int levelIndex, int value)
+    {
+        var key = ReviewKey(levelIndex);
+        if (Prefs.GetInt(key, 0) < value) Prefs.SetInt(key, value);
+    }
+
+    /// The best star count of a level; -1 for a level never won.
+    public static int GetReview(int levelIndex)
+    {
+        var key = ReviewKey(levelIndex);
+        return Prefs.HasKey(key) ? Prefs.GetInt(key, 0) : -1;
+    }
+
+    /// Opens the game's store page, then remembers that the player did.
+    public static void Rate()
+    {
+        if (OpenUrl is not null && StorePageUrl.Length > 0) OpenUrl(StorePageUrl);
+        Rated = true;
+    }
+
+    public static bool PrefsGetBool(string key, bool defaultValue) =>
+        int.Parse(Prefs.GetString(key, defaultValue ? "1" : "0"), NumberStyles.Integer, CultureInfo.InvariantCulture) > 0;
+
+    public static void PrefsSetBool(string key, bool value) => Prefs.SetString(key, value ? "1" : "0");
+
+    public static long PrefsGetLong(string key, long defaultValue) =>
+        long.TryParse(Prefs.GetString(key, defaultValue.ToString(CultureInfo.InvariantCulture)), NumberStyles.Integer,
+            CultureInfo.InvariantCulture, out var value) ? value : defaultValue;
+
+    public static void PrefsSetLong(string key, long value) => Prefs.SetString(key, value.ToString(CultureInfo.InvariantCulture));
+
+    private static string ReviewKey(int levelIndex) => LEVEL_REVIEW + levelIndex.ToString(CultureInfo.InvariantCulture);
+}
