@@ -56,5 +56,6 @@ public static class LevelContent
     private static void RegisterBallCounts(string? text)
     {
         if (text is not null) Resources.Register(GameResource.BallCountAsset, text);
+        else Resources.Unregister(GameResource.BallCountAsset);
     }
 }
