@@ -238,9 +238,10 @@ internal static class SaveFormat
     {
         var table = new Dictionary<string, object?>();
         if (!dictionary.HasMember("KeyValuePairs")) return table;
-        if (dictionary.GetRawValue("KeyValuePairs") is not ArrayRecord pairs || pairs.Rank != 1)
-            throw new InvalidDataException("the dictionary's pairs are not a one-dimensional array");
-        var items = (SerializationRecord?[])pairs.GetArray(typeof(SerializationRecord[]), allowNulls: true);
+        // any element type name will do: only the shape of each pair matters
+        if (dictionary.GetRawValue("KeyValuePairs") is not SZArrayRecord<SerializationRecord> pairs)
+            throw new InvalidDataException("the dictionary's pairs are not a one-dimensional array of records");
+        var items = pairs.GetArray(allowNulls: true);
         foreach (var item in items)
         {
             if (item is not ClassRecord pair || !pair.HasMember("key") || !pair.HasMember("value"))

@@ -29,11 +29,9 @@ public static class Settings
     public const string COIN = "COIN";
     public const string SAVE_RANDOM_LEVEL = "SAVE_RANDOM_LEVEL";
 
-    /// The store page opened by Rate; the desktop host sets the real address.
-    public static string StorePageUrl { get; set; } = "";
-
-    /// Opens a URL for Rate; the desktop host sets it (no shell involved).
-    public static Action<string>? OpenUrl { get; set; }
+    /// The store's details page of this game.
+    public static string StorePageUrl =>
+        "https://play.google.com/store/apps/details?id=" + Uri.EscapeDataString(Application.Identifier);
 
     public static string GameMode
     {
@@ -102,7 +100,7 @@ public static class Settings
     /// Opens the game's store page, then remembers that the player did.
     public static void Rate()
     {
-        if (OpenUrl is not null && StorePageUrl.Length > 0) OpenUrl(StorePageUrl);
+        Application.OpenURL(StorePageUrl);
         Rated = true;
     }
 
