@@ -167,7 +167,13 @@ public sealed class SceneObject
             DeactivateComponents();
         }
         var children = Transform.Children;
-        for (var i = 0; i < children.Count; i++) children[i].SceneObject.RefreshActive();
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            child.SceneObject.RefreshActive();
+            // a child that destroyed itself while waking has left the list: its next sibling is now at i
+            if (i >= children.Count || !ReferenceEquals(children[i], child)) i--;
+        }
     }
 
     internal void ActivateComponents()
