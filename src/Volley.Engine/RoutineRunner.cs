@@ -10,6 +10,7 @@ internal sealed class RoutineRunner
     private readonly List<Routine> _endOfFrame = new();
     private readonly List<Routine> _fixed = new();
     private bool _hasDone;
+    private Routine? _running;
     // frame times are float sums: a wait of exactly N frames must not slip to N + 1 by rounding
     private const double TimeSlack = 1e-6;
 
@@ -37,6 +38,8 @@ internal sealed class RoutineRunner
 
     public void StopAll(Component owner)
     {
+        // the routine being stepped is in no list right now
+        if (_running is { IsDone: false } running && running.Owner == owner) running.Stop();
         StopIn(_routines, owner);
         StopIn(_endOfFrame, owner);
         StopIn(_fixed, owner);
@@ -46,9 +49,9 @@ internal sealed class RoutineRunner
     {
         for (var i = 0; i < list.Count && owner.RoutineCount > 0; i++)
         {
-            if (list[i].Owner == owner && !list[i].IsDone)
+            if (list[i] is { IsDone: false } r && r.Owner == owner)
             {
-                list[i].Stop();
+                r.Stop();
                 _hasDone = true;
             }
         }
@@ -128,6 +131,20 @@ internal sealed class RoutineRunner
 
     /// <summary>Runs the routine until it yields or ends, then files it under what it waits for.</summary>
     private void Step(Routine r)
+    {
+        var outer = _running;
+        _running = r;
+        try
+        {
+            StepInner(r);
+        }
+        finally
+        {
+            _running = outer;
+        }
+    }
+
+    private void StepInner(Routine r)
     {
         while (!r.IsDone)
         {

@@ -133,3 +133,30 @@ public class TimeAndRoutineTests : EngineFixture
         Assert.Equal((0, 1), (a, b));
     }
 }
+
+public class RoutineStopFromInsideTests : EngineFixture
+{
+    private sealed class SelfStopper : Component
+    {
+        public int After;
+        public IEnumerator Run(bool stopAll)
+        {
+            yield return null;
+            if (stopAll) StopAllRoutines();
+            yield return null;
+            After++;
+        }
+    }
+
+    [Fact]
+    public void Stop_all_from_inside_a_running_routine_stops_it_and_its_siblings()
+    {
+        var host = new SceneObject("h").AddComponent<SelfStopper>();
+        var sibling = host.StartRoutine(host.Run(stopAll: false));
+        var self = host.StartRoutine(host.Run(stopAll: true));
+        Frames(5);
+        Assert.True(self.IsDone);
+        Assert.True(sibling.IsDone);
+        Assert.Equal(0, host.After);
+    }
+}

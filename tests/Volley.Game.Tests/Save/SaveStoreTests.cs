@@ -95,7 +95,7 @@ public sealed class SaveStoreTests : IDisposable
         Assert.Empty(ReadFile(SaveFile));
     }
 
-    public static TheoryData<string> DamagedFiles => new() { "truncated", "bit-flipped", "empty", "not-nrbf", "absurd-count", "over-1-MiB" };
+    public static TheoryData<string> DamagedFiles => new() { "truncated", "bit-flipped", "empty", "not-nrbf", "absurd-count", "long-claim", "over-1-MiB" };
 
     private byte[] Damage(string kind)
     {
@@ -118,6 +118,13 @@ public sealed class SaveStoreTests : IDisposable
                 var array = FindArrayLength(absurd);
                 BitConverter.GetBytes(int.MaxValue).CopyTo(absurd, array);
                 return absurd;
+            case "long-claim":
+                // the library's name claims 2^28 bytes in a file of 1 KiB
+                var claim = new byte[1024];
+                good.AsSpan(0, 18).CopyTo(claim);
+                claim[22] = claim[23] = claim[24] = 0xFF;
+                claim[25] = 0x7F;
+                return claim;
             default:
                 var big = new byte[SaveFormat.MaxFileBytes + 1];
                 good.CopyTo(big, 0);
