@@ -1,0 +1,74 @@
+namespace Volley.Engine.Physics;
+
+/// <summary>
+/// Names of the 32 physics layers. Lookups are for set-up code (templates, casts built once), not per-frame paths.
+/// </summary>
+public static class Layers
+{
+    public const int Default = 0;
+    public const int IgnoreRaycast = 2;
+    public const int UI = 5;
+    public const int Ball = 8;
+    public const int Wall = 9;
+    public const int Square = 10;
+    public const int Skill = 11;
+
+    private static readonly string?[] Names = new string?[32];
+    private static readonly object Gate = new();
+
+    static Layers()
+    {
+        Names[Default] = "Default";
+        Names[IgnoreRaycast] = "Ignore Raycast";
+        Names[UI] = "UI";
+        Names[Ball] = "Ball";
+        Names[Wall] = "Wall";
+        Names[Square] = "Square";
+        Names[Skill] = "Skill";
+    }
+
+    /// <summary>Names layer <paramref name="layer"/>; a later call for the same number replaces the name.</summary>
+    public static void Define(int layer, string name)
+    {
+        if ((uint)layer > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers are 0–31.");
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        lock (Gate)
+        {
+            for (var i = 0; i < Names.Length; i++)
+                if (i != layer && string.Equals(Names[i], name, StringComparison.Ordinal))
+                    throw new ArgumentException($"Layer name '{name}' is already layer {i}.", nameof(name));
+            Names[layer] = name;
+        }
+    }
+
+    /// <summary>The layer's number, or −1 when no layer has that name.</summary>
+    public static int NameToLayer(string name)
+    {
+        lock (Gate)
+        {
+            for (var i = 0; i < Names.Length; i++)
+                if (string.Equals(Names[i], name, StringComparison.Ordinal)) return i;
+        }
+        return -1;
+    }
+
+    /// <summary>The layer's name, or an empty string for an unnamed layer.</summary>
+    public static string LayerToName(int layer)
+    {
+        if ((uint)layer > 31) return "";
+        lock (Gate) return Names[layer] ?? "";
+    }
+
+    /// <summary>A mask with the named layers; an unknown name is an error, so a typo cannot silently drop a layer.</summary>
+    public static int Mask(params string[] names)
+    {
+        var mask = 0;
+        foreach (var name in names)
+        {
+            var layer = NameToLayer(name);
+            if (layer < 0) throw new ArgumentException($"No physics layer is named '{name}'.", nameof(names));
+            mask |= 1 << layer;
+        }
+        return mask;
+    }
+}
