@@ -1,0 +1,3 @@
+namespace Volley.Engine.UI;
+
+public enum Axis { Horizontal, Vertical }

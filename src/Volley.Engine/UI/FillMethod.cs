@@ -1,0 +1,3 @@
+namespace Volley.Engine.UI;
+
+public enum FillMethod { Horizontal, Vertical }
