@@ -47,6 +47,9 @@ internal sealed class PhysicsWorld
     internal World World => _world;
     internal int ActiveBodyCount => _active.Count;
     internal int PendingEventCount => _events.Count;
+    /// <summary>Bytes Aether itself allocated inside steps (our callbacks excluded): lets benchmarks and tests tell its churn from ours.</summary>
+    internal long AetherAllocatedBytes { get; private set; }
+    private long _callbackBytes;
 
     public Vector2 Gravity
     {
@@ -162,7 +165,10 @@ internal sealed class PhysicsWorld
         if (moved is not null) FindNewContacts(moved);
 
         _begunThisStep.Clear();
+        _callbackBytes = 0;
+        var before = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(dt);
+        AetherAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before - _callbackBytes;
         QueueStays();
         WriteBack();
     }
@@ -258,20 +264,34 @@ internal sealed class PhysicsWorld
 
     private bool OnBeginContact(Contact contact)
     {
-        var fa = contact.FixtureA;
-        var fb = contact.FixtureB;
-        if (fa.Tag is not Collider2D a || fb.Tag is not Collider2D b) return true;
-        if (fa.IsSensor || fb.IsSensor)
-        {
-            _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerEnter, a, b, default, default, default, 0));
-            return true;
-        }
-        _begunThisStep.Add(contact);
-        Queue(PhysicsEventKind.ContactEnter, a, b, contact);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        QueueBegin(contact);
+        _callbackBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         return true;
     }
 
     private void OnEndContact(Contact contact)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        QueueEnd(contact);
+        _callbackBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    private void QueueBegin(Contact contact)
+    {
+        var fa = contact.FixtureA;
+        var fb = contact.FixtureB;
+        if (fa.Tag is not Collider2D a || fb.Tag is not Collider2D b) return;
+        if (fa.IsSensor || fb.IsSensor)
+        {
+            _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerEnter, a, b, default, default, default, 0));
+            return;
+        }
+        _begunThisStep.Add(contact);
+        Queue(PhysicsEventKind.ContactEnter, a, b, contact);
+    }
+
+    private void QueueEnd(Contact contact)
     {
         var fa = contact.FixtureA;
         var fb = contact.FixtureB;

@@ -1,0 +1,148 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using Volley.Engine;
+using Volley.Engine.Physics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using PolygonTools = nkast.Aether.Physics2D.Common.PolygonTools;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Volley.Bench;
+
+/// <summary>
+/// 250 balls at launch speed among 81 static squares inside four walls, 1 200 steps: through our layer (with a
+/// ball component that listens to enter and stay, as the game's does) and the same bodies stepped in raw Aether.
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 8, invocationCount: 1)]
+public class PhysicsBench
+{
+    public const int Steps = 1200;
+    private const int BallCount = 250;
+    private const float Dt = 1f / 60f;
+    private const float Half = 9f; // inner faces of the walls at ±9
+
+    private Volley.Engine.Engine? _engine;
+    private string? _dataPath;
+    private World? _raw;
+
+    [IterationSetup(Target = nameof(OurLayer))]
+    public void SetUpOurs()
+    {
+        _dataPath = Path.Combine(Path.GetTempPath(), "volley-bench-" + Guid.NewGuid().ToString("N"));
+        _engine = new Volley.Engine.Engine(new EngineOptions { DataPath = _dataPath, LogToConsole = false, LogToFile = false });
+        var layout = new Layout();
+        foreach (var (center, size) in layout.Statics)
+        {
+            var obj = new SceneObject("square") { Layer = Layers.Square };
+            obj.Transform.Position = new Vector3(center, 0);
+            var box = obj.AddComponent<BoxCollider2D>();
+            box.Size = size;
+            box.Material = PhysicsMaterial2D.Bouncy;
+        }
+        foreach (var (position, velocity) in layout.Balls)
+        {
+            var obj = new SceneObject("ball") { Layer = Layers.Ball };
+            obj.Transform.Position = new Vector3(position, 0);
+            var rb = obj.AddComponent<Rigidbody2D>();
+            var circle = obj.AddComponent<CircleCollider2D>();
+            circle.Radius = 0.15f;
+            circle.Material = new PhysicsMaterial2D(0f, 1f);
+            rb.Velocity = velocity;
+            obj.AddComponent<BallProbe>();
+        }
+    }
+
+    [IterationSetup(Target = nameof(RawAether))]
+    public void SetUpRaw()
+    {
+        _raw = new World(AVector2.Zero);
+        var layout = new Layout();
+        foreach (var (center, size) in layout.Statics)
+        {
+            var body = _raw.CreateBody(new AVector2(center.X, center.Y), 0, BodyType.Static);
+            var f = body.CreateFixture(new PolygonShape(PolygonTools.CreateRectangle(size.X / 2, size.Y / 2), 1f));
+            f.Friction = 0;
+            f.Restitution = 1;
+        }
+        foreach (var (position, velocity) in layout.Balls)
+        {
+            var body = _raw.CreateBody(new AVector2(position.X, position.Y), 0, BodyType.Dynamic);
+            var f = body.CreateFixture(new CircleShape(0.15f, 1f));
+            f.Friction = 0;
+            f.Restitution = 1;
+            f.CollisionGroup = -1; // balls ignore balls
+            body.Mass = 1;
+            body.LinearVelocity = new AVector2(velocity.X, velocity.Y);
+        }
+    }
+
+    [IterationCleanup]
+    public void CleanUp()
+    {
+        _engine?.Dispose();
+        _engine = null;
+        _raw = null;
+        if (_dataPath is not null) Directory.Delete(_dataPath, recursive: true);
+        _dataPath = null;
+    }
+
+    [Benchmark(OperationsPerInvoke = Steps)]
+    public void OurLayer()
+    {
+        var physics = _engine!.Physics;
+        for (var i = 0; i < Steps; i++)
+        {
+            physics.Step(Dt);
+            physics.DeliverEvents();
+        }
+    }
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = Steps)]
+    public void RawAether()
+    {
+        var world = _raw!;
+        for (var i = 0; i < Steps; i++) world.Step(Dt);
+    }
+
+    /// <summary>Listens like the game's ball: every enter and every step in contact.</summary>
+    private sealed class BallProbe : Component
+    {
+        public int Touches;
+        protected override void OnContactEnter(Contact2D contact) => Touches++;
+        protected override void OnContactStay(Contact2D contact) => Touches++;
+    }
+
+    /// <summary>The same seeded layout for both worlds.</summary>
+    private sealed class Layout
+    {
+        public readonly List<(Vector2 Center, Vector2 Size)> Statics = new();
+        public readonly List<(Vector2 Position, Vector2 Velocity)> Balls = new();
+
+        public Layout()
+        {
+            const float t = 0.5f;
+            Statics.Add((new Vector2(-Half - t / 2, 0), new Vector2(t, 2 * Half + 2 * t)));
+            Statics.Add((new Vector2(Half + t / 2, 0), new Vector2(t, 2 * Half + 2 * t)));
+            Statics.Add((new Vector2(0, -Half - t / 2), new Vector2(2 * Half, t)));
+            Statics.Add((new Vector2(0, Half + t / 2), new Vector2(2 * Half, t)));
+            for (var gx = 0; gx < 9; gx++)
+            for (var gy = 0; gy < 9; gy++)
+                Statics.Add((new Vector2(-8 + gx * 2, -8 + gy * 2), new Vector2(0.96f, 0.96f)));
+
+            var random = new Random(7);
+            while (Balls.Count < BallCount)
+            {
+                var p = new Vector2((float)(random.NextDouble() * 17 - 8.5), (float)(random.NextDouble() * 17 - 8.5));
+                // start clear of every square
+                var cx = MathF.Round((p.X + 8) / 2) * 2 - 8;
+                var cy = MathF.Round((p.Y + 8) / 2) * 2 - 8;
+                if (MathF.Abs(p.X - cx) < 0.7f && MathF.Abs(p.Y - cy) < 0.7f) continue;
+                var a = random.NextDouble() * Math.PI * 2;
+                Balls.Add((p, new Vector2((float)Math.Cos(a), (float)Math.Sin(a)) * 20f));
+            }
+        }
+    }
+}
