@@ -58,9 +58,18 @@ public sealed class AudioSource : Component
 
     public bool IsPlaying => _voice?.IsPlaying ?? false;
 
+    private bool _started;
+
+    // the first time on the first frame, so code that builds the source can still give it its clip
+    protected override void Start()
+    {
+        _started = true;
+        if (PlayOnAwake && _clip is not null && !IsPlaying) Play();
+    }
+
     protected override void OnEnable()
     {
-        if (PlayOnAwake && _clip is not null) Play();
+        if (_started && PlayOnAwake && _clip is not null) Play();
     }
 
     protected override void OnDisable() => _voice?.Stop();

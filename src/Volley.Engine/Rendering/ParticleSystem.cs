@@ -59,9 +59,12 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Seconds into the current cycle.</summary>
     public float Time => _time;
 
-    protected override void Awake()
+    private bool _controlled;
+
+    // on the first frame rather than at wake-up, so code that builds the system can still set it up or play it itself
+    protected override void Start()
     {
-        if (PlayOnAwake) Play(false);
+        if (PlayOnAwake && !_controlled) Play(false);
     }
 
     protected override void Update()
@@ -76,6 +79,7 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Starts from the beginning of a cycle if not playing; bursts at time 0 fire at once.</summary>
     public void Play(bool withChildren = true)
     {
+        _controlled = true;
         if (!_playing || !_emitting)
         {
             _playing = true;
@@ -91,6 +95,7 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Stops emitting; particles already out live on unless <paramref name="clear"/>.</summary>
     public void Stop(bool withChildren = true, bool clear = false)
     {
+        _controlled = true;
         _playing = false;
         _emitting = false;
         if (clear) _count = 0;

@@ -42,6 +42,9 @@ public sealed class Canvas : Component
 
     protected override void Awake() => Refresh();
 
+    // follows a resized window before anything reads a canvas position this frame
+    protected override void Update() => Refresh();
+
     protected override void OnEnable()
     {
         Engine.Current?.DrawList.AddCanvas(this);

@@ -75,7 +75,8 @@ public sealed class ScrollRect : Component, IInitializePotentialDrag, IBeginDrag
     {
         if (Content is null) return;
         UpdateBounds();
-        _pointerStart = ViewRect.ScreenToLocal(eventData.Position);
+        // from the press, not from where the drag threshold was passed: the content stays under the finger
+        _pointerStart = ViewRect.ScreenToLocal(eventData.PressPosition);
         _contentStart = Content.AnchoredPosition;
         _dragging = true;
     }
