@@ -1,6 +1,81 @@
+using Microsoft.Xna.Framework.Graphics;
+
 namespace Volley.Desktop;
 
 public static class Program
 {
-    public static int Main() => 0;
+    public const string FontFolder = "Content/Fonts";
+
+    /// <summary>0 after a normal run, 1 when the game cannot start, 2 for bad arguments.</summary>
+    public static int Main(string[] args)
+    {
+        if (!CommandLine.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine($"volley: {error}");
+            Console.Error.Write(CommandLine.Usage());
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.Out.Write(CommandLine.Usage());
+            return 0;
+        }
+        if (!TryLoadFont(AppContext.BaseDirectory, out var font, out var fontError))
+        {
+            Console.Error.WriteLine($"volley: cannot start: {fontError}");
+            return 1;
+        }
+        try
+        {
+            using var game = new VolleyGame(options, font!);
+            game.Run();
+            return game.ExitCode;
+        }
+        catch (NoSuitableGraphicsDeviceException e)
+        {
+            Console.Error.WriteLine($"volley: cannot start: no usable graphics device ({e.Message}). Is a display available?");
+            return 1;
+        }
+    }
+
+    /// <summary>The first TTF of the font folder, by name; the game draws every text with it.</summary>
+    internal static bool TryLoadFont(string baseDirectory, out byte[]? font, out string? error)
+    {
+        font = null;
+        var dir = Path.Combine(baseDirectory, FontFolder);
+        string[] files;
+        try
+        {
+            files = Directory.Exists(dir) ? Directory.GetFiles(dir, "*.ttf") : [];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"the font folder '{dir}' cannot be read: {e.Message}";
+            return false;
+        }
+        if (files.Length == 0)
+        {
+            error = $"no font file (*.ttf) in '{dir}'";
+            return false;
+        }
+        Array.Sort(files, StringComparer.Ordinal);
+        try
+        {
+            font = File.ReadAllBytes(files[0]);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"the font file '{files[0]}' cannot be read: {e.Message}";
+            return false;
+        }
+        // a TrueType or OpenType file starts with one of these tags
+        if (font.Length < 12 || !(font.AsSpan(0, 4).SequenceEqual(new byte[] { 0, 1, 0, 0 }) || font.AsSpan(0, 4).SequenceEqual("OTTO"u8) || font.AsSpan(0, 4).SequenceEqual("true"u8)))
+        {
+            error = $"the font file '{files[0]}' is not a TrueType font";
+            font = null;
+            return false;
+        }
+        error = null;
+        return true;
+    }
 }

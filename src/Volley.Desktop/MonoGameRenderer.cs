@@ -1,0 +1,160 @@
+using FontStashSharp;
+using Microsoft.Xna.Framework.Graphics;
+using Volley.Engine.Rendering;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Volley.Desktop;
+
+/// <summary>
+/// Draws the engine's draw list into the letterboxed game view: every atlas is one texture, each run of quads with
+/// one texture and clip is one draw call, text goes through FontStashSharp at a few cached integer sizes.
+/// </summary>
+internal sealed class MonoGameRenderer : IRenderer, IDisposable
+{
+    // a few font sizes, each its own glyph cache; text in between is scaled from the next size up
+    private static readonly int[] FontSizes = [10, 12, 14, 16, 18, 20, 22, 24, 28, 32, 36, 40, 44, 48, 56, 64, 72, 80, 96, 112, 128, 160, 192, 256];
+    private readonly GraphicsDevice _device;
+    private readonly QuadBatch _batch;
+    private readonly FontSystem _fonts;
+    private readonly Dictionary<SpriteAtlas, (Texture2D Texture, int Version)> _textures = new();
+    private readonly DynamicSpriteFont?[] _fontCache = new DynamicSpriteFont?[FontSizes.Length];
+    private readonly TextLayout _layout = new();
+    private readonly RasterizerState _plain = new() { CullMode = CullMode.None, ScissorTestEnable = false };
+    private readonly RasterizerState _clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private DrawList? _list;
+
+    public MonoGameRenderer(GraphicsDevice device, byte[] fontData)
+    {
+        _device = device;
+        _batch = new QuadBatch(device);
+        _fonts = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = 1024, TextureHeight = 1024 });
+        _fonts.AddFont(fontData);
+    }
+
+    public int LastDrawCalls { get; private set; }
+
+    public void Render(DrawList list) => _list = list;
+
+    /// <summary>Clears the window with the bar colour and draws the last built list into the view.</summary>
+    public void Draw(Letterbox box, XnaColor barColor)
+    {
+        var pp = _device.PresentationParameters;
+        _device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        _device.Clear(barColor);
+        var list = _list;
+        if (list is null) return;
+
+        _device.Viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
+        _device.BlendState = BlendState.AlphaBlend;
+        _device.DepthStencilState = DepthStencilState.None;
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
+        _device.RasterizerState = _plain;
+        _batch.Begin(box.Width, box.Height);
+        // the view's own background, so bars and view can differ
+        var white = BuiltinSprites.White;
+        var bg = DrawVertex.Pack(list.BackgroundColor);
+        Background[0] = new DrawVertex(0, 0, bg, white.U0, white.V1);
+        Background[1] = new DrawVertex(0, box.Height, bg, white.U0, white.V0);
+        Background[2] = new DrawVertex(box.Width, box.Height, bg, white.U1, white.V0);
+        Background[3] = new DrawVertex(box.Width, 0, bg, white.U1, white.V1);
+        _batch.DrawQuads(TextureOf(white.Atlas), Background, 0, 1);
+
+        var clip = ClipRect.None;
+        var commands = list.Commands;
+        var texts = list.Texts;
+        var vertices = list.VertexArray;
+        for (var i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            if (c.Clip != clip)
+            {
+                _batch.Flush();
+                clip = c.Clip;
+                SetClip(clip, box);
+            }
+            if (c.Kind == DrawCommandKind.Quads)
+            {
+                if (c.Atlas is not null) _batch.DrawQuads(TextureOf(c.Atlas), vertices, c.Start, c.Count);
+            }
+            else
+            {
+                for (var t = c.Start; t < c.Start + c.Count; t++) DrawText(texts[t], box.Height);
+            }
+        }
+        _batch.Flush();
+        _device.RasterizerState = _plain;
+        LastDrawCalls = _batch.DrawCalls;
+    }
+
+    private static readonly DrawVertex[] Background = new DrawVertex[4];
+
+    private void SetClip(ClipRect clip, Letterbox box)
+    {
+        if (clip.IsNone)
+        {
+            _device.RasterizerState = _plain;
+            return;
+        }
+        // scissor is in back-buffer pixels, y down
+        var x = box.X + clip.X;
+        var y = box.Y + box.Height - (clip.Y + clip.Height);
+        _device.ScissorRectangle = new XnaRectangle(x, y, Math.Max(0, clip.Width), Math.Max(0, clip.Height));
+        _device.RasterizerState = _clipped;
+    }
+
+    private void DrawText(in TextDraw t, float viewHeight)
+    {
+        var (font, scale) = FontFor(t.Size);
+        var lines = _layout.Layout(font, t.Text, t.WrapWidth / scale);
+        var lineHeight = font.LineHeight;
+        var boxWidth = lines.Width;
+        var boxHeight = lineHeight * lines.Count;
+        var color = new XnaColor(t.Color);
+        var position = new XnaVector2(t.X, viewHeight - t.Y);
+        var scaleVector = new XnaVector2(scale, scale);
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var (line, width) = lines[i];
+            if (line.Length == 0) continue;
+            // the origin is in unscaled text pixels, y down from the top of the text box
+            var origin = new XnaVector2(boxWidth * t.PivotX - (boxWidth - width) * t.LineAlign, boxHeight * (1 - t.PivotY) - i * lineHeight);
+            font.DrawText(_batch, line, position, color, -t.Rotation, origin, scaleVector);
+        }
+    }
+
+    private (DynamicSpriteFont Font, float Scale) FontFor(float pixels)
+    {
+        var i = 0;
+        while (i < FontSizes.Length - 1 && FontSizes[i] < pixels - 0.25f) i++;
+        var font = _fontCache[i] ??= _fonts.GetFont(FontSizes[i]);
+        return (font, pixels / FontSizes[i]);
+    }
+
+    /// <summary>Measures text in pixels at a size, as the renderer would draw it (for layout code on the desktop).</summary>
+    public XnaVector2 Measure(string text, float pixels)
+    {
+        var (font, scale) = FontFor(pixels);
+        return font.MeasureString(text) * scale;
+    }
+
+    private Texture2D TextureOf(SpriteAtlas atlas)
+    {
+        if (_textures.TryGetValue(atlas, out var entry) && entry.Version == atlas.Version) return entry.Texture;
+        entry.Texture?.Dispose();
+        var texture = AtlasUpload.Create(_device, atlas);
+        _textures[atlas] = (texture, atlas.Version);
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var (texture, _) in _textures.Values) texture.Dispose();
+        _textures.Clear();
+        _batch.Dispose();
+        _fonts.Dispose();
+        _plain.Dispose();
+        _clipped.Dispose();
+    }
+}

@@ -1,0 +1,71 @@
+using System.Buffers;
+using System.Text.Json;
+using Volley.Engine;
+
+namespace Volley.Desktop;
+
+/// <summary>
+/// A small JSON of the game's state, rewritten atomically every half second of real time and at exit: "scene" and
+/// "frame" first, then whatever fields the game adds.
+/// </summary>
+internal sealed class StatusFile
+{
+    public const double IntervalSeconds = 0.5;
+    private readonly string _path;
+    private readonly IReadOnlyList<Action<Utf8JsonWriter>> _fields;
+    private readonly ArrayBufferWriter<byte> _buffer = new(1024);
+    private readonly HashSet<int> _failedFields = new();
+    private double _lastWrite = double.NegativeInfinity;
+    private bool _writeFailed;
+
+    public StatusFile(string path, IReadOnlyList<Action<Utf8JsonWriter>> fields)
+    {
+        _path = Path.GetFullPath(path);
+        _fields = fields;
+    }
+
+    public void Tick(Volley.Engine.Engine engine, double realSeconds)
+    {
+        if (realSeconds - _lastWrite < IntervalSeconds) return;
+        _lastWrite = realSeconds;
+        Write(engine);
+    }
+
+    public void Write(Volley.Engine.Engine engine)
+    {
+        _buffer.Clear();
+        using (var w = new Utf8JsonWriter(_buffer))
+        {
+            w.WriteStartObject();
+            w.WriteString("scene", engine.SceneName);
+            w.WriteNumber("frame", engine.FrameCount);
+            for (var i = 0; i < _fields.Count; i++)
+            {
+                if (_failedFields.Contains(i)) continue;
+                try
+                {
+                    _fields[i](w);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    // reported once and left out from then on; this write may be half a value, so it is dropped
+                    if (_failedFields.Add(i)) Log.Exception("Status file field", e);
+                    return;
+                }
+            }
+            w.WriteEndObject();
+        }
+        try
+        {
+            var dir = Path.GetDirectoryName(_path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            AtomicFile.Write(_path, _buffer.WrittenSpan, keepBackup: false);
+            _writeFailed = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!_writeFailed) Log.Warning($"Cannot write the status file '{_path}': {e.Message}");
+            _writeFailed = true;
+        }
+    }
+}

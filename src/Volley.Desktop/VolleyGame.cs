@@ -1,0 +1,205 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Volley.Engine;
+using Volley.Engine.Audio;
+using Volley.Engine.UI;
+using Volley.Scenes;
+using EngineScreen = Volley.Engine.Rendering.Screen;
+
+namespace Volley.Desktop;
+
+/// <summary>
+/// The window: runs one engine frame per fixed 1/60 s update, draws the last frame's list letterboxed into the
+/// window, turns mouse and keys into engine input, and passes focus, minimising and closing on as pause and focus.
+/// </summary>
+internal sealed class VolleyGame : Game
+{
+    // a touch darker than the scene's background so the bars read as outside the game
+    private static readonly Microsoft.Xna.Framework.Color BarColor = new(6, 9, 16);
+    private readonly HostOptions _options;
+    private readonly byte[] _font;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly DesktopPointer _pointer = new();
+    private Volley.Engine.Engine? _engine;
+    private MonoGameRenderer? _renderer;
+    private StatusFile? _status;
+    private Letterbox _box;
+    private KeyboardState _lastKeys;
+    private bool _screenshotTaken;
+    private bool _exitAfterDraw;
+    private bool _closed;
+
+    public VolleyGame(HostOptions options, byte[] font)
+    {
+        _options = options;
+        _font = font;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.WindowWidth,
+            PreferredBackBufferHeight = options.WindowHeight,
+            // vsync under a virtual X server drops frames; the fixed step paces the loop
+            SynchronizeWithVerticalRetrace = false,
+            HardwareModeSwitch = false,
+            IsFullScreen = options.FullScreen,
+        };
+        Window.AllowUserResizing = true;
+        Window.Title = "Volley";
+        IsMouseVisible = true;
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        InactiveSleepTime = TimeSpan.Zero;
+        Activated += (_, _) => SetFocus(true);
+        Deactivated += (_, _) => SetFocus(false);
+    }
+
+    public int ExitCode { get; private set; }
+
+    protected override void LoadContent()
+    {
+        _engine = new Volley.Engine.Engine(new EngineOptions
+        {
+            DataPath = _options.DataDir,
+            Seed = _options.Seed ?? Environment.TickCount,
+        });
+        Application.TargetFrameRate = 60;
+        UpdateLetterbox();
+        EventSystem.Feed = _pointer;
+        AudioOutput.Backend = _options.Mute ? SilentAudioBackend.Instance : new MonoGameAudio();
+        _renderer = new MonoGameRenderer(GraphicsDevice, _font);
+        _engine.Renderer = _renderer;
+
+        var host = new GameHost(Path.Combine(AppContext.BaseDirectory, "Content"), _options.GameOptions);
+        GameStartup.Register(host);
+        DemoScene.Register();
+        if (_options.StatusFile is not null) _status = new StatusFile(_options.StatusFile, host.StatusFields);
+        var scene = _options.Demo ? DemoScene.Name : host.StartScene;
+        if (!_engine.LoadSceneNow(scene))
+        {
+            Log.Error($"The start scene '{scene}' is not registered.");
+            ExitCode = 1;
+            Exit();
+        }
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        var engine = _engine;
+        if (engine is null || _closed) return;
+        UpdateLetterbox();
+        var keys = Keyboard.GetState();
+        if (keys.IsKeyDown(Keys.F11) && !_lastKeys.IsKeyDown(Keys.F11)) ToggleFullScreen();
+        _lastKeys = keys;
+        _pointer.Sample(Mouse.GetState(), _box, IsActive);
+
+        engine.RunFrame(1f / 60f);
+
+        _status?.Tick(engine, _clock.Elapsed.TotalSeconds);
+        if (engine.QuitRequested) Exit();
+        if (_options.ExitAfterFrames is { } exitAt && engine.FrameCount >= exitAt)
+        {
+            // a screenshot due by now is taken in the draw that follows
+            if (_options.ScreenshotAfterFrames is not null && !_screenshotTaken) _exitAfterDraw = true;
+            else Exit();
+        }
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (_renderer is null || _engine is null) return;
+        UpdateLetterbox();
+        _renderer.Draw(_box, BarColor);
+        if (_options.ScreenshotPath is { } path && !_screenshotTaken && _engine.FrameCount >= _options.ScreenshotAfterFrames)
+        {
+            _screenshotTaken = true;
+            SaveScreenshot(path);
+        }
+        base.Draw(gameTime);
+        if (_exitAfterDraw) Exit();
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        Close();
+        base.OnExiting(sender, args);
+    }
+
+    /// <summary>Closing counts as a pause, so progress is written before the window goes.</summary>
+    private void Close()
+    {
+        if (_closed || _engine is null) return;
+        _closed = true;
+        _engine.SetPaused(true);
+        _status?.Write(_engine);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            Close();
+            EventSystem.Feed = null;
+            AudioOutput.Backend = SilentAudioBackend.Instance;
+            _renderer?.Dispose();
+            _engine?.Dispose();
+            _engine = null;
+        }
+        base.Dispose(disposing);
+    }
+
+    private void SetFocus(bool focused)
+    {
+        if (_engine is null || _closed) return;
+        if (focused)
+        {
+            _engine.SetPaused(false);
+            _engine.SetFocused(true);
+        }
+        else
+        {
+            _engine.SetFocused(false);
+            _engine.SetPaused(true);
+        }
+    }
+
+    private void ToggleFullScreen()
+    {
+        _graphics.HardwareModeSwitch = false;
+        _graphics.ToggleFullScreen();
+    }
+
+    private void UpdateLetterbox()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        _box = Letterbox.For(pp.BackBufferWidth, pp.BackBufferHeight);
+        EngineScreen.SetSize(_box.Width, _box.Height);
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+        try
+        {
+            var pixels = new Microsoft.Xna.Framework.Color[w * h];
+            GraphicsDevice.GetBackBufferData(pixels);
+            using var texture = new Texture2D(GraphicsDevice, w, h);
+            texture.SetData(pixels);
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var tmp = full + ".tmp";
+            using (var file = File.Create(tmp)) texture.SaveAsPng(file, w, h);
+            File.Move(tmp, full, overwrite: true);
+            Log.Info($"Screenshot {w}x{h} saved to {full}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Cannot save the screenshot '{path}': {e.Message}");
+            ExitCode = 1;
+        }
+    }
+}

@@ -1,0 +1,36 @@
+using System.Text.Json;
+
+namespace Volley.Scenes;
+
+/// <summary>
+/// What the desktop host hands the game at start, and what the game hands back: the scene to start, the game's
+/// command-line values and extra fields for the status file.
+/// </summary>
+public sealed class GameHost
+{
+    private readonly IReadOnlyDictionary<string, string?> _options;
+    private readonly List<Action<Utf8JsonWriter>> _statusFields = new();
+
+    public GameHost(string contentPath, IReadOnlyDictionary<string, string?>? options = null)
+    {
+        ContentPath = contentPath;
+        _options = options ?? new Dictionary<string, string?>();
+    }
+
+    /// <summary>The Content folder next to the executable.</summary>
+    public string ContentPath { get; }
+
+    /// <summary>The scene the host loads once the game is registered.</summary>
+    public string StartScene { get; set; } = GameStartup.EmptySceneName;
+
+    /// <summary>Whether the command line gave a game option (named without its dashes, e.g. "level").</summary>
+    public bool HasOption(string name) => _options.ContainsKey(name);
+
+    /// <summary>The value of a game option, or null when absent or when it takes no value.</summary>
+    public string? Option(string name) => _options.GetValueOrDefault(name);
+
+    /// <summary>Adds fields to every status file write; called with the writer inside the top-level object.</summary>
+    public void AddStatusFields(Action<Utf8JsonWriter> writeFields) => _statusFields.Add(writeFields);
+
+    public IReadOnlyList<Action<Utf8JsonWriter>> StatusFields => _statusFields;
+}
