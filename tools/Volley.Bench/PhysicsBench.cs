@@ -93,11 +93,17 @@ public class PhysicsBench
     public void OurLayer()
     {
         var physics = _engine!.Physics;
+        var aether = physics.AetherAllocatedBytes;
+        var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < Steps; i++)
         {
             physics.Step(Dt);
             physics.DeliverEvents();
         }
+        var total = GC.GetAllocatedBytesForCurrentThread() - before;
+        var own = total - (physics.AetherAllocatedBytes - aether);
+        // shows in the benchmark log: what our layer allocated on top of Aether's own churn
+        Console.WriteLine($"// our layer: {own / (double)Steps:0.#} B/step of {total / (double)Steps:0} B/step in all");
     }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = Steps)]

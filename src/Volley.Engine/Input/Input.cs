@@ -1,0 +1,57 @@
+using System.Numerics;
+
+namespace Volley.Engine.Input;
+
+/// <summary>
+/// The running engine's pointer and keys for this frame. Positions are screen pixels, origin bottom left, y up.
+/// The mouse is one touch (finger 0): read <see cref="TouchCount"/> and <see cref="GetTouch"/> for touch-style code,
+/// or the button calls for pointer-style code; both see the same frame.
+/// </summary>
+public static class Input
+{
+    private static InputState? State => Engine.Current?.Input;
+
+    /// <summary>The device read at the start of every frame; null reads as nothing pressed.</summary>
+    public static IInputSource? Source
+    {
+        get => State?.Source;
+        set { if (State is { } s) s.Source = value; }
+    }
+
+    /// <summary>
+    /// Screen pixels to world units; the camera sets this when it becomes the main camera. Without it,
+    /// <see cref="ScreenToWorld"/> hands back the pixels unchanged.
+    /// </summary>
+    public static Func<Vector2, Vector2>? ScreenToWorldHook
+    {
+        get => State?.ScreenToWorld;
+        set { if (State is { } s) s.ScreenToWorld = value; }
+    }
+
+    public static Vector2 ScreenToWorld(Vector2 screen) => State?.ScreenToWorld is { } f ? f(screen) : screen;
+
+    public static Vector2 PointerPosition => State?.PointerPosition ?? Vector2.Zero;
+    public static Vector2 PointerWorldPosition => ScreenToWorld(PointerPosition);
+    public static Vector2 PointerDelta => State?.PointerDelta ?? Vector2.Zero;
+    public static float ScrollDelta => State?.ScrollDelta ?? 0;
+    public static Vector2 ScreenSize => State?.ScreenSize ?? Vector2.Zero;
+
+    public static int TouchCount => State?.TouchCount ?? 0;
+    public static Touch GetTouch(int index) => (State ?? throw new InvalidOperationException("No engine is running.")).GetTouch(index);
+
+    /// <summary>Button 0 (primary), 1 (secondary) or 2 (middle) is held this frame.</summary>
+    public static bool GetMouseButton(int button) => State?.Held(button) ?? false;
+    /// <summary>The button went down this frame.</summary>
+    public static bool GetMouseButtonDown(int button) => State?.Down(button) ?? false;
+    /// <summary>The button went up this frame.</summary>
+    public static bool GetMouseButtonUp(int button) => State?.Up(button) ?? false;
+
+    public static bool PrimaryHeld => GetMouseButton(0);
+    public static bool PrimaryDown => GetMouseButtonDown(0);
+    public static bool PrimaryUp => GetMouseButtonUp(0);
+
+    public static bool GetKey(Key key) => State?.Key(key) ?? false;
+    public static bool GetKeyDown(Key key) => State?.KeyDown(key) ?? false;
+    public static bool GetKeyUp(Key key) => State?.KeyUp(key) ?? false;
+    public static bool AnyKeyDown => State?.AnyKeyDown ?? false;
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Volley.Engine.Input;
+using EngineInput = Volley.Engine.Input.Input;
+
+namespace Volley.Engine.Tests.Input;
+
+public class InputTests : EngineFixture
+{
+    private readonly ScriptedInput _pointer;
+
+    public InputTests() => _pointer = ScriptedInput.Install(new Vector2(1080, 1920));
+
+    /// <summary>What a component sees of the pointer in its Update.</summary>
+    private sealed class PointerProbe : Component
+    {
+        public readonly List<string> Seen = new();
+
+        protected override void Update()
+        {
+            var touch = EngineInput.TouchCount == 1 ? EngineInput.GetTouch(0).Phase.ToString() : "none";
+            Seen.Add($"{touch} held={EngineInput.PrimaryHeld} down={EngineInput.PrimaryDown} up={EngineInput.PrimaryUp} at={EngineInput.PointerPosition}");
+        }
+    }
+
+    [Fact]
+    public void A_mouse_press_hold_drag_release_reads_as_one_touch_with_its_phases()
+    {
+        var probe = new SceneObject("probe").AddComponent<PointerProbe>();
+        _pointer.Press(100, 200);
+        Frames(1);
+        Frames(1);
+        _pointer.Move(130, 260);
+        Frames(1);
+        _pointer.Release();
+        Frames(1);
+        Frames(1);
+
+        Assert.Equal(
+        [
+            "Began held=True down=True up=False at=<100, 200>",
+            "Stationary held=True down=False up=False at=<100, 200>",
+            "Moved held=True down=False up=False at=<130, 260>",
+            "Ended held=False down=False up=True at=<130, 260>",
+            "none held=False down=False up=False at=<130, 260>",
+        ], probe.Seen);
+    }
+
+    [Fact]
+    public void A_drag_reports_its_delta_and_finger_zero()
+    {
+        _pointer.Press(10, 10);
+        Frames(1);
+        _pointer.Move(15, 4);
+        Frames(1);
+
+        var touch = EngineInput.GetTouch(0);
+        Assert.Equal(new Touch(0, new Vector2(15, 4), new Vector2(5, -6), TouchPhase.Moved), touch);
+        Assert.Equal(new Vector2(5, -6), EngineInput.PointerDelta);
+    }
+
+    [Fact]
+    public void A_press_and_release_scripted_together_land_on_consecutive_frames()
+    {
+        _pointer.Press(50, 60).Release();
+        Frames(1);
+        Assert.Equal(TouchPhase.Began, EngineInput.GetTouch(0).Phase);
+        Assert.Equal(1, _pointer.Pending);
+        Frames(1);
+        Assert.Equal(TouchPhase.Ended, EngineInput.GetTouch(0).Phase);
+        Assert.True(EngineInput.PrimaryUp);
+        Frames(1);
+        Assert.Equal(0, EngineInput.TouchCount);
+        Assert.Throws<ArgumentOutOfRangeException>(() => EngineInput.GetTouch(0));
+    }
+
+    [Fact]
+    public void Keys_go_down_stay_held_and_come_up_frame_by_frame()
+    {
+        _pointer.KeyDown(Key.Escape).Tap(Key.Space);
+        Frames(1);
+        Assert.True(EngineInput.GetKeyDown(Key.Escape) && EngineInput.GetKey(Key.Escape));
+        Assert.True(EngineInput.GetKeyDown(Key.Space));
+        Assert.True(EngineInput.AnyKeyDown);
+        Frames(1);
+        Assert.False(EngineInput.GetKeyDown(Key.Escape));
+        Assert.True(EngineInput.GetKey(Key.Escape));
+        Assert.True(EngineInput.GetKeyUp(Key.Space));
+        Assert.False(EngineInput.AnyKeyDown);
+        _pointer.KeyUp(Key.Escape);
+        Frames(1);
+        Assert.True(EngineInput.GetKeyUp(Key.Escape));
+        Assert.False(EngineInput.GetKey(Key.Escape));
+    }
+
+    [Fact]
+    public void Screen_to_world_goes_through_the_camera_hook_when_there_is_one()
+    {
+        _pointer.Move(540, 960);
+        Frames(1);
+        Assert.Equal(new Vector2(540, 960), EngineInput.PointerWorldPosition);
+
+        EngineInput.ScreenToWorldHook = p => (p - new Vector2(540, 960)) / (960f / 9f);
+        _pointer.Move(540, 1920);
+        Frames(1);
+        Assert.Equal(new Vector2(0, 9), EngineInput.PointerWorldPosition);
+        Assert.Equal(new Vector2(1080, 1920), EngineInput.ScreenSize);
+    }
+
+    private sealed class BrokenDevice : IInputSource
+    {
+        public void Poll(RawInput state)
+        {
+            state.PrimaryHeld = true;
+            throw new InvalidOperationException("unplugged");
+        }
+    }
+
+    [Fact]
+    public void A_device_that_throws_reads_as_nothing_pressed_and_is_logged_once()
+    {
+        EngineInput.Source = new BrokenDevice();
+        Frames(3);
+        Assert.False(EngineInput.PrimaryHeld);
+        Assert.Equal(0, EngineInput.TouchCount);
+        Assert.Single(Logs, l => l.Level == LogLevel.Error && l.Text.Contains("unplugged"));
+    }
+}
