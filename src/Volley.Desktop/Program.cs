@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework.Graphics;
+using Volley.Scenes;
 
 namespace Volley.Desktop;
 
@@ -19,6 +20,12 @@ public static class Program
         {
             Console.Out.Write(CommandLine.Usage());
             return 0;
+        }
+        if (!GameOptions.TryValidate(options.GameOptions, Path.Combine(AppContext.BaseDirectory, "Content"), out var gameError))
+        {
+            Console.Error.WriteLine($"volley: {gameError}");
+            Console.Error.Write(CommandLine.Usage());
+            return 2;
         }
         if (!TryLoadFont(AppContext.BaseDirectory, out var font, out var fontError))
         {
