@@ -16,6 +16,7 @@ namespace Volley.Bench;
 /// raw Aether step of the same bodies. The floor sends balls back up instead of catching them, so the volley
 /// stays whole for as long as the benchmark runs.
 [MemoryDiagnoser]
+[InvocationCount(256)]
 public class PlayBench
 {
     private const int Balls = 250;
@@ -24,36 +25,83 @@ public class PlayBench
     private Engine.Engine _engine = null!;
     private string _dataPath = null!;
     private World _raw = null!;
+    private Body[] _rawBalls = [];
+
+    private const int SquareHp = 4000;
 
     [GlobalSetup(Target = nameof(Game_frame))]
     public void SetUpGame() => StartVolley();
+
+    private long _ownBytes;
+    private readonly List<long> _ownBytesPerIteration = new();
+
+    /// Every iteration starts from whole squares: none breaks within one, so the board stays full.
+    [IterationSetup(Target = nameof(Game_frame))]
+    public void Heal()
+    {
+        _ownBytes = 0;
+        var views = Volley.Play.Game.Instance!.gameLoader!.SquareViews;
+        for (var i = 0; i < views.Count; i++) views[i].Square!.hp = SquareHp;
+    }
 
     [GlobalSetup(Target = nameof(Raw_Aether_steps))]
     public void SetUpRaw()
     {
         StartVolley();
-        _raw = CopyToRawWorld();
+        _raw = CopyToRawWorld(out _rawBalls);
     }
+
+    [IterationCleanup(Target = nameof(Game_frame))]
+    public void CountIteration() => _ownBytesPerIteration.Add(_ownBytes);
 
     [GlobalCleanup]
     public void CleanUp()
     {
+        if (_ownBytesPerIteration.Count > 0)
+        {
+            // the first iterations are BenchmarkDotNet's pilot and warm-up
+            var later = _ownBytesPerIteration.Skip(_ownBytesPerIteration.Count / 2).ToList();
+            Console.WriteLine($"// play: bytes allocated by our own code (engine and game, Aether's excluded) in the last {later.Count} iterations of 256 frames: max {later.Max()}, total {later.Sum()}");
+        }
         _engine.Dispose();
         try { Directory.Delete(_dataPath, recursive: true); }
         catch (IOException) { }
     }
 
-    /// The same bodies as the game frame, stepped twice as quick mode does, with nothing of ours around them.
+    /// The same bodies as the game frame, stepped twice as quick mode does, with nothing of ours around them but
+    /// the speed held at the launch speed: left alone, Aether's bounces slowly pump energy in and the baseline
+    /// would drift into a busier world than the game's.
     [Benchmark(Baseline = true)]
     public void Raw_Aether_steps()
     {
+        HoldSpeed();
         _raw.Step(Dt);
+        HoldSpeed();
         _raw.Step(Dt);
     }
 
-    /// Input, two physics steps with the ball rules and the square hits, routines, tweens.
+    private void HoldSpeed()
+    {
+        for (var i = 0; i < _rawBalls.Length; i++)
+        {
+            var body = _rawBalls[i];
+            var v = body.LinearVelocity;
+            var length = v.Length();
+            if (length > 0) body.LinearVelocity = v * (PlayLayout.LaunchSpeed / length);
+        }
+    }
+
+    /// Input, two physics steps with the ball rules and the square hits, routines, tweens. Whatever this frame
+    /// allocates beyond Aether's own allocation is counted as ours.
     [Benchmark]
-    public void Game_frame() => _engine.RunFrame(Dt);
+    public void Game_frame()
+    {
+        var physics = _engine.Physics;
+        var aether = physics.AetherAllocatedBytes;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _engine.RunFrame(Dt);
+        _ownBytes += GC.GetAllocatedBytesForCurrentThread() - before - (physics.AetherAllocatedBytes - aether);
+    }
 
     /// Builds the scene, shoots 250 balls and runs until every one of them flies.
     internal void StartVolley()
@@ -87,19 +135,20 @@ public class PlayBench
         return true;
     }
 
-    // nine full rows of strong squares: nothing breaks while the benchmark runs
+    // nine full rows of strong squares
     private static string FullBoard()
     {
         var row = string.Join(",", Enumerable.Repeat("1", 9));
-        var hp = string.Join(",", Enumerable.Repeat("16000", 9));
+        var hp = string.Join(",", Enumerable.Repeat(SquareHp.ToString(System.Globalization.CultureInfo.InvariantCulture), 9));
         return string.Join("\n", Enumerable.Repeat(row, 9)) + "\n/\n" + string.Join("\n", Enumerable.Repeat(hp, 9));
     }
 
     /// A bare Aether world holding what the game's world holds now: the flying balls with their velocities, the
     /// shown squares and the four walls.
-    private static World CopyToRawWorld()
+    private static World CopyToRawWorld(out Body[] balls)
     {
         var world = new World(AVector2.Zero);
+        var dynamic = new List<Body>();
         foreach (var collider in Scene.FindObjectsOfType<Collider2D>())
         {
             if (!collider.IsInWorld) continue;
@@ -126,7 +175,9 @@ public class PlayBench
             body.Mass = PlayLayout.BallMass;
             var v = ball.rigidbody!.Velocity;
             body.LinearVelocity = new AVector2(v.X, v.Y);
+            dynamic.Add(body);
         }
+        balls = dynamic.ToArray();
         return world;
     }
 }

@@ -9,6 +9,12 @@ internal static class NumberText
     private static readonly string?[] s_plain = new string?[Cached];
     private static readonly string?[] s_times = new string?[Cached];
 
+    // hit points only ever count down: a number seen for the first time mid-volley would allocate, so all are made now
+    static NumberText()
+    {
+        for (var i = 0; i < Cached; i++) s_plain[i] = i.ToString(CultureInfo.InvariantCulture);
+    }
+
     public static string Of(int n)
     {
         if ((uint)n >= Cached) return n.ToString(CultureInfo.InvariantCulture);
