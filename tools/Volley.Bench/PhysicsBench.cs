@@ -20,6 +20,7 @@ namespace Volley.Bench;
 public class PhysicsBench
 {
     public const int Steps = 1200;
+    private const int WarmUpSteps = 60;
     private const int BallCount = 250;
     private const float Dt = 1f / 60f;
     private const float Half = 9f; // inner faces of the walls at ±9
@@ -53,6 +54,12 @@ public class PhysicsBench
             rb.Velocity = velocity;
             obj.AddComponent<BallProbe>();
         }
+        // measure the steady state: the first second grows the event queues to their working size
+        for (var i = 0; i < WarmUpSteps; i++)
+        {
+            _engine.Physics.Step(Dt);
+            _engine.Physics.DeliverEvents();
+        }
     }
 
     [IterationSetup(Target = nameof(RawAether))]
@@ -77,6 +84,7 @@ public class PhysicsBench
             body.Mass = 1;
             body.LinearVelocity = new AVector2(velocity.X, velocity.Y);
         }
+        for (var i = 0; i < WarmUpSteps; i++) _raw.Step(Dt);
     }
 
     [IterationCleanup]

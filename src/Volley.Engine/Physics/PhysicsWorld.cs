@@ -26,10 +26,10 @@ internal sealed class PhysicsWorld
 
     private readonly World _world;
     private readonly List<PhysicsBody> _active = new();
-    private readonly List<PhysicsEvent> _events = new();
-    private readonly HashSet<Contact> _begunThisStep = new();
+    private readonly List<PhysicsEvent> _events = new(256);
+    private readonly HashSet<Contact> _begunThisStep = new(64);
     private readonly int[] _collidesWith = new int[32];
-    private readonly List<Fixture> _candidates = new();
+    private readonly List<Fixture> _candidates = new(64);
     private readonly QueryReportFixtureDelegate _collectCandidate;
     private bool _delivering;
 

@@ -21,6 +21,23 @@ public class BodyInputTests : PhysicsFixture
         Assert.Equal(-70f / 60f, rb.Velocity.Y, 1e-4f);
     }
 
+    [Theory]
+    [InlineData(RigidbodyType2D.Dynamic, 1f, -10f)]
+    [InlineData(RigidbodyType2D.Dynamic, 0f, 0f)]
+    [InlineData(RigidbodyType2D.Dynamic, 2.5f, -25f)]
+    [InlineData(RigidbodyType2D.Kinematic, 1f, 0f)]
+    [InlineData(RigidbodyType2D.Static, 1f, 0f)]
+    public void Gravity_pulls_dynamic_bodies_by_their_gravity_scale(RigidbodyType2D type, float scale, float expectedVy)
+    {
+        Physics2D.Gravity = new Vector2(0, -10);
+        var ball = Ball(Vector2.Zero, Vector2.Zero);
+        var rb = ball.GetComponent<Rigidbody2D>()!;
+        rb.BodyType = type;
+        rb.GravityScale = scale;
+        Frames(60);
+        Assert.Equal(expectedVy, rb.Velocity.Y, 0.01f);
+    }
+
     [Fact]
     public void Non_finite_forces_and_velocities_are_ignored_with_a_warning()
     {

@@ -135,4 +135,34 @@ public class WorldMembershipTests : PhysicsFixture
         Assert.Equal(1f, Up().Distance, 1e-4f);
         AssertNothingLogged();
     }
+
+    [Fact]
+    public void A_pooled_ball_built_collider_first_comes_back_where_it_is_put()
+    {
+        Box("square", new Vector2(0, 2), Vector2.One);
+        SceneObject ball = null!;
+        Engine.Build(() =>
+        {
+            // the collider wakes before the rigidbody: it must still end up on the rigidbody's body
+            ball = new SceneObject("ball") { Layer = Layers.Ball };
+            ball.AddComponent<CircleCollider2D>().Radius = BallRadius;
+            ball.AddComponent<Rigidbody2D>().Velocity = new Vector2(0, BallSpeed);
+        });
+        var log = ball.AddComponent<ContactLog>();
+        Frames(6);
+        Assert.Single(log.Enters);
+
+        // back to the pool, then spawned again elsewhere
+        ball.SetActive(false);
+        ball.Transform.Position = new Vector3(3, 0, 0);
+        var rb = ball.GetComponent<Rigidbody2D>()!;
+        rb.Velocity = Vector2.Zero;
+        Frames(2);
+        ball.SetActive(true);
+        rb.AddForce(new Vector2(-BallSpeed, 0), ForceMode2D.Impulse);
+        Frames(3);
+        Assert.Equal(3 - 3 * BallSpeed / 60f, At(ball).X, 1e-3f);
+        Assert.Equal(0f, At(ball).Y, 1e-3f);
+        Assert.Single(log.Enters);
+    }
 }
