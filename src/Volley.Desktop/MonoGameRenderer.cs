@@ -37,29 +37,34 @@ internal sealed class MonoGameRenderer : IRenderer, IDisposable
 
     public void Render(DrawList list) => _list = list;
 
-    /// <summary>Clears the window with the bar colour and draws the last built list into the view.</summary>
+    /// <summary>Clears the window to the view's background, bars the letterbox margins and draws the last built list.</summary>
     public void Draw(Letterbox box, XnaColor barColor)
     {
         var pp = _device.PresentationParameters;
-        _device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
-        _device.Clear(barColor);
+        int ww = pp.BackBufferWidth, wh = pp.BackBufferHeight;
+        _device.Viewport = new Viewport(0, 0, ww, wh);
         var list = _list;
-        if (list is null) return;
-
-        _device.Viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
+        // clearing is far cheaper than a full-screen quad in a software rasteriser: clear to the view's colour
+        _device.Clear(list is null ? barColor : ToXna(list.BackgroundColor));
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
         _device.RasterizerState = _plain;
+        if (list is null) return;
+        if (box.Width < ww || box.Height < wh)
+        {
+            _batch.Begin(ww, wh);
+            var bar = barColor.PackedValue;
+            var n = 0;
+            n = Bar(n, 0, 0, box.X, wh, wh, bar);
+            n = Bar(n, box.X + box.Width, 0, ww - box.X - box.Width, wh, wh, bar);
+            n = Bar(n, box.X, 0, box.Width, box.Y, wh, bar);
+            n = Bar(n, box.X, box.Y + box.Height, box.Width, wh - box.Y - box.Height, wh, bar);
+            if (n > 0) _batch.DrawQuads(TextureOf(BuiltinSprites.Atlas), Bars, 0, n);
+        }
+
+        _device.Viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
         _batch.Begin(box.Width, box.Height);
-        // the view's own background, so bars and view can differ
-        var white = BuiltinSprites.White;
-        var bg = DrawVertex.Pack(list.BackgroundColor);
-        Background[0] = new DrawVertex(0, 0, bg, white.U0, white.V1);
-        Background[1] = new DrawVertex(0, box.Height, bg, white.U0, white.V0);
-        Background[2] = new DrawVertex(box.Width, box.Height, bg, white.U1, white.V0);
-        Background[3] = new DrawVertex(box.Width, 0, bg, white.U1, white.V1);
-        _batch.DrawQuads(TextureOf(white.Atlas), Background, 0, 1);
 
         var clip = ClipRect.None;
         var commands = list.Commands;
@@ -88,7 +93,23 @@ internal sealed class MonoGameRenderer : IRenderer, IDisposable
         LastDrawCalls = _batch.DrawCalls;
     }
 
-    private static readonly DrawVertex[] Background = new DrawVertex[4];
+    private static readonly DrawVertex[] Bars = new DrawVertex[16];
+
+    /// <summary>A solid rectangle given in window pixels (y down) into the bar vertices; returns the quad count.</summary>
+    private static int Bar(int n, int x, int y, int w, int h, int windowHeight, uint color)
+    {
+        if (w <= 0 || h <= 0) return n;
+        var white = BuiltinSprites.White;
+        var i = n * 4;
+        float bottom = windowHeight - (y + h), top = windowHeight - y;
+        Bars[i] = new DrawVertex(x, bottom, color, white.U0, white.V1);
+        Bars[i + 1] = new DrawVertex(x, top, color, white.U0, white.V0);
+        Bars[i + 2] = new DrawVertex(x + w, top, color, white.U1, white.V0);
+        Bars[i + 3] = new DrawVertex(x + w, bottom, color, white.U1, white.V1);
+        return n + 1;
+    }
+
+    private static XnaColor ToXna(Volley.Engine.Color c) => new(DrawVertex.Pack(c with { A = 1 }));
 
     private void SetClip(ClipRect clip, Letterbox box)
     {

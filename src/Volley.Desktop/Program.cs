@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Graphics;
 using Volley.Scenes;
 
@@ -8,39 +9,44 @@ public static class Program
     public const string FontFolder = "Content/Fonts";
 
     /// <summary>0 after a normal run, 1 when the game cannot start, 2 for bad arguments.</summary>
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, AppContext.BaseDirectory, Console.Out, Console.Error);
+
+    internal static int Run(string[] args, string baseDirectory, TextWriter stdout, TextWriter stderr)
     {
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
-            Console.Error.WriteLine($"volley: {error}");
-            Console.Error.Write(CommandLine.Usage());
+            stderr.WriteLine($"volley: {error}");
+            stderr.Write(CommandLine.Usage());
             return 2;
         }
         if (options.Help)
         {
-            Console.Out.Write(CommandLine.Usage());
+            stdout.Write(CommandLine.Usage());
             return 0;
         }
-        if (!GameOptions.TryValidate(options.GameOptions, Path.Combine(AppContext.BaseDirectory, "Content"), out var gameError))
+        if (!GameOptions.TryValidate(options.GameOptions, Path.Combine(baseDirectory, "Content"), out var gameError))
         {
-            Console.Error.WriteLine($"volley: {gameError}");
-            Console.Error.Write(CommandLine.Usage());
+            stderr.WriteLine($"volley: {gameError}");
+            stderr.Write(CommandLine.Usage());
             return 2;
         }
-        if (!TryLoadFont(AppContext.BaseDirectory, out var font, out var fontError))
+        if (!TryLoadFont(baseDirectory, out var font, out var fontError))
         {
-            Console.Error.WriteLine($"volley: cannot start: {fontError}");
+            stderr.WriteLine($"volley: cannot start: {fontError}");
             return 1;
         }
         try
         {
             using var game = new VolleyGame(options, font!);
+            // a terminal's Ctrl+C or a polite kill closes the window properly, so progress is written
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; game.RequestClose(); });
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; game.RequestClose(); });
             game.Run();
             return game.ExitCode;
         }
         catch (NoSuitableGraphicsDeviceException e)
         {
-            Console.Error.WriteLine($"volley: cannot start: no usable graphics device ({e.Message}). Is a display available?");
+            stderr.WriteLine($"volley: cannot start: no usable graphics device ({e.Message}). Is a display available?");
             return 1;
         }
     }

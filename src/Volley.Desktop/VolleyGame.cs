@@ -31,6 +31,7 @@ internal sealed class VolleyGame : Game
     private bool _screenshotTaken;
     private bool _exitAfterDraw;
     private bool _closed;
+    private volatile bool _closeRequested;
 
     public VolleyGame(HostOptions options, byte[] font)
     {
@@ -56,6 +57,9 @@ internal sealed class VolleyGame : Game
     }
 
     public int ExitCode { get; private set; }
+
+    /// <summary>Asks the loop to close as if the window were closed (from a signal handler: any thread).</summary>
+    public void RequestClose() => _closeRequested = true;
 
     protected override void LoadContent()
     {
@@ -88,6 +92,11 @@ internal sealed class VolleyGame : Game
     {
         var engine = _engine;
         if (engine is null || _closed) return;
+        if (_closeRequested)
+        {
+            Exit();
+            return;
+        }
         UpdateLetterbox();
         var keys = Keyboard.GetState();
         if (keys.IsKeyDown(Keys.F11) && !_lastKeys.IsKeyDown(Keys.F11)) ToggleFullScreen();

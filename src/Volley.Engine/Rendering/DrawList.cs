@@ -9,7 +9,8 @@ namespace Volley.Engine.Rendering;
 /// </summary>
 public sealed class DrawList
 {
-    private static readonly EntryComparer Comparer = new();
+    // a cached delegate: sorting through an IComparer would wrap it in a new delegate on every call
+    private static readonly Comparison<SortEntry> ByDrawOrder = CompareEntries;
     private readonly List<Renderer> _renderers = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<Canvas> _canvases = new();
@@ -129,7 +130,7 @@ public sealed class DrawList
             if (!r.IsActiveAndEnabled) continue;
             _entries[n++] = new SortEntry(r.SortingLayer, r.SortingOrder, r.Transform.Position.Z, r.Order, r);
         }
-        Array.Sort(_entries, 0, n, Comparer);
+        _entries.AsSpan(0, n).Sort(ByDrawOrder);
         for (var i = 0; i < n; i++)
         {
             _entries[i].Renderer.Emit(this, view);
@@ -212,15 +213,12 @@ public sealed class DrawList
 
     private readonly record struct SortEntry(int Layer, int Order, float Z, int Sequence, Renderer Renderer);
 
-    private sealed class EntryComparer : IComparer<SortEntry>
+    private static int CompareEntries(SortEntry a, SortEntry b)
     {
-        public int Compare(SortEntry a, SortEntry b)
-        {
-            if (a.Layer != b.Layer) return a.Layer < b.Layer ? -1 : 1;
-            if (a.Order != b.Order) return a.Order < b.Order ? -1 : 1;
-            // farther (larger z) first
-            if (a.Z != b.Z) return a.Z > b.Z ? -1 : 1;
-            return a.Sequence.CompareTo(b.Sequence);
-        }
+        if (a.Layer != b.Layer) return a.Layer < b.Layer ? -1 : 1;
+        if (a.Order != b.Order) return a.Order < b.Order ? -1 : 1;
+        // farther (larger z) first
+        if (a.Z != b.Z) return a.Z > b.Z ? -1 : 1;
+        return a.Sequence.CompareTo(b.Sequence);
     }
 }

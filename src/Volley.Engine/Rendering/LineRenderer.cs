@@ -1,4 +1,5 @@
 using System.Numerics;
+using Volley.Engine.Tweening;
 
 namespace Volley.Engine.Rendering;
 
@@ -7,7 +8,7 @@ namespace Volley.Engine.Rendering;
 /// mitred joins. Points are in world space, or in the object's local space when <see cref="UseWorldSpace"/> is off.
 /// A sprite, if set, is stretched along the line with its height across the width (beams use a soft profile).
 /// </summary>
-public sealed class LineRenderer : Renderer
+public sealed class LineRenderer : Renderer, IColorTarget
 {
     private Vector3[] _points = new Vector3[8];
     private int _count;

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Volley.Engine.Tweening;
 
 namespace Volley.Engine.Rendering;
 
 /// <summary>Draws a sprite at its object's transform, tinted by <see cref="Color"/>.</summary>
-public sealed class SpriteRenderer : Renderer
+public sealed class SpriteRenderer : Renderer, IColorTarget
 {
     public Sprite? Sprite { get; set; }
     public Color Color { get; set; } = Color.White;

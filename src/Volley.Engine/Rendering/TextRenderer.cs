@@ -1,7 +1,9 @@
+using Volley.Engine.Tweening;
+
 namespace Volley.Engine.Rendering;
 
-/// <summary>A label in the world: <see cref="FontSize"/> is the height of a line in world units at scale 1.</summary>
-public sealed class TextRenderer : Renderer
+/// <summary>A label in the world: <see cref="FontSize"/> is the font's em size in world units at scale 1.</summary>
+public sealed class TextRenderer : Renderer, IColorTarget
 {
     private float _fontSize = 0.5f;
 

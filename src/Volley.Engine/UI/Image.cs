@@ -1,9 +1,10 @@
 using Volley.Engine.Rendering;
+using Volley.Engine.Tweening;
 
 namespace Volley.Engine.UI;
 
 /// <summary>A sprite (or a plain rectangle without one) drawn over its rectangle.</summary>
-public sealed class Image : Graphic
+public sealed class Image : Graphic, IColorTarget
 {
     /// <summary>Canvas units per sprite pixel for a sprite of 100 pixels per unit, at multiplier 1.</summary>
     private const float ReferencePixelsPerUnit = 100f;

@@ -1,12 +1,13 @@
 using Volley.Engine.Rendering;
+using Volley.Engine.Tweening;
 
 namespace Volley.Engine.UI;
 
 /// <summary>
-/// A label on a canvas, placed inside its rectangle by <see cref="Alignment"/>. <see cref="FontSize"/> is in canvas
-/// units. Lines wrap at spaces to the rectangle's width unless <see cref="Wrap"/> is off.
+/// A label on a canvas, placed inside its rectangle by <see cref="Alignment"/>. <see cref="FontSize"/> is the font's em
+/// size in canvas units. Lines wrap at spaces to the rectangle's width unless <see cref="Wrap"/> is off.
 /// </summary>
-public sealed class Text : Graphic
+public sealed class Text : Graphic, IColorTarget
 {
     private float _fontSize = 40;
 

@@ -1,0 +1,78 @@
+using System.Diagnostics;
+
+namespace Volley.Desktop.Tests;
+
+/// <summary>
+/// One virtual X server for the test run, on a free display, started on first use and stopped when the run ends.
+/// <see cref="Display"/> is null (with <see cref="Problem"/> saying why) where none can be started.
+/// </summary>
+internal static class XvfbServer
+{
+    private static readonly Lazy<(string? Display, string? Problem)> Server = new(Start);
+    private static Process? _process;
+
+    public static string? Display => Server.Value.Display;
+    public static string? Problem => Server.Value.Problem;
+
+    private static (string?, string?) Start()
+    {
+        if (!OperatingSystem.IsLinux()) return (null, "window tests need Linux with Xvfb");
+        var xvfb = FindOnPath("Xvfb");
+        if (xvfb is null) return (null, "Xvfb is not installed");
+        for (var n = 90 + Environment.ProcessId % 50; n < 250; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var info = new ProcessStartInfo(xvfb)
+            {
+                UseShellExecute = false,
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            };
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1280x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+            Process p;
+            try
+            {
+                p = Process.Start(info)!;
+            }
+            catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+            {
+                return (null, $"Xvfb cannot be started: {e.Message}");
+            }
+            p.ErrorDataReceived += static (_, _) => { };
+            p.OutputDataReceived += static (_, _) => { };
+            p.BeginErrorReadLine();
+            p.BeginOutputReadLine();
+            var ready = Stopwatch.StartNew();
+            while (ready.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+            if (p.HasExited) continue; // lost a race for this display: try the next
+            if (!File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                p.Kill();
+                return (null, "Xvfb started but its display never appeared");
+            }
+            _process = p;
+            AppDomain.CurrentDomain.ProcessExit += static (_, _) => Stop();
+            return ($":{n}", null);
+        }
+        return (null, "no free X display number");
+    }
+
+    private static void Stop()
+    {
+        try
+        {
+            if (_process is { HasExited: false }) _process.Kill();
+        }
+        catch (InvalidOperationException) { }
+    }
+
+    internal static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var path = Path.Combine(dir, name);
+            if (File.Exists(path)) return path;
+        }
+        return null;
+    }
+}
