@@ -28,7 +28,7 @@ public sealed class LevelEndNotice : Component
         var back = new SceneObject("Backdrop", _panel.Transform);
         back.Transform.LocalScale = new Vector3(9.2f, 2.6f, 1);
         var sprite = back.AddComponent<SpriteRenderer>();
-        sprite.Sprite = Scenes.PlaySprites.White;
+        sprite.Sprite = BuiltinSprites.White;
         sprite.Color = new Color(0.04f, 0.06f, 0.12f, 0.88f);
         sprite.SortingOrder = 60;
         _title = Label(_panel, new Vector3(0, 0.45f, 0), 0.62f, new Color(1f, 0.93f, 0.6f));
@@ -109,7 +109,7 @@ public sealed class LevelEndNotice : Component
     {
         _showing = GameState.None;
         _panel!.SetActive(false);
-        SceneManager.LoadScene(Scenes.PlayScene.Name);
+        SceneManager.LoadScene(SceneManager.ActiveSceneName ?? Scenes.PlayScene.Name);
     }
 
     public void SecondChance()

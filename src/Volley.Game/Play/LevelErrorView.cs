@@ -33,7 +33,7 @@ public sealed class LevelErrorView : Component
         var back = new SceneObject("Backdrop", _panel.Transform);
         back.Transform.LocalScale = new Vector3(9.4f, 5f, 1);
         var sprite = back.AddComponent<SpriteRenderer>();
-        sprite.Sprite = Scenes.PlaySprites.White;
+        sprite.Sprite = BuiltinSprites.White;
         sprite.Color = new Color(0.12f, 0.05f, 0.07f, 0.92f);
         sprite.SortingOrder = 60;
         _title = Label(new Vector3(0, 1.6f, 0), 0.5f, new Color(1f, 0.72f, 0.65f));
@@ -75,7 +75,7 @@ public sealed class LevelErrorView : Component
     {
         Settings.CurrentLevel = _failedIndex + 1;
         _panel!.SetActive(false);
-        SceneManager.LoadScene(Scenes.PlayScene.Name);
+        SceneManager.LoadScene(SceneManager.ActiveSceneName ?? Scenes.PlayScene.Name);
     }
 
     private TextRenderer Label(Vector3 local, float size, Color color)
