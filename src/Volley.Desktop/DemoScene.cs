@@ -14,10 +14,17 @@ internal static class DemoScene
 {
     public const string Name = "Demo";
 
-    public static void Register() => SceneManager.Register(Name, Build);
+    private static int _clicks;
+
+    public static void Register(GameHost host)
+    {
+        SceneManager.Register(Name, Build);
+        host.AddStatusFields(static w => w.WriteNumber("demoClicks", _clicks));
+    }
 
     private static void Build()
     {
+        _clicks = 0;
         GameStartup.BuildCamera();
 
         var names = BuiltinSprites.Names;
@@ -78,11 +85,10 @@ internal static class DemoScene
         var label2 = text.SceneObject.AddComponent<Text>();
         label2.Value = "Burst!";
         label2.FontSize = 64;
-        var clicks = 0;
         b.OnClick.AddListener(() =>
         {
-            clicks++;
-            label2.Value = $"Burst! ({clicks})";
+            _clicks++;
+            label2.Value = $"Burst! ({_clicks})";
             fx.Emit(20);
         });
     }

@@ -4,7 +4,6 @@ using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Volley.Engine;
 using Volley.Engine.Audio;
-using Volley.Engine.UI;
 using Volley.Scenes;
 using EngineScreen = Volley.Engine.Rendering.Screen;
 
@@ -22,7 +21,7 @@ internal sealed class VolleyGame : Game
     private readonly byte[] _font;
     private readonly GraphicsDeviceManager _graphics;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
-    private readonly DesktopPointer _pointer = new();
+    private readonly DesktopInput _input = new();
     private Volley.Engine.Engine? _engine;
     private MonoGameRenderer? _renderer;
     private StatusFile? _status;
@@ -70,14 +69,14 @@ internal sealed class VolleyGame : Game
         });
         Application.TargetFrameRate = 60;
         UpdateLetterbox();
-        EventSystem.Feed = _pointer;
         AudioOutput.Backend = _options.Mute ? SilentAudioBackend.Instance : new MonoGameAudio();
         _renderer = new MonoGameRenderer(GraphicsDevice, _font);
         _engine.Renderer = _renderer;
+        Volley.Engine.Input.Input.Source = _input;
 
         var host = new GameHost(Path.Combine(AppContext.BaseDirectory, "Content"), _options.GameOptions);
         GameStartup.Register(host);
-        DemoScene.Register();
+        DemoScene.Register(host);
         if (_options.StatusFile is not null) _status = new StatusFile(_options.StatusFile, host.StatusFields);
         var scene = _options.Demo ? DemoScene.Name : host.StartScene;
         if (!_engine.LoadSceneNow(scene))
@@ -101,7 +100,7 @@ internal sealed class VolleyGame : Game
         var keys = Keyboard.GetState();
         if (keys.IsKeyDown(Keys.F11) && !_lastKeys.IsKeyDown(Keys.F11)) ToggleFullScreen();
         _lastKeys = keys;
-        _pointer.Sample(Mouse.GetState(), _box, IsActive);
+        _input.Sample(Mouse.GetState(), keys, _box, IsActive);
 
         engine.RunFrame(1f / 60f);
 
@@ -150,7 +149,6 @@ internal sealed class VolleyGame : Game
         if (disposing)
         {
             Close();
-            EventSystem.Feed = null;
             AudioOutput.Backend = SilentAudioBackend.Instance;
             _renderer?.Dispose();
             _engine?.Dispose();

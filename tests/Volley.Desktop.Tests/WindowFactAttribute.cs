@@ -3,8 +3,17 @@ namespace Volley.Desktop.Tests;
 /// <summary>A test that needs a real window: skipped, and reported as skipped, where no X server can be started.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
+    /// <summary>Also skip where xdotool (which sends the X input events) is missing.</summary>
+    public bool NeedsXdotool { get; set; }
+
+    public override string? Skip
     {
-        if (XvfbServer.Display is null) Skip = $"No X server for window tests: {XvfbServer.Problem}.";
+        get
+        {
+            if (XvfbServer.Display is null) return $"No X server for window tests: {XvfbServer.Problem}.";
+            if (NeedsXdotool && XvfbServer.FindOnPath("xdotool") is null) return "xdotool is not installed.";
+            return base.Skip;
+        }
+        set => base.Skip = value;
     }
 }

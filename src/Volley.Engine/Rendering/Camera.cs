@@ -29,7 +29,21 @@ public sealed class Camera : Component
     /// <summary>Screen pixels per world unit.</summary>
     public float PixelsPerUnit => Screen.Height / (2f * _orthographicSize);
 
-    protected override void OnEnable() => Engine.Current?.DrawList.AddCamera(this);
+    private static readonly Func<Vector2, Vector2> MainScreenToWorld = MainCameraScreenToWorld;
+
+    protected override void OnEnable()
+    {
+        Engine.Current?.DrawList.AddCamera(this);
+        // input converts pointer positions through whichever camera is main at the time
+        Input.Input.ScreenToWorldHook = MainScreenToWorld;
+    }
+
+    private static Vector2 MainCameraScreenToWorld(Vector2 screen)
+    {
+        if (Main is not { } camera) return screen;
+        var w = camera.ScreenToWorldPoint(new Vector3(screen, 0));
+        return new Vector2(w.X, w.Y);
+    }
     protected override void OnDisable() => Engine.Current?.DrawList.RemoveCamera(this);
 
     public Vector3 WorldToScreenPoint(Vector3 world)

@@ -19,7 +19,7 @@ public sealed class EventSystem : Component
     /// <summary>The most recently enabled event system.</summary>
     public static EventSystem? Current { get; private set; }
 
-    /// <summary>The pointer source; null reads no pointers.</summary>
+    /// <summary>Where pointers come from; null (the default) reads the engine's input.</summary>
     internal static IPointerFeed? Feed { get; set; }
 
     /// <summary>Screen pixels a press must travel before it becomes a drag.</summary>
@@ -67,7 +67,7 @@ public sealed class EventSystem : Component
         for (var i = 0; i < n; i++) Process(_samples[i]);
     }
 
-    private int ReadFeed() => Feed?.Read(_samples) ?? 0;
+    private int ReadFeed() => (Feed ?? InputPointerFeed.Instance).Read(_samples);
 
     private void Process(in PointerSample s)
     {

@@ -60,17 +60,24 @@ public class EventSystemTests : UIFixture
         label.Value = "Level 1";
 
         Pointer.Hover(Centre);
+        Frame();
         Assert.True(Events.IsPointerOverUI());
         Assert.True(Events.IsPointerOverUI(0));
         Assert.False(Events.IsPointerOverUI(3));
         Pointer.Hover(new Vector2(540, 400));
+        Frame();
         Assert.False(Events.IsPointerOverUI());
         // text is not a raycast target unless asked
         Pointer.Hover(new Vector2(540, 1360));
+        Frame();
         Assert.False(Events.IsPointerOverUI());
         label.RaycastTarget = true;
         Assert.True(Events.IsPointerOverUI());
-        Pointer.None();
+        // held over the world: still not over the UI
+        Pointer.Down(new Vector2(540, 300));
+        Frame();
+        Assert.False(Events.IsPointerOverUI());
+        Volley.Engine.Input.Input.Source = null;
         Assert.False(Events.IsPointerOverUI());
     }
 

@@ -1,36 +1,14 @@
 using System.Numerics;
-using Volley.Engine.UI;
+using Volley.Engine.Input;
 
 namespace Volley.Engine.Tests.UI;
 
-/// <summary>One scripted mouse for the event system: press, move, release, a frame at a time.</summary>
-internal sealed class ScriptedPointer : IPointerFeed
+/// <summary>The scripted mouse of the engine's input, in the terms the UI tests think in; each call takes effect next frame.</summary>
+internal sealed class ScriptedPointer(ScriptedInput input)
 {
-    private PointerSample? _sample;
-
-    public void Hover(Vector2 p) => _sample = new PointerSample(0, p, PointerPhase.Hover);
-    public void Down(Vector2 p) => _sample = new PointerSample(0, p, PointerPhase.Began);
-    public void Move(Vector2 p) => _sample = new PointerSample(0, p, PointerPhase.Moved);
-    public void Up(Vector2 p) => _sample = new PointerSample(0, p, PointerPhase.Ended);
-    public void Wheel(Vector2 p, float steps) => _sample = new PointerSample(0, p, PointerPhase.Hover, new Vector2(0, steps));
-    public void None() => _sample = null;
-
-    public int Read(Span<PointerSample> into)
-    {
-        if (_sample is not { } s) return 0;
-        into[0] = s;
-        return 1;
-    }
-
-    /// <summary>After a frame a press becomes a held pointer and a release or wheel step is gone.</summary>
-    public void Advance()
-    {
-        if (_sample is not { } s) return;
-        _sample = s.Phase switch
-        {
-            PointerPhase.Began or PointerPhase.Moved => s with { Phase = PointerPhase.Stationary },
-            PointerPhase.Ended => s with { Phase = PointerPhase.Hover },
-            _ => s with { Scroll = Vector2.Zero },
-        };
-    }
+    public void Hover(Vector2 p) => input.Move(p);
+    public void Down(Vector2 p) => input.Press(p);
+    public void Move(Vector2 p) => input.Move(p);
+    public void Up(Vector2 p) => input.Move(p).Release();
+    public void Wheel(Vector2 p, float steps) => input.Move(p).Scroll(steps);
 }

@@ -1,18 +1,19 @@
 using System.Numerics;
+using Volley.Engine.Input;
 using Volley.Engine.Rendering;
 using Volley.Engine.UI;
 
 namespace Volley.Engine.Tests.UI;
 
-/// <summary>A 1080 × 1920 screen (canvas scale 1), a canvas, an event system and a scripted mouse.</summary>
+/// <summary>A 1080 × 1920 screen (canvas scale 1), a canvas, an event system and the engine's scripted mouse.</summary>
 public class UIFixture : EngineFixture
 {
-    internal readonly ScriptedPointer Pointer = new();
+    internal readonly ScriptedPointer Pointer;
 
     public UIFixture()
     {
         Screen.SetSize(1080, 1920);
-        EventSystem.Feed = Pointer;
+        Pointer = new ScriptedPointer(ScriptedInput.Install(new Vector2(1080, 1920)));
         Events = new SceneObject("EventSystem").AddComponent<EventSystem>();
         Canvas = new SceneObject("Canvas").AddComponent<Canvas>();
     }
@@ -29,20 +30,10 @@ public class UIFixture : EngineFixture
         return rt;
     }
 
-    public void Frame()
-    {
-        Engine.RunFrame(1f / 60f);
-        Pointer.Advance();
-    }
+    public void Frame() => Engine.RunFrame(1f / 60f);
 
     public void Frames(int n)
     {
         for (var i = 0; i < n; i++) Frame();
-    }
-
-    public override void Dispose()
-    {
-        EventSystem.Feed = null;
-        base.Dispose();
     }
 }

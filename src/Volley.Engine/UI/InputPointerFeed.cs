@@ -1,0 +1,32 @@
+using System.Numerics;
+using Volley.Engine.Input;
+
+namespace Volley.Engine.UI;
+
+/// <summary>The engine's input as event-system pointers: the touch when there is one, else the hovering mouse.</summary>
+internal sealed class InputPointerFeed : IPointerFeed
+{
+    public static readonly InputPointerFeed Instance = new();
+
+    public int Read(Span<PointerSample> into)
+    {
+        if (Input.Input.Source is null) return 0;
+        var scroll = new Vector2(0, Input.Input.ScrollDelta);
+        var n = Math.Min(Input.Input.TouchCount, into.Length);
+        for (var i = 0; i < n; i++)
+        {
+            var t = Input.Input.GetTouch(i);
+            var phase = t.Phase switch
+            {
+                TouchPhase.Began => PointerPhase.Began,
+                TouchPhase.Moved => PointerPhase.Moved,
+                TouchPhase.Stationary => PointerPhase.Stationary,
+                _ => PointerPhase.Ended,
+            };
+            into[i] = new PointerSample(t.FingerId, t.Position, phase, scroll);
+        }
+        if (n > 0) return n;
+        into[0] = new PointerSample(0, Input.Input.PointerPosition, PointerPhase.Hover, scroll);
+        return 1;
+    }
+}
