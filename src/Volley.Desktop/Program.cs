@@ -24,16 +24,21 @@ public static class Program
             stdout.Write(CommandLine.Usage());
             return 0;
         }
-        if (!GameOptions.TryValidate(options.GameOptions, Path.Combine(baseDirectory, "Content"), out var gameError))
-        {
-            stderr.WriteLine($"volley: {gameError}");
-            stderr.Write(CommandLine.Usage());
-            return 2;
-        }
         if (!TryLoadFont(baseDirectory, out var font, out var fontError))
         {
             stderr.WriteLine($"volley: cannot start: {fontError}");
             return 1;
+        }
+        if (!GameOptions.TryValidate(options.GameOptions, Path.Combine(baseDirectory, "Content"), out var gameError, out var badArgument))
+        {
+            if (!badArgument)
+            {
+                stderr.WriteLine($"volley: cannot start: {gameError}");
+                return 1;
+            }
+            stderr.WriteLine($"volley: {gameError}");
+            stderr.Write(CommandLine.Usage());
+            return 2;
         }
         try
         {

@@ -10,9 +10,14 @@ public static class GameOptions
     public const string Levels = "levels";
 
     /// Checks the options before any window opens; the message says what is wrong and what would be right.
-    public static bool TryValidate(IReadOnlyDictionary<string, string?> options, string contentPath, out string? error)
+    public static bool TryValidate(IReadOnlyDictionary<string, string?> options, string contentPath, out string? error) =>
+        TryValidate(options, contentPath, out error, out _);
+
+    /// As above; <paramref name="badArgument"/> tells a wrong option from a broken installation.
+    public static bool TryValidate(IReadOnlyDictionary<string, string?> options, string contentPath, out string? error, out bool badArgument)
     {
         error = null;
+        badArgument = options.ContainsKey(Levels);
         var folder = LevelFolder(options, contentPath);
         int count;
         try
@@ -35,6 +40,7 @@ public static class GameOptions
             return false;
         }
         if (!options.TryGetValue(Level, out var text)) return true;
+        badArgument = true;
         if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) || n < 1 || n > count)
         {
             error = $"--level needs a level from 1 to {count}, not '{text}'";
