@@ -1,4 +1,5 @@
 using System.Numerics;
+using Volley.Audio;
 using Volley.Engine;
 using Volley.Engine.Rendering;
 using Volley.Framework;
@@ -95,11 +96,13 @@ public sealed class LevelEndNotice : Component
             var number = (game?.CurrentLevel?.Index ?? 0) + 1;
             _title!.Text = $"Level {number} cleared: {stars} of 3 stars";
             _hint!.Text = "Click or press Enter for the next level";
+            SoundManager.Instance?.PlayWin();
         }
         else
         {
             _title!.Text = "No room left";
             _hint!.Text = "Enter: try again     C: three more rows";
+            SoundManager.Instance?.PlayLose();
         }
         _panel!.SetActive(true);
     }
