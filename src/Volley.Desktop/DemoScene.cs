@@ -1,5 +1,6 @@
 using System.Numerics;
 using Volley.Engine;
+using Volley.Engine.Audio;
 using Volley.Engine.Rendering;
 using Volley.Engine.UI;
 using Volley.Scenes;
@@ -16,8 +17,11 @@ internal static class DemoScene
 
     private static int _clicks;
 
+    private static string _contentPath = "";
+
     public static void Register(GameHost host)
     {
+        _contentPath = host.ContentPath;
         SceneManager.Register(Name, Build);
         host.AddStatusFields(static w => w.WriteNumber("demoClicks", _clicks));
     }
@@ -85,8 +89,13 @@ internal static class DemoScene
         var label2 = text.SceneObject.AddComponent<Text>();
         label2.Value = "Burst!";
         label2.FontSize = 64;
+        var sound = button.SceneObject.AddComponent<AudioSource>();
+        var clickPath = Path.Combine(_contentPath, "Sounds", "buttonClick.wav");
+        // without the file the button just stays quiet
+        if (!AudioClip.TryLoad(clickPath, out var click, out var error)) Log.Warning(error!);
         b.OnClick.AddListener(() =>
         {
+            sound.PlayOneShot(click);
             _clicks++;
             label2.Value = $"Burst! ({_clicks})";
             fx.Emit(20);
