@@ -26,6 +26,8 @@ public static class CommandLine
         new("after-frames", "N", "frames to run before the screenshot", (o, v) => o.ScreenshotAfterFrames = Int(v!, "after-frames", 1, int.MaxValue)),
         new("exit-after-frames", "N", "quit after this many frames", (o, v) => o.ExitAfterFrames = Int(v!, "exit-after-frames", 1, int.MaxValue)),
         new("status-file", "FILE", "keep a small JSON of the game's state in FILE", (o, v) => o.StatusFile = NonEmpty(v!, "status-file")),
+        new("level", "N", "start at level N (1 is the first)"),
+        new("levels", "DIR", "play the levels of a folder (*.txt maps, gamedata.txt ball counts)"),
         new("demo", null, "show the engine's demo scene", (o, _) => o.Demo = true),
         new("help", null, "show this help", (o, _) => o.Help = true),
     ];

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Graphics;
+using Volley.Scenes;
 
 namespace Volley.Desktop;
 
@@ -27,6 +28,17 @@ public static class Program
         {
             stderr.WriteLine($"volley: cannot start: {fontError}");
             return 1;
+        }
+        if (!GameOptions.TryValidate(options.GameOptions, Path.Combine(baseDirectory, "Content"), out var gameError, out var badArgument))
+        {
+            if (!badArgument)
+            {
+                stderr.WriteLine($"volley: cannot start: {gameError}");
+                return 1;
+            }
+            stderr.WriteLine($"volley: {gameError}");
+            stderr.Write(CommandLine.Usage());
+            return 2;
         }
         try
         {

@@ -23,6 +23,9 @@ public sealed class GameHost
     /// <summary>The scene the host loads once the game is registered.</summary>
     public string StartScene { get; set; } = GameStartup.EmptySceneName;
 
+    /// <summary>Every game option of the command line, by name without its dashes.</summary>
+    public IReadOnlyDictionary<string, string?> Options => _options;
+
     /// <summary>Whether the command line gave a game option (named without its dashes, e.g. "level").</summary>
     public bool HasOption(string name) => _options.ContainsKey(name);
 

@@ -1,6 +1,11 @@
 using System.Numerics;
+using System.Text.Json;
+using Volley.Board;
 using Volley.Engine;
 using Volley.Engine.Rendering;
+using Volley.Framework;
+using Volley.Play;
+using Volley.Save;
 
 namespace Volley.Scenes;
 
@@ -13,7 +18,14 @@ public static class GameStartup
     public static void Register(GameHost host)
     {
         SceneManager.Register(EmptySceneName, BuildEmpty);
-        host.StartScene = EmptySceneName;
+        if (host.HasOption(GameOptions.Levels))
+            LevelContent.LoadFolder(GameOptions.LevelFolder(host.Options, host.ContentPath));
+        else
+            LevelContent.Load(Path.Combine(host.ContentPath, "Levels"), Path.Combine(host.ContentPath, "Map", LevelContent.BallCountFileName));
+        if (GameOptions.StartLevel(host.Options) is { } level) Settings.CurrentLevel = level;
+        GameContent.Register();
+        host.StartScene = PlayScene.Name;
+        host.AddStatusFields(WriteStatus);
     }
 
     /// <summary>Just the camera over the background colour.</summary>
@@ -27,4 +39,37 @@ public static class GameStartup
     }
 
     private static void BuildEmpty() => BuildCamera();
+
+    /// The game's fields of the status file, read by the window tests.
+    internal static void WriteStatus(Utf8JsonWriter w)
+    {
+        var game = Game.Instance;
+        var player = PlayerController.Instance;
+        var board = game?.Board;
+        w.WriteString("gameState", GameManager.State.ToString());
+        w.WriteNumber("levelIndex", game?.CurrentLevel?.Index ?? Settings.CurrentLevel);
+        w.WriteNumber("levelCount", GameResource.Instance.LevelMax);
+        w.WriteNumber("score", game?.CurrentScore ?? 0);
+        w.WriteNumber("s2", game?.s2 ?? 0);
+        w.WriteNumber("s3", game?.s3 ?? 0);
+        w.WriteNumber("ballCount", player?.BallCount ?? 0);
+        w.WriteNumber("activeBalls", player?.ActiveBallCount ?? 0);
+        w.WriteNumber("boardRows", board?.LengthX ?? 0);
+        w.WriteNumber("liveSquares", LiveSquares(board));
+        w.WriteNull("topFrame");
+        w.WriteNumber("timeScale", Time.TimeScale);
+        if (game?.LoadError is { } error) w.WriteString("loadError", error);
+    }
+
+    private static int LiveSquares(PArray? board)
+    {
+        if (board is null) return 0;
+        var n = 0;
+        for (var i = 0; i < board.Length; i++)
+        {
+            var cell = board[i];
+            if (cell.type != 0 && !cell.IsSkill && cell.hp > 0) n++;
+        }
+        return n;
+    }
 }

@@ -1,0 +1,11 @@
+namespace Volley.Audio;
+
+/// Despite its name, switches the sound effects ("sfxmode").
+public sealed class MusicButton : Toggle
+{
+    public override bool IsOn
+    {
+        get => SoundController.SfxEnable;
+        set => SoundController.SfxEnable = value;
+    }
+}

@@ -1,0 +1,11 @@
+namespace Volley.Audio;
+
+/// Switches the music ("soundmode").
+public sealed class SoundButton : Toggle
+{
+    public override bool IsOn
+    {
+        get => SoundController.SoundEnable;
+        set => SoundController.SoundEnable = value;
+    }
+}

@@ -1,0 +1,112 @@
+using Volley.Engine;
+using Volley.Engine.Audio;
+using Volley.Framework;
+using Volley.Save;
+
+namespace Volley.Audio;
+
+/// Owns the music and effects players, applies the two on/off settings, and spaces the sounds that a volley
+/// can fire many times a frame (hits, lasers).
+public sealed class SoundController : SingletonBind<SoundController>
+{
+    public static readonly string SFX_KEY = Settings.SFX_KEY;
+    public static readonly string SOUND_KEY = Settings.SOUND_KEY;
+
+    public AudioSource? music;
+    public AudioSource? sfx;
+    /// Least time between two hit sounds, and between two laser sounds (game seconds).
+    public float offset = 0.1f;
+    private float countTimeHit;
+    private float countTimeLaser;
+
+    private Action<object?>? _onSettingChanged;
+
+    public static bool SfxEnable
+    {
+        get => IGamePrefs.GetBool(SFX_KEY, true);
+        set
+        {
+            IGamePrefs.SetBool(SFX_KEY, value);
+            EventDispatcher.Instance.Dispatch(EventKey.SFX_CHANGE, value);
+        }
+    }
+
+    public static bool SoundEnable
+    {
+        get => IGamePrefs.GetBool(SOUND_KEY, true);
+        set
+        {
+            IGamePrefs.SetBool(SOUND_KEY, value);
+            EventDispatcher.Instance.Dispatch(EventKey.SOUND_CHANGE, value);
+        }
+    }
+
+    protected override void OnAwake() => ApplySettings();
+
+    protected override void OnEnable()
+    {
+        _onSettingChanged ??= OnSettingChanged;
+        EventDispatcher.Instance.AddListener(EventKey.SFX_CHANGE, _onSettingChanged);
+        EventDispatcher.Instance.AddListener(EventKey.SOUND_CHANGE, _onSettingChanged);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_onSettingChanged is null) return;
+        EventDispatcher.Instance.RemoveListener(EventKey.SFX_CHANGE, _onSettingChanged);
+        EventDispatcher.Instance.RemoveListener(EventKey.SOUND_CHANGE, _onSettingChanged);
+    }
+
+    protected override void Update()
+    {
+        var dt = Time.DeltaTime;
+        countTimeHit += dt;
+        countTimeLaser += dt;
+    }
+
+    // whatever the payload says, the store is the truth
+    private void OnSettingChanged(object? value) => ApplySettings();
+
+    private void ApplySettings()
+    {
+        if (music is not null) music.Mute = !SoundEnable;
+        if (sfx is not null) sfx.Mute = !SfxEnable;
+    }
+
+    public void PlaySFXClip(AudioClip? clip, float vol)
+    {
+        if (clip is null || sfx is null) return;
+        sfx.PlayOneShot(clip, vol);
+    }
+
+    public void PlaySFXClipHit(AudioClip? clip, float vol)
+    {
+        if (countTimeHit < offset) return;
+        PlaySFXClip(clip, vol);
+        countTimeHit = 0;
+    }
+
+    public void PlaySFXClipLaser(AudioClip? clip, float vol)
+    {
+        if (countTimeLaser < offset) return;
+        PlaySFXClip(clip, vol);
+        countTimeLaser = 0;
+    }
+
+    public void PlayMusicClip(AudioClip? clip, float vol)
+    {
+        if (music is null) return;
+        music.Clip = clip;
+        music.Play();
+    }
+
+    public void SetMusicVolume(float volume)
+    {
+        if (music is not null) music.Volume = volume;
+    }
+
+    public void SetSfxVolume(float volume)
+    {
+        if (sfx is not null) sfx.Volume = volume;
+    }
+}

@@ -1,0 +1,286 @@
+using System.Globalization;
+using Volley.Ads;
+using Volley.Board;
+using Volley.Engine;
+using Volley.Framework;
+using Volley.Save;
+
+namespace Volley.Play;
+
+/// The level controller: loads the level into the board view, keeps the score and the star thresholds,
+/// moves the board after each volley, and decides the win and the loss.
+public sealed class Game : SubManager
+{
+    public GameLoader? gameLoader;
+    private readonly IngameStage ingameStage = new();
+    private static SceneRecord<Game> instance;
+
+    /// An untouched copy of the level in play; square views read starting hit points from it.
+    public Level? CurrentLevelData;
+    private int squareScoreCount;
+    public int ScoreStep = 10;
+    private int currentScoreStep = 10;
+    public int ShootTime;
+    private int currentScore;
+    public ColorData? ColorData;
+
+    private Routine? _delayedWinCheck;
+
+    public static Game? Instance
+    {
+        get
+        {
+            var recorded = instance.Get();
+            if (recorded is not null) return recorded;
+            recorded = Scene.FindObjectOfType<Game>();
+            instance.Set(recorded);
+            return recorded;
+        }
+    }
+
+    public int s3 => ScoreRules.ThreeStars(squareScoreCount);
+    public int s2 => ScoreRules.TwoStars(s3);
+    public Level? CurrentLevel => gameLoader?.CurrentLevel;
+    public PArray? Board => gameLoader is null ? null : gameLoader.Board;
+    public int SquareScoreCount => squareScoreCount;
+    public bool BoardMoving => gameLoader is not null && gameLoader.BoardMoving;
+    public int CurrentScoreStep => currentScoreStep;
+    public IngameStage IngameStage => ingameStage;
+
+    /// Why the level in play could not be built, or null.
+    public string? LoadError { get; private set; }
+
+    public int CurrentScore
+    {
+        get => currentScore;
+        private set
+        {
+            currentScore = value;
+            EventDispatcher.Instance.Dispatch(EventKey.CURRENT_SCORE_CHANGED, currentScoreStep);
+        }
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (instance.Get() is null) instance.Set(this);
+        Application.TargetFrameRate = 60;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (instance.Holds(this)) instance.Clear();
+    }
+
+    protected override void Start()
+    {
+        var resource = GameResource.Instance;
+        var types = resource.squareTypes;
+        for (var i = 0; i < types.Count; i++) PoolManager.CreatePool(types[i].template, 0);
+        if (!TryBuildCurrentLevel(out var level)) return;
+        CurrentLevelData = level;
+        GameManager.Instance?.StartGame();
+    }
+
+    public override void Init()
+    {
+        gameLoader?.Initialize(this);
+        Media.Initialize();
+    }
+
+    public override void StartGame()
+    {
+        if (TryBuildCurrentLevel(out var level)) Load(level!);
+    }
+
+    public override void RePlay()
+    {
+        var level = CurrentLevel;
+        if (level is not null) Load(level);
+    }
+
+    public override void Next()
+    {
+        GameManager.SetState(GameState.None);
+        Settings.CurrentLevel += 1;
+        if (!TryBuildCurrentLevel(out var data) || !TryBuildCurrentLevel(out var level)) return;
+        CurrentLevelData = data;
+        Load(level!);
+        GameManager.SetState(GameState.Playing);
+    }
+
+    public override void GameWin()
+    {
+        var stars = ScoreRules.Stars(currentScore, s3, s2);
+        var index = CurrentLevel?.Index ?? Settings.CurrentLevel;
+        Settings.SetReview(index, stars);
+        Analytics.LogEventString("Win", "Level", Settings.CurrentLevel.ToString(CultureInfo.InvariantCulture));
+        Settings.CurrentLevel += 1;
+    }
+
+    public void Load(Level level)
+    {
+        ColorData = ColorResource.Instance.CurrentColor;
+        Reset();
+        gameLoader?.Load(level);
+        squareScoreCount = CountScoringSquares(level.board);
+        EventDispatcher.Instance.Dispatch(EventKey.LOAD_LEVEL, level);
+        EventDispatcher.Instance.Dispatch(EventKey.ASSIGN_TUTORIAL_TARGET);
+    }
+
+    public void Reset()
+    {
+        PlayerController.Instance?.Reset();
+        gameLoader?.Reset();
+        ShootTime = 0;
+    }
+
+    public void RemoveSquare(SquareView view)
+    {
+        gameLoader?.RemoveSquare(view);
+        EventDispatcher.Instance.Dispatch(EventKey.ADD_SCORE, view);
+        CurrentScore = currentScore + currentScoreStep;
+        currentScoreStep += ScoreStep;
+    }
+
+    public void RemoveRow()
+    {
+        if (!GameManager.IsState(GameState.Playing)) return;
+        currentScoreStep = ScoreStep;
+        gameLoader?.RemoveRow();
+        CheckGameOver();
+    }
+
+    public void CheckGameWin()
+    {
+        if (!GameManager.IsState(GameState.Playing)) return;
+        var board = Board;
+        if (board is null || board.Length == 0) return;
+        for (var i = 0; i < board.Length; i++)
+        {
+            var cell = board[i];
+            if (cell.hp != 0 && !cell.IsSkill) return;
+        }
+        GameManager.Instance?.GameWin();
+    }
+
+    public void CheckGameOver()
+    {
+        if (!GameManager.IsState(GameState.Playing)) return;
+        var board = Board;
+        if (board is null || !board.HasSquareInRowEnd) return;
+        GameManager.Instance?.GameOver(0.5f);
+        Analytics.LogEventString("Lose", "Level", Settings.CurrentLevel.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void CheckPerfect()
+    {
+        var board = Board;
+        if (board is null) return;
+        for (var i = 0; i < board.Length; i++)
+            if (board[i].hp != 0) return;
+        if (ShootTime == 1) ShootTime = 0;
+    }
+
+    public void SetIngameStage()
+    {
+        var board = Board;
+        var player = PlayerController.Instance;
+        ingameStage.Score = currentScore;
+        ingameStage.CurData = board?.Clone();
+        if (player is not null)
+        {
+            ingameStage.ShootPos = player.Target is { } target ? target.Transform.Position : player.Transform.Position;
+            ingameStage.BallNum = player.ballBonusInGame;
+        }
+    }
+
+    public void Undo()
+    {
+        var level = CurrentLevel;
+        if (level is null || ingameStage.CurData is null || gameLoader is null) return;
+        level.board = ingameStage.CurData.Clone();
+        gameLoader.ReloadBoard();
+        CurrentScore = ingameStage.Score;
+        var player = PlayerController.Instance;
+        if (player is null) return;
+        player.SetTaget(ingameStage.ShootPos);
+        player.BallBonusInGame = ingameStage.BallNum;
+    }
+
+    public void AttackAllSquare(float damage)
+    {
+        if (BoardMoving || gameLoader is null) return;
+        var views = gameLoader.SquareViews;
+        // the strike may empty the list through the events: walk a copy
+        var struck = new List<SquareView>(views.Count);
+        for (var i = 0; i < views.Count; i++)
+            if (views[i].Square is { IsSkill: false }) struck.Add(views[i]);
+        for (var i = 0; i < struck.Count; i++)
+        {
+            var cell = struck[i].Square!;
+            cell.TakeHitRatio(damage);
+            if (cell.hp <= 0) EventDispatcher.Instance.Dispatch(EventKey.SQUARE_REMOVE_HP, struck[i]);
+        }
+        gameLoader.ReloadBoard();
+        CheckGameWin();
+        EventDispatcher.Instance.Dispatch(EventKey.ATTACK_ALL_SQUARE);
+    }
+
+    public void ClearBottomRow()
+    {
+        var board = Board;
+        if (board is null || gameLoader is null) return;
+        board.ClearBottomRow(3);
+        gameLoader.UpdateBoard();
+        GameManager.SetState(GameState.Playing);
+        StopRoutine(_delayedWinCheck);
+        _delayedWinCheck = StartRoutine(CheckWinAfter(0.5f));
+    }
+
+    public void AddBottomRow()
+    {
+        var board = Board;
+        if (board is null || gameLoader is null) return;
+        board.AddBottomRow(3);
+        gameLoader.ReloadBoard();
+        GameManager.SetState(GameState.Playing);
+    }
+
+    private System.Collections.IEnumerator CheckWinAfter(float realSeconds)
+    {
+        yield return Wait.RealSeconds(realSeconds);
+        CheckGameWin();
+    }
+
+    private static int CountScoringSquares(PArray board)
+    {
+        var n = 0;
+        for (var i = 0; i < board.Length; i++)
+        {
+            var cell = board[i];
+            if (!cell.IsSkill && cell.hp > 0) n++;
+        }
+        return n;
+    }
+
+    private bool TryBuildCurrentLevel(out Level? level)
+    {
+        level = null;
+        var number = Settings.CurrentLevel + 1;
+        try
+        {
+            level = GameResource.Instance.CurrentLevel;
+            LoadError = null;
+            return true;
+        }
+        catch (Exception e) when (e is FormatException or ArgumentException or InvalidOperationException or IOException)
+        {
+            LoadError = e.Message;
+            Log.Error($"[Game] Level {number} could not be loaded: {e.Message}");
+            LevelErrorView.ShowFor(number, e.Message);
+            return false;
+        }
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Volley.Board;
+using Volley.Engine;
+using Volley.Engine.Rendering;
+using Volley.Save;
+
+namespace Volley.Play;
+
+/// The square's number and colour: the label sits by the kind's anchor, the colour fades with the hit points.
+public sealed class SquareHpView : Component
+{
+    public enum Anchor { Center = 0, TopLeft = 1, TopRight = 2, BottomLeft = 3, BottomRight = 4 }
+
+    public float anchorOffset = 0.2f;
+    public float space = 0.35f;
+    public TextRenderer? hp;
+    public const int multiScale = 2;
+    public SquareView? squareView;
+    public IconBlockBreak? iconBlockBreak;
+    public SquareRender? squareRender;
+
+    /// The colour pair in force; on every tenth level a fresh pair at every read.
+    public ColorData? ColorData
+    {
+        get
+        {
+            if ((Settings.CurrentLevel + 1) % 10 != 0) return Game.Instance?.ColorData;
+            return ColorResource.Instance.CurrentColor;
+        }
+    }
+
+    public Color colorMax => ColorData?.start ?? Color.White;
+    public Color colorMin => ColorData?.end ?? Color.White;
+
+    private int Code => squareView?.Square?.type ?? 0;
+
+    protected override void Awake()
+    {
+        squareView ??= GetComponent<SquareView>();
+    }
+
+    public void Initialize(ObjectTemplate? template, int hp)
+    {
+        if (template is not null)
+        {
+            var visual = template.Instantiate(Transform);
+            visual.Transform.LocalPosition = Vector3.Zero;
+            squareRender = visual.GetComponent<SquareRender>() ?? visual.GetComponentInChildren<SquareRender>(true);
+        }
+        SetPositionText();
+        if (Code is >= 7 and <= 10) iconBlockBreak?.Init(Code, colorMax);
+        OnUpdate(hp);
+    }
+
+    public void SetPositionText()
+    {
+        var anchor = Code switch
+        {
+            3 => Anchor.BottomLeft,
+            4 => Anchor.BottomRight,
+            5 => Anchor.TopRight,
+            6 => Anchor.TopLeft,
+            _ => Anchor.Center,
+        };
+        SetAnchor(anchor);
+        if (this.hp is null) return;
+        var p = this.hp.Transform.LocalPosition;
+        this.hp.Transform.LocalPosition = new Vector3(p.X, p.Y, -multiScale * space);
+    }
+
+    public void SetAnchor(Anchor anchor)
+    {
+        if (hp is null) return;
+        Vector2 corner;
+        switch (anchor)
+        {
+            case Anchor.Center: hp.Transform.LocalPosition = Vector3.Zero; return;
+            case Anchor.TopLeft: corner = new Vector2(-1, 1); break;
+            case Anchor.TopRight: corner = new Vector2(1, 1); break;
+            case Anchor.BottomLeft: corner = new Vector2(-1, -1); break;
+            case Anchor.BottomRight: corner = new Vector2(1, -1); break;
+            default: return;
+        }
+        hp.Transform.LocalPosition = new Vector3(corner.X * anchorOffset, corner.Y * anchorOffset, 0);
+    }
+
+    public void OnUpdate(int hp)
+    {
+        if (this.hp is not null)
+        {
+            this.hp.Enabled = hp != 0;
+            if (hp == 0) return;
+            this.hp.Text = NumberText.Of(hp);
+        }
+        else if (hp == 0)
+        {
+            return;
+        }
+        var max = squareView?.Game?.gameLoader?.HpMaxInBoard ?? 0;
+        var t = max > 0 ? Math.Clamp((float)hp / max, 0f, 1f) : 1f;
+        // two reads: on the tenth levels each may draw another pair
+        var min = colorMin;
+        var top = colorMax;
+        var colour = new Color(
+            min.R + (top.R - min.R) * t,
+            min.G + (top.G - min.G) * t,
+            min.B + (top.B - min.B) * t,
+            min.A + (top.A - min.A) * t);
+        squareRender?.SetColor(colour);
+        iconBlockBreak?.SetColor(colour);
+    }
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Volley.Engine;
+using Volley.Engine.Physics;
+using Volley.Engine.Rendering;
+using Volley.Engine.Tweening;
+using Volley.Framework;
+
+namespace Volley.Play;
+
+/// One piece of a broken square: flies off, fades, and goes back to its pool.
+public sealed class SquarePiece : Component
+{
+    private const float Push = 7f; // world units per second
+    private const float FadeSeconds = 1.25f;
+
+    public SpriteRenderer? meshRenderer;
+    public Rigidbody2D? rBody;
+
+    private Action? _recycle;
+
+    protected override void Awake()
+    {
+        meshRenderer ??= GetComponent<SpriteRenderer>();
+        rBody ??= GetComponent<Rigidbody2D>();
+    }
+
+    public void SetColor(Color color)
+    {
+        if (meshRenderer is not null) meshRenderer.Color = color;
+    }
+
+    /// A kick in a random direction. The tumble about an axis in the board's plane has nothing to turn in 2D,
+    /// so only the push is applied; both ignore the piece's mass.
+    public void Explosion()
+    {
+        if (rBody is null) return;
+        var random = Engine.Engine.Current!.Random;
+        Vector2 d;
+        do d = new Vector2(random.NextSingle() * 2 - 1, random.NextSingle() * 2 - 1);
+        while (d.LengthSquared() > 1);
+        rBody.Velocity += d * Push;
+    }
+
+    public void DoColor()
+    {
+        if (meshRenderer is null) return;
+        var renderer = meshRenderer;
+        var c = renderer.Color;
+        _recycle ??= Recycle;
+        Tween.ColorTo(() => renderer.Color, value => renderer.Color = value, c.WithAlpha(0), FadeSeconds, SceneObject)
+            .OnComplete(_recycle);
+    }
+
+    protected override void OnDestroy() => Tween.Kill(SceneObject);
+
+    private void Recycle() => PoolManager.Recycle(SceneObject);
+}

@@ -1,0 +1,22 @@
+using Volley.Engine;
+using Volley.Engine.Rendering;
+
+namespace Volley.Play;
+
+/// The coloured sprite of a square's kind visual.
+public sealed class SquareRender : Component
+{
+    public SpriteRenderer? spriteRenderer;
+
+    protected override void Awake()
+    {
+        spriteRenderer ??= GetComponent<SpriteRenderer>();
+    }
+
+    public void SetColor(Color color)
+    {
+        if (spriteRenderer is not null) spriteRenderer.Color = color;
+    }
+
+    public Color GetColor() => spriteRenderer?.Color ?? Color.White;
+}

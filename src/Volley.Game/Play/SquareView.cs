@@ -1,0 +1,100 @@
+using Volley.Audio;
+using Volley.Board;
+using Volley.Engine;
+using Volley.Engine.Physics;
+using Volley.Framework;
+
+namespace Volley.Play;
+
+/// The on-screen body of one board cell: takes the balls' hits, shows the number and tells the game.
+public sealed class SquareView : Component
+{
+    private Square? square;
+    private bool isPlayEffect;
+    private List<SquareView>? _squareConnect;
+    public SquareHpView? squareHpView;
+
+    public Square? Square => square;
+    public int Index => square?.Index ?? -1;
+    public Game? Game => Game.Instance;
+
+    /// True while a beam or glow plays on this square.
+    public bool CanPlayEffect
+    {
+        get => isPlayEffect;
+        set => isPlayEffect = value;
+    }
+
+    /// The squares this square's special attack strikes, cached at its first strike.
+    public List<SquareView>? squareConnect
+    {
+        get => _squareConnect;
+        set => _squareConnect = value;
+    }
+
+    public void Initialize(Square square)
+    {
+        this.square = square;
+        UpdateView();
+    }
+
+    public void UpdateView()
+    {
+        if (square is null || squareHpView is null) return;
+        squareHpView.Initialize(GameResource.Instance.GetSquareType(square.type), square.hp);
+    }
+
+    public void OnUpdate()
+    {
+        if (square is null) return;
+        var deactive = square.Deactive;
+        if (deactive) EventDispatcher.Instance.Dispatch(EventKey.SQUARE_REMOVE_HP, this);
+        var index = Index;
+        if (index < 0 || deactive)
+        {
+            Reset();
+            if (index < 0)
+            {
+                SceneObject.SetActive(false);
+                return;
+            }
+        }
+        SceneObject.SetActive(!deactive);
+    }
+
+    public void TakeHit(int value)
+    {
+        if (square is null || square.hp <= 0) return;
+        square.TakeHit(value);
+        squareHpView?.OnUpdate(square.hp);
+        if (square.hp > 0) return;
+        Game?.RemoveSquare(this);
+        SceneObject.SetActive(false);
+        EventDispatcher.Instance.Dispatch(EventKey.SQUARE_DISABLE, this);
+        Game?.CheckPerfect();
+        if (square.type is >= 7 and <= 10) SoundManager.Instance?.PlayBoom();
+    }
+
+    public void Reset() => _squareConnect = new List<SquareView>();
+
+    /// A ball bounced off the square.
+    internal void OnSolidContact(Collider2D other)
+    {
+        if (other.GetComponent<Ball>() is null) return;
+        TakeHit(1);
+        EventDispatcher.Instance.Dispatch(EventKey.SQUARE_TOUCH, this);
+        SoundManager.Instance?.PlayHit();
+    }
+
+    /// A ball entered the square's trigger area.
+    internal void OnPassThrough(Collider2D other)
+    {
+        if (square is null || other.GetComponent<Ball>() is null) return;
+        if (square.IsSkill)
+        {
+            square.TakeHit(0);
+            if (square.type == 21) SceneObject.SetActive(false);
+        }
+        EventDispatcher.Instance.Dispatch(EventKey.SQUARE_TAKE_HIT, this);
+    }
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Volley.Engine;
+using Volley.Engine.Physics;
+using Volley.Framework;
+
+namespace Volley.Play;
+
+/// The bottom wall: catches landing balls; the first of each volley fixes the next launch point.
+public sealed class WallReset : Component
+{
+    private Vector3 positonBall;
+    private bool firstCollision;
+    private Action? _onShooted;
+
+    public Vector3 PositonBall => positonBall;
+    public bool FirstCollision => firstCollision;
+
+    protected override void OnEnable()
+    {
+        _onShooted ??= OnReset;
+        EventDispatcher.Instance.AddListener(EventKey.SHOOTED, _onShooted);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_onShooted is not null) EventDispatcher.Instance.RemoveListener(EventKey.SHOOTED, _onShooted);
+    }
+
+    private void OnReset() => firstCollision = false;
+
+    protected override void OnContactEnter(Contact2D contact) => Land(contact.OtherCollider);
+
+    protected override void OnTriggerEnter(Collider2D other) => Land(other);
+
+    internal void Land(Collider2D other)
+    {
+        if (!GameManager.IsPlaying()) return;
+        var ball = other.GetComponent<Ball>();
+        if (ball is null) return;
+        var player = PlayerController.Instance;
+        if (player is null) return;
+        if (!firstCollision)
+        {
+            firstCollision = true;
+            var launcher = player.Transform.Position;
+            positonBall = new Vector3(ball.Transform.Position.X, launcher.Y, launcher.Z);
+            player.SetTaget(positonBall);
+        }
+        player.RemoveBall(ball);
+    }
+}

@@ -1,0 +1,61 @@
+using Volley.Audio;
+using Volley.Board;
+using Volley.Engine;
+using Volley.Engine.Audio;
+
+namespace Volley.Scenes;
+
+/// What the game registers at start: the templates of the level catalogue, the sounds, and the scenes.
+public static class GameContent
+{
+    private static readonly Dictionary<string, AudioClip?> s_clips = new(StringComparer.Ordinal);
+
+    public static string SoundFolder => Path.Combine(LevelContent.ContentRoot, "Sounds");
+
+    /// The music track, once the sounds are registered.
+    public static AudioClip? Music { get; private set; }
+
+    /// Registers everything the play scene needs on the current engine. The level catalogue (shipped, a folder
+    /// of the player's own or a fixture) is whatever GameResource.Instance answers.
+    public static void Register()
+    {
+        PlayTemplates.Fill(GameResource.Instance);
+        _ = ColorResource.Instance;
+        RegisterSounds();
+        PlayScene.Register();
+    }
+
+    private static void RegisterSounds()
+    {
+        Music = Clip("music");
+        var sounds = new SoundManager
+        {
+            buttonClick = Clip("buttonClick"),
+            warning = Clip("warning"),
+            die = Clip("die"),
+            win = Clip("win"),
+            getStar = Clip("getStar"),
+            collectStar = Clip("collectStar"),
+            bonus = Clip("bonus"),
+            laser = Clip("laser"),
+            boom = Clip("boom"),
+            hit = Clip("hit"),
+        };
+        Resources.Register(SoundManager.ResourcePath, sounds);
+    }
+
+    // clips are immutable PCM: load each file once per process
+    private static AudioClip? Clip(string name)
+    {
+        lock (s_clips)
+        {
+            if (s_clips.TryGetValue(name, out var known)) return known;
+            var path = Path.Combine(SoundFolder, name + ".wav");
+            AudioClip? clip = null;
+            if (!File.Exists(path)) Log.Warning($"[Sound] Missing clip {path}; it stays silent.");
+            else if (!AudioClip.TryLoad(path, out clip, out var error)) Log.Warning($"[Sound] {path}: {error}; it stays silent.");
+            s_clips[name] = clip;
+            return clip;
+        }
+    }
+}

@@ -1,0 +1,73 @@
+using System.Globalization;
+using Volley.Board;
+
+namespace Volley.Scenes;
+
+/// The game's own command-line options: --level N (1-based, as players count) and --levels DIR.
+public static class GameOptions
+{
+    public const string Level = "level";
+    public const string Levels = "levels";
+
+    /// Checks the options before any window opens; the message says what is wrong and what would be right.
+    public static bool TryValidate(IReadOnlyDictionary<string, string?> options, string contentPath, out string? error) =>
+        TryValidate(options, contentPath, out error, out _);
+
+    /// As above; <paramref name="badArgument"/> tells a wrong option from a broken installation.
+    public static bool TryValidate(IReadOnlyDictionary<string, string?> options, string contentPath, out string? error, out bool badArgument)
+    {
+        error = null;
+        badArgument = options.ContainsKey(Levels);
+        var folder = LevelFolder(options, contentPath);
+        int count;
+        try
+        {
+            count = CountLevels(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"--levels: the folder '{folder}' cannot be read: {e.Message}";
+            return false;
+        }
+        if (count < 0)
+        {
+            error = options.ContainsKey(Levels) ? $"--levels: no folder '{folder}'" : $"the shipped levels are missing ('{folder}')";
+            return false;
+        }
+        if (count == 0)
+        {
+            error = $"--levels: '{folder}' holds no level (*.txt other than {LevelContent.BallCountFileName})";
+            return false;
+        }
+        if (!options.TryGetValue(Level, out var text)) return true;
+        badArgument = true;
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) || n < 1 || n > count)
+        {
+            error = $"--level needs a level from 1 to {count}, not '{text}'";
+            return false;
+        }
+        return true;
+    }
+
+    /// The 0-based level the options ask for, or null.
+    public static int? StartLevel(IReadOnlyDictionary<string, string?> options) =>
+        options.TryGetValue(Level, out var text) && int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
+            ? n - 1
+            : null;
+
+    /// The folder of the levels to play: --levels DIR, else the shipped set.
+    public static string LevelFolder(IReadOnlyDictionary<string, string?> options, string contentPath) =>
+        options.TryGetValue(Levels, out var dir) && !string.IsNullOrWhiteSpace(dir)
+            ? Path.GetFullPath(dir)
+            : Path.Combine(contentPath, "Levels");
+
+    /// Level files of a folder, as the catalogue counts them; −1 when there is no such folder.
+    public static int CountLevels(string folder)
+    {
+        if (!Directory.Exists(folder)) return -1;
+        var n = 0;
+        foreach (var file in Directory.EnumerateFiles(folder, "*.txt"))
+            if (!string.Equals(Path.GetFileName(file), LevelContent.BallCountFileName, StringComparison.OrdinalIgnoreCase)) n++;
+        return n;
+    }
+}

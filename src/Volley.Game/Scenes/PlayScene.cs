@@ -1,0 +1,200 @@
+using System.Numerics;
+using Volley.Audio;
+using Volley.Engine;
+using Volley.Engine.Audio;
+using Volley.Engine.Physics;
+using Volley.Engine.Rendering;
+using Volley.Framework;
+using Volley.Play;
+
+namespace Volley.Scenes;
+
+/// The play scene: root manager, level controller with its board view, launcher with its pool, marker and count
+/// label, the walls, the sound controller, the action queue, the background and a small HUD.
+public static class PlayScene
+{
+    public const string Name = "Play";
+
+    public static void Register() => SceneManager.Register(Name, Build);
+
+    public static void Build()
+    {
+        Physics2D.IgnoreLayerCollision(PlayLayout.LayerBall, PlayLayout.LayerBall, true);
+
+        var cameraObject = new SceneObject("Main Camera");
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = PlayLayout.CameraHalfHeight;
+        camera.BackgroundColor = PlayPalette.Background;
+        cameraObject.AddComponent<CameraController>().camera = camera;
+
+        var background = new SceneObject("Background");
+        background.Transform.Position = new Vector3(0, 0, 10);
+        var backgroundSprite = background.AddComponent<SpriteRenderer>();
+        backgroundSprite.Sprite = PlaySprites.White;
+        backgroundSprite.Color = PlayPalette.Background;
+        backgroundSprite.SortingOrder = SortOrder.Background;
+        var fill = background.AddComponent<FillToScreen>();
+        fill.sprite = backgroundSprite;
+        fill.camera = camera;
+
+        // the pool lives across scenes: only the first play scene makes it
+        if (Scene.FindObjectOfType<PoolManager>() is null) new SceneObject("PoolManager").AddComponent<PoolManager>();
+        new SceneObject("GameManager").AddComponent<GameManager>();
+        new SceneObject("MainThreadDispatcher").AddComponent<MainThreadDispatcher>();
+        BuildSound();
+        BuildField();
+
+        var boardObject = new SceneObject("Board");
+        boardObject.Transform.Position = new Vector3(0, PlayLayout.LaunchY, 0);
+        var content = new SceneObject("Content", boardObject.Transform);
+        var loader = boardObject.AddComponent<GameLoader>();
+        loader.content = content.Transform;
+
+        var gameObject = new SceneObject("Game");
+        gameObject.AddComponent<Game>().gameLoader = loader;
+
+        BuildLauncher();
+        BuildHud();
+        new SceneObject("LevelEndNotice").AddComponent<LevelEndNotice>();
+        new SceneObject("LevelErrorView").AddComponent<LevelErrorView>();
+    }
+
+    private static void BuildSound()
+    {
+        var obj = new SceneObject("SoundController");
+        var controller = obj.AddComponent<SoundController>();
+        var music = obj.AddComponent<AudioSource>();
+        music.Clip = GameContent.Music;
+        music.Loop = true;
+        music.Volume = 0.45f;
+        music.PlayOnAwake = true;
+        controller.music = music;
+        controller.sfx = obj.AddComponent<AudioSource>();
+    }
+
+    private static void BuildField()
+    {
+        var field = new SceneObject("Field");
+        const float t = PlayLayout.WallThickness;
+        var bottom = PlayLayout.BottomWallTop;
+        var top = PlayLayout.TopWallY;
+        var height = top - bottom + 2 * t;
+        var midY = (top + bottom) * 0.5f;
+        var width = 2 * (PlayLayout.FieldHalfWidth + t);
+
+        Wall(field, "WallLeft", new Vector2(-PlayLayout.FieldHalfWidth - t * 0.5f, midY), new Vector2(t, height), true);
+        Wall(field, "WallRight", new Vector2(PlayLayout.FieldHalfWidth + t * 0.5f, midY), new Vector2(t, height), true);
+        Wall(field, "WallTop", new Vector2(0, top + t * 0.5f), new Vector2(width, t), true);
+
+        var floor = Wall(field, "WallBottom", new Vector2(0, bottom - t * 0.5f), new Vector2(width, t), false);
+        floor.Layer = PlayLayout.LayerBottom;
+        floor.AddComponent<WallReset>();
+
+        // the panel under the launch line, down past the screen's edge
+        var panelTop = bottom;
+        var panelBottom = -PlayLayout.CameraHalfHeight - 3;
+        var panel = new SceneObject("ControlsPanel", field.Transform);
+        panel.Transform.Position = new Vector3(0, (panelTop + panelBottom) * 0.5f, 0);
+        panel.Transform.LocalScale = new Vector3(14, panelTop - panelBottom, 1);
+        var panelSprite = panel.AddComponent<SpriteRenderer>();
+        panelSprite.Sprite = PlaySprites.White;
+        panelSprite.Color = PlayPalette.Hud;
+        panelSprite.SortingOrder = SortOrder.Walls + 1;
+        var edge = new SceneObject("FloorLine", field.Transform);
+        edge.Transform.Position = new Vector3(0, bottom - 0.02f, 0);
+        edge.Transform.LocalScale = new Vector3(2 * PlayLayout.FieldHalfWidth, 0.04f, 1);
+        var edgeSprite = edge.AddComponent<SpriteRenderer>();
+        edgeSprite.Sprite = PlaySprites.White;
+        edgeSprite.Color = PlayPalette.Wall;
+        edgeSprite.SortingOrder = SortOrder.Walls + 2;
+    }
+
+    private static SceneObject Wall(SceneObject field, string name, Vector2 centre, Vector2 size, bool tagged)
+    {
+        var wall = new SceneObject(name, field.Transform);
+        wall.Transform.Position = new Vector3(centre, 0);
+        if (tagged)
+        {
+            wall.Tag = PlayLayout.WallTag;
+            wall.Layer = PlayLayout.LayerWall;
+        }
+        var box = wall.AddComponent<BoxCollider2D>();
+        box.Size = size;
+        box.Material = PhysicsMaterial2D.Bouncy;
+        // the sprite is scaled, not the wall: colliders follow their object's scale
+        var look = new SceneObject("Sprite", wall.Transform);
+        look.Transform.LocalScale = new Vector3(size, 1);
+        var sprite = look.AddComponent<SpriteRenderer>();
+        sprite.Sprite = PlaySprites.White;
+        sprite.Color = PlayPalette.Wall;
+        sprite.SortingOrder = SortOrder.Walls;
+        return wall;
+    }
+
+    private static void BuildLauncher()
+    {
+        var launchPoint = new Vector3(0, PlayLayout.LaunchY, 0);
+
+        var marker = new SceneObject("Target");
+        marker.Transform.Position = launchPoint;
+        var markerGlow = new SceneObject("Glow", marker.Transform);
+        markerGlow.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1);
+        var glow = markerGlow.AddComponent<SpriteRenderer>();
+        glow.Sprite = PlaySprites.Circle;
+        glow.Color = PlayPalette.Marker.WithAlpha(0.18f);
+        glow.SortingOrder = SortOrder.Marker - 1;
+        var markerCore = new SceneObject("Core", marker.Transform);
+        markerCore.Transform.LocalScale = new Vector3(PlayLayout.BallRadius * 2.2f, PlayLayout.BallRadius * 2.2f, 1);
+        var core = markerCore.AddComponent<SpriteRenderer>();
+        core.Sprite = PlaySprites.Circle;
+        core.Color = PlayPalette.Marker;
+        core.SortingOrder = SortOrder.Marker;
+
+        var labelObject = new SceneObject("CountBall");
+        labelObject.Transform.Position = new Vector3(0.7f, PlayLayout.LaunchY + PlayLayout.CountLabelDy, 0);
+        var label = labelObject.AddComponent<TextRenderer>();
+        label.FontSize = 0.42f;
+        label.Color = PlayPalette.Label;
+        label.SortingOrder = SortOrder.CountLabel;
+        labelObject.AddComponent<BallText>().text = label;
+
+        var launcher = new SceneObject("Launcher");
+        launcher.Transform.Position = launchPoint;
+        var pool = new SceneObject("BallPool", launcher.Transform);
+        var loader = pool.AddComponent<PlayerLoader>();
+        var player = launcher.AddComponent<PlayerController>();
+        player.playerLoader = loader;
+        player.target = marker;
+        player.txtCountBall = label;
+    }
+
+    private static void BuildHud()
+    {
+        var hud = new SceneObject("Hud");
+        var backdrop = new SceneObject("Backdrop", hud.Transform);
+        var top = PlayLayout.TopWallY;
+        var height = PlayLayout.CameraHalfHeight + 2 - top;
+        backdrop.Transform.Position = new Vector3(0, top + height * 0.5f, 0);
+        backdrop.Transform.LocalScale = new Vector3(14, height, 1);
+        var sprite = backdrop.AddComponent<SpriteRenderer>();
+        sprite.Sprite = PlaySprites.White;
+        sprite.Color = PlayPalette.Hud;
+        sprite.SortingOrder = SortOrder.Hud;
+        var playHud = hud.AddComponent<PlayHud>();
+        playHud.levelText = HudLabel(hud, "Level", new Vector3(-4.3f, 7.9f, 0), 0.6f, TextAnchor.MiddleLeft, PlayPalette.Label);
+        playHud.scoreText = HudLabel(hud, "Score", new Vector3(4.3f, 7.9f, 0), 0.6f, TextAnchor.MiddleRight, PlayPalette.Label);
+        playHud.goalText = HudLabel(hud, "Goal", new Vector3(4.3f, 7.1f, 0), 0.34f, TextAnchor.MiddleRight, PlayPalette.Dim);
+    }
+
+    private static TextRenderer HudLabel(SceneObject hud, string name, Vector3 position, float size, TextAnchor anchor, Color color)
+    {
+        var obj = new SceneObject(name, hud.Transform);
+        obj.Transform.Position = position;
+        var text = obj.AddComponent<TextRenderer>();
+        text.FontSize = size;
+        text.Anchor = anchor;
+        text.Color = color;
+        text.SortingOrder = SortOrder.HudText;
+        return text;
+    }
+}

@@ -1,0 +1,119 @@
+using Volley.Audio;
+using Volley.Engine;
+using Volley.Engine.Audio;
+using Volley.Engine.Rendering;
+using Volley.Engine.UI;
+using Volley.Game.Tests.Play;
+using Volley.Save;
+
+namespace Volley.Game.Tests.Audio;
+
+/// Spacing of the rapid sounds, the two switches and the buttons that flip them.
+public sealed class SoundTests : IDisposable
+{
+    private readonly RecordingBackend _backend = new();
+
+    public SoundTests() => AudioOutput.Backend = _backend;
+
+    public void Dispose() => AudioOutput.Backend = null!;
+
+    private static PlayFixture Fixture() => new(new[] { ". . . . . . . . 1:999", ". . . . . . . . ." }, balls: 1);
+
+    [Fact]
+    public void Hit_sounds_are_spaced_by_a_tenth_of_a_second_of_game_time()
+    {
+        using var f = Fixture();
+        f.Frames(6);
+        _backend.Shots.Clear();
+        var sounds = SoundManager.Instance!;
+
+        // twenty balls in the same frame: one sound
+        for (var i = 0; i < 20; i++) sounds.PlayHit();
+        Assert.Equal(1, _backend.Count("hit"));
+
+        // 5 frames are less than 0.1 s: dropped; the 6th frame reaches it
+        f.Frames(5);
+        sounds.PlayHit();
+        Assert.Equal(1, _backend.Count("hit"));
+        f.Frames(1);
+        sounds.PlayHit();
+        Assert.Equal(2, _backend.Count("hit"));
+
+        // a laser does not wait for the hit sound, and has its own spacing
+        sounds.PlayLaser();
+        f.Frames(3);
+        sounds.PlayLaser();
+        Assert.Equal(1, _backend.Count("laser"));
+
+        // in quick mode 0.1 s of game time passes in 3 frames
+        Volley.Board.Constants.SetTimeScale(2);
+        f.Frames(3);
+        sounds.PlayHit();
+        Assert.Equal(3, _backend.Count("hit"));
+    }
+
+    [Fact]
+    public void A_ball_bouncing_off_a_square_is_heard()
+    {
+        using var f = new PlayFixture(new[] { ". . . . 1:5 . . . .", ". . . . . . . . ." }, balls: 1);
+        f.Frames(10);
+        f.ShootUp();
+        f.RunUntil(() => f.Count(Volley.Framework.EventKey.SQUARE_TOUCH) > 0, 120);
+        Assert.Equal(1, _backend.Count("hit"));
+    }
+
+    [Fact]
+    public void Both_switches_start_on_and_turning_effects_off_mutes_at_once_and_survives_a_restart()
+    {
+        using var f = Fixture();
+        Assert.True(SoundController.SfxEnable);
+        Assert.True(SoundController.SoundEnable);
+        var controller = SoundController.Instance!;
+        Assert.False(controller.sfx!.Mute);
+
+        var button = MakeToggle<MusicButton>();
+        Assert.Same(button.on, button.image!.Sprite);
+        button.OnClick();
+        Assert.False(SoundController.SfxEnable);
+        Assert.True(controller.sfx.Mute);
+        Assert.False(controller.music!.Mute);
+        Assert.Same(button.off, button.image.Sprite);
+
+        var music = MakeToggle<SoundButton>();
+        music.OnClick();
+        Assert.True(controller.music.Mute);
+
+        f.Frames(10);
+        SoundManager.Instance!.PlayHit();
+        Assert.Equal(0, _backend.Count("hit"));
+
+        IGamePrefs.Save();
+        IGamePrefs.Unload();
+        Assert.False(SoundController.SfxEnable);
+        Assert.False(SoundController.SoundEnable);
+    }
+
+    private static T MakeToggle<T>() where T : Toggle, new()
+    {
+        var obj = new SceneObject(typeof(T).Name);
+        var image = obj.AddComponent<Image>();
+        obj.SetActive(false);
+        var toggle = obj.AddComponent<T>();
+        toggle.image = image;
+        toggle.on = BuiltinSprites.Circle;
+        toggle.off = BuiltinSprites.Ring;
+        obj.SetActive(true);
+        return toggle;
+    }
+
+    private sealed class RecordingBackend : IAudioBackend
+    {
+        public readonly List<string> Shots = new();
+
+        public int Count(string clip) => Shots.Count(s => s == clip);
+
+        public IAudioVoice CreateVoice(AudioClip clip) => SilentAudioBackend.Instance.CreateVoice(clip);
+
+        public void PlayOneShot(AudioClip clip, float volume) => Shots.Add(clip.Name);
+    }
+}
