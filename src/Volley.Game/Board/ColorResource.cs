@@ -7,8 +7,6 @@ public sealed class ColorResource
 {
     public const string ResourcePath = "ColorResource";
 
-    private static ColorResource? instance;
-
     public List<ColorData> colorDatas = new();
 
     /// The registered colours, else the game's own pairs (registered on first use).
@@ -17,13 +15,10 @@ public sealed class ColorResource
         get
         {
             var registered = Resources.Load<ColorResource>(ResourcePath);
-            if (registered is not null) return instance = registered;
-            if (instance is null)
-            {
-                instance = CreateDefault();
-                Resources.Register(ResourcePath, instance);
-            }
-            return instance;
+            if (registered is not null) return registered;
+            var created = CreateDefault();
+            Resources.Register(ResourcePath, created);
+            return created;
         }
     }
 

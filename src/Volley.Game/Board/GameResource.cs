@@ -15,7 +15,6 @@ public sealed class GameResource
     /// Balls of every level when there is no ball-count text.
     public const int DefaultBallCount = 55;
 
-    private static GameResource? instance;
     private static readonly Dictionary<int, Regex> s_ballCountPatterns = new();
 
     public ObjectTemplate? squareTemplate;
@@ -35,9 +34,8 @@ public sealed class GameResource
     {
         get
         {
-            var registered = Resources.Load<GameResource>(ResourcePath);
-            if (registered is not null) return instance = registered;
-            return instance ??= LevelContent.LoadShipped();
+            // the registry belongs to the running engine, so nothing from an earlier engine is reused
+            return Resources.Load<GameResource>(ResourcePath) ?? LevelContent.LoadShipped();
         }
     }
 
@@ -162,9 +160,6 @@ public sealed class GameResource
     }
 
     public static int[,] CreateRectangularArray(IEnumerable<int[]> rows) => MapText.ToRectangular(rows);
-
-    /// Makes the given catalogue the current one (tests, a folder of the player's own levels).
-    internal static void Use(GameResource? catalogue) => instance = catalogue;
 
     private static int[,] ParseLayer(ReadOnlySpan<char> text, string layer)
     {

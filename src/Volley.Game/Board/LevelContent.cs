@@ -49,7 +49,6 @@ public static class LevelContent
         var catalogue = new GameResource { data = new List<string>(maps) };
         Resources.Register(GameResource.ResourcePath, catalogue);
         RegisterBallCounts(ballCountText);
-        GameResource.Use(catalogue);
         return catalogue;
     }
 
