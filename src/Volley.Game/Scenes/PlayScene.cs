@@ -53,7 +53,8 @@ public static class PlayScene
         var gameObject = new SceneObject("Game");
         gameObject.AddComponent<Game>().gameLoader = loader;
 
-        BuildLauncher();
+        var marker = BuildLauncher();
+        BuildSkills(marker.Transform);
         BuildHud();
         new SceneObject("LevelEndNotice").AddComponent<LevelEndNotice>();
         new SceneObject("LevelErrorView").AddComponent<LevelErrorView>();
@@ -145,7 +146,7 @@ public static class PlayScene
         return wall;
     }
 
-    private static void BuildLauncher()
+    private static SceneObject BuildLauncher()
     {
         var launchPoint = new Vector3(0, PlayLayout.LaunchY, 0);
 
@@ -180,6 +181,33 @@ public static class PlayScene
         player.playerLoader = loader;
         player.target = marker;
         player.txtCountBall = label;
+        return marker;
+    }
+
+    /// The special squares: the component that carries out their strikes, its beams, flashes and flying ball.
+    private static void BuildSkills(Transform launchMarker)
+    {
+        var obj = new SceneObject("Skills");
+        var skills = obj.AddComponent<Skills>();
+        skills.flyingBall = PlayTemplates.FlyingBall;
+        skills.target = launchMarker;
+
+        var laser = new SceneObject("Laser", obj.Transform).AddComponent<Laser>();
+        laser.left = PlayTemplates.BeamLeft;
+        laser.right = PlayTemplates.BeamRight;
+        laser.up = PlayTemplates.BeamUp;
+        laser.down = PlayTemplates.BeamDown;
+        laser.sizePool = 8;
+        skills.laser = laser;
+
+        var line = new SceneObject("LineAttack", obj.Transform).AddComponent<LineAttack>();
+        line.horEffect = PlayTemplates.LineEffect("HorEffect", line.Transform, horizontal: true);
+        line.verEffect = PlayTemplates.LineEffect("VerEffect", line.Transform, horizontal: false);
+        skills.lineAttack = line;
+
+        var box = new SceneObject("Box9Attack", obj.Transform).AddComponent<Box9Attack>();
+        box.box9Effect = PlayTemplates.BoxFlash(box.Transform);
+        skills.box9Attack = box;
     }
 
     private static void BuildHud()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Volley.Board;
+using Volley.Effects;
 using Volley.Engine;
 using Volley.Engine.Physics;
 using Volley.Engine.Rendering;
@@ -158,4 +159,121 @@ public static class PlayTemplates
             default: render.Sprite = PlaySprites.Circle; mark.Transform.LocalScale = new Vector3(0.22f, 0.22f, 1); break;
         }
     }
+
+    // special squares: the laser beams, the breakers' flashes and the pickup's flying ball
+
+    private const int BeamOrder = SortOrder.SquareText + 2;
+    private const float BeamLength = 20f;
+    private static readonly Color s_laserBeam = Color.FromHex("#8AF8FF");
+    private static readonly Color s_strikeBeam = Color.FromHex("#FFD77A");
+    /// Beams stop at the walls and the floor, never at squares: a strike reaches the whole line.
+    private const int BeamMask = (1 << PlayLayout.LayerWall) | (1 << PlayLayout.LayerBottom);
+
+    // kept for the process: the pool lives across scenes and keys on the template
+    private static ObjectTemplate? s_beamLeft;
+    private static ObjectTemplate? s_beamRight;
+    private static ObjectTemplate? s_beamUp;
+    private static ObjectTemplate? s_beamDown;
+    private static ObjectTemplate? s_flyingBall;
+
+    public static ObjectTemplate BeamLeft => s_beamLeft ??= Beam("BeamLeft", 180f);
+    public static ObjectTemplate BeamRight => s_beamRight ??= Beam("BeamRight", 0f);
+    public static ObjectTemplate BeamUp => s_beamUp ??= Beam("BeamUp", 90f);
+    public static ObjectTemplate BeamDown => s_beamDown ??= Beam("BeamDown", 270f);
+    public static ObjectTemplate FlyingBall => s_flyingBall ??= MakeFlyingBall();
+
+    /// A laser square's beam; its rotation is the way it points.
+    public static ObjectTemplate Beam(string name, float rotation) => new(name, () =>
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.LocalRotation = rotation;
+        AddBeamLine(obj, s_laserBeam);
+        return obj;
+    });
+
+    /// A soft line from the object's origin along its forward axis, cut every frame at the walls.
+    public static LaserController AddBeamLine(SceneObject obj, Color color)
+    {
+        var line = obj.AddComponent<LineRenderer>();
+        line.UseWorldSpace = false;
+        line.PositionCount = 2;
+        line.SetPosition(0, Vector3.Zero);
+        line.SetPosition(1, new Vector3(BeamLength, 0, 0));
+        line.Sprite = BuiltinSprites.Beam;
+        line.StartColor = color;
+        line.EndColor = color.WithAlpha(0.55f);
+        line.Width = LaserController.NarrowWidth;
+        line.SortingOrder = BeamOrder;
+        var beam = obj.AddComponent<LaserController>();
+        beam.line = line;
+        beam.layerMask = BeamMask;
+        return beam;
+    }
+
+    /// A breaker's row or column flash: two beams back to back from its centre, hidden until a strike shows it.
+    public static SceneObject LineEffect(string name, Transform parent, bool horizontal)
+    {
+        var effect = new SceneObject(name, parent);
+        var first = horizontal ? 0f : 90f;
+        for (var i = 0; i < 2; i++)
+        {
+            var half = new SceneObject(i == 0 ? "Beam A" : "Beam B", effect.Transform);
+            half.Transform.LocalRotation = first + 180f * i;
+            AddBeamLine(half, s_strikeBeam);
+        }
+        effect.SetActive(false);
+        return effect;
+    }
+
+    /// A box breaker's flash: the 3×3 block lights up and fades, with a spray of sparks.
+    public static ParticleSystem BoxFlash(Transform parent)
+    {
+        var obj = new SceneObject("Box9Effect", parent);
+        var block = obj.AddComponent<ParticleSystem>();
+        block.PlayOnAwake = false;
+        block.Duration = 0.3f;
+        block.StartLifetime = 0.3f;
+        block.StartSpeed = 0f;
+        block.StartSize = 2.9f;
+        block.EndSize = 1.06f;
+        block.Sprite = BuiltinSprites.Square;
+        block.StartColor = s_strikeBeam.WithAlpha(0.6f);
+        block.EndColor = new Color(1, 1, 1, 0);
+        block.Bursts.Add(new ParticleBurst(0f, 1));
+        block.SortingOrder = BeamOrder;
+
+        var sparks = new SceneObject("Sparks", obj.Transform).AddComponent<ParticleSystem>();
+        sparks.PlayOnAwake = false;
+        sparks.Duration = 0.3f;
+        sparks.StartLifetime = new MinMaxFloat(0.25f, 0.45f);
+        sparks.StartSpeed = new MinMaxFloat(3f, 7f);
+        sparks.StartSize = new MinMaxFloat(0.12f, 0.24f);
+        sparks.EndSize = 0.3f;
+        sparks.Drag = 2.5f;
+        sparks.ShapeRadius = 0.3f;
+        sparks.StartColor = Color.FromHex("#FFF2C4");
+        sparks.EndColor = new Color(1, 0.8f, 0.4f, 0);
+        sparks.Bursts.Add(new ParticleBurst(0f, 18));
+        sparks.SortingOrder = BeamOrder + 1;
+        return block;
+    }
+
+    private static ObjectTemplate MakeFlyingBall() => new("FlyingBall", static () =>
+    {
+        var obj = new SceneObject("FlyingBall");
+        obj.AddComponent<FlyingBall>();
+        var glow = new SceneObject("Glow", obj.Transform);
+        glow.Transform.LocalScale = new Vector3(PlayLayout.BallRadius * 4f, PlayLayout.BallRadius * 4f, 1);
+        var glowRender = glow.AddComponent<SpriteRenderer>();
+        glowRender.Sprite = PlaySprites.Circle;
+        glowRender.Color = PlayPalette.Bonus.WithAlpha(0.25f);
+        glowRender.SortingOrder = SortOrder.Ball - 1;
+        var core = new SceneObject("Core", obj.Transform);
+        core.Transform.LocalScale = new Vector3(PlayLayout.BallRadius * 2, PlayLayout.BallRadius * 2, 1);
+        var coreRender = core.AddComponent<SpriteRenderer>();
+        coreRender.Sprite = PlaySprites.Circle;
+        coreRender.Color = PlayPalette.Bonus;
+        coreRender.SortingOrder = SortOrder.Ball;
+        return obj;
+    });
 }

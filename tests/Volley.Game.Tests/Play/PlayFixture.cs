@@ -133,6 +133,9 @@ internal sealed class PlayFixture : IDisposable
     public void FinishVolley(int maxFrames = 60 * 120) =>
         RunUntil(() => Player.ActiveBallCount == 0 && !Game.BoardMoving, maxFrames);
 
+    /// Room for this many more events, so recording them allocates nothing.
+    public void ReserveEvents(int count) => _events.EnsureCapacity(_events.Count + count);
+
     public int Count(EventKey key) => _events.Count(e => e.Key == key);
 
     public List<EventKey> KeysSince(int index, params EventKey[] keys) =>

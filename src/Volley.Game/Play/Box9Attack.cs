@@ -1,0 +1,14 @@
+using System.Numerics;
+using Volley.Engine;
+using Volley.Engine.Rendering;
+using Volley.Framework;
+
+namespace Volley.Play;
+
+/// The flash of a box breaker over the 3×3 block it strikes.
+public sealed class Box9Attack : Component
+{
+    public ParticleSystem? box9Effect;
+
+    public void Active(Vector3 position) => box9Effect?.PlayAt(position);
+}

@@ -1,0 +1,233 @@
+using Volley.Audio;
+using Volley.Board;
+using Volley.Engine;
+using Volley.Framework;
+
+namespace Volley.Play;
+
+/// Carries out what the special squares do: a destroyed breaker strikes its row, column, both or the block
+/// around it; a ball passing a laser square strikes its lines for one hit point; the pickup gives a ball.
+public sealed class Skills : Component
+{
+    /// A breaker's strike destroys whatever ordinary square it reaches.
+    public const int BreakerDamage = int.MaxValue;
+    public const int LaserDamage = 1;
+
+    public ObjectTemplate? flyingBall;
+    public Transform? target;
+    public Laser? laser;
+    public LineAttack? lineAttack;
+    public Box9Attack? box9Attack;
+
+    private readonly List<int> _indexs = new();
+    private Action<object?>? _onTakeHit;
+    private Action<object?>? _onDisable;
+    private Engine.Engine? _engine;
+
+    public PArray? Board => Game.Instance?.Board;
+    public List<SquareView>? SquareViews => Game.Instance?.gameLoader?.SquareViews;
+
+    protected override void OnEnable()
+    {
+        _engine = Engine.Engine.Current;
+        _onTakeHit ??= OnTakeHitSquare;
+        _onDisable ??= OnDisableSquare;
+        EventDispatcher.Instance.AddListener(EventKey.SQUARE_TAKE_HIT, _onTakeHit);
+        EventDispatcher.Instance.AddListener(EventKey.SQUARE_DISABLE, _onDisable);
+    }
+
+    protected override void OnDisable() => StopListening();
+
+    /// The bus outlives engines (the tests and the level lab make many per process): a listener left behind by
+    /// an engine that is gone must not strike the running one's board a second time.
+    private bool Stale()
+    {
+        if (ReferenceEquals(_engine, Engine.Engine.Current)) return false;
+        StopListening();
+        return true;
+    }
+
+    private void StopListening()
+    {
+        if (_onTakeHit is not null) EventDispatcher.Instance.RemoveListener(EventKey.SQUARE_TAKE_HIT, _onTakeHit);
+        if (_onDisable is not null) EventDispatcher.Instance.RemoveListener(EventKey.SQUARE_DISABLE, _onDisable);
+    }
+
+    private void OnTakeHitSquare(object? payload)
+    {
+        if (Stale() || payload is not SquareView view || view.Square is not { } cell) return;
+        var position = view.Transform.Position;
+        switch (cell.type)
+        {
+            case 18:
+                HozirontalAttack(view, LaserDamage);
+                laser?.Active(Laser.Direction.Horzirontal, position, view);
+                break;
+            case 19:
+                VeticalAttack(view, LaserDamage);
+                laser?.Active(Laser.Direction.Vertical, position, view);
+                break;
+            case 20:
+                VeticalHozirontalAttack(view, LaserDamage);
+                laser?.Active(Laser.Direction.VerticalAndHorzirontal, position, view);
+                break;
+            case 21:
+                GiveBall(view);
+                return;
+        }
+        SoundManager.Instance?.PlayLaser();
+    }
+
+    private void OnDisableSquare(object? payload)
+    {
+        if (Stale() || payload is not SquareView view || view.Square is not { } cell) return;
+        var position = view.Transform.Position;
+        switch (cell.type)
+        {
+            case 7:
+                lineAttack?.Active(LineAttack.Direction.Horzirontal, position);
+                HozirontalAttack(view, BreakerDamage);
+                break;
+            case 8:
+                VeticalAttack(view, BreakerDamage);
+                lineAttack?.Active(LineAttack.Direction.Vertical, position);
+                break;
+            case 9:
+                lineAttack?.Active(LineAttack.Direction.VerticalAndHorzirontal, position);
+                VeticalHozirontalAttack(view, BreakerDamage);
+                break;
+            case 10:
+                box9Attack?.Active(position);
+                BoxAttack(view, BreakerDamage);
+                break;
+        }
+    }
+
+    private void GiveBall(SquareView view)
+    {
+        var player = PlayerController.Instance;
+        if (player is not null) player.BallBonusInGame += 1;
+        SoundManager.Instance?.PlayBonus();
+        if (flyingBall is null) return;
+        var copy = flyingBall.Instantiate();
+        copy.Transform.Position = view.Transform.Position;
+        var flight = copy.GetComponent<FlyingBall>() ?? copy.AddComponent<FlyingBall>();
+        flight.Fly(target);
+    }
+
+    public void HozirontalAttack(SquareView square, int value)
+    {
+        if (square.squareConnect is null)
+        {
+            if (!TryCell(square, out var row, out _, out var board)) return;
+            _indexs.Clear();
+            AddRow(board, row);
+        }
+        Attack(square, _indexs, value);
+    }
+
+    public void VeticalAttack(SquareView square, int value)
+    {
+        if (square.squareConnect is null)
+        {
+            if (!TryCell(square, out _, out var column, out var board)) return;
+            _indexs.Clear();
+            AddColumn(board, column);
+        }
+        Attack(square, _indexs, value);
+    }
+
+    public void VeticalHozirontalAttack(SquareView square, int value)
+    {
+        if (square.squareConnect is null)
+        {
+            if (!TryCell(square, out var row, out var column, out var board)) return;
+            _indexs.Clear();
+            AddColumn(board, column);
+            AddRow(board, row);
+        }
+        Attack(square, _indexs, value);
+    }
+
+    public void BoxAttack(SquareView square, int value)
+    {
+        if (square.squareConnect is null)
+        {
+            if (!TryCell(square, out var row, out var column, out var board)) return;
+            _indexs.Clear();
+            // cut off at the edges, never continued on the far side
+            for (var r = Math.Max(0, row - 1); r <= Math.Min(board.LengthX - 1, row + 1); r++)
+            for (var c = Math.Max(0, column - 1); c <= Math.Min(board.LengthY - 1, column + 1); c++)
+                _indexs.Add(r * board.LengthY + c);
+        }
+        Attack(square, _indexs, value);
+    }
+
+    public void Attack(SquareView squareView, List<int> indexs, int value)
+    {
+        var cached = squareView.squareConnect;
+        if (cached is not null)
+        {
+            // targets destroyed since the first strike stay listed: they only hear the event again
+            var n = cached.Count;
+            for (var i = 0; i < n && i < cached.Count; i++) Strike(cached[i], value);
+            return;
+        }
+
+        var views = SquareViews;
+        var board = Board;
+        var targets = new List<SquareView>();
+        if (views is not null && board is not null)
+        {
+            // collected before any hit: nested strikes take destroyed views out of the live list
+            for (var v = 0; v < views.Count; v++)
+            {
+                var cell = views[v].Square;
+                if (cell is null || cell.IsSkill) continue;
+                if (IsListed(board, cell, indexs)) targets.Add(views[v]);
+            }
+        }
+        for (var i = 0; i < targets.Count; i++) Strike(targets[i], value);
+        squareView.squareConnect = targets;
+    }
+
+    private static void Strike(SquareView target, int value)
+    {
+        target.TakeHit(value);
+        EventDispatcher.Instance.Dispatch(EventKey.SQUARE_HIT_BY_LASER, target);
+    }
+
+    /// The cell sits at one of the listed positions of the board (a position listed twice still matches once).
+    private static bool IsListed(PArray board, Square cell, List<int> indexs)
+    {
+        var cells = board.data;
+        for (var i = 0; i < indexs.Count; i++)
+        {
+            var index = indexs[i];
+            if ((uint)index < (uint)cells.Count && ReferenceEquals(cells[index], cell)) return true;
+        }
+        return false;
+    }
+
+    private bool TryCell(SquareView square, out int row, out int column, out PArray board)
+    {
+        row = column = 0;
+        board = Board!;
+        var index = square.Index;
+        if (board is null || index < 0) return false;
+        var at = board.Coordinates(index);
+        row = at.x;
+        column = at.y;
+        return true;
+    }
+
+    private void AddRow(PArray board, int row)
+    {
+        for (var c = 0; c < board.LengthY; c++) _indexs.Add(row * board.LengthY + c);
+    }
+
+    private void AddColumn(PArray board, int column)
+    {
+        for (var r = 0; r < board.LengthX; r++) _indexs.Add(r * board.LengthY + column);
+    }
+}
