@@ -23,6 +23,11 @@ public sealed class LaserController : Component
 
     public int layerMask = Physics2D.DefaultRaycastLayers;
     public LineRenderer? line;
+    /// Optional lines drawn with the beam, cut with it at a share of its width: a bright core, a wide halo.
+    public LineRenderer? core;
+    public float coreShare = 0.3f;
+    public LineRenderer? halo;
+    public float haloShare = 2.5f;
     public SquareView? squareOwer;
 
     private bool _ending;
@@ -77,7 +82,10 @@ public sealed class LaserController : Component
         // a beam cut to nothing keeps the way it pointed, so it can grow back
         if (length > 1e-5f) _direction = d / length;
         else if (_direction == Vector3.Zero) return;
-        line.SetPosition(1, _direction * hit.Distance);
+        var end = _direction * hit.Distance;
+        line.SetPosition(1, end);
+        if (core is { PositionCount: >= 2 }) core.SetPosition(1, end);
+        if (halo is { PositionCount: >= 2 }) halo.SetPosition(1, end);
     }
 
     private void End()
@@ -92,8 +100,12 @@ public sealed class LaserController : Component
 
     private void SetWidth(float width)
     {
-        if (line is null) return;
-        line.StartWidth = width;
-        line.EndWidth = width;
+        if (line is not null)
+        {
+            line.StartWidth = width;
+            line.EndWidth = width;
+        }
+        if (core is not null) core.Width = width * coreShare;
+        if (halo is not null) halo.Width = width * haloShare;
     }
 }

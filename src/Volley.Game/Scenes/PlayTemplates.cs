@@ -191,23 +191,31 @@ public static class PlayTemplates
         return obj;
     });
 
-    /// A soft line from the object's origin along its forward axis, cut every frame at the walls.
+    /// A soft glowing line from the object's origin along its forward axis with a white-hot core, cut every
+    /// frame at the walls.
     public static LaserController AddBeamLine(SceneObject obj, Color color)
+    {
+        var beam = obj.AddComponent<LaserController>();
+        beam.line = BeamLine(obj, color, color.WithAlpha(0.5f), LaserController.NarrowWidth, BeamOrder);
+        beam.core = BeamLine(obj, Color.White, new Color(1, 1, 1, 0.7f), LaserController.NarrowWidth * beam.coreShare, BeamOrder + 1);
+        beam.layerMask = BeamMask;
+        return beam;
+    }
+
+    private static LineRenderer BeamLine(SceneObject obj, Color start, Color end, float width, int order)
     {
         var line = obj.AddComponent<LineRenderer>();
         line.UseWorldSpace = false;
         line.PositionCount = 2;
-        line.SetPosition(0, Vector3.Zero);
+        // a little behind the origin, so beams meeting there overlap instead of leaving a seam
+        line.SetPosition(0, new Vector3(-0.08f, 0, 0));
         line.SetPosition(1, new Vector3(BeamLength, 0, 0));
         line.Sprite = BuiltinSprites.Beam;
-        line.StartColor = color;
-        line.EndColor = color.WithAlpha(0.55f);
-        line.Width = LaserController.NarrowWidth;
-        line.SortingOrder = BeamOrder;
-        var beam = obj.AddComponent<LaserController>();
-        beam.line = line;
-        beam.layerMask = BeamMask;
-        return beam;
+        line.StartColor = start;
+        line.EndColor = end;
+        line.Width = width;
+        line.SortingOrder = order;
+        return line;
     }
 
     /// A breaker's row or column flash: two beams back to back from its centre, hidden until a strike shows it.
@@ -219,7 +227,10 @@ public static class PlayTemplates
         {
             var half = new SceneObject(i == 0 ? "Beam A" : "Beam B", effect.Transform);
             half.Transform.LocalRotation = first + 180f * i;
-            AddBeamLine(half, s_strikeBeam);
+            var beam = AddBeamLine(half, s_strikeBeam);
+            // the struck line lights up across its width
+            beam.halo = BeamLine(half, s_strikeBeam.WithAlpha(0.45f), s_strikeBeam.WithAlpha(0.25f),
+                LaserController.NarrowWidth * beam.haloShare, BeamOrder - 1);
         }
         effect.SetActive(false);
         return effect;
@@ -235,9 +246,9 @@ public static class PlayTemplates
         block.StartLifetime = 0.3f;
         block.StartSpeed = 0f;
         block.StartSize = 2.9f;
-        block.EndSize = 1.06f;
+        block.EndSize = 1.12f;
         block.Sprite = BuiltinSprites.Square;
-        block.StartColor = s_strikeBeam.WithAlpha(0.6f);
+        block.StartColor = new Color(1f, 0.86f, 0.45f, 0.85f);
         block.EndColor = new Color(1, 1, 1, 0);
         block.Bursts.Add(new ParticleBurst(0f, 1));
         block.SortingOrder = BeamOrder;
@@ -246,14 +257,14 @@ public static class PlayTemplates
         sparks.PlayOnAwake = false;
         sparks.Duration = 0.3f;
         sparks.StartLifetime = new MinMaxFloat(0.25f, 0.45f);
-        sparks.StartSpeed = new MinMaxFloat(3f, 7f);
-        sparks.StartSize = new MinMaxFloat(0.12f, 0.24f);
+        sparks.StartSpeed = new MinMaxFloat(4f, 9f);
+        sparks.StartSize = new MinMaxFloat(0.16f, 0.3f);
         sparks.EndSize = 0.3f;
         sparks.Drag = 2.5f;
         sparks.ShapeRadius = 0.3f;
         sparks.StartColor = Color.FromHex("#FFF2C4");
         sparks.EndColor = new Color(1, 0.8f, 0.4f, 0);
-        sparks.Bursts.Add(new ParticleBurst(0f, 18));
+        sparks.Bursts.Add(new ParticleBurst(0f, 24));
         sparks.SortingOrder = BeamOrder + 1;
         return block;
     }

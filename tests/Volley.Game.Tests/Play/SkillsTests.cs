@@ -248,6 +248,17 @@ public sealed class SkillsTests : IDisposable
     }
 
     [Fact]
+    public void A_level_played_after_an_earlier_engine_is_struck_once_per_pass()
+    {
+        // the event bus outlives engines: the first scene's skills must not join in on the second's board
+        new PlayFixture(new[] { "1:9 . . . 18:0 . . . 1:9" }, balls: 1).Dispose();
+        using var f = new PlayFixture(new[] { "1:9 . . . 18:0 . . . 1:9" }, balls: 1);
+        View(f, 0, 4).OnPassThrough(f.Player.playerLoader!.GetBall()!.collider!);
+        Assert.Equal(8, f.Board[0, 0].hp);
+        Assert.Equal(2, f.Count(EventKey.SQUARE_HIT_BY_LASER));
+    }
+
+    [Fact]
     public void The_beam_pools_never_grow_and_a_laser_past_them_strikes_without_beams()
     {
         using var f = new PlayFixture(new[] { "18:0 18:0 18:0 18:0 18:0 18:0 18:0 18:0 18:0", "1:20 . . . . . . . ." }, balls: 1);
