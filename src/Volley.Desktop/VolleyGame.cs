@@ -77,9 +77,8 @@ internal sealed class VolleyGame : Game
 
         var host = new GameHost(Path.Combine(AppContext.BaseDirectory, "Content"), _options.GameOptions);
         GameStartup.Register(host);
-        DemoScene.Register(host);
         if (_options.StatusFile is not null) _status = new StatusFile(_options.StatusFile, host.StatusFields);
-        var scene = _options.Demo ? DemoScene.Name : host.StartScene;
+        var scene = host.StartScene;
         if (!_engine.LoadSceneNow(scene))
         {
             Log.Error($"The start scene '{scene}' is not registered.");
