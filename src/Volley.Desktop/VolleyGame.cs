@@ -65,7 +65,7 @@ internal sealed class VolleyGame : Game
     {
         _engine = new Volley.Engine.Engine(new EngineOptions
         {
-            DataPath = _options.DataDir,
+            DataPath = GameOptions.DataFolderFor(_options.GameOptions, _options.DataDir),
             Seed = _options.Seed ?? Environment.TickCount,
         });
         Application.TargetFrameRate = 60;
