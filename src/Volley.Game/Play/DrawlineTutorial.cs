@@ -23,7 +23,8 @@ public sealed class DrawlineTutorial : DrawLine
     // once gone it stays gone until the scene loads again, so nothing of it may linger on screen
     protected override void OnDisable() => Hide();
 
-    protected override void Update()
+    // after every Update, so the line aims where the hand is this frame, not where it was
+    protected override void LateUpdate()
     {
         if (Input.GetMouseButtonDown(0))
         {

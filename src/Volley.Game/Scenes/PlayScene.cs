@@ -204,21 +204,22 @@ public static class PlayScene
         {
             var renderer = obj.AddComponent<LineRenderer>();
             renderer.Sprite = BuiltinSprites.Beam;
-            renderer.StartWidth = 0.16f;
-            renderer.EndWidth = 0.09f;
-            renderer.StartColor = PlayPalette.Ball.WithAlpha(0.75f);
+            renderer.StartWidth = 0.3f;
+            renderer.EndWidth = 0.16f;
+            renderer.StartColor = PlayPalette.Ball.WithAlpha(0.8f);
             renderer.EndColor = PlayPalette.Ball.WithAlpha(0.1f);
             renderer.SortingOrder = SortOrder.Ball - 3;
             line.lineRenderer1 = renderer;
-            line.pointBall = Marker(obj, "PointBall", 0.9f);
-            line.pointBall2 = Marker(obj, "PointBall2", 0.55f);
+            line.pointBall = Marker(obj, "PointBall", 1f);
+            line.pointBall2 = Marker(obj, "PointBall2", 0.6f);
         }
 
         static SceneObject Marker(SceneObject line, string name, float alpha)
         {
             var marker = new SceneObject(name, line.Transform);
             var d = 2 * PlayLayout.BallRadius;
-            Sprite(marker, "Ghost", PlaySprites.Circle, d, PlayPalette.Ball.WithAlpha(0.3f * alpha), SortOrder.Ball - 2);
+            Sprite(marker, "Glow", BuiltinSprites.Dot, 2.2f * d, PlayPalette.Ball.WithAlpha(0.25f * alpha), SortOrder.Ball - 2);
+            Sprite(marker, "Ghost", PlaySprites.Circle, d, PlayPalette.Ball.WithAlpha(0.6f * alpha), SortOrder.Ball - 2);
             // the ring sprite's rim sits at 7/8 of its half-width: scaled so the rim is the ball's edge
             Sprite(marker, "Rim", PlaySprites.Ring, d / 0.875f, PlayPalette.Ball.WithAlpha(alpha), SortOrder.Ball - 2);
             marker.SetActive(false);
