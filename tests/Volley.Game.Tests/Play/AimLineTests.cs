@@ -160,15 +160,19 @@ public sealed class AimLineTests
     {
         using var f = new PlayFixture(new[] { "1:999 . 3:999 . 1:999 . 5:999 . 1:999", ". . . . . . . . ." }, balls: 1);
         var line = AimLine(f);
-        f.PointerDown(new Vector2(0, f.Launcher.Y + 3));
+        var launcher = Xy(f.Launcher);
+        f.PointerDown(launcher + new Vector2(0, 3));
         f.Frames(5);
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++)
+        // a sweep from low right to low left: walls, squares and triangles all take casts
+        for (var i = 0; i < 150; i++)
         {
-            var a = (20 + i * 0.7f) * MathF.PI / 180f;
-            line.OnTouchDrag(new Vector3(MathF.Cos(a), MathF.Sin(a), 0));
+            var a = (10 + i * 1.05f) * MathF.PI / 180f;
+            f.PointerMove(launcher + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 3);
+            f.Frames(1);
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(line.Shown);
         Assert.Equal(3, line.ps.Count);
     }
 
