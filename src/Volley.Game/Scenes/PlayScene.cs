@@ -219,7 +219,7 @@ public static class PlayScene
             var marker = new SceneObject(name, line.Transform);
             var d = 2 * PlayLayout.BallRadius;
             Sprite(marker, "Glow", BuiltinSprites.Dot, 2.2f * d, PlayPalette.Ball.WithAlpha(0.25f * alpha), SortOrder.Ball - 2);
-            Sprite(marker, "Ghost", PlaySprites.Circle, d, PlayPalette.Ball.WithAlpha(0.6f * alpha), SortOrder.Ball - 2);
+            Sprite(marker, "Ghost", PlaySprites.Circle, d, PlayPalette.Ball.WithAlpha(0.75f * alpha), SortOrder.Ball - 2);
             // the ring sprite's rim sits at 7/8 of its half-width: scaled so the rim is the ball's edge
             Sprite(marker, "Rim", PlaySprites.Ring, d / 0.875f, PlayPalette.Ball.WithAlpha(alpha), SortOrder.Ball - 2);
             marker.SetActive(false);

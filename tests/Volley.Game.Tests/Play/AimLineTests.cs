@@ -13,7 +13,7 @@ public sealed class AimLineTests
     private const float R2 = 0.1455f; // the second's
     private static readonly float Sqrt2 = MathF.Sqrt(2);
 
-    // the launcher starts at (0, -6); side walls' inner faces at x = ±4.5, the top wall's at y = 4; a board of n
+    // the launcher starts at (0, -6); side walls' inner faces at x = ±4.5, the top wall's at y = 4, the floor's at -6.2; a board of n
     // rows (and the empty one below them) has its top row's centres at y = -6 + n + 1.5 and column j at x = j - 4
     public static TheoryData<string, string[], Vector2, Vector2, Vector2, Vector2> Contacts => new()
     {
@@ -34,6 +34,15 @@ public sealed class AimLineTests
             new Vector2(-4, -2.5f),
             new Vector2(4.5f - R1, -6 + 4.5f - R1),
             new Vector2(4.5f - R1 - (4 - R2 - (-6 + 4.5f - R1)), 4 - R2)
+        },
+        // straight up onto a square, and straight back down onto the floor where the ball lands
+        {
+            "square, back to the floor",
+            new[] { ". . . . 1:999 . . . .", ". . . . . . . . ." },
+            new Vector2(0, 1),
+            new Vector2(0, -2.5f),
+            new Vector2(0, -2.98f - R1),
+            new Vector2(0, PlayLayout.BottomWallTop + R2)
         },
         // straight up onto the hypotenuse of a triangle whose right angle is top right: the face turns it left
         {
@@ -122,7 +131,7 @@ public sealed class AimLineTests
 
     // reflections, aim, expected points
     [Theory]
-    [InlineData(2, 0f, 1f, 2)] // straight up: the way back down crosses no cast layer
+    [InlineData(1, 0f, 1f, 2)]
     [InlineData(0, 0f, 1f, 1)]
     [InlineData(3, 1f, 1f, 4)]
     public void A_path_shows_the_markers_of_the_contacts_it_found(int reflections, float x, float y, int points)
