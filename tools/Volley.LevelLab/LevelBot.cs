@@ -1,0 +1,158 @@
+using Volley.Board;
+using Volley.Framework;
+using Volley.Play;
+
+namespace Volley.LevelLab;
+
+/// Plays levels on the real play scene: every turn it shoots a handful of aims, takes each back with the game's
+/// undo, and keeps the one that leaves the least hit points on the board (those near the bottom count more).
+/// A shot that wins is kept at once. Every volley is aimed with the pointer as a player aims it.
+public sealed class LevelBot
+{
+    private const float MinAim = 10f; // degrees above the horizontal; the launcher takes more than 6
+    private const float MaxAim = 170f;
+    private const double LossPenalty = 1e9;
+
+    private readonly BotOptions _options;
+
+    public LevelBot(BotOptions? options = null)
+    {
+        _options = options ?? new BotOptions();
+        if (_options.Candidates < 1) throw new ArgumentOutOfRangeException(nameof(options), "The bot needs at least one aim per turn.");
+        if (_options.MaxTurns < 1) throw new ArgumentOutOfRangeException(nameof(options), "The bot needs at least one turn.");
+    }
+
+    public BotOptions Options => _options;
+
+    /// Plays every level of the source in order, each from a fresh start.
+    public List<LevelResult> PlayAll(LevelSource source)
+    {
+        var results = new List<LevelResult>(source.Count);
+        for (var i = 0; i < source.Count; i++) results.Add(Play(source, i));
+        return results;
+    }
+
+    /// Plays one level (0-based) from a fresh start until it is won or lost, or the turn cap.
+    public LevelResult Play(LevelSource source, int levelIndex)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (levelIndex < 0 || levelIndex >= source.Count)
+            throw new ArgumentOutOfRangeException(nameof(levelIndex), levelIndex, $"The source has levels 1 to {source.Count}.");
+
+        using var session = new PlaySession(source, levelIndex, _options);
+        var game = session.Game;
+        if (game.LoadError is { } error)
+            return new LevelResult { Level = levelIndex + 1, Outcome = LevelOutcome.LoadError, Faults = new[] { error } };
+        var balls = session.Player.BallCount;
+        if (!GameManager.IsPlaying())
+            return Result(session, levelIndex, balls, LevelOutcome.Fault, 0, 0, $"the level started in state {GameManager.State}");
+
+        // the aims depend on the seed and the level only, so one level replays alone as it played in the set
+        var random = new Random(unchecked(_options.Seed * 7919 + levelIndex) & int.MaxValue);
+        var aims = new float[_options.Candidates];
+        var turns = 0;
+        var volleys = 0;
+        while (turns < _options.MaxTurns)
+        {
+            PickAims(random, aims);
+            var bestAim = aims[0];
+            var best = double.MaxValue;
+            var kept = false;
+            for (var i = 0; i < aims.Length; i++)
+            {
+                volleys++;
+                if (!session.PlayVolley(aims[i], _options.MaxVolleyFrames))
+                    return Result(session, levelIndex, balls, LevelOutcome.Fault, turns + 1, volleys);
+                if (GameManager.IsState(GameState.Win)) return Result(session, levelIndex, balls, LevelOutcome.Won, turns + 1, volleys);
+                if (!GameManager.IsState(GameState.Playing) && !GameManager.IsState(GameState.Lose))
+                    return Result(session, levelIndex, balls, LevelOutcome.Fault, turns + 1, volleys, $"a volley left the game in state {GameManager.State}");
+                var value = Remaining(session.Board, GameManager.IsState(GameState.Lose));
+                // the last aim, when it is the best, is already played: keep it instead of shooting it again
+                if (i == aims.Length - 1 && value < best)
+                {
+                    kept = true;
+                    break;
+                }
+                if (value < best)
+                {
+                    best = value;
+                    bestAim = aims[i];
+                }
+                session.TakeBack();
+            }
+            if (!kept)
+            {
+                volleys++;
+                if (!session.PlayVolley(bestAim, _options.MaxVolleyFrames))
+                    return Result(session, levelIndex, balls, LevelOutcome.Fault, turns + 1, volleys);
+            }
+            turns++;
+            switch (GameManager.State)
+            {
+                case GameState.Win: return Result(session, levelIndex, balls, LevelOutcome.Won, turns, volleys);
+                case GameState.Lose: return Result(session, levelIndex, balls, LevelOutcome.Lost, turns, volleys);
+                case GameState.Playing: break;
+                default: return Result(session, levelIndex, balls, LevelOutcome.Fault, turns, volleys, $"a volley left the game in state {GameManager.State}");
+            }
+        }
+        return Result(session, levelIndex, balls, LevelOutcome.TurnCap, turns, volleys);
+    }
+
+    /// Evenly spread over the aims the launcher takes, shifted by a random share of one gap each turn.
+    private static void PickAims(Random random, float[] aims)
+    {
+        var gap = (MaxAim - MinAim) / aims.Length;
+        var shift = random.NextSingle();
+        for (var i = 0; i < aims.Length; i++) aims[i] = MinAim + gap * (i + shift);
+    }
+
+    /// Hit points left on the board, weighted by how close each square is to the bottom row; a loss is worst.
+    private static double Remaining(PArray board, bool lost)
+    {
+        var value = lost ? LossPenalty : 0;
+        var rows = board.LengthX;
+        for (var cx = 0; cx < rows; cx++)
+        {
+            var fromBottom = rows - 1 - cx;
+            for (var cy = 0; cy < board.LengthY; cy++)
+            {
+                var cell = board[cx, cy];
+                if (cell.type == 0 || cell.IsSkill || cell.hp <= 0) continue;
+                value += cell.hp * (1 + 3.0 / (fromBottom + 1));
+            }
+        }
+        return value;
+    }
+
+    private static int LiveSquares(PArray? board)
+    {
+        if (board is null) return 0;
+        var n = 0;
+        for (var i = 0; i < board.Length; i++)
+        {
+            var cell = board[i];
+            if (cell.type != 0 && !cell.IsSkill && cell.hp > 0) n++;
+        }
+        return n;
+    }
+
+    private static LevelResult Result(PlaySession session, int levelIndex, int balls, LevelOutcome outcome, int turns, int volleys, string? fault = null)
+    {
+        var game = session.Game;
+        var faults = new List<string>(session.Faults);
+        if (fault is not null) faults.Add(fault);
+        return new LevelResult
+        {
+            Level = levelIndex + 1,
+            Outcome = outcome,
+            Balls = balls,
+            Turns = turns,
+            Volleys = volleys,
+            Score = game.CurrentScore,
+            Stars = outcome == LevelOutcome.Won ? ScoreRules.Stars(game.CurrentScore, game.s3, game.s2) : 0,
+            SquaresLeft = LiveSquares(game.Board),
+            Frames = session.Frames,
+            Faults = faults,
+        };
+    }
+}
