@@ -17,4 +17,7 @@ public sealed class BotOptions
 
     /// Plays the level with this many balls instead of its own count.
     public int? BallCount { get; init; }
+
+    /// Hears a line for every kept turn: the aim and the board it left.
+    public Action<string>? Trace { get; init; }
 }

@@ -87,6 +87,7 @@ public sealed class LevelBot
                     return Result(session, levelIndex, balls, LevelOutcome.Fault, turns + 1, volleys);
             }
             turns++;
+            _options.Trace?.Invoke(DescribeTurn(turns, kept ? aims[^1] : bestAim, session));
             switch (GameManager.State)
             {
                 case GameState.Win: return Result(session, levelIndex, balls, LevelOutcome.Won, turns, volleys);
@@ -122,6 +123,24 @@ public sealed class LevelBot
             }
         }
         return value;
+    }
+
+    private static string DescribeTurn(int turn, float aim, PlaySession session)
+    {
+        var board = session.Board;
+        var text = new System.Text.StringBuilder();
+        text.Append(System.Globalization.CultureInfo.InvariantCulture, $"turn {turn}: aim {aim:0.#}°, {GameManager.State}, score {session.Game.CurrentScore}, {board.LengthX} rows");
+        for (var cx = 0; cx < board.LengthX; cx++)
+        {
+            text.Append("\n      ");
+            for (var cy = 0; cy < board.LengthY; cy++)
+            {
+                var cell = board[cx, cy];
+                var shown = cell.type == 0 || cell.hp <= 0 && !cell.IsSkill ? "." : cell.IsSkill ? "s" : cell.hp.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                text.Append(shown.PadLeft(4));
+            }
+        }
+        return text.ToString();
     }
 
     private static int LiveSquares(PArray? board)

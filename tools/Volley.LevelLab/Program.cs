@@ -3,15 +3,17 @@ using System.Globalization;
 
 namespace Volley.LevelLab;
 
-/// volley-levellab [--levels DIR] [--level N] [--seed N] [--candidates N] [--tune]
+/// Volley.LevelLab [--levels DIR] [--level N] [--seed N] [--candidates N] [--balls N] [--trace] [--tune]
 internal static class Program
 {
     private const string Usage =
-        "usage: Volley.LevelLab [--levels DIR] [--level N] [--seed N] [--candidates N] [--tune]\n" +
+        "usage: Volley.LevelLab [--levels DIR] [--level N] [--seed N] [--candidates N] [--balls N] [--trace] [--tune]\n" +
         "  --levels DIR      play the levels of DIR (*.txt maps, DIR/gamedata.txt ball counts) instead of the shipped set\n" +
         "  --level N         play level N only (1-based)\n" +
         "  --seed N          seed of the engine and of the bot's aims (default 1)\n" +
         "  --candidates N    aims the bot tries per turn (default 6)\n" +
+        "  --balls N         play every level with N balls instead of its own count\n" +
+        "  --trace           print the aim and the board after every turn\n" +
         "  --tune            also find the fewest balls with which the bot still wins each level";
 
     private static int Main(string[] args)
@@ -21,6 +23,8 @@ internal static class Program
         var seed = 1;
         var candidates = new BotOptions().Candidates;
         var tune = false;
+        int? balls = null;
+        var trace = false;
         for (var i = 0; i < args.Length; i++)
         {
             var arg = args[i];
@@ -40,6 +44,13 @@ internal static class Program
                 case "--candidates" when i + 1 < args.Length && TryInt(args[i + 1], out var c) && c >= 1:
                     candidates = c;
                     i++;
+                    break;
+                case "--balls" when i + 1 < args.Length && TryInt(args[i + 1], out var b) && b >= 1:
+                    balls = b;
+                    i++;
+                    break;
+                case "--trace":
+                    trace = true;
                     break;
                 case "--tune":
                     tune = true;
@@ -64,7 +75,7 @@ internal static class Program
         if (level is { } wanted && (wanted < 1 || wanted > source.Count))
             return Fail($"--level needs a level from 1 to {source.Count}, not {wanted}");
 
-        var options = new BotOptions { Seed = seed, Candidates = candidates };
+        var options = new BotOptions { Seed = seed, Candidates = candidates, BallCount = balls, Trace = trace ? static line => Console.WriteLine("    " + line) : null };
         var bot = new LevelBot(options);
         Console.WriteLine($"{source.Description}: {source.Count} levels, seed {seed}, {candidates} aims a turn");
         var won = 0;
