@@ -6,7 +6,7 @@ public sealed class BotOptions
     /// Seeds the engine (the balls' random kicks) and the bot's choice of aims.
     public int Seed { get; init; } = 1;
 
-    /// Aims tried per turn; the best is played.
+    /// Aims tried per turn besides the one straight at the lowest square; the best of all is played.
     public int Candidates { get; init; } = 6;
 
     /// A level still going after this many turns counts as not won.

@@ -49,12 +49,15 @@ public sealed class LevelBot
 
         // the aims depend on the seed and the level only, so one level replays alone as it played in the set
         var random = new Random(unchecked(_options.Seed * 7919 + levelIndex) & int.MaxValue);
-        var aims = new float[_options.Candidates];
+        // one aim at the lowest square, then the spread
+        var aims = new float[_options.Candidates + 1];
         var turns = 0;
         var volleys = 0;
         while (turns < _options.MaxTurns)
         {
             PickAims(random, aims);
+            // the first try goes straight at the square closest to the bottom, where a loss would come from
+            if (session.AimAtLowestSquare() is { } direct) aims[0] = Math.Clamp(direct, MinAim, MaxAim);
             var bestAim = aims[0];
             var best = double.MaxValue;
             var kept = false;
@@ -99,12 +102,15 @@ public sealed class LevelBot
         return Result(session, levelIndex, balls, LevelOutcome.TurnCap, turns, volleys);
     }
 
-    /// Evenly spread over the aims the launcher takes, shifted by a random share of one gap each turn.
+    /// aims[1..] evenly spread over the aims the launcher takes, shifted by a random share of one gap each turn;
+    /// aims[0] is a random aim, replaced by the direct one when a square is in view.
     private static void PickAims(Random random, float[] aims)
     {
-        var gap = (MaxAim - MinAim) / aims.Length;
+        var spread = aims.Length - 1;
+        var gap = (MaxAim - MinAim) / spread;
         var shift = random.NextSingle();
-        for (var i = 0; i < aims.Length; i++) aims[i] = MinAim + gap * (i + shift);
+        for (var i = 0; i < spread; i++) aims[i + 1] = MinAim + gap * (i + shift);
+        aims[0] = MinAim + (MaxAim - MinAim) * random.NextSingle();
     }
 
     /// Hit points left on the board, weighted by how close each square is to the bottom row; a loss is worst.

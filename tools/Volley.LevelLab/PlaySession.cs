@@ -89,9 +89,39 @@ internal sealed class PlaySession : IDisposable
         Frame();
     }
 
+    /// The aim, in degrees above the horizontal, from the next launch point at the centre of the lowest solid
+    /// square in view (the nearest one when a row holds several); null when none is in view.
+    public float? AimAtLowestSquare()
+    {
+        var from = LaunchPoint();
+        var views = Game.gameLoader?.SquareViews;
+        if (views is null) return null;
+        SquareView? best = null;
+        var bestY = float.MaxValue;
+        var bestDx = float.MaxValue;
+        for (var i = 0; i < views.Count; i++)
+        {
+            var view = views[i];
+            if (view.Square is not { } cell || cell.IsSkill || cell.hp <= 0 || !view.SceneObject.ActiveInHierarchy) continue;
+            var p = view.Transform.Position;
+            var dx = MathF.Abs(p.X - from.X);
+            if (p.Y < bestY - 0.5f || (MathF.Abs(p.Y - bestY) <= 0.5f && dx < bestDx))
+            {
+                best = view;
+                bestY = p.Y;
+                bestDx = dx;
+            }
+        }
+        if (best is null) return null;
+        var target = best.Transform.Position;
+        return MathF.Atan2(target.Y - from.Y, target.X - from.X) * (180f / MathF.PI);
+    }
+
+    private Vector3 LaunchPoint() => Player.Target is { } marker ? marker.Transform.Position : Player.Transform.Position;
+
     private Vector2 AimPoint(float degrees)
     {
-        var from = Player.Target is { } marker ? marker.Transform.Position : Player.Transform.Position;
+        var from = LaunchPoint();
         var r = degrees * (MathF.PI / 180f);
         var dir = new Vector2(MathF.Cos(r), MathF.Sin(r));
         var length = DragLength;
