@@ -22,16 +22,6 @@ public sealed class LevelBot
         if (_options.MaxTurns < 1) throw new ArgumentOutOfRangeException(nameof(options), "The bot needs at least one turn.");
     }
 
-    public BotOptions Options => _options;
-
-    /// Plays every level of the source in order, each from a fresh start.
-    public List<LevelResult> PlayAll(LevelSource source)
-    {
-        var results = new List<LevelResult>(source.Count);
-        for (var i = 0; i < source.Count; i++) results.Add(Play(source, i));
-        return results;
-    }
-
     /// Plays one level (0-based) from a fresh start until it is won or lost, or the turn cap.
     public LevelResult Play(LevelSource source, int levelIndex)
     {
@@ -61,27 +51,28 @@ public sealed class LevelBot
             var bestAim = aims[0];
             var best = double.MaxValue;
             var kept = false;
-            for (var i = 0; i < aims.Length; i++)
+            for (var i = 0; i < aims.Length && !kept; i++)
             {
                 volleys++;
                 if (!session.PlayVolley(aims[i], _options.MaxVolleyFrames))
                     return Result(session, levelIndex, balls, LevelOutcome.Fault, turns + 1, volleys);
-                if (GameManager.IsState(GameState.Win)) return Result(session, levelIndex, balls, LevelOutcome.Won, turns + 1, volleys);
-                if (!GameManager.IsState(GameState.Playing) && !GameManager.IsState(GameState.Lose))
-                    return Result(session, levelIndex, balls, LevelOutcome.Fault, turns + 1, volleys, $"a volley left the game in state {GameManager.State}");
-                var value = Remaining(session.Board, GameManager.IsState(GameState.Lose));
-                // the last aim, when it is the best, is already played: keep it instead of shooting it again
-                if (i == aims.Length - 1 && value < best)
+                var value = GameManager.State switch
                 {
-                    kept = true;
-                    break;
-                }
+                    GameState.Win => double.MinValue,
+                    GameState.Lose => LossPenalty + Remaining(session.Board),
+                    GameState.Playing => Remaining(session.Board),
+                    _ => double.NaN,
+                };
+                if (double.IsNaN(value))
+                    return Result(session, levelIndex, balls, LevelOutcome.Fault, turns + 1, volleys, $"a volley left the game in state {GameManager.State}");
                 if (value < best)
                 {
                     best = value;
                     bestAim = aims[i];
+                    // a win is kept at once; the last aim, when it is the best, is already played
+                    kept = value == double.MinValue || i == aims.Length - 1;
                 }
-                session.TakeBack();
+                if (!kept) session.TakeBack();
             }
             if (!kept)
             {
@@ -90,7 +81,7 @@ public sealed class LevelBot
                     return Result(session, levelIndex, balls, LevelOutcome.Fault, turns + 1, volleys);
             }
             turns++;
-            _options.Trace?.Invoke(DescribeTurn(turns, kept ? aims[^1] : bestAim, session));
+            _options.Trace?.Invoke(DescribeTurn(turns, bestAim, session));
             switch (GameManager.State)
             {
                 case GameState.Win: return Result(session, levelIndex, balls, LevelOutcome.Won, turns, volleys);
@@ -113,10 +104,10 @@ public sealed class LevelBot
         aims[0] = MinAim + (MaxAim - MinAim) * random.NextSingle();
     }
 
-    /// Hit points left on the board, weighted by how close each square is to the bottom row; a loss is worst.
-    private static double Remaining(PArray board, bool lost)
+    /// Hit points left on the board, weighted by how close each square is to the bottom row.
+    private static double Remaining(PArray board)
     {
-        var value = lost ? LossPenalty : 0;
+        var value = 0.0;
         var rows = board.LengthX;
         for (var cx = 0; cx < rows; cx++)
         {
@@ -149,6 +140,17 @@ public sealed class LevelBot
         return text.ToString();
     }
 
+    private static bool SolidInBottomRow(PArray? board)
+    {
+        if (board is null || board.LengthX == 0) return true;
+        for (var cy = 0; cy < board.LengthY; cy++)
+        {
+            var cell = board[board.LengthX - 1, cy];
+            if (cell.type != 0 && !cell.IsSkill && cell.hp > 0) return true;
+        }
+        return false;
+    }
+
     private static int LiveSquares(PArray? board)
     {
         if (board is null) return 0;
@@ -166,6 +168,10 @@ public sealed class LevelBot
         var game = session.Game;
         var faults = new List<string>(session.Faults);
         if (fault is not null) faults.Add(fault);
+        var left = LiveSquares(game.Board);
+        // the end the game decided, checked against the board it left
+        if (outcome == LevelOutcome.Won && left > 0) faults.Add($"won with {left} squares left");
+        if (outcome == LevelOutcome.Lost && !SolidInBottomRow(game.Board)) faults.Add("lost with no square in the bottom row");
         return new LevelResult
         {
             Level = levelIndex + 1,
@@ -175,7 +181,7 @@ public sealed class LevelBot
             Volleys = volleys,
             Score = game.CurrentScore,
             Stars = outcome == LevelOutcome.Won ? ScoreRules.Stars(game.CurrentScore, game.s3, game.s2) : 0,
-            SquaresLeft = LiveSquares(game.Board),
+            SquaresLeft = left,
             Frames = session.Frames,
             Faults = faults,
         };

@@ -11,7 +11,7 @@ internal static class Program
         "  --levels DIR      play the levels of DIR (*.txt maps, DIR/gamedata.txt ball counts) instead of the shipped set\n" +
         "  --level N         play level N only (1-based)\n" +
         "  --seed N          seed of the engine and of the bot's aims (default 1)\n" +
-        "  --candidates N    aims the bot tries per turn (default 6)\n" +
+        "  --candidates N    aims the bot tries per turn besides the one at the lowest square (default 6)\n" +
         "  --balls N         play every level with N balls instead of its own count\n" +
         "  --trace           print the aim and the board after every turn\n" +
         "  --tune            also find the fewest balls with which the bot still wins each level";
@@ -58,8 +58,13 @@ internal static class Program
                 case "-h" or "--help":
                     Console.WriteLine(Usage);
                     return 0;
+                case "--levels":
+                    return Fail("--levels needs a folder");
+                case "--level" or "--seed" or "--candidates" or "--balls":
+                    var need = arg is "--candidates" or "--balls" ? $"{arg} needs a whole number of at least 1" : $"{arg} needs a whole number";
+                    return Fail(i + 1 < args.Length ? $"{need}, not '{args[i + 1]}'" : need);
                 default:
-                    return Fail($"bad argument '{arg}'" + (arg.StartsWith("--", StringComparison.Ordinal) && i + 1 >= args.Length ? " (it needs a value)" : ""));
+                    return Fail($"unknown argument '{arg}'");
             }
         }
 
@@ -100,12 +105,12 @@ internal static class Program
 
     private static string Describe(LevelResult r, TimeSpan took)
     {
+        if (r.Outcome == LevelOutcome.LoadError) return $"level {r.Level,3}: does not load";
         var what = r.Outcome switch
         {
             LevelOutcome.Won => $"won  in {r.Turns,2} turns, {r.Stars} stars",
             LevelOutcome.Lost => $"lost in {r.Turns,2} turns, {r.SquaresLeft} squares left",
             LevelOutcome.TurnCap => $"still going after {r.Turns} turns",
-            LevelOutcome.LoadError => "does not load",
             _ => $"fault in turn {r.Turns}",
         };
         return string.Create(CultureInfo.InvariantCulture,
