@@ -59,17 +59,31 @@ public static class PlayScene
         new SceneObject("LevelErrorView").AddComponent<LevelErrorView>();
     }
 
+    private const string MusicPlayerName = "Music";
+
     private static void BuildSound()
     {
         var obj = new SceneObject("SoundController");
         var controller = obj.AddComponent<SoundController>();
+        controller.music = KeptMusicPlayer();
+        controller.sfx = obj.AddComponent<AudioSource>();
+    }
+
+    /// Every level reloads the scene: the music player is kept across loads so the track plays on instead of
+    /// starting over at each level.
+    private static AudioSource KeptMusicPlayer()
+    {
+        var kept = Scene.Find(MusicPlayerName);
+        if (kept is { KeptAcrossScenes: true } && kept.GetComponent<AudioSource>() is { } playing) return playing;
+
+        var obj = new SceneObject(MusicPlayerName);
+        obj.KeepAcrossScenes();
         var music = obj.AddComponent<AudioSource>();
         music.Clip = GameContent.Music;
         music.Loop = true;
         music.Volume = 0.45f;
         music.PlayOnAwake = true;
-        controller.music = music;
-        controller.sfx = obj.AddComponent<AudioSource>();
+        return music;
     }
 
     private static void BuildField()

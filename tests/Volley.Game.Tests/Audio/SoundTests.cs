@@ -63,6 +63,23 @@ public sealed class SoundTests : IDisposable
     }
 
     [Fact]
+    public void The_music_plays_on_through_a_level_reload_instead_of_starting_over()
+    {
+        using var f = Fixture();
+        f.Frames(2);
+        var music = SoundController.Instance!.music!;
+        Assert.True(music.IsPlaying);
+        var startsBefore = _backend.MusicStarts;
+
+        f.Engine.LoadSceneNow(Volley.Scenes.PlayScene.Name);
+        f.Frames(2);
+
+        Assert.Same(music, SoundController.Instance!.music);
+        Assert.True(music.IsPlaying);
+        Assert.Equal(startsBefore, _backend.MusicStarts);
+    }
+
+    [Fact]
     public void Both_switches_start_on_and_turning_effects_off_mutes_at_once_and_survives_a_restart()
     {
         using var f = Fixture();
@@ -112,8 +129,28 @@ public sealed class SoundTests : IDisposable
 
         public int Count(string clip) => Shots.Count(s => s == clip);
 
-        public IAudioVoice CreateVoice(AudioClip clip) => SilentAudioBackend.Instance.CreateVoice(clip);
+        public int MusicStarts;
+
+        public IAudioVoice CreateVoice(AudioClip clip) => new CountingVoice(this, clip, SilentAudioBackend.Instance.CreateVoice(clip));
 
         public void PlayOneShot(AudioClip clip, float volume) => Shots.Add(clip.Name);
+    }
+
+    private sealed class CountingVoice(RecordingBackend owner, AudioClip clip, IAudioVoice inner) : IAudioVoice
+    {
+        public bool IsPlaying => inner.IsPlaying;
+        public float Volume { get => inner.Volume; set => inner.Volume = value; }
+        public bool Loop { get => inner.Loop; set => inner.Loop = value; }
+
+        public void Play()
+        {
+            if (clip.Name == "music") owner.MusicStarts++;
+            inner.Play();
+        }
+
+        public void Stop() => inner.Stop();
+        public void Pause() => inner.Pause();
+        public void Resume() => inner.Resume();
+        public void Dispose() => inner.Dispose();
     }
 }
