@@ -172,15 +172,21 @@ public sealed class AimLineTests
         var launcher = Xy(f.Launcher);
         f.PointerDown(launcher + new Vector2(0, 3));
         f.Frames(5);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        // a sweep from low right to low left: walls, squares and triangles all take casts
-        for (var i = 0; i < 150; i++)
+        // the runtime may allocate once while it recompiles hot code; a per-frame allocation shows in every sweep
+        var least = long.MaxValue;
+        for (var sweep = 0; sweep < 3; sweep++)
         {
-            var a = (10 + i * 1.05f) * MathF.PI / 180f;
-            f.PointerMove(launcher + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 3);
-            f.Frames(1);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            // from low right to low left: walls, squares and triangles all take casts
+            for (var i = 0; i < 150; i++)
+            {
+                var a = (10 + i * 1.05f) * MathF.PI / 180f;
+                f.PointerMove(launcher + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 3);
+                f.Frames(1);
+            }
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, least);
         Assert.True(line.Shown);
         Assert.Equal(3, line.ps.Count);
     }
