@@ -28,7 +28,6 @@ public static class CommandLine
         new("status-file", "FILE", "keep a small JSON of the game's state in FILE", (o, v) => o.StatusFile = NonEmpty(v!, "status-file")),
         new("level", "N", "start at level N (1 is the first)"),
         new("levels", "DIR", "play the levels of a folder (*.txt maps, gamedata.txt ball counts)"),
-        new("demo", null, "show the engine's demo scene", (o, _) => o.Demo = true),
         new("help", null, "show this help", (o, _) => o.Help = true),
     ];
 

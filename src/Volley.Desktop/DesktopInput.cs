@@ -8,18 +8,22 @@ namespace Volley.Desktop;
 /// <summary>
 /// The mouse and keyboard as the engine's input, in game-view pixels (y up). A press counts only when it starts
 /// inside the view of the focused window (MonoGame also reports clicks outside it); once pressed, the button stays
-/// held wherever the mouse goes until it is released. Losing focus lets go of everything.
+/// held wherever the mouse goes until it is released. Losing focus lets go of everything. A key pressed and let go
+/// between two samples (a quick tap, or a slow frame) still reads down for one frame.
 /// </summary>
 internal sealed class DesktopInput : IInputSource
 {
     private const float WheelStep = 120f;
+    private const int KeySlots = 256;
     private static readonly (Keys From, EngineKey To)[] KeyMap = BuildKeyMap();
     private Vector2 _position;
     private bool _primary, _secondary, _middle;
     private bool _wasDown;
     private float _scroll;
     private int? _lastWheel;
-    private KeyboardState _keys;
+    private readonly bool[] _tapped = new bool[KeySlots];
+    private bool[] _down = new bool[KeySlots];
+    private bool[] _wasKeyDown = new bool[KeySlots];
     private bool _active;
     private Vector2 _screen;
 
@@ -40,7 +44,27 @@ internal sealed class DesktopInput : IInputSource
         else if (!wasDown && box.Contains(mouse.X, mouse.Y)) _primary = true;
         _secondary = active && mouse.RightButton == ButtonState.Pressed;
         _middle = active && mouse.MiddleButton == ButtonState.Pressed;
-        _keys = active ? keys : default;
+        (_wasKeyDown, _down) = (_down, _wasKeyDown);
+        foreach (var (from, _) in KeyMap)
+        {
+            var i = (int)from;
+            _down[i] = active && (keys.IsKeyDown(from) || _tapped[i]);
+        }
+        Array.Clear(_tapped);
+    }
+
+    /// <summary>A key press from the window's events, which come before the sample of their frame.</summary>
+    public void KeyPressed(Keys key)
+    {
+        var i = (int)key;
+        if (i >= 0 && i < KeySlots) _tapped[i] = true;
+    }
+
+    /// <summary>Whether the key went down in the last sample (for the host's own keys).</summary>
+    public bool KeyWentDown(Keys key)
+    {
+        var i = (int)key;
+        return i >= 0 && i < KeySlots && _down[i] && !_wasKeyDown[i];
     }
 
     public void Poll(RawInput state)
@@ -56,7 +80,7 @@ internal sealed class DesktopInput : IInputSource
             state.ReleaseAll();
             return;
         }
-        foreach (var (from, to) in KeyMap) state.SetKey(to, _keys.IsKeyDown(from));
+        foreach (var (from, to) in KeyMap) state.SetKey(to, _down[(int)from]);
     }
 
     private static (Keys, EngineKey)[] BuildKeyMap()

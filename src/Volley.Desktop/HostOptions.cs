@@ -16,7 +16,6 @@ public sealed class HostOptions
     public long? ScreenshotAfterFrames { get; set; }
     public long? ExitAfterFrames { get; set; }
     public string? StatusFile { get; set; }
-    public bool Demo { get; set; }
     public bool Help { get; set; }
     public Dictionary<string, string?> GameOptions { get; } = new(StringComparer.Ordinal);
 }

@@ -26,7 +26,6 @@ internal sealed class VolleyGame : Game
     private MonoGameRenderer? _renderer;
     private StatusFile? _status;
     private Letterbox _box;
-    private KeyboardState _lastKeys;
     private bool _screenshotTaken;
     private bool _exitAfterDraw;
     private bool _closed;
@@ -53,6 +52,8 @@ internal sealed class VolleyGame : Game
         InactiveSleepTime = TimeSpan.Zero;
         Activated += (_, _) => SetFocus(true);
         Deactivated += (_, _) => SetFocus(false);
+        // the polled keyboard misses a press released before the next update
+        Window.KeyDown += (_, e) => _input.KeyPressed(e.Key);
     }
 
     public int ExitCode { get; private set; }
@@ -64,7 +65,7 @@ internal sealed class VolleyGame : Game
     {
         _engine = new Volley.Engine.Engine(new EngineOptions
         {
-            DataPath = _options.DataDir,
+            DataPath = GameOptions.DataFolderFor(_options.GameOptions, _options.DataDir),
             Seed = _options.Seed ?? Environment.TickCount,
         });
         Application.TargetFrameRate = 60;
@@ -76,9 +77,8 @@ internal sealed class VolleyGame : Game
 
         var host = new GameHost(Path.Combine(AppContext.BaseDirectory, "Content"), _options.GameOptions);
         GameStartup.Register(host);
-        DemoScene.Register(host);
         if (_options.StatusFile is not null) _status = new StatusFile(_options.StatusFile, host.StatusFields);
-        var scene = _options.Demo ? DemoScene.Name : host.StartScene;
+        var scene = host.StartScene;
         if (!_engine.LoadSceneNow(scene))
         {
             Log.Error($"The start scene '{scene}' is not registered.");
@@ -97,10 +97,8 @@ internal sealed class VolleyGame : Game
             return;
         }
         UpdateLetterbox();
-        var keys = Keyboard.GetState();
-        if (keys.IsKeyDown(Keys.F11) && !_lastKeys.IsKeyDown(Keys.F11)) ToggleFullScreen();
-        _lastKeys = keys;
-        _input.Sample(Mouse.GetState(), keys, _box, IsActive);
+        _input.Sample(Mouse.GetState(), Keyboard.GetState(), _box, IsActive);
+        if (_input.KeyWentDown(Keys.F11)) ToggleFullScreen();
 
         engine.RunFrame(1f / 60f);
 

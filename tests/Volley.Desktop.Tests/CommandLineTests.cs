@@ -9,11 +9,11 @@ public class CommandLineTests
     {
         var ok = CommandLine.TryParse(
             ["--data-dir", "/tmp/d", "--window", "720x1280", "--fullscreen", "--mute", "--seed", "-7", "--screenshot", "s.png",
-             "--after-frames", "30", "--exit-after-frames=40", "--status-file", "st.json", "--demo"], out var o, out var error);
+             "--after-frames", "30", "--exit-after-frames=40", "--status-file", "st.json"], out var o, out var error);
         Assert.True(ok, error);
         Assert.Equal("/tmp/d", o.DataDir);
         Assert.Equal((720, 1280), (o.WindowWidth, o.WindowHeight));
-        Assert.True(o.FullScreen && o.Mute && o.Demo);
+        Assert.True(o.FullScreen && o.Mute);
         Assert.Equal(-7, o.Seed);
         Assert.Equal(("s.png", 30L, 40L), (o.ScreenshotPath, o.ScreenshotAfterFrames!.Value, o.ExitAfterFrames!.Value));
         Assert.Equal("st.json", o.StatusFile);

@@ -1,142 +1,171 @@
-using System.Diagnostics;
 using System.Text.Json;
 using StbImageSharp;
 
 namespace Volley.Desktop.Tests;
 
-/// <summary>The real executable in a real window on a virtual X server.</summary>
+/// <summary>
+/// The real game in a real window on a virtual X server, played with X input events through fixture levels, and
+/// watched through its status file.
+/// </summary>
 public class WindowTests : IDisposable
 {
+    // one 1-point square straight above the launcher: one straight shot wins
+    private static readonly string OneShot = Map(". . . . 1:1 . . . .");
+    private static readonly string TwoSquares = Map("1:5 . . . . . . . 1:5", ". . . . . . . . .");
+    // one strong square on the bottom row's left end: a straight shot misses it and the board moves onto the line
+    private static readonly string NoRoom = Map("1:50 . . . . . . . .");
+
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "volley-window-" + Guid.NewGuid().ToString("N"));
+    private readonly List<RunningGame> _games = new();
 
     public WindowTests() => Directory.CreateDirectory(_dir);
 
-    private Process StartGame(params string[] args)
-    {
-        var info = new ProcessStartInfo("dotnet")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = _dir,
-        };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "volley.dll"));
-        foreach (var a in args) info.ArgumentList.Add(a);
-        info.Environment["DISPLAY"] = XvfbServer.Display;
-        // fail loudly instead of falling back to an off-screen driver, and give OpenAL a device that needs no hardware
-        info.Environment["SDL_VIDEODRIVER"] = "x11";
-        info.Environment["ALSOFT_DRIVERS"] = "null";
-        return Process.Start(info)!;
-    }
+    private string DataDir => Path.Combine(_dir, "data");
 
-    private (int Code, string Output) RunGame(params string[] args)
+    [WindowFact(NeedsXdotool = true)]
+    public void A_straight_shot_through_the_letterbox_wins_and_a_click_on_the_notice_plays_the_next_level()
     {
-        using var p = StartGame(args);
-        return Finish(p);
-    }
+        var levels = Levels("stageinfo1 1,\nstageinfo2 3,", OneShot, TwoSquares);
+        var shot = Path.Combine(_dir, "start.png");
+        var box = Letterbox.For(800, 800);
+        var game = Start("--window", "800x800", "--data-dir", DataDir, "--levels", levels, "--screenshot", shot, "--after-frames", "20");
 
-    private static (int Code, string Output) Finish(Process p)
-    {
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(90)))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException("The game did not exit within 90 s.");
-        }
-        return (p.ExitCode, stdout.Result + stderr.Result);
-    }
-
-    [WindowFact]
-    public void The_demo_opens_a_window_draws_it_and_writes_its_screenshot_and_status()
-    {
-        var shot = Path.Combine(_dir, "demo.png");
-        var status = Path.Combine(_dir, "status.json");
-        var (code, output) = RunGame("--demo", "--window", "540x960", "--data-dir", Path.Combine(_dir, "data"),
-            "--screenshot", shot, "--after-frames", "20", "--exit-after-frames", "20", "--status-file", status);
-        Assert.True(code == 0, $"exit code {code}: {output}");
+        var start = game.WaitFor("the first level with its screenshot", s => RunningGame.Frame(s) >= 20 && File.Exists(shot), RunningGame.StartTries);
+        Assert.Equal(("Play", "Playing", 0, 2), (start.GetProperty("scene").GetString(), State(start), Level(start), start.GetProperty("levelCount").GetInt32()));
+        Assert.Equal((1, 1, 0), (start.GetProperty("liveSquares").GetInt32(), start.GetProperty("ballCount").GetInt32(), Score(start)));
 
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
-        Assert.Equal((540, 960), (image.Width, image.Height));
+        Assert.Equal((800, 800), (image.Width, image.Height));
+        var bar = Pixel(image, box.X / 2, 400);
+        Assert.Equal(bar, Pixel(image, box.X + box.Width + box.X / 2, 400));
         var colours = new HashSet<uint>();
-        for (var i = 0; i < image.Data.Length; i += 4 * 97)
-            colours.Add(BitConverter.ToUInt32(image.Data, i));
-        Assert.True(colours.Count > 20, $"only {colours.Count} colours in the screenshot");
+        for (var y = 0; y < 800; y += 7)
+            for (var x = box.X; x < box.X + box.Width; x += 7)
+                colours.Add(Pixel(image, x, y));
+        colours.Remove(bar);
+        Assert.True(colours.Count > 10, $"only {colours.Count} colours in the game's view besides the bars'");
 
-        using var doc = JsonDocument.Parse(File.ReadAllText(status));
-        Assert.Equal("Demo", doc.RootElement.GetProperty("scene").GetString());
-        Assert.Equal(20, doc.RootElement.GetProperty("frame").GetInt64());
-    }
+        // the same gesture on the bar beside the view must not shoot
+        game.Drag(ToWindow(box, 0, -3) with { X = box.X / 2 }, ToWindow(box, 0, 3) with { X = box.X / 2 });
+        var after = game.WaitFrames(90);
+        Assert.Equal(("Playing", 0, 0, 1), (State(after), after.GetProperty("activeBalls").GetInt32(), Score(after), after.GetProperty("liveSquares").GetInt32()));
 
-    private static string Xdotool(params string[] args)
-    {
-        var info = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        info.Environment["DISPLAY"] = XvfbServer.Display;
-        using var p = Process.Start(info)!;
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return output.Trim();
-    }
+        // above the launcher (world 0, −6) and straight up
+        game.Drag(ToWindow(box, 0, -3), ToWindow(box, 0, 3));
+        game.WaitFor("the volley", s => s.GetProperty("activeBalls").GetInt32() > 0 || Score(s) > 0);
+        var win = game.WaitFor("the win", s => State(s) == "Win");
+        Assert.Equal((0, 0), (Level(win), win.GetProperty("liveSquares").GetInt32()));
+        Assert.True(Score(win) > 0);
 
-    private static void Click(string window, int x, int y) =>
-        Xdotool("mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "mousedown", "1", "sleep", "0.15", "mouseup", "1", "sleep", "0.15");
+        // the notice comes up 0.6 s of game time after the win
+        game.WaitFrames(45);
+        game.Click(ToWindow(box, 0, 0));
+        var next = game.WaitFor("the next level", s => Level(s) == 1 && State(s) == "Playing");
+        Assert.Equal((2, 3, 0), (next.GetProperty("liveSquares").GetInt32(), next.GetProperty("ballCount").GetInt32(), Score(next)));
 
-    /// <summary>Polls the status file until it satisfies <paramref name="ready"/>; the game writes it every half second.</summary>
-    private static JsonElement WaitForStatus(string path, Func<JsonElement, bool> ready, Process game)
-    {
-        var deadline = Stopwatch.StartNew();
-        while (deadline.Elapsed < TimeSpan.FromSeconds(60) && !game.HasExited)
-        {
-            try
-            {
-                using var doc = JsonDocument.Parse(File.ReadAllText(path));
-                if (ready(doc.RootElement)) return doc.RootElement.Clone();
-            }
-            catch (Exception e) when (e is IOException or JsonException) { }
-            Thread.Sleep(100);
-        }
-        throw new TimeoutException($"The status file '{path}' never showed the expected state.");
+        game.Terminate();
+        Assert.Equal(0, game.WaitForExit());
+        var last = game.ReadFinalStatus();
+        Assert.True(RunningGame.Frame(last) >= RunningGame.Frame(next));
+        Assert.Equal((1, "Playing"), (Level(last), State(last)));
+        Assert.Empty(game.Problems());
     }
 
     [WindowFact(NeedsXdotool = true)]
-    public void A_click_through_the_letterbox_presses_the_button_and_a_polite_kill_still_writes_the_status()
+    public void A_loss_offers_a_second_chance_and_C_puts_three_rows_back()
     {
-        var status = Path.Combine(_dir, "status.json");
-        using var game = StartGame("--demo", "--window", "800x800", "--data-dir", Path.Combine(_dir, "data"), "--status-file", status);
-        try
-        {
-            WaitForStatus(status, s => s.GetProperty("frame").GetInt64() > 10, game);
-            var window = Xdotool("search", "--name", "^Volley$").Split('\n')[0];
-            Assert.False(string.IsNullOrEmpty(window), "no window named Volley");
-            // the view is 450 × 800 centred in the window; the button's centre is 140 + 75 canvas units above the
-            // bottom of a 1080 × 1920 canvas, which is scaled to 800 high
-            var box = Letterbox.For(800, 800);
-            var scale = box.Height / 1920f;
-            var x = box.X + box.Width / 2;
-            var y = box.Y + box.Height - (int)((140 + 75) * scale);
-            // a press on the bar beside the view does nothing; each press lasts a few frames, as a hand's does
-            Click(window, 20, y);
-            Click(window, x, y);
-            var after = WaitForStatus(status, s => s.GetProperty("demoClicks").GetInt32() >= 1, game);
-            Assert.Equal(1, after.GetProperty("demoClicks").GetInt32());
+        var levels = Levels("stageinfo1 1,", NoRoom);
+        // taller than 9:16: bars above and below the view
+        var box = Letterbox.For(540, 1100);
+        var game = Start("--window", "540x1100", "--data-dir", DataDir, "--levels", levels);
+        var start = game.WaitFor("the level", s => State(s) == "Playing" && RunningGame.Frame(s) > 0, RunningGame.StartTries);
+        Assert.Equal(2, start.GetProperty("boardRows").GetInt32());
 
-            using (var kill = Process.Start("kill", ["-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
-            var (code, output) = Finish(game);
-            Assert.True(code == 0, $"exit code {code}: {output}");
-            using var last = JsonDocument.Parse(File.ReadAllText(status));
-            Assert.True(last.RootElement.GetProperty("frame").GetInt64() >= after.GetProperty("frame").GetInt64());
-            Assert.Equal(1, last.RootElement.GetProperty("demoClicks").GetInt32());
-        }
-        finally
-        {
-            if (!game.HasExited) game.Kill(entireProcessTree: true);
-        }
+        game.Drag(ToWindow(box, 0, -3), ToWindow(box, 0, 3));
+        var lost = game.WaitFor("the loss", s => State(s) == "Lose");
+        Assert.Equal((1, 1), (lost.GetProperty("boardRows").GetInt32(), lost.GetProperty("liveSquares").GetInt32()));
+
+        // the notice comes up 0.5 s of game time after the loss; a quick tap is enough
+        game.WaitFrames(40);
+        game.Tap("c");
+        var back = game.WaitFor("the level in play again", s => State(s) == "Playing");
+        Assert.Equal((4, 1, 0), (back.GetProperty("boardRows").GetInt32(), back.GetProperty("liveSquares").GetInt32(), Level(back)));
+
+        game.Terminate();
+        Assert.Equal(0, game.WaitForExit());
+        Assert.Empty(game.Problems());
     }
+
+    [WindowFact(NeedsXdotool = true)]
+    public void A_win_is_kept_when_the_window_closes_on_its_notice_and_the_next_start_plays_the_next_level()
+    {
+        var levels = Levels("stageinfo1 1,\nstageinfo2 3,", OneShot, TwoSquares);
+        var box = Letterbox.For(HostOptions.DefaultWidth, HostOptions.DefaultHeight);
+        var game = Start("--data-dir", DataDir, "--levels", levels);
+        game.WaitFor("the first level", s => State(s) == "Playing" && RunningGame.Frame(s) > 0, RunningGame.StartTries);
+        game.Drag(ToWindow(box, 0, -3), ToWindow(box, 0, 3));
+        game.WaitFor("the win", s => State(s) == "Win");
+
+        game.Terminate();
+        Assert.Equal(0, game.WaitForExit());
+        Assert.Equal("Win", State(game.ReadFinalStatus()));
+
+        File.Delete(game.StatusPath);
+        var again = Start("--data-dir", DataDir, "--levels", levels, "--exit-after-frames", "30");
+        Assert.Equal(0, again.WaitForExit());
+        var status = again.ReadFinalStatus();
+        Assert.Equal((30, "Playing", 1), (RunningGame.Frame(status), State(status), Level(status)));
+        Assert.Equal(2, status.GetProperty("liveSquares").GetInt32());
+        Assert.Empty(game.Problems());
+        Assert.Empty(again.Problems());
+    }
+
+    private RunningGame Start(params string[] args)
+    {
+        var game = RunningGame.Start(_dir, Path.Combine(_dir, "status.json"), args);
+        _games.Add(game);
+        return game;
+    }
+
+    /// A level folder: the ball counts, then one map per level.
+    private string Levels(string ballCounts, params string[] maps)
+    {
+        var dir = Directory.CreateDirectory(Path.Combine(_dir, "levels")).FullName;
+        File.WriteAllText(Path.Combine(dir, "gamedata.txt"), ballCounts);
+        for (var i = 0; i < maps.Length; i++) File.WriteAllText(Path.Combine(dir, $"level{i + 1:000}.txt"), maps[i]);
+        return dir;
+    }
+
+    /// Rows of a 9-column map, top row first: each cell "code:hp" or "." for empty.
+    private static string Map(params string[] rows)
+    {
+        var codes = new List<string>();
+        var hps = new List<string>();
+        foreach (var row in rows)
+        {
+            var cells = row.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            codes.Add(string.Join(",", cells.Select(c => c == "." ? "0" : c.Split(':')[0])));
+            hps.Add(string.Join(",", cells.Select(c => c == "." ? "0" : c.Split(':')[1])));
+        }
+        return string.Join("\n", codes) + "\n/\n" + string.Join("\n", hps) + "\n";
+    }
+
+    /// A world point (camera at the origin, 9 units up and down) to a window pixel.
+    private static (int X, int Y) ToWindow(Letterbox box, float worldX, float worldY)
+    {
+        var scale = box.Height / 18f;
+        return ((int)MathF.Round(box.X + box.Width / 2f + worldX * scale), (int)MathF.Round(box.Y + box.Height / 2f - worldY * scale));
+    }
+
+    private static uint Pixel(ImageResult image, int x, int y) => BitConverter.ToUInt32(image.Data, (y * image.Width + x) * 4);
+
+    private static string? State(JsonElement s) => s.GetProperty("gameState").GetString();
+    private static int Level(JsonElement s) => s.GetProperty("levelIndex").GetInt32();
+    private static int Score(JsonElement s) => s.GetProperty("score").GetInt32();
 
     public void Dispose()
     {
+        foreach (var game in _games) game.Dispose();
         try { Directory.Delete(_dir, recursive: true); }
         catch (IOException) { }
     }

@@ -41,8 +41,9 @@ public sealed class Square
 
     public bool Deactive => (type == 0 && hp == 0) || (TookHit && IsSkill);
 
-    /// A cell with a kind and hit points left: what the bottom-row tests look for.
-    internal bool Occupied => type != 0 && hp > 0;
+    /// A solid square with hit points left: what the bottom-row tests look for. Skill squares never count: no
+    /// shot can break them (and a taken pickup is not even shown), so one reaching the bottom must not lose.
+    internal bool Occupied => type != 0 && hp > 0 && !IsSkill;
 
     public static bool IsSkillType(int type) => type >= RowLaser && type <= ExtraBall;
 

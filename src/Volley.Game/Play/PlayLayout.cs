@@ -40,8 +40,9 @@ public static class PlayLayout
     public const int LayerWall = Layers.Wall;
     public const int LayerSquare = Layers.Square;
     public const int LayerSkill = Layers.Skill;
-    /// The bottom wall: on no layer the aim line casts against.
-    public const int LayerBottom = 12;
+    /// The bottom wall: on a layer the aim line casts against, so a path that turns down ends on the floor where
+    /// the ball would land, not on a side wall below it. Untagged, so the balls never take it for a side wall.
+    public const int LayerBottom = Layers.Wall;
 
     public const string WallTag = "wall";
 

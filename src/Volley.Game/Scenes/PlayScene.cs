@@ -10,7 +10,7 @@ using Volley.Play;
 namespace Volley.Scenes;
 
 /// The play scene: root manager, level controller with its board view, launcher with its pool, marker and count
-/// label, the walls, the sound controller, the action queue, the background and a small HUD.
+/// label and aim lines, the walls, the sound controller, the action queue, the background and a small HUD.
 public static class PlayScene
 {
     public const string Name = "Play";
@@ -181,7 +181,63 @@ public static class PlayScene
         player.playerLoader = loader;
         player.target = marker;
         player.txtCountBall = label;
+        BuildAimLine(launcher.Transform);
         return marker;
+    }
+
+    /// The aim line and the first level's tutorial line, children of the launcher so they move with it: a soft
+    /// beam in the ball's colour fading along its length, and a ball-sized ghost at each predicted contact.
+    private static void BuildAimLine(Transform launcher)
+    {
+        var aim = new SceneObject("AimLine", launcher);
+        Look(aim, aim.AddComponent<DrawLine>());
+
+        var tutorialObject = new SceneObject("AimLineTutorial", launcher);
+        var tutorial = tutorialObject.AddComponent<DrawlineTutorial>();
+        Look(tutorialObject, tutorial);
+        var hand = new SceneObject("Hand", tutorialObject.Transform);
+        Sprite(hand, "Glow", BuiltinSprites.Dot, 1.2f, PlayPalette.Label.WithAlpha(0.2f), SortOrder.CountLabel + 1);
+        Sprite(hand, "Tip", PlaySprites.Circle, 0.34f, PlayPalette.Label.WithAlpha(0.9f), SortOrder.CountLabel + 2);
+        var swing = hand.AddComponent<TutorialHand>();
+        swing.ring = Sprite(hand, "Ripple", PlaySprites.Ring, swing.ringScale, PlayPalette.Label, SortOrder.CountLabel + 1);
+        tutorial.hand = hand;
+
+        static void Look(SceneObject obj, DrawLine line)
+        {
+            var renderer = obj.AddComponent<LineRenderer>();
+            renderer.Sprite = BuiltinSprites.Beam;
+            renderer.StartWidth = 0.3f;
+            renderer.EndWidth = 0.16f;
+            renderer.StartColor = PlayPalette.Ball.WithAlpha(0.8f);
+            renderer.EndColor = PlayPalette.Ball.WithAlpha(0.1f);
+            renderer.SortingOrder = SortOrder.Ball - 3;
+            line.lineRenderer1 = renderer;
+            line.pointBall = Marker(obj, "PointBall", 1f);
+            line.pointBall2 = Marker(obj, "PointBall2", 0.6f);
+        }
+
+        static SceneObject Marker(SceneObject line, string name, float alpha)
+        {
+            var marker = new SceneObject(name, line.Transform);
+            var d = 2 * PlayLayout.BallRadius;
+            Sprite(marker, "Glow", BuiltinSprites.Dot, 2.2f * d, PlayPalette.Ball.WithAlpha(0.25f * alpha), SortOrder.Ball - 2);
+            Sprite(marker, "Ghost", PlaySprites.Circle, d, PlayPalette.Ball.WithAlpha(0.75f * alpha), SortOrder.Ball - 2);
+            // the ring sprite's rim sits at 7/8 of its half-width: scaled so the rim is the ball's edge
+            Sprite(marker, "Rim", PlaySprites.Ring, d / 0.875f, PlayPalette.Ball.WithAlpha(alpha), SortOrder.Ball - 2);
+            marker.SetActive(false);
+            return marker;
+        }
+
+        static SpriteRenderer Sprite(SceneObject parent, string name, Sprite sprite, float size, Color color, int order)
+        {
+            var obj = new SceneObject(name, parent.Transform);
+            obj.Transform.LocalScale = new Vector3(size, size, 1);
+            var renderer = obj.AddComponent<SpriteRenderer>();
+            renderer.Sprite = sprite;
+            renderer.Color = color;
+            renderer.SortingOrder = order;
+            return renderer;
+        }
     }
 
     /// The special squares: the component that carries out their strikes, its beams, flashes and flying ball.

@@ -30,7 +30,8 @@ public sealed class BoardTests
         { new[] { "1:3 0:0", "0:0 0:0" }, true, false },
         { new[] { "0:0 0:0", "0:0 2:1" }, false, true },
         { new[] { "1:0 0:0", "0:5 0:0" }, false, false },  // no hit points, or no kind: not a square
-        { new[] { "19:2 0:0", "0:0 21:1" }, true, true },  // skill squares with hit points count
+        { new[] { "19:2 0:0", "0:0 21:1" }, false, false }, // skill squares never count: no shot breaks them
+        { new[] { "21:1 1:1", "0:0 21:1" }, true, false },
     };
 
     [Theory]

@@ -115,6 +115,24 @@ public sealed class TurnTests
     }
 
     [Fact]
+    public void A_skill_square_in_the_bottom_row_does_not_lose_but_a_solid_one_does()
+    {
+        // the straight shot passes through the pickup, misses the strong square in the corner and comes home
+        var rows = new[] { "1:99 . . . . . . . .", "18:3 . . . 21:1 . . . ." };
+        using var f = new PlayFixture(rows, balls: 1);
+        f.ShootUp();
+        f.FinishVolley();
+        Assert.Equal(2, f.Board.LengthX);
+        Assert.True(f.Board[1, 4].TookHit);
+        Assert.Equal(GameState.Playing, GameManager.State);
+        Assert.Equal(0, f.Count(EventKey.MANAGER_LOSE));
+
+        f.ShootUp();
+        f.FinishVolley();
+        Assert.Equal(GameState.Lose, GameManager.State);
+    }
+
+    [Fact]
     public void Undo_restores_board_score_marker_and_bonus()
     {
         // the 60° shot breaks the square in column 6 and lands to the right; the strong one keeps the level going

@@ -40,6 +40,25 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
+    public void An_own_level_folder_keeps_its_progress_apart_from_the_shipped_levels()
+    {
+        var env = new Dictionary<string, string?> { ["VOLLEY_DATA_DIR"] = "/data" };
+        string? Env(string k) => env.GetValueOrDefault(k);
+        var other = Directory.CreateDirectory(Path.Combine(_dir, "other")).FullName;
+
+        var own = GameOptions.DataFolderFor(new Dictionary<string, string?> { ["levels"] = _dir }, null, Env);
+        var again = GameOptions.DataFolderFor(new Dictionary<string, string?> { ["levels"] = _dir + "/" }, null, Env);
+        var second = GameOptions.DataFolderFor(new Dictionary<string, string?> { ["levels"] = other }, null, Env);
+
+        Assert.StartsWith("/data/levels/", own);
+        Assert.Equal(own, again);
+        Assert.NotEqual(own, second);
+        // the shipped levels and an explicit --data-dir use the folder as given
+        Assert.Null(GameOptions.DataFolderFor(new Dictionary<string, string?>(), null, Env));
+        Assert.Equal("/mine", GameOptions.DataFolderFor(new Dictionary<string, string?> { ["levels"] = _dir }, "/mine", Env));
+    }
+
+    [Fact]
     public void A_missing_or_empty_level_folder_is_refused()
     {
         var missing = Path.Combine(_dir, "missing");

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Volley.Engine;
+using Volley.Engine.Input;
+using Volley.Save;
+
+namespace Volley.Play;
+
+/// The first level's hint: an aim line that points at a moving hand until the player first touches the screen.
+/// It draws by itself every frame and never follows the launcher.
+public sealed class DrawlineTutorial : DrawLine
+{
+    public SceneObject? hand;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        // the saved level is 0-based: the first level is 0, and the hint is for it alone
+        if (Settings.CurrentLevel >= 1) SceneObject.SetActive(false);
+    }
+
+    protected override void OnEnable() { }
+
+    // once gone it stays gone until the scene loads again, so nothing of it may linger on screen
+    protected override void OnDisable() => Hide();
+
+    // after every Update, so the line aims where the hand is this frame, not where it was
+    protected override void LateUpdate()
+    {
+        if (Input.GetMouseButtonDown(0))
+        {
+            SceneObject.SetActive(false);
+            return;
+        }
+        if (hand is null) return;
+        var d = hand.Transform.Position - Transform.Position;
+        d.Z = 0;
+        var length = d.Length();
+        if (length < 1e-5f) return;
+        OnTouchDrag(d / length);
+    }
+}

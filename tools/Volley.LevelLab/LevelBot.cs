@@ -1,0 +1,189 @@
+using Volley.Board;
+using Volley.Framework;
+using Volley.Play;
+
+namespace Volley.LevelLab;
+
+/// Plays levels on the real play scene: every turn it shoots a handful of aims, takes each back with the game's
+/// undo, and keeps the one that leaves the least hit points on the board (those near the bottom count more).
+/// A shot that wins is kept at once. Every volley is aimed with the pointer as a player aims it.
+public sealed class LevelBot
+{
+    private const float MinAim = 10f; // degrees above the horizontal; the launcher takes more than 6
+    private const float MaxAim = 170f;
+    private const double LossPenalty = 1e9;
+
+    private readonly BotOptions _options;
+
+    public LevelBot(BotOptions? options = null)
+    {
+        _options = options ?? new BotOptions();
+        if (_options.Candidates < 1) throw new ArgumentOutOfRangeException(nameof(options), "The bot needs at least one aim per turn.");
+        if (_options.MaxTurns < 1) throw new ArgumentOutOfRangeException(nameof(options), "The bot needs at least one turn.");
+    }
+
+    /// Plays one level (0-based) from a fresh start until it is won or lost, or the turn cap.
+    public LevelResult Play(LevelSource source, int levelIndex)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (levelIndex < 0 || levelIndex >= source.Count)
+            throw new ArgumentOutOfRangeException(nameof(levelIndex), levelIndex, $"The source has levels 1 to {source.Count}.");
+
+        using var session = new PlaySession(source, levelIndex, _options);
+        var game = session.Game;
+        if (game.LoadError is { } error)
+            return new LevelResult { Level = levelIndex + 1, Outcome = LevelOutcome.LoadError, Faults = new[] { error } };
+        var balls = session.Player.BallCount;
+        if (!GameManager.IsPlaying())
+            return Result(session, levelIndex, balls, LevelOutcome.Fault, 0, 0, $"the level started in state {GameManager.State}");
+
+        // the aims depend on the seed and the level only, so one level replays alone as it played in the set
+        var random = new Random(unchecked(_options.Seed * 7919 + levelIndex) & int.MaxValue);
+        // one aim at the lowest square, then the spread
+        var aims = new float[_options.Candidates + 1];
+        var turns = 0;
+        var volleys = 0;
+        while (turns < _options.MaxTurns)
+        {
+            PickAims(random, aims);
+            // the first try goes straight at the square closest to the bottom, where a loss would come from
+            if (session.AimAtLowestSquare() is { } direct) aims[0] = Math.Clamp(direct, MinAim, MaxAim);
+            var bestAim = aims[0];
+            var best = double.MaxValue;
+            var kept = false;
+            for (var i = 0; i < aims.Length && !kept; i++)
+            {
+                volleys++;
+                if (!session.PlayVolley(aims[i], _options.MaxVolleyFrames))
+                    return Result(session, levelIndex, balls, LevelOutcome.Fault, turns + 1, volleys);
+                var value = GameManager.State switch
+                {
+                    GameState.Win => double.MinValue,
+                    GameState.Lose => LossPenalty + Remaining(session.Board),
+                    GameState.Playing => Remaining(session.Board),
+                    _ => double.NaN,
+                };
+                if (double.IsNaN(value))
+                    return Result(session, levelIndex, balls, LevelOutcome.Fault, turns + 1, volleys, $"a volley left the game in state {GameManager.State}");
+                if (value < best)
+                {
+                    best = value;
+                    bestAim = aims[i];
+                    // a win is kept at once; the last aim, when it is the best, is already played
+                    kept = value == double.MinValue || i == aims.Length - 1;
+                }
+                if (!kept) session.TakeBack();
+            }
+            if (!kept)
+            {
+                volleys++;
+                if (!session.PlayVolley(bestAim, _options.MaxVolleyFrames))
+                    return Result(session, levelIndex, balls, LevelOutcome.Fault, turns + 1, volleys);
+            }
+            turns++;
+            _options.Trace?.Invoke(DescribeTurn(turns, bestAim, session));
+            switch (GameManager.State)
+            {
+                case GameState.Win: return Result(session, levelIndex, balls, LevelOutcome.Won, turns, volleys);
+                case GameState.Lose: return Result(session, levelIndex, balls, LevelOutcome.Lost, turns, volleys);
+                case GameState.Playing: break;
+                default: return Result(session, levelIndex, balls, LevelOutcome.Fault, turns, volleys, $"a volley left the game in state {GameManager.State}");
+            }
+        }
+        return Result(session, levelIndex, balls, LevelOutcome.TurnCap, turns, volleys);
+    }
+
+    /// aims[1..] evenly spread over the aims the launcher takes, shifted by a random share of one gap each turn;
+    /// aims[0] is a random aim, replaced by the direct one when a square is in view.
+    private static void PickAims(Random random, float[] aims)
+    {
+        var spread = aims.Length - 1;
+        var gap = (MaxAim - MinAim) / spread;
+        var shift = random.NextSingle();
+        for (var i = 0; i < spread; i++) aims[i + 1] = MinAim + gap * (i + shift);
+        aims[0] = MinAim + (MaxAim - MinAim) * random.NextSingle();
+    }
+
+    /// Hit points left on the board, weighted by how close each square is to the bottom row.
+    private static double Remaining(PArray board)
+    {
+        var value = 0.0;
+        var rows = board.LengthX;
+        for (var cx = 0; cx < rows; cx++)
+        {
+            var fromBottom = rows - 1 - cx;
+            for (var cy = 0; cy < board.LengthY; cy++)
+            {
+                var cell = board[cx, cy];
+                if (cell.type == 0 || cell.IsSkill || cell.hp <= 0) continue;
+                value += cell.hp * (1 + 3.0 / (fromBottom + 1));
+            }
+        }
+        return value;
+    }
+
+    private static string DescribeTurn(int turn, float aim, PlaySession session)
+    {
+        var board = session.Board;
+        var text = new System.Text.StringBuilder();
+        text.Append(System.Globalization.CultureInfo.InvariantCulture, $"turn {turn}: aim {aim:0.#}°, {GameManager.State}, score {session.Game.CurrentScore}, {board.LengthX} rows");
+        for (var cx = 0; cx < board.LengthX; cx++)
+        {
+            text.Append("\n      ");
+            for (var cy = 0; cy < board.LengthY; cy++)
+            {
+                var cell = board[cx, cy];
+                var shown = cell.type == 0 || cell.hp <= 0 && !cell.IsSkill ? "." : cell.IsSkill ? "s" : cell.hp.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                text.Append(shown.PadLeft(4));
+            }
+        }
+        return text.ToString();
+    }
+
+    private static bool SolidInBottomRow(PArray? board)
+    {
+        if (board is null || board.LengthX == 0) return true;
+        for (var cy = 0; cy < board.LengthY; cy++)
+        {
+            var cell = board[board.LengthX - 1, cy];
+            if (cell.type != 0 && !cell.IsSkill && cell.hp > 0) return true;
+        }
+        return false;
+    }
+
+    private static int LiveSquares(PArray? board)
+    {
+        if (board is null) return 0;
+        var n = 0;
+        for (var i = 0; i < board.Length; i++)
+        {
+            var cell = board[i];
+            if (cell.type != 0 && !cell.IsSkill && cell.hp > 0) n++;
+        }
+        return n;
+    }
+
+    private static LevelResult Result(PlaySession session, int levelIndex, int balls, LevelOutcome outcome, int turns, int volleys, string? fault = null)
+    {
+        var game = session.Game;
+        var faults = new List<string>(session.Faults);
+        if (fault is not null) faults.Add(fault);
+        var left = LiveSquares(game.Board);
+        // the end the game decided, checked against the board it left
+        if (outcome == LevelOutcome.Won && left > 0) faults.Add($"won with {left} squares left");
+        if (outcome == LevelOutcome.Lost && !SolidInBottomRow(game.Board)) faults.Add("lost with no square in the bottom row");
+        return new LevelResult
+        {
+            Level = levelIndex + 1,
+            Outcome = outcome,
+            Balls = balls,
+            Turns = turns,
+            Volleys = volleys,
+            Score = game.CurrentScore,
+            Stars = outcome == LevelOutcome.Won ? ScoreRules.Stars(game.CurrentScore, game.s3, game.s2) : 0,
+            SquaresLeft = left,
+            Frames = session.Frames,
+            Faults = faults,
+        };
+    }
+}
