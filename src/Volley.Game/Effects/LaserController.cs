@@ -37,9 +37,6 @@ public sealed class LaserController : Component
     private Action<float>? _setWidth;
     private Action? _pulseDown;
 
-    /// True while this beam waits for its end.
-    public bool Ending => _ending;
-
     /// Restarts the width pulse and, given a square, the beam's life on that square's behalf.
     public void SetUpResetLaser(SquareView? squareView)
     {
