@@ -21,6 +21,7 @@ public sealed class LevelEndNotice : Component
 
     public bool IsShown => _panel is { ActiveSelf: true };
     public string? Title => _title?.Text;
+    public string? Hint => _hint?.Text;
 
     protected override void Awake()
     {
@@ -95,7 +96,10 @@ public sealed class LevelEndNotice : Component
             var stars = game is null ? 1 : ScoreRules.Stars(game.CurrentScore, game.s3, game.s2);
             var number = (game?.CurrentLevel?.Index ?? 0) + 1;
             _title!.Text = $"Level {number} cleared: {stars} of 3 stars";
-            _hint!.Text = "Click or press Enter for the next level";
+            // past the last level the scene reload plays the last one again: say so instead of promising a next
+            _hint!.Text = Volley.Board.GameResource.Instance.HasLevel(Volley.Save.Settings.CurrentLevel)
+                ? "Click or press Enter for the next level"
+                : "All levels cleared! Click or press Enter to play it again";
             SoundManager.Instance?.PlayWin();
         }
         else

@@ -24,12 +24,31 @@ public sealed class LevelEndTests
         var notice = Scene.FindObjectOfType<LevelEndNotice>()!;
         f.RunUntil(() => notice.IsShown, 120);
         Assert.Equal("Level 1 cleared: 3 of 3 stars", notice.Title);
+        Assert.Equal("Click or press Enter for the next level", notice.Hint);
 
         f.Pointer.KeyDown(Key.Enter);
         f.Frames(2);
         Assert.Equal(GameState.Playing, GameManager.State);
         Assert.Equal(1, f.Game.CurrentLevel!.Index);
         Assert.Equal(2, f.Loader.SquareViews.Count);
+    }
+
+    [Fact]
+    public void Winning_the_last_level_offers_to_play_it_again_and_does()
+    {
+        using var f = new PlayFixture(new[] { Second, First }, null, level: 1);
+        f.ShootUp();
+        f.FinishVolley();
+        Assert.Equal(GameState.Win, GameManager.State);
+        Assert.Equal(2, Settings.CurrentLevel);
+        var notice = Scene.FindObjectOfType<LevelEndNotice>()!;
+        f.RunUntil(() => notice.IsShown, 120);
+        Assert.Equal("All levels cleared! Click or press Enter to play it again", notice.Hint);
+
+        f.Pointer.KeyDown(Key.Enter);
+        f.Frames(2);
+        Assert.Equal(GameState.Playing, GameManager.State);
+        Assert.Equal(1, f.Game.CurrentLevel!.Index);
     }
 
     [Fact]
