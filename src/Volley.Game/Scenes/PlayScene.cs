@@ -152,18 +152,8 @@ public static class PlayScene
 
         var marker = new SceneObject("Target");
         marker.Transform.Position = launchPoint;
-        var markerGlow = new SceneObject("Glow", marker.Transform);
-        markerGlow.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1);
-        var glow = markerGlow.AddComponent<SpriteRenderer>();
-        glow.Sprite = PlaySprites.Circle;
-        glow.Color = PlayPalette.Marker.WithAlpha(0.18f);
-        glow.SortingOrder = SortOrder.Marker - 1;
-        var markerCore = new SceneObject("Core", marker.Transform);
-        markerCore.Transform.LocalScale = new Vector3(PlayLayout.BallRadius * 2.2f, PlayLayout.BallRadius * 2.2f, 1);
-        var core = markerCore.AddComponent<SpriteRenderer>();
-        core.Sprite = PlaySprites.Circle;
-        core.Color = PlayPalette.Marker;
-        core.SortingOrder = SortOrder.Marker;
+        var markerDiameter = PlayLayout.BallRadius * 2.2f;
+        PlayTemplates.AddGlowingDot(marker, PlayPalette.Marker, markerDiameter, 0.6f / markerDiameter, 0.18f, SortOrder.Marker);
 
         var labelObject = new SceneObject("CountBall");
         labelObject.Transform.Position = new Vector3(0.7f, PlayLayout.LaunchY + PlayLayout.CountLabelDy, 0);

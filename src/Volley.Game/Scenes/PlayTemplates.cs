@@ -112,19 +112,7 @@ public static class PlayTemplates
         ball.rigidbody = body;
         ball.collider = collider;
 
-        var glow = new SceneObject("Glow", obj.Transform);
-        glow.Transform.LocalScale = new Vector3(PlayLayout.BallRadius * 3.4f, PlayLayout.BallRadius * 3.4f, 1);
-        var glowRender = glow.AddComponent<SpriteRenderer>();
-        glowRender.Sprite = PlaySprites.Circle;
-        glowRender.Color = PlayPalette.Ball.WithAlpha(0.16f);
-        glowRender.SortingOrder = SortOrder.Ball - 1;
-
-        var core = new SceneObject("Core", obj.Transform);
-        core.Transform.LocalScale = new Vector3(PlayLayout.BallRadius * 2, PlayLayout.BallRadius * 2, 1);
-        var coreRender = core.AddComponent<SpriteRenderer>();
-        coreRender.Sprite = PlaySprites.Circle;
-        coreRender.Color = PlayPalette.Ball;
-        coreRender.SortingOrder = SortOrder.Ball;
+        AddGlowingDot(obj, PlayPalette.Ball, PlayLayout.BallRadius * 2, 3.4f / 2, 0.16f, SortOrder.Ball);
         return obj;
     });
 
@@ -273,18 +261,27 @@ public static class PlayTemplates
     {
         var obj = new SceneObject("FlyingBall");
         obj.AddComponent<FlyingBall>();
-        var glow = new SceneObject("Glow", obj.Transform);
-        glow.Transform.LocalScale = new Vector3(PlayLayout.BallRadius * 4f, PlayLayout.BallRadius * 4f, 1);
-        var glowRender = glow.AddComponent<SpriteRenderer>();
-        glowRender.Sprite = PlaySprites.Circle;
-        glowRender.Color = PlayPalette.Bonus.WithAlpha(0.25f);
-        glowRender.SortingOrder = SortOrder.Ball - 1;
-        var core = new SceneObject("Core", obj.Transform);
-        core.Transform.LocalScale = new Vector3(PlayLayout.BallRadius * 2, PlayLayout.BallRadius * 2, 1);
-        var coreRender = core.AddComponent<SpriteRenderer>();
-        coreRender.Sprite = PlaySprites.Circle;
-        coreRender.Color = PlayPalette.Bonus;
-        coreRender.SortingOrder = SortOrder.Ball;
+        AddGlowingDot(obj, PlayPalette.Bonus, PlayLayout.BallRadius * 2, 2f, 0.25f, SortOrder.Ball);
         return obj;
     });
+
+    /// A round core of <paramref name="diameter"/> over a soft glow <paramref name="glowFactor"/> times as wide,
+    /// drawn just below it: balls, the flying bonus ball and the launch marker.
+    internal static void AddGlowingDot(SceneObject parent, Color color, float diameter, float glowFactor, float glowAlpha, int sortingOrder)
+    {
+        var glow = new SceneObject("Glow", parent.Transform);
+        var g = diameter * glowFactor;
+        glow.Transform.LocalScale = new Vector3(g, g, 1);
+        var glowRender = glow.AddComponent<SpriteRenderer>();
+        glowRender.Sprite = PlaySprites.Circle;
+        glowRender.Color = color.WithAlpha(glowAlpha);
+        glowRender.SortingOrder = sortingOrder - 1;
+
+        var core = new SceneObject("Core", parent.Transform);
+        core.Transform.LocalScale = new Vector3(diameter, diameter, 1);
+        var coreRender = core.AddComponent<SpriteRenderer>();
+        coreRender.Sprite = PlaySprites.Circle;
+        coreRender.Color = color;
+        coreRender.SortingOrder = sortingOrder;
+    }
 }
