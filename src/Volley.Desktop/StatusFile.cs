@@ -24,14 +24,14 @@ internal sealed class StatusFile
         _fields = fields;
     }
 
-    public void Tick(Volley.Engine.Engine engine, double realSeconds)
+    public void Tick(GameEngine engine, double realSeconds)
     {
         if (realSeconds - _lastWrite < IntervalSeconds) return;
         _lastWrite = realSeconds;
         Write(engine);
     }
 
-    public void Write(Volley.Engine.Engine engine)
+    public void Write(GameEngine engine)
     {
         _buffer.Clear();
         using (var w = new Utf8JsonWriter(_buffer))

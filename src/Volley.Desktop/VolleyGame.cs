@@ -4,6 +4,7 @@ using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Volley.Engine;
 using Volley.Engine.Audio;
+using Volley.Engine.Input;
 using Volley.Scenes;
 using EngineScreen = Volley.Engine.Rendering.Screen;
 
@@ -22,7 +23,7 @@ internal sealed class VolleyGame : Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly DesktopInput _input = new();
-    private Volley.Engine.Engine? _engine;
+    private GameEngine? _engine;
     private MonoGameRenderer? _renderer;
     private StatusFile? _status;
     private Letterbox _box;
@@ -63,7 +64,7 @@ internal sealed class VolleyGame : Game
 
     protected override void LoadContent()
     {
-        _engine = new Volley.Engine.Engine(new EngineOptions
+        _engine = new GameEngine(new EngineOptions
         {
             DataPath = GameOptions.DataFolderFor(_options.GameOptions, _options.DataDir),
             Seed = _options.Seed ?? Environment.TickCount,
@@ -73,7 +74,7 @@ internal sealed class VolleyGame : Game
         AudioOutput.Backend = _options.Mute ? SilentAudioBackend.Instance : new MonoGameAudio();
         _renderer = new MonoGameRenderer(GraphicsDevice, _font);
         _engine.Renderer = _renderer;
-        Volley.Engine.Input.Input.Source = _input;
+        GameInput.Source = _input;
 
         var host = new GameHost(Path.Combine(AppContext.BaseDirectory, "Content"), _options.GameOptions);
         GameStartup.Register(host);

@@ -45,5 +45,5 @@ public static class Application
         }
     }
 
-    private static Engine Current => Engine.Current ?? throw new InvalidOperationException("No engine is running.");
+    private static GameEngine Current => GameEngine.Current ?? throw new InvalidOperationException("No engine is running.");
 }

@@ -89,7 +89,7 @@ public abstract class Component
     protected static SceneObject Instantiate(ObjectTemplate template, Transform? parent = null) => template.Instantiate(parent);
 
     /// <summary>Runs the first step now, up to its first yield; later steps on the frame loop.</summary>
-    public Routine StartRoutine(IEnumerator routine) => Engine.Current!.Routines.Start(this, routine);
+    public Routine StartRoutine(IEnumerator routine) => GameEngine.Current!.Routines.Start(this, routine);
 
     public void StopRoutine(Routine? routine)
     {
@@ -98,7 +98,7 @@ public abstract class Component
 
     public void StopAllRoutines()
     {
-        if (RoutineCount > 0) Engine.Current?.Routines.StopAll(this);
+        if (RoutineCount > 0) GameEngine.Current?.Routines.StopAll(this);
     }
 
     public override string ToString() => $"{Name} ({GetType().Name})";
@@ -113,7 +113,7 @@ public abstract class Component
     internal void Activate()
     {
         if (IsDestroyed) return;
-        var engine = Engine.Current!;
+        var engine = GameEngine.Current!;
         if (!Awoken)
         {
             Awoken = true;
@@ -131,7 +131,7 @@ public abstract class Component
         if (!Live) return;
         Live = false;
         StopAllRoutines();
-        Engine.Current!.Call(this, HookKind.OnDisable);
+        GameEngine.Current!.Call(this, HookKind.OnDisable);
     }
 
     internal void DestroyNow()
@@ -139,9 +139,9 @@ public abstract class Component
         if (IsDestroyed) return;
         Deactivate();
         StopAllRoutines();
-        if (Awoken) Engine.Current!.Call(this, HookKind.OnDestroy);
+        if (Awoken) GameEngine.Current!.Call(this, HookKind.OnDestroy);
         IsDestroyed = true;
-        Engine.Current?.Unregister(this);
+        GameEngine.Current?.Unregister(this);
     }
 
     /// <summary>Destroys only this component, now.</summary>

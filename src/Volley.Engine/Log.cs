@@ -18,7 +18,7 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        Engine.Current?.LogSink.Write(level, message);
+        GameEngine.Current?.LogSink.Write(level, message);
         Logged?.Invoke(level, message);
     }
 }

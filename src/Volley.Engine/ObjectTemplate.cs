@@ -20,7 +20,7 @@ public sealed class ObjectTemplate
     /// <summary>Builds a fresh tree under <paramref name="parent"/>; it wakes only once the whole tree exists.</summary>
     public SceneObject Instantiate(Transform? parent = null)
     {
-        var engine = Engine.Current ?? throw new InvalidOperationException("No engine is running.");
+        var engine = GameEngine.Current ?? throw new InvalidOperationException("No engine is running.");
         engine.BeginBuild();
         try
         {

@@ -25,7 +25,7 @@ public static class Prefs
     public static void DeleteAll() => Store.Clear();
     public static void Save() => Store.Save();
 
-    private static PrefStore Store => (Engine.Current ?? throw new InvalidOperationException("No engine is running.")).Prefs;
+    private static PrefStore Store => (GameEngine.Current ?? throw new InvalidOperationException("No engine is running.")).Prefs;
 }
 
 internal enum PrefKind { Int, Float, String }

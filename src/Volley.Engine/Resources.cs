@@ -13,5 +13,5 @@ public static class Resources
     public static bool Contains(string path) => Assets.ContainsKey(path);
 
     private static Dictionary<string, object> Assets =>
-        (Engine.Current ?? throw new InvalidOperationException("No engine is running.")).Assets;
+        (GameEngine.Current ?? throw new InvalidOperationException("No engine is running.")).Assets;
 }

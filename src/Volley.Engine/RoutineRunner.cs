@@ -5,7 +5,7 @@ namespace Volley.Engine;
 /// <summary>Steps routines at the frame loop's resume points.</summary>
 internal sealed class RoutineRunner
 {
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
     private readonly List<Routine> _routines = new();
     private readonly List<Routine> _endOfFrame = new();
     private readonly List<Routine> _fixed = new();
@@ -14,7 +14,7 @@ internal sealed class RoutineRunner
     // frame times are float sums: a wait of exactly N frames must not slip to N + 1 by rounding
     private const double TimeSlack = 1e-6;
 
-    public RoutineRunner(Engine engine) => _engine = engine;
+    public RoutineRunner(GameEngine engine) => _engine = engine;
 
     public int Count => _routines.Count + _endOfFrame.Count + _fixed.Count;
 

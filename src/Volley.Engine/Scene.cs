@@ -6,7 +6,7 @@ public static class Scene
     /// <summary>The first enabled component of type T on an active object, in creation order; null when none.</summary>
     public static T? FindObjectOfType<T>() where T : class
     {
-        var list = Engine.Current?.AllComponents;
+        var list = GameEngine.Current?.AllComponents;
         if (list is null) return null;
         for (var i = 0; i < list.Count; i++)
         {
@@ -19,7 +19,7 @@ public static class Scene
     public static List<T> FindObjectsOfType<T>(List<T>? into = null) where T : class
     {
         into ??= new List<T>();
-        var list = Engine.Current?.AllComponents;
+        var list = GameEngine.Current?.AllComponents;
         if (list is null) return into;
         for (var i = 0; i < list.Count; i++)
         {
@@ -32,12 +32,12 @@ public static class Scene
     /// <summary>The first live object with this name, active or not.</summary>
     public static SceneObject? Find(string name)
     {
-        var list = Engine.Current?.AllObjects;
+        var list = GameEngine.Current?.AllObjects;
         if (list is null) return null;
         for (var i = 0; i < list.Count; i++)
             if (list[i] is { IsDestroyed: false } o && o.Name == name) return o;
         return null;
     }
 
-    public static int ObjectCount => Engine.Current?.LiveObjectCount ?? 0;
+    public static int ObjectCount => GameEngine.Current?.LiveObjectCount ?? 0;
 }

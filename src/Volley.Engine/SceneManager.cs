@@ -10,7 +10,7 @@ public static class SceneManager
     /// <summary>The load happens at the end of the frame.</summary>
     public static void LoadScene(string name) => Current.RequestScene(name);
 
-    public static string? ActiveSceneName => Engine.Current?.SceneName;
+    public static string? ActiveSceneName => GameEngine.Current?.SceneName;
 
-    private static Engine Current => Engine.Current ?? throw new InvalidOperationException("No engine is running.");
+    private static GameEngine Current => GameEngine.Current ?? throw new InvalidOperationException("No engine is running.");
 }

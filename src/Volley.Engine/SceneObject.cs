@@ -4,11 +4,11 @@ namespace Volley.Engine;
 public sealed class SceneObject
 {
     private readonly List<Component> _components = new();
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
 
     public SceneObject(string name = "Object", Transform? parent = null)
     {
-        _engine = Engine.Current ?? throw new InvalidOperationException("No engine is running.");
+        _engine = GameEngine.Current ?? throw new InvalidOperationException("No engine is running.");
         Name = name;
         Transform = new Transform(this);
         Id = _engine.Register(this);

@@ -19,5 +19,5 @@ public static class Time
     public static float RealtimeSinceStartup => (float)(E?.RealTime ?? 0);
     public static long FrameCount => E?.FrameCount ?? 0;
 
-    private static Engine? E => Engine.Current;
+    private static GameEngine? E => GameEngine.Current;
 }

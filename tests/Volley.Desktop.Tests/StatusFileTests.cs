@@ -7,11 +7,11 @@ namespace Volley.Desktop.Tests;
 public class StatusFileTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "volley-status-" + Guid.NewGuid().ToString("N"));
-    private readonly Engine.Engine _engine;
+    private readonly GameEngine _engine;
 
     public StatusFileTests()
     {
-        _engine = new Engine.Engine(new EngineOptions { DataPath = _dir, LogToConsole = false, LogToFile = false });
+        _engine = new GameEngine(new EngineOptions { DataPath = _dir, LogToConsole = false, LogToFile = false });
         SceneManager.Register("Play", static () => { });
         _engine.LoadSceneNow("Play");
     }

@@ -8,11 +8,11 @@ public class EngineFixture : IDisposable
     public EngineFixture()
     {
         DataPath = Path.Combine(Path.GetTempPath(), "volley-test-" + Guid.NewGuid().ToString("N"));
-        Engine = new Engine(new EngineOptions { DataPath = DataPath, LogToConsole = false });
+        Engine = new GameEngine(new EngineOptions { DataPath = DataPath, LogToConsole = false });
         Log.Logged += OnLog;
     }
 
-    public Engine Engine { get; }
+    public GameEngine Engine { get; }
     public string DataPath { get; }
     public List<(LogLevel Level, string Text)> Logs { get; } = new();
 

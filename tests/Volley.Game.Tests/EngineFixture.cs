@@ -2,7 +2,7 @@ using Volley.Engine;
 using Volley.Framework;
 using Volley.Save;
 
-namespace Volley.Game.Tests;
+namespace Volley.GameTests;
 
 /// A fresh engine in a fresh data folder, with the log captured and the game's process-wide state reset.
 public class EngineFixture : IDisposable
@@ -11,11 +11,11 @@ public class EngineFixture : IDisposable
     {
         ResetGameStatics();
         DataPath = Path.Combine(Path.GetTempPath(), "volley-game-test-" + Guid.NewGuid().ToString("N"));
-        Engine = new Volley.Engine.Engine(new EngineOptions { DataPath = DataPath, LogToConsole = false, LogToFile = false });
+        Engine = new GameEngine(new EngineOptions { DataPath = DataPath, LogToConsole = false, LogToFile = false });
         Log.Logged += OnLog;
     }
 
-    public Volley.Engine.Engine Engine { get; }
+    public GameEngine Engine { get; }
     public string DataPath { get; }
     public List<(LogLevel Level, string Text)> Logs { get; } = new();
 

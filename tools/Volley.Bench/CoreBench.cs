@@ -11,7 +11,7 @@ public class CoreBench
 {
     private const int ObjectCount = 1000;
 
-    private Engine.Engine _engine = null!;
+    private GameEngine _engine = null!;
     private string _dataPath = null!;
     private GameManager _root = null!;
 
@@ -40,7 +40,7 @@ public class CoreBench
     private void StartEngine()
     {
         _dataPath = Path.Combine(Path.GetTempPath(), "volley-bench-" + Guid.NewGuid().ToString("N"));
-        _engine = new Engine.Engine(new EngineOptions { DataPath = _dataPath, LogToConsole = false, LogToFile = false });
+        _engine = new GameEngine(new EngineOptions { DataPath = _dataPath, LogToConsole = false, LogToFile = false });
     }
 
     [GlobalSetup(Target = nameof(Frame_1000_updating_objects))]

@@ -44,7 +44,7 @@ internal static class FrameTimeScenario
         private readonly byte[] _fontData;
         private readonly double _seconds;
         private readonly Stopwatch _phaseClock = new();
-        private Volley.Engine.Engine? _engine;
+        private GameEngine? _engine;
         private string? _dataPath;
         private MonoGameRenderer? _renderer;
         private SpriteBatch? _batch;
@@ -85,7 +85,7 @@ internal static class FrameTimeScenario
         protected override void LoadContent()
         {
             _dataPath = Path.Combine(Path.GetTempPath(), "volley-frametime-" + Guid.NewGuid().ToString("N"));
-            _engine = new Volley.Engine.Engine(new EngineOptions { DataPath = _dataPath, LogToConsole = false, LogToFile = false });
+            _engine = new GameEngine(new EngineOptions { DataPath = _dataPath, LogToConsole = false, LogToFile = false });
             Volley.Engine.Rendering.Screen.SetSize(540, 960);
             _engine.Build(RenderScene.Build);
             _renderer = new MonoGameRenderer(GraphicsDevice, _fontData);

@@ -25,7 +25,7 @@ public class PhysicsBench
     private const float Dt = 1f / 60f;
     private const float Half = 9f; // inner faces of the walls at ±9
 
-    private Volley.Engine.Engine? _engine;
+    private GameEngine? _engine;
     private string? _dataPath;
     private World? _raw;
 
@@ -33,7 +33,7 @@ public class PhysicsBench
     public void SetUpOurs()
     {
         _dataPath = Path.Combine(Path.GetTempPath(), "volley-bench-" + Guid.NewGuid().ToString("N"));
-        _engine = new Volley.Engine.Engine(new EngineOptions { DataPath = _dataPath, LogToConsole = false, LogToFile = false });
+        _engine = new GameEngine(new EngineOptions { DataPath = _dataPath, LogToConsole = false, LogToFile = false });
         var layout = new Layout();
         foreach (var (center, size) in layout.Statics)
         {

@@ -22,7 +22,7 @@ public class PlayBench
     private const int Balls = 250;
     private const float Dt = 1f / 60f;
 
-    private Engine.Engine _engine = null!;
+    private GameEngine _engine = null!;
     private string _dataPath = null!;
     private World _raw = null!;
     private Body[] _rawBalls = [];
@@ -40,7 +40,7 @@ public class PlayBench
     public void Heal()
     {
         _ownBytes = 0;
-        var views = Volley.Play.Game.Instance!.gameLoader!.SquareViews;
+        var views = Game.Instance!.gameLoader!.SquareViews;
         for (var i = 0; i < views.Count; i++) views[i].Square!.hp = SquareHp;
     }
 
@@ -109,7 +109,7 @@ public class PlayBench
         _dataPath = Path.Combine(Path.GetTempPath(), "volley-bench-" + Guid.NewGuid().ToString("N"));
         IGamePrefs.Unload();
         GameManager.SetState(GameState.None);
-        _engine = new Engine.Engine(new EngineOptions { DataPath = _dataPath, LogToConsole = false, LogToFile = false });
+        _engine = new GameEngine(new EngineOptions { DataPath = _dataPath, LogToConsole = false, LogToFile = false });
         LevelContent.Register(new[] { FullBoard() }, "stageinfo1 " + Balls + ",");
         Settings.CurrentLevel = 0;
         GameContent.Register();

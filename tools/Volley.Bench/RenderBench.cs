@@ -8,7 +8,7 @@ namespace Volley.Bench;
 [MemoryDiagnoser]
 public class RenderBench
 {
-    private Volley.Engine.Engine? _engine;
+    private GameEngine? _engine;
     private string? _dataPath;
 
     private sealed class NoRenderer : IRenderer
@@ -20,7 +20,7 @@ public class RenderBench
     public void SetUp()
     {
         _dataPath = Path.Combine(Path.GetTempPath(), "volley-bench-" + Guid.NewGuid().ToString("N"));
-        _engine = new Volley.Engine.Engine(new EngineOptions { DataPath = _dataPath, LogToConsole = false, LogToFile = false });
+        _engine = new GameEngine(new EngineOptions { DataPath = _dataPath, LogToConsole = false, LogToFile = false });
         _engine.Build(RenderScene.Build);
         _engine.Renderer = new NoRenderer();
         // grow the list's storage to its working size

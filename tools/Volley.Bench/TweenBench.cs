@@ -10,7 +10,7 @@ namespace Volley.Bench;
 public class TweenBench
 {
     private const int Count = 500;
-    private Volley.Engine.Engine? _engine;
+    private GameEngine? _engine;
     private string? _dataPath;
     private SceneObject[] _objects = [];
     private Action _done = null!;
@@ -22,7 +22,7 @@ public class TweenBench
     public void SetUp()
     {
         _dataPath = Path.Combine(Path.GetTempPath(), "volley-bench-" + Guid.NewGuid().ToString("N"));
-        _engine = new Volley.Engine.Engine(new EngineOptions { DataPath = _dataPath, LogToConsole = false, LogToFile = false });
+        _engine = new GameEngine(new EngineOptions { DataPath = _dataPath, LogToConsole = false, LogToFile = false });
         _objects = new SceneObject[Count];
         for (var i = 0; i < Count; i++) _objects[i] = new SceneObject("o" + i);
         _done = () => _completed++;

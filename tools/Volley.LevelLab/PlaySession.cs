@@ -21,7 +21,7 @@ internal sealed class PlaySession : IDisposable
     private const float PointerMaxX = PlayLayout.FieldHalfWidth - 0.1f;
 
     private readonly string _dataPath;
-    private readonly Volley.Engine.Engine _engine;
+    private readonly GameEngine _engine;
     private readonly ScriptedInput _pointer;
     private readonly List<string> _faults = new();
 
@@ -29,7 +29,7 @@ internal sealed class PlaySession : IDisposable
     {
         _dataPath = Path.Combine(Path.GetTempPath(), "volley-levellab-" + Guid.NewGuid().ToString("N"));
         GameManager.SetState(GameState.None);
-        _engine = new Volley.Engine.Engine(new EngineOptions
+        _engine = new GameEngine(new EngineOptions
         {
             DataPath = _dataPath,
             LogToConsole = false,
@@ -45,7 +45,7 @@ internal sealed class PlaySession : IDisposable
         Frame();
     }
 
-    public Volley.Play.Game Game => Volley.Play.Game.Instance ?? throw new InvalidOperationException("The play scene has no level controller.");
+    public Game Game => Game.Instance ?? throw new InvalidOperationException("The play scene has no level controller.");
     public PlayerController Player => PlayerController.Instance ?? throw new InvalidOperationException("The play scene has no launcher.");
     public PArray Board => Game.Board ?? throw new InvalidOperationException("No level is loaded.");
     public long Frames => _engine.FrameCount;

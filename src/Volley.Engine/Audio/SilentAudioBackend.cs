@@ -26,7 +26,7 @@ public sealed class SilentAudioBackend : IAudioBackend
             }
         }
 
-        private static double Now => Engine.Current?.RealTime ?? 0;
+        private static double Now => GameEngine.Current?.RealTime ?? 0;
 
         public void Play()
         {

@@ -26,7 +26,7 @@ public sealed class ScriptedInput : IInputSource
     public static ScriptedInput Install(Vector2 screenSize = default)
     {
         var input = new ScriptedInput(screenSize);
-        Input.Source = input;
+        GameInput.Source = input;
         return input;
     }
 

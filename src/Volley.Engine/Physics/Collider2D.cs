@@ -94,7 +94,7 @@ public abstract class Collider2D : Component
     internal bool IsAttached => _host is not null;
     internal PhysicsBody? Host => _host;
 
-    private static PhysicsWorld World => (Engine.Current ?? throw new InvalidOperationException("No engine is running.")).Physics;
+    private static PhysicsWorld World => (GameEngine.Current ?? throw new InvalidOperationException("No engine is running.")).Physics;
 
     /// <summary>Builds the shapes in the body's frame for the given lossy scale; false when they would be degenerate.</summary>
     private protected abstract bool BuildShapes(Vector2 scale, List<Shape> into);

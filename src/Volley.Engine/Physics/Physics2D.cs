@@ -9,7 +9,7 @@ public static class Physics2D
     /// <summary>Every layer but "Ignore Raycast".</summary>
     public const int DefaultRaycastLayers = ~(1 << Layers.IgnoreRaycast);
 
-    private static PhysicsWorld World => (Engine.Current ?? throw new InvalidOperationException("No engine is running.")).Physics;
+    private static PhysicsWorld World => (GameEngine.Current ?? throw new InvalidOperationException("No engine is running.")).Physics;
 
     /// <summary>Zero unless the game sets it.</summary>
     public static Vector2 Gravity

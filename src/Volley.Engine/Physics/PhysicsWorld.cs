@@ -324,7 +324,7 @@ internal sealed class PhysicsWorld
     public void DeliverEvents()
     {
         if (_delivering || _events.Count == 0) return;
-        var engine = Engine.Current;
+        var engine = GameEngine.Current;
         _delivering = true;
         try
         {
@@ -338,7 +338,7 @@ internal sealed class PhysicsWorld
         }
     }
 
-    private static void Deliver(Engine engine, in PhysicsEvent e)
+    private static void Deliver(GameEngine engine, in PhysicsEvent e)
     {
         switch (e.Kind)
         {
@@ -367,7 +367,7 @@ internal sealed class PhysicsWorld
         }
     }
 
-    private static void Send<T>(Engine engine, Collider2D receiver, Action<Component, T> hook, T arg, string what)
+    private static void Send<T>(GameEngine engine, Collider2D receiver, Action<Component, T> hook, T arg, string what)
     {
         if (receiver.IsDestroyed) return;
         var obj = receiver.SceneObject;

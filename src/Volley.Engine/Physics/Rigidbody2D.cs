@@ -27,7 +27,7 @@ public sealed class Rigidbody2D : Component
             if (_bodyType == value) return;
             _bodyType = value;
             var host = EnsureHost();
-            Engine.Current!.Physics.EnsureUnlocked();
+            GameEngine.Current!.Physics.EnsureUnlocked();
             host.Body.BodyType = ToAether(value);
             ApplyGravitySetting();
             ApplyMass();
@@ -160,7 +160,7 @@ public sealed class Rigidbody2D : Component
     internal PhysicsBody EnsureHost()
     {
         if (_host is not null) return _host;
-        var world = (Engine.Current ?? throw new InvalidOperationException("No engine is running.")).Physics;
+        var world = (GameEngine.Current ?? throw new InvalidOperationException("No engine is running.")).Physics;
         _host = world.CreateBody(Transform, this, ToAether(_bodyType));
         _host.Body.SleepingAllowed = true;
         ApplyGravitySetting();
@@ -190,7 +190,7 @@ public sealed class Rigidbody2D : Component
     protected override void OnEnable()
     {
         var host = EnsureHost();
-        Engine.Current!.Physics.Activate(host);
+        GameEngine.Current!.Physics.Activate(host);
         // colliders that woke before this body joined their own static bodies: bring them over
         var components = SceneObject.Components;
         for (var i = 0; i < components.Count; i++)
@@ -203,7 +203,7 @@ public sealed class Rigidbody2D : Component
         _leaving = true;
         try
         {
-            Engine.Current!.Physics.Deactivate(_host);
+            GameEngine.Current!.Physics.Deactivate(_host);
             // a rigidbody switched off on a live object leaves its colliders behind as static ones
             if (SceneObject.ActiveInHierarchy)
             {
@@ -220,7 +220,7 @@ public sealed class Rigidbody2D : Component
 
     protected override void OnDestroy()
     {
-        if (_host is not null) Engine.Current?.Physics.DestroyBody(_host);
+        if (_host is not null) GameEngine.Current?.Physics.DestroyBody(_host);
     }
 
     private void ApplyGravitySetting()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Volley.Engine.Input;
 
 namespace Volley.Engine.Rendering;
 
@@ -11,7 +12,7 @@ public sealed class Camera : Component
     private float _orthographicSize = 9f;
 
     /// <summary>The first enabled camera, tagged "MainCamera" if any is; null when the scene has none.</summary>
-    public static Camera? Main => Engine.Current?.DrawList.MainCamera;
+    public static Camera? Main => GameEngine.Current?.DrawList.MainCamera;
 
     /// <summary>Half the height of the view, in world units.</summary>
     public float OrthographicSize
@@ -33,9 +34,9 @@ public sealed class Camera : Component
 
     protected override void OnEnable()
     {
-        Engine.Current?.DrawList.AddCamera(this);
+        GameEngine.Current?.DrawList.AddCamera(this);
         // input converts pointer positions through whichever camera is main at the time
-        Input.Input.ScreenToWorldHook = MainScreenToWorld;
+        GameInput.ScreenToWorldHook = MainScreenToWorld;
     }
 
     private static Vector2 MainCameraScreenToWorld(Vector2 screen)
@@ -44,7 +45,7 @@ public sealed class Camera : Component
         var w = camera.ScreenToWorldPoint(new Vector3(screen, 0));
         return new Vector2(w.X, w.Y);
     }
-    protected override void OnDisable() => Engine.Current?.DrawList.RemoveCamera(this);
+    protected override void OnDisable() => GameEngine.Current?.DrawList.RemoveCamera(this);
 
     public Vector3 WorldToScreenPoint(Vector3 world)
     {

@@ -109,7 +109,7 @@ public sealed class DrawList
         _commandCount = 0;
         _textCount = 0;
         Clip = ClipRect.None;
-        BuiltFrame = Engine.Current?.FrameCount ?? 0;
+        BuiltFrame = GameEngine.Current?.FrameCount ?? 0;
 
         var camera = MainCamera;
         BackgroundColor = camera?.BackgroundColor ?? Color.Black;

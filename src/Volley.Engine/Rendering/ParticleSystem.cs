@@ -69,7 +69,7 @@ public sealed class ParticleSystem : Renderer
 
     protected override void Update()
     {
-        var dt = Engine.Current?.DeltaTimeForHooks ?? 0;
+        var dt = GameEngine.Current?.DeltaTimeForHooks ?? 0;
         if (dt <= 0) return;
         if (_emitting) AdvanceEmission(dt);
         Simulate(dt);

@@ -11,8 +11,8 @@ public abstract class Renderer : Component
     public int SortingLayer { get; set; }
     public int SortingOrder { get; set; }
 
-    protected override void OnEnable() => Engine.Current?.DrawList.AddRenderer(this);
-    protected override void OnDisable() => Engine.Current?.DrawList.RemoveRenderer(this);
+    protected override void OnEnable() => GameEngine.Current?.DrawList.AddRenderer(this);
+    protected override void OnDisable() => GameEngine.Current?.DrawList.RemoveRenderer(this);
 
     /// <summary>Appends this renderer's geometry; <paramref name="view"/> maps world units to screen pixels.</summary>
     internal abstract void Emit(DrawList list, in Affine2 view);

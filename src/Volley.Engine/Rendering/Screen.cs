@@ -15,5 +15,5 @@ public static class Screen
     /// <summary>Set by the host when the window changes, or by tests.</summary>
     public static void SetSize(int width, int height) => Current.DrawList.SetScreenSize(width, height);
 
-    private static Engine Current => Engine.Current ?? throw new InvalidOperationException("No engine is running.");
+    private static GameEngine Current => GameEngine.Current ?? throw new InvalidOperationException("No engine is running.");
 }

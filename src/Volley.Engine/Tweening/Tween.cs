@@ -11,7 +11,7 @@ namespace Volley.Engine.Tweening;
 /// </summary>
 public static class Tween
 {
-    private static TweenRunner Runner => (Engine.Current ?? throw new InvalidOperationException("No engine is running.")).Tweens;
+    private static TweenRunner Runner => (GameEngine.Current ?? throw new InvalidOperationException("No engine is running.")).Tweens;
 
     public static TweenHandle Move(Transform transform, Vector3 to, float duration) =>
         MoveAxes(transform, to, duration, local: false, TweenInstance.AllAxes);
@@ -142,13 +142,13 @@ public static class Tween
     public static int Kill(object target, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(target);
-        return Engine.Current?.Tweens.Kill(target, complete) ?? 0;
+        return GameEngine.Current?.Tweens.Kill(target, complete) ?? 0;
     }
 
-    public static bool IsTweening(object target) => Engine.Current?.Tweens.IsTweening(target) ?? false;
+    public static bool IsTweening(object target) => GameEngine.Current?.Tweens.IsTweening(target) ?? false;
 
     /// <summary>Tweens running or waiting now.</summary>
-    public static int RunningCount => Engine.Current?.Tweens.RunningCount ?? 0;
+    public static int RunningCount => GameEngine.Current?.Tweens.RunningCount ?? 0;
 
     private static TweenHandle MoveAxes(Transform transform, Vector3 to, float duration, bool local, byte axes)
     {

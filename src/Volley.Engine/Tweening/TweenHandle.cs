@@ -64,6 +64,6 @@ public readonly struct TweenHandle
     /// <summary>Stops it where it stands; with <paramref name="complete"/>, jumps to the end and calls its completion.</summary>
     public void Kill(bool complete = false)
     {
-        if (Live is { } t) Engine.Current?.Tweens.Kill(t, complete);
+        if (Live is { } t) GameEngine.Current?.Tweens.Kill(t, complete);
     }
 }

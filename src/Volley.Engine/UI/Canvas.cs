@@ -47,17 +47,17 @@ public sealed class Canvas : Component
 
     protected override void OnEnable()
     {
-        Engine.Current?.DrawList.AddCanvas(this);
+        GameEngine.Current?.DrawList.AddCanvas(this);
         Refresh();
     }
 
-    protected override void OnDisable() => Engine.Current?.DrawList.RemoveCanvas(this);
+    protected override void OnDisable() => GameEngine.Current?.DrawList.RemoveCanvas(this);
 
     /// <summary>Follows the screen size and scaling settings; cheap when nothing changed.</summary>
     internal void Refresh()
     {
         if (_refreshing || IsDestroyed) return;
-        var list = Engine.Current?.DrawList;
+        var list = GameEngine.Current?.DrawList;
         if (list is null) return;
         if (_screenVersion == list.ScreenVersion && _lastWidth == list.ScreenWidth && _lastHeight == list.ScreenHeight &&
             _lastReference == _referenceResolution && _lastMatch == _match)

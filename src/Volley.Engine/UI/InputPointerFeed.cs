@@ -10,12 +10,12 @@ internal sealed class InputPointerFeed : IPointerFeed
 
     public int Read(Span<PointerSample> into)
     {
-        if (Input.Input.Source is null) return 0;
-        var scroll = new Vector2(0, Input.Input.ScrollDelta);
-        var n = Math.Min(Input.Input.TouchCount, into.Length);
+        if (GameInput.Source is null) return 0;
+        var scroll = new Vector2(0, GameInput.ScrollDelta);
+        var n = Math.Min(GameInput.TouchCount, into.Length);
         for (var i = 0; i < n; i++)
         {
-            var t = Input.Input.GetTouch(i);
+            var t = GameInput.GetTouch(i);
             var phase = t.Phase switch
             {
                 TouchPhase.Began => PointerPhase.Began,
@@ -26,7 +26,7 @@ internal sealed class InputPointerFeed : IPointerFeed
             into[i] = new PointerSample(t.FingerId, t.Position, phase, scroll);
         }
         if (n > 0) return n;
-        into[0] = new PointerSample(0, Input.Input.PointerPosition, PointerPhase.Hover, scroll);
+        into[0] = new PointerSample(0, GameInput.PointerPosition, PointerPhase.Hover, scroll);
         return 1;
     }
 }

@@ -116,7 +116,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDrag, IBeginDrag
     protected override void LateUpdate()
     {
         if (Content is null) return;
-        var dt = Engine.Current?.UnscaledDeltaTime ?? 0;
+        var dt = GameEngine.Current?.UnscaledDeltaTime ?? 0;
         if (dt <= 0) return;
         UpdateBounds();
         var offset = CalculateOffset(Vector2.Zero);

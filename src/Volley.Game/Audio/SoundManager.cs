@@ -8,7 +8,7 @@ public sealed class SoundManager
 {
     public const string ResourcePath = "SoundManager";
     private static SoundManager? instance;
-    private static Engine.Engine? s_engine;
+    private static GameEngine? s_engine;
 
     public AudioClip? buttonClick;
     public AudioClip? warning;
@@ -26,7 +26,7 @@ public sealed class SoundManager
     {
         get
         {
-            var engine = Engine.Engine.Current;
+            var engine = GameEngine.Current;
             if (instance is null || !ReferenceEquals(s_engine, engine))
             {
                 instance = Resources.Load<SoundManager>(ResourcePath);

@@ -28,7 +28,7 @@ public sealed class ColorResource
         get
         {
             if (colorDatas.Count == 0) throw new InvalidOperationException("The colour resource holds no colour pair");
-            var random = Volley.Engine.Engine.Current?.Random ?? Random.Shared;
+            var random = GameEngine.Current?.Random ?? Random.Shared;
             return colorDatas[random.Next(colorDatas.Count)];
         }
     }

@@ -308,7 +308,7 @@ public sealed class PoolManager : SingletonFreeAlive<PoolManager>
 
     private static SceneObject Make(ObjectTemplate template, Transform? parent, Vector3 position, float rotation)
     {
-        var engine = Engine.Engine.Current ?? throw new InvalidOperationException("No engine is running.");
+        var engine = GameEngine.Current ?? throw new InvalidOperationException("No engine is running.");
         SceneObject? made = null;
         // placed before it wakes, so its OnEnable sees where it is, as a pooled instance's does
         engine.Build(() =>

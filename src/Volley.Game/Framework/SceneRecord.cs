@@ -7,19 +7,19 @@ namespace Volley.Framework;
 internal struct SceneRecord<T> where T : Component
 {
     private T? _value;
-    private Engine.Engine? _engine;
+    private GameEngine? _engine;
 
     public T? Get()
     {
         if (_value is null) return null;
-        if (_value.IsDestroyed || !ReferenceEquals(_engine, Engine.Engine.Current)) Clear();
+        if (_value.IsDestroyed || !ReferenceEquals(_engine, GameEngine.Current)) Clear();
         return _value;
     }
 
     public void Set(T? value)
     {
         _value = value;
-        _engine = value is null ? null : Engine.Engine.Current;
+        _engine = value is null ? null : GameEngine.Current;
     }
 
     public readonly bool Holds(Component c) => ReferenceEquals(_value, c);

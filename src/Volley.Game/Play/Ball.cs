@@ -78,7 +78,7 @@ public sealed class Ball : Component
         if (rigidbody is null) return;
         countTime += Time.FixedDeltaTime;
         if (countTime - timeBefor <= 0.1f) return;
-        var random = Engine.Engine.Current!.Random;
+        var random = GameEngine.Current!.Random;
         v = new Vector3(random.NextSingle() * 2f - 1f, -1f + random.NextSingle() * 0.5f, 0);
         rigidbody.Velocity = Vector2.Zero;
         rigidbody.AddForce(new Vector2(v.X, v.Y) * currentDirection.Length(), ForceMode2D.Impulse);

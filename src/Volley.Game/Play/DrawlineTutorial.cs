@@ -26,7 +26,7 @@ public sealed class DrawlineTutorial : DrawLine
     // after every Update, so the line aims where the hand is this frame, not where it was
     protected override void LateUpdate()
     {
-        if (Input.GetMouseButtonDown(0))
+        if (GameInput.GetMouseButtonDown(0))
         {
             SceneObject.SetActive(false);
             return;

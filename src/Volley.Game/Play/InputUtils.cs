@@ -9,20 +9,20 @@ namespace Volley.Play;
 public static class InputUtils
 {
     /// The primary pointer in screen pixels.
-    public static Vector3 PointerPosition => new(Input.PointerPosition, 0);
+    public static Vector3 PointerPosition => new(GameInput.PointerPosition, 0);
 
     public static bool PointerDown() =>
-        Input.TouchCount == 1 && Input.GetTouch(0) is { Phase: TouchPhase.Began } touch && PointerOverNothing(touch);
+        GameInput.TouchCount == 1 && GameInput.GetTouch(0) is { Phase: TouchPhase.Began } touch && PointerOverNothing(touch);
 
     public static bool PointerUp() =>
-        Input.TouchCount == 1 && Input.GetTouch(0) is { Phase: TouchPhase.Ended } touch && PointerOverNothing(touch);
+        GameInput.TouchCount == 1 && GameInput.GetTouch(0) is { Phase: TouchPhase.Ended } touch && PointerOverNothing(touch);
 
-    public static bool PointerHoldOverNothing() => Input.GetMouseButton(0) && PrimaryOverNothing();
+    public static bool PointerHoldOverNothing() => GameInput.GetMouseButton(0) && PrimaryOverNothing();
 
-    public static bool PointerUpOverNothing() => Input.GetMouseButtonUp(0) && PrimaryOverNothing();
+    public static bool PointerUpOverNothing() => GameInput.GetMouseButtonUp(0) && PrimaryOverNothing();
 
     public static bool PointerOverNothing(TouchPhase phase) =>
-        Input.TouchCount > 0 && Input.GetTouch(0) is var touch && touch.Phase == phase && PointerOverNothing(touch);
+        GameInput.TouchCount > 0 && GameInput.GetTouch(0) is var touch && touch.Phase == phase && PointerOverNothing(touch);
 
     public static bool PointerOverNothing(Touch touch) =>
         !(EventSystem.Current is { } events && events.IsPointerOverUI(touch.FingerId)) && !IsPointerOverUIObject();
@@ -31,7 +31,7 @@ public static class InputUtils
 
     /// A ray at the primary pointer against every raycast target of the current event system.
     public static bool IsPointerOverUIObject() =>
-        EventSystem.Current is { } events && events.RaycastTop(Input.PointerPosition) is not null;
+        EventSystem.Current is { } events && events.RaycastTop(GameInput.PointerPosition) is not null;
 
     private static bool PrimaryOverNothing() =>
         !(EventSystem.Current is { } events && events.IsPointerOverUI(-1)) && !IsPointerOverUIObject();

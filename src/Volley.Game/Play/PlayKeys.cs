@@ -7,9 +7,9 @@ internal static class PlayKeys
 {
     /// Enter, Space, or a click anywhere.
     public static bool Continue() =>
-        Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || InputUtils.PointerUpOverNothing();
+        GameInput.GetKeyDown(Key.Enter) || GameInput.GetKeyDown(Key.Space) || InputUtils.PointerUpOverNothing();
 
-    public static bool SecondChance() => Input.GetKeyDown(Key.C);
+    public static bool SecondChance() => GameInput.GetKeyDown(Key.C);
 
-    public static bool LevelList() => Input.GetKeyDown(Key.L);
+    public static bool LevelList() => GameInput.GetKeyDown(Key.L);
 }

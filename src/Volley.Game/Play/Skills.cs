@@ -22,14 +22,14 @@ public sealed class Skills : Component
     private readonly List<int> _indexs = new();
     private Action<object?>? _onTakeHit;
     private Action<object?>? _onDisable;
-    private Engine.Engine? _engine;
+    private GameEngine? _engine;
 
     public PArray? Board => Game.Instance?.Board;
     public List<SquareView>? SquareViews => Game.Instance?.gameLoader?.SquareViews;
 
     protected override void OnEnable()
     {
-        _engine = Engine.Engine.Current;
+        _engine = GameEngine.Current;
         _onTakeHit ??= OnTakeHitSquare;
         _onDisable ??= OnDisableSquare;
         EventDispatcher.Instance.AddListener(EventKey.SQUARE_TAKE_HIT, _onTakeHit);
@@ -42,7 +42,7 @@ public sealed class Skills : Component
     /// an engine that is gone must not strike the running one's board a second time.
     private bool Stale()
     {
-        if (ReferenceEquals(_engine, Engine.Engine.Current)) return false;
+        if (ReferenceEquals(_engine, GameEngine.Current)) return false;
         StopListening();
         return true;
     }

@@ -34,7 +34,7 @@ public sealed class SquarePiece : Component
     public void Explosion()
     {
         if (rBody is null) return;
-        var random = Engine.Engine.Current!.Random;
+        var random = GameEngine.Current!.Random;
         Vector2 d;
         do d = new Vector2(random.NextSingle() * 2 - 1, random.NextSingle() * 2 - 1);
         while (d.LengthSquared() > 1);

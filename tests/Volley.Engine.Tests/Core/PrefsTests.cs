@@ -13,7 +13,7 @@ public class PrefsTests : EngineFixture
         Prefs.SetString("gone", "x");
         Prefs.DeleteKey("gone");
 
-        using var again = new Engine(new EngineOptions { DataPath = DataPath, LogToConsole = false });
+        using var again = new GameEngine(new EngineOptions { DataPath = DataPath, LogToConsole = false });
         Assert.Equal(2, Prefs.GetInt("LEVEL_REVIEW3"));
         Assert.Equal(0.1f, Prefs.GetFloat("f"));
         Assert.Equal("héllo", Prefs.GetString("s"));
@@ -28,7 +28,7 @@ public class PrefsTests : EngineFixture
         Prefs.SetInt("a", 2); // the backup now holds a = 1
         File.WriteAllText(Path.Combine(DataPath, "prefs.json"), "{ not json");
 
-        using var again = new Engine(new EngineOptions { DataPath = DataPath, LogToConsole = false });
+        using var again = new GameEngine(new EngineOptions { DataPath = DataPath, LogToConsole = false });
         Assert.Equal(1, Prefs.GetInt("a"));
         Assert.Single(Directory.GetFiles(DataPath, "prefs.json.corrupt-*"));
         Assert.Contains(Logs, l => l.Level == LogLevel.Error && l.Text.Contains("[Prefs]"));

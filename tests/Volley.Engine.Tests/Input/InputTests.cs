@@ -1,6 +1,5 @@
 using System.Numerics;
 using Volley.Engine.Input;
-using EngineInput = Volley.Engine.Input.Input;
 
 namespace Volley.Engine.Tests.Input;
 
@@ -17,8 +16,8 @@ public class InputTests : EngineFixture
 
         protected override void Update()
         {
-            var touch = EngineInput.TouchCount == 1 ? EngineInput.GetTouch(0).Phase.ToString() : "none";
-            Seen.Add($"{touch} held={EngineInput.PrimaryHeld} down={EngineInput.PrimaryDown} up={EngineInput.PrimaryUp} at={EngineInput.PointerPosition}");
+            var touch = GameInput.TouchCount == 1 ? GameInput.GetTouch(0).Phase.ToString() : "none";
+            Seen.Add($"{touch} held={GameInput.PrimaryHeld} down={GameInput.PrimaryDown} up={GameInput.PrimaryUp} at={GameInput.PointerPosition}");
         }
     }
 
@@ -53,9 +52,9 @@ public class InputTests : EngineFixture
         _pointer.Move(15, 4);
         Frames(1);
 
-        var touch = EngineInput.GetTouch(0);
+        var touch = GameInput.GetTouch(0);
         Assert.Equal(new Touch(0, new Vector2(15, 4), new Vector2(5, -6), TouchPhase.Moved), touch);
-        Assert.Equal(new Vector2(5, -6), EngineInput.PointerDelta);
+        Assert.Equal(new Vector2(5, -6), GameInput.PointerDelta);
     }
 
     [Fact]
@@ -63,14 +62,14 @@ public class InputTests : EngineFixture
     {
         _pointer.Press(50, 60).Release();
         Frames(1);
-        Assert.Equal(TouchPhase.Began, EngineInput.GetTouch(0).Phase);
+        Assert.Equal(TouchPhase.Began, GameInput.GetTouch(0).Phase);
         Assert.Equal(1, _pointer.Pending);
         Frames(1);
-        Assert.Equal(TouchPhase.Ended, EngineInput.GetTouch(0).Phase);
-        Assert.True(EngineInput.PrimaryUp);
+        Assert.Equal(TouchPhase.Ended, GameInput.GetTouch(0).Phase);
+        Assert.True(GameInput.PrimaryUp);
         Frames(1);
-        Assert.Equal(0, EngineInput.TouchCount);
-        Assert.Throws<ArgumentOutOfRangeException>(() => EngineInput.GetTouch(0));
+        Assert.Equal(0, GameInput.TouchCount);
+        Assert.Throws<ArgumentOutOfRangeException>(() => GameInput.GetTouch(0));
     }
 
     [Fact]
@@ -78,18 +77,18 @@ public class InputTests : EngineFixture
     {
         _pointer.KeyDown(Key.Escape).Tap(Key.Space);
         Frames(1);
-        Assert.True(EngineInput.GetKeyDown(Key.Escape) && EngineInput.GetKey(Key.Escape));
-        Assert.True(EngineInput.GetKeyDown(Key.Space));
-        Assert.True(EngineInput.AnyKeyDown);
+        Assert.True(GameInput.GetKeyDown(Key.Escape) && GameInput.GetKey(Key.Escape));
+        Assert.True(GameInput.GetKeyDown(Key.Space));
+        Assert.True(GameInput.AnyKeyDown);
         Frames(1);
-        Assert.False(EngineInput.GetKeyDown(Key.Escape));
-        Assert.True(EngineInput.GetKey(Key.Escape));
-        Assert.True(EngineInput.GetKeyUp(Key.Space));
-        Assert.False(EngineInput.AnyKeyDown);
+        Assert.False(GameInput.GetKeyDown(Key.Escape));
+        Assert.True(GameInput.GetKey(Key.Escape));
+        Assert.True(GameInput.GetKeyUp(Key.Space));
+        Assert.False(GameInput.AnyKeyDown);
         _pointer.KeyUp(Key.Escape);
         Frames(1);
-        Assert.True(EngineInput.GetKeyUp(Key.Escape));
-        Assert.False(EngineInput.GetKey(Key.Escape));
+        Assert.True(GameInput.GetKeyUp(Key.Escape));
+        Assert.False(GameInput.GetKey(Key.Escape));
     }
 
     [Fact]
@@ -97,13 +96,13 @@ public class InputTests : EngineFixture
     {
         _pointer.Move(540, 960);
         Frames(1);
-        Assert.Equal(new Vector2(540, 960), EngineInput.PointerWorldPosition);
+        Assert.Equal(new Vector2(540, 960), GameInput.PointerWorldPosition);
 
-        EngineInput.ScreenToWorldHook = p => (p - new Vector2(540, 960)) / (960f / 9f);
+        GameInput.ScreenToWorldHook = p => (p - new Vector2(540, 960)) / (960f / 9f);
         _pointer.Move(540, 1920);
         Frames(1);
-        Assert.Equal(new Vector2(0, 9), EngineInput.PointerWorldPosition);
-        Assert.Equal(new Vector2(1080, 1920), EngineInput.ScreenSize);
+        Assert.Equal(new Vector2(0, 9), GameInput.PointerWorldPosition);
+        Assert.Equal(new Vector2(1080, 1920), GameInput.ScreenSize);
     }
 
     private sealed class BrokenDevice : IInputSource
@@ -118,10 +117,10 @@ public class InputTests : EngineFixture
     [Fact]
     public void A_device_that_throws_reads_as_nothing_pressed_and_is_logged_once()
     {
-        EngineInput.Source = new BrokenDevice();
+        GameInput.Source = new BrokenDevice();
         Frames(3);
-        Assert.False(EngineInput.PrimaryHeld);
-        Assert.Equal(0, EngineInput.TouchCount);
+        Assert.False(GameInput.PrimaryHeld);
+        Assert.Equal(0, GameInput.TouchCount);
         Assert.Single(Logs, l => l.Level == LogLevel.Error && l.Text.Contains("unplugged"));
     }
 }

@@ -5,7 +5,7 @@ namespace Volley.Engine.Tests.Physics;
 
 public class ContactEventTests : PhysicsFixture
 {
-    private static bool WorldLocked => Engine.Current!.Physics.World.IsLocked;
+    private static bool WorldLocked => GameEngine.Current!.Physics.World.IsLocked;
 
     [Fact]
     public void Contacts_arrive_after_the_step_and_a_handler_may_switch_the_ball_collider_off()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Volley.Engine.Input;
 using Volley.Engine.Rendering;
 
 namespace Volley.Engine.Tests.Rendering;
@@ -45,7 +46,7 @@ public class CameraTests : EngineFixture
         var input = Volley.Engine.Input.ScriptedInput.Install();
         input.Move(270 + 960f / 18f, 480 - 2 * 960f / 18f);
         Frames(1);
-        var p = Volley.Engine.Input.Input.PointerWorldPosition;
+        var p = GameInput.PointerWorldPosition;
         Assert.Equal(2f, p.X, 4);
         Assert.Equal(-2f, p.Y, 4);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Volley.Engine.Input;
 using Volley.Engine.UI;
 
 namespace Volley.Engine.Tests.UI;
@@ -77,7 +78,7 @@ public class EventSystemTests : UIFixture
         Pointer.Down(new Vector2(540, 300));
         Frame();
         Assert.False(Events.IsPointerOverUI());
-        Volley.Engine.Input.Input.Source = null;
+        GameInput.Source = null;
         Assert.False(Events.IsPointerOverUI());
     }
 

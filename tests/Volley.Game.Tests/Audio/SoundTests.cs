@@ -3,10 +3,10 @@ using Volley.Engine;
 using Volley.Engine.Audio;
 using Volley.Engine.Rendering;
 using Volley.Engine.UI;
-using Volley.Game.Tests.Play;
+using Volley.GameTests.Play;
 using Volley.Save;
 
-namespace Volley.Game.Tests.Audio;
+namespace Volley.GameTests.Audio;
 
 /// Spacing of the rapid sounds, the two switches and the buttons that flip them.
 public sealed class SoundTests : IDisposable

@@ -1,7 +1,7 @@
 using Volley.Board;
 using Volley.Framework;
 
-namespace Volley.Game.Tests.Board;
+namespace Volley.GameTests.Board;
 
 /// Records every BOARD_CHANGED with the row count the board had at that moment.
 internal sealed class BoardChangedRecorder : IDisposable

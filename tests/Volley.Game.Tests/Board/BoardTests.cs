@@ -1,6 +1,6 @@
 using Volley.Board;
 
-namespace Volley.Game.Tests.Board;
+namespace Volley.GameTests.Board;
 
 public sealed class BoardTests
 {

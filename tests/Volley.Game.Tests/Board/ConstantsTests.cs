@@ -1,9 +1,9 @@
 using System.Numerics;
 using Volley.Board;
 using Volley.Engine;
-using Volley.Game.Tests.Save;
+using Volley.GameTests.Save;
 
-namespace Volley.Game.Tests.Board;
+namespace Volley.GameTests.Board;
 
 public sealed class ConstantsTests : IDisposable
 {

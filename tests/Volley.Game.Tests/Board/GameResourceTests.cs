@@ -1,9 +1,9 @@
 using Volley.Board;
 using Volley.Engine;
-using Volley.Game.Tests.Save;
+using Volley.GameTests.Save;
 using Volley.Save;
 
-namespace Volley.Game.Tests.Board;
+namespace Volley.GameTests.Board;
 
 public sealed class GameResourceTests : IDisposable
 {

@@ -1,6 +1,6 @@
 using Volley.Board;
 
-namespace Volley.Game.Tests.Board;
+namespace Volley.GameTests.Board;
 
 /// Map text parsing: no resources needed.
 public sealed class MapTextTests

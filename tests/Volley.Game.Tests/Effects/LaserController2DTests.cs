@@ -3,9 +3,9 @@ using Volley.Effects;
 using Volley.Engine;
 using Volley.Engine.Rendering;
 using Volley.Framework;
-using Volley.Game.Tests.Play;
+using Volley.GameTests.Play;
 
-namespace Volley.Game.Tests.Effects;
+namespace Volley.GameTests.Effects;
 
 /// The particle-drawn beam: its length follows what its ray meets within range, with a hit effect at the touch.
 public sealed class LaserController2DTests

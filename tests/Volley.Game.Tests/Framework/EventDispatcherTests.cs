@@ -1,7 +1,7 @@
 using Volley.Engine;
 using Volley.Framework;
 
-namespace Volley.Game.Tests.Framework;
+namespace Volley.GameTests.Framework;
 
 public sealed class EventDispatcherTests : IDisposable
 {

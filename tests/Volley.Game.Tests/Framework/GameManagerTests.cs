@@ -2,7 +2,7 @@ using Volley.Engine;
 using Volley.Framework;
 using Volley.Save;
 
-namespace Volley.Game.Tests.Framework;
+namespace Volley.GameTests.Framework;
 
 public sealed class GameManagerTests : EngineFixture
 {
@@ -285,7 +285,7 @@ public sealed class GameManagerTests : EngineFixture
         root = new SceneObject("root").AddComponent<GameManager>();
         Assert.Same(root, GameManager.Instance);
         // statics outlive an engine: a root from the previous one must not be handed out
-        using var next = new Volley.Engine.Engine(new EngineOptions { DataPath = DataPath, LogToConsole = false, LogToFile = false });
+        using var next = new GameEngine(new EngineOptions { DataPath = DataPath, LogToConsole = false, LogToFile = false });
         Assert.Null(GameManager.Instance);
     }
 

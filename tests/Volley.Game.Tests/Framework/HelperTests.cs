@@ -4,7 +4,7 @@ using Volley.Engine.Rendering;
 using Volley.Engine.UI;
 using Volley.Framework;
 
-namespace Volley.Game.Tests.Framework;
+namespace Volley.GameTests.Framework;
 
 public sealed class HelperTests : EngineFixture
 {

@@ -2,7 +2,7 @@ using System.Collections;
 using Volley.Engine;
 using Volley.Framework;
 
-namespace Volley.Game.Tests.Framework;
+namespace Volley.GameTests.Framework;
 
 public sealed class MainThreadDispatcherTests : EngineFixture
 {

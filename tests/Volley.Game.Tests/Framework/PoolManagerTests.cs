@@ -2,7 +2,7 @@ using System.Numerics;
 using Volley.Engine;
 using Volley.Framework;
 
-namespace Volley.Game.Tests.Framework;
+namespace Volley.GameTests.Framework;
 
 public sealed class PoolManagerTests : EngineFixture
 {

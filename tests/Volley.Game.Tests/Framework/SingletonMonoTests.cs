@@ -1,7 +1,7 @@
 using Volley.Engine;
 using Volley.Framework;
 
-namespace Volley.Game.Tests.Framework;
+namespace Volley.GameTests.Framework;
 
 public sealed class SingletonMonoTests : EngineFixture
 {
@@ -149,7 +149,7 @@ public sealed class SingletonMonoTests : EngineFixture
     public void An_instance_from_an_engine_that_is_gone_is_not_handed_out()
     {
         var old = Service.Instance;
-        using var next = new Volley.Engine.Engine(new EngineOptions { DataPath = DataPath, LogToConsole = false, LogToFile = false });
+        using var next = new GameEngine(new EngineOptions { DataPath = DataPath, LogToConsole = false, LogToFile = false });
 
         var fresh = Service.Instance;
 

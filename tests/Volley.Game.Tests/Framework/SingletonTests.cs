@@ -1,6 +1,6 @@
 using Volley.Framework;
 
-namespace Volley.Game.Tests.Framework;
+namespace Volley.GameTests.Framework;
 
 public sealed class SingletonTests
 {

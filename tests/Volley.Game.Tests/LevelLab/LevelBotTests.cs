@@ -1,7 +1,7 @@
-using Volley.Game.Tests.Play;
+using Volley.GameTests.Play;
 using Volley.LevelLab;
 
-namespace Volley.Game.Tests.LevelLab;
+namespace Volley.GameTests.LevelLab;
 
 /// The bot itself: it reports what the game decided, its tried aims leave no trace, and a seed replays exactly.
 public sealed class LevelBotTests

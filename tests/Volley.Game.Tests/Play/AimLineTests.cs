@@ -3,7 +3,7 @@ using Volley.Engine;
 using Volley.Framework;
 using Volley.Play;
 
-namespace Volley.Game.Tests.Play;
+namespace Volley.GameTests.Play;
 
 /// The aim line: its contacts and markers, when it shows, and the first level's tutorial line.
 public sealed class AimLineTests

@@ -2,7 +2,7 @@ using System.Numerics;
 using Volley.Framework;
 using Volley.Play;
 
-namespace Volley.Game.Tests.Play;
+namespace Volley.GameTests.Play;
 
 /// Layout, the window of shown rows, row entry and rebuilds.
 public sealed class BoardViewTests

@@ -2,7 +2,7 @@ using System.Numerics;
 using Volley.Framework;
 using Volley.Play;
 
-namespace Volley.Game.Tests.Play;
+namespace Volley.GameTests.Play;
 
 /// Every volley ends, and bad levels never crash the game.
 public sealed class FaultTests

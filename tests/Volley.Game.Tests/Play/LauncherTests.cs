@@ -2,7 +2,7 @@ using System.Numerics;
 using Volley.Framework;
 using Volley.Play;
 
-namespace Volley.Game.Tests.Play;
+namespace Volley.GameTests.Play;
 
 /// The launcher: aiming, the volley, quick mode, recall and the next launch point.
 public sealed class LauncherTests

@@ -4,7 +4,7 @@ using Volley.Framework;
 using Volley.Play;
 using Volley.Save;
 
-namespace Volley.Game.Tests.Play;
+namespace Volley.GameTests.Play;
 
 /// The one-line notices at a level's end and the keys that go on from them.
 public sealed class LevelEndTests

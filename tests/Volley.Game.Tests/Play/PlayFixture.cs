@@ -8,7 +8,7 @@ using Volley.Play;
 using Volley.Save;
 using Volley.Scenes;
 
-namespace Volley.Game.Tests.Play;
+namespace Volley.GameTests.Play;
 
 /// The play scene on a fixture level, headless, with a scripted pointer and a record of the game's events.
 internal sealed class PlayFixture : IDisposable
@@ -29,7 +29,7 @@ internal sealed class PlayFixture : IDisposable
         DataPath = Path.Combine(Path.GetTempPath(), "volley-play-" + Guid.NewGuid().ToString("N"));
         IGamePrefs.Unload();
         GameManager.SetState(GameState.None);
-        Engine = new Volley.Engine.Engine(new EngineOptions { DataPath = DataPath, LogToConsole = false, LogToFile = false });
+        Engine = new GameEngine(new EngineOptions { DataPath = DataPath, LogToConsole = false, LogToFile = false });
         Log.Logged += OnLog;
         Ads.Analytics.Logged += OnAnalytics;
         LevelContent.Register(maps, ballCounts);
@@ -42,14 +42,14 @@ internal sealed class PlayFixture : IDisposable
         Frames(1);
     }
 
-    public Volley.Engine.Engine Engine { get; }
+    public GameEngine Engine { get; }
     public ScriptedInput Pointer { get; }
     public string DataPath { get; }
     public List<(LogLevel Level, string Text)> Logs { get; } = new();
     public List<(string Name, string? Parameter, string? Value)> AnalyticsEvents { get; } = new();
     public IReadOnlyList<(EventKey Key, object? Payload, long Frame)> Events => _events;
 
-    public Volley.Play.Game Game => Volley.Play.Game.Instance!;
+    public Game Game => Game.Instance!;
     public PlayerController Player => PlayerController.Instance!;
     public GameLoader Loader => Game.gameLoader!;
     public PArray Board => Game.Board!;

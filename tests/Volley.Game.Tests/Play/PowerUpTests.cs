@@ -1,7 +1,7 @@
 using Volley.Framework;
 using Volley.Play;
 
-namespace Volley.Game.Tests.Play;
+namespace Volley.GameTests.Play;
 
 /// The whole-board actions offered to controls: the strike on all squares and the second chance by clearing.
 public sealed class PowerUpTests

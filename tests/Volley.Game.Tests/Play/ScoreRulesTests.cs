@@ -1,6 +1,6 @@
 using Volley.Play;
 
-namespace Volley.Game.Tests.Play;
+namespace Volley.GameTests.Play;
 
 public sealed class ScoreRulesTests
 {

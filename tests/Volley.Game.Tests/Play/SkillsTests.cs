@@ -6,7 +6,7 @@ using Volley.Framework;
 using Volley.Play;
 using Volley.Scenes;
 
-namespace Volley.Game.Tests.Play;
+namespace Volley.GameTests.Play;
 
 /// The special squares: breaker strikes and their chains, laser passes with their beams, and the extra-ball pickup.
 public sealed class SkillsTests : IDisposable

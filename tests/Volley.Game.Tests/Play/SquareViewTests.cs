@@ -5,7 +5,7 @@ using Volley.Framework;
 using Volley.Play;
 using Volley.Save;
 
-namespace Volley.Game.Tests.Play;
+namespace Volley.GameTests.Play;
 
 /// Numbers, colours, labels and hits of the square views.
 public sealed class SquareViewTests

@@ -2,7 +2,7 @@ using System.Numerics;
 using Volley.Framework;
 using Volley.Play;
 
-namespace Volley.Game.Tests.Play;
+namespace Volley.GameTests.Play;
 
 /// A level from the first shot to its win or loss, with the real physics.
 public sealed class TurnTests

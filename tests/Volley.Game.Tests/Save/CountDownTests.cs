@@ -2,7 +2,7 @@ using Volley.Engine;
 using Volley.Framework;
 using Volley.Save;
 
-namespace Volley.Game.Tests.Save;
+namespace Volley.GameTests.Save;
 
 public sealed class CountDownTests : IDisposable
 {

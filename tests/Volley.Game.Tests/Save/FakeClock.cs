@@ -1,6 +1,6 @@
 using Volley.Save;
 
-namespace Volley.Game.Tests.Save;
+namespace Volley.GameTests.Save;
 
 internal sealed class FakeClock : IClock
 {

@@ -2,7 +2,7 @@
 using System.Runtime.Serialization.Formatters.Binary;
 using Volley.Save;
 
-namespace Volley.Game.Tests.Save;
+namespace Volley.GameTests.Save;
 
 public sealed class SaveFormatTests
 {

@@ -1,7 +1,7 @@
 using Volley.Engine;
 using Volley.Save;
 
-namespace Volley.Game.Tests.Save;
+namespace Volley.GameTests.Save;
 
 public sealed class SettingsTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using Volley.Engine;
 using Volley.Save;
 
-namespace Volley.Game.Tests.Save;
+namespace Volley.GameTests.Save;
 
 /// A fresh engine in a fresh data folder with the log captured; the save store starts unloaded.
 internal sealed class TempEngine : IDisposable
@@ -10,11 +10,11 @@ internal sealed class TempEngine : IDisposable
     {
         DataPath = Path.Combine(Path.GetTempPath(), "volley-board-" + Guid.NewGuid().ToString("N"));
         IGamePrefs.Unload();
-        Engine = new Volley.Engine.Engine(new EngineOptions { DataPath = DataPath, LogToConsole = false, LogToFile = false });
+        Engine = new GameEngine(new EngineOptions { DataPath = DataPath, LogToConsole = false, LogToFile = false });
         Log.Logged += OnLog;
     }
 
-    public Volley.Engine.Engine Engine { get; }
+    public GameEngine Engine { get; }
     public string DataPath { get; }
     public List<(LogLevel Level, string Text)> Logs { get; } = new();
 

@@ -4,7 +4,7 @@ using Volley.Board;
 using Volley.LevelLab;
 using Volley.Scenes;
 
-namespace Volley.Game.Tests.Scenes;
+namespace Volley.GameTests.Scenes;
 
 /// The level lab's bot plays every shipped level on the real play scene and must win it with the level's own balls.
 public sealed class ShippedLevelsTests

@@ -5,7 +5,7 @@ using Volley.Framework;
 using Volley.Save;
 using Volley.Scenes;
 
-namespace Volley.Game.Tests.Scenes;
+namespace Volley.GameTests.Scenes;
 
 /// The command-line options of the game and the status file's fields.
 public sealed class StartupTests : IDisposable
@@ -76,7 +76,7 @@ public sealed class StartupTests : IDisposable
         var data = Path.Combine(_dir, "data");
         IGamePrefs.Unload();
         GameManager.SetState(GameState.None);
-        using var engine = new Volley.Engine.Engine(new EngineOptions { DataPath = data, LogToConsole = false, LogToFile = false });
+        using var engine = new GameEngine(new EngineOptions { DataPath = data, LogToConsole = false, LogToFile = false });
         try
         {
             var host = new GameHost("/nowhere", new Dictionary<string, string?> { ["levels"] = _dir, ["level"] = "2" });

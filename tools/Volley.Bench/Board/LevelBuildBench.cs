@@ -11,7 +11,7 @@ namespace Volley.Bench.Board;
 [ShortRunJob(RuntimeMoniker.Net10_0)]
 public class LevelBuildBench
 {
-    private Volley.Engine.Engine? _engine;
+    private GameEngine? _engine;
     private string _dataPath = "";
     private GameResource _catalogue = null!;
     private string _map = "";
@@ -20,7 +20,7 @@ public class LevelBuildBench
     public void Setup()
     {
         _dataPath = Path.Combine(Path.GetTempPath(), "volley-bench-" + Guid.NewGuid().ToString("N"));
-        _engine = new Volley.Engine.Engine(new EngineOptions { DataPath = _dataPath, LogToConsole = false, LogToFile = false });
+        _engine = new GameEngine(new EngineOptions { DataPath = _dataPath, LogToConsole = false, LogToFile = false });
 
         var random = new Random(7);
         var codes = new StringBuilder();

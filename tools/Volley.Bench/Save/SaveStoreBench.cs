@@ -10,7 +10,7 @@ namespace Volley.Bench.Save;
 [ShortRunJob(RuntimeMoniker.Net10_0)]
 public class SaveStoreBench
 {
-    private Volley.Engine.Engine? _engine;
+    private GameEngine? _engine;
     private string _dataPath = "";
     private int _round;
 
@@ -18,7 +18,7 @@ public class SaveStoreBench
     public void Setup()
     {
         _dataPath = Path.Combine(Path.GetTempPath(), "volley-bench-" + Guid.NewGuid().ToString("N"));
-        _engine = new Volley.Engine.Engine(new EngineOptions { DataPath = _dataPath, LogToConsole = false, LogToFile = false });
+        _engine = new GameEngine(new EngineOptions { DataPath = _dataPath, LogToConsole = false, LogToFile = false });
         IGamePrefs.Unload();
         for (var i = 0; i < 100; i++)
         {

@@ -9,7 +9,7 @@ namespace Volley.Engine;
 /// Owns the scene, the clocks and the frame loop. One engine is current per process; the desktop host, the tests,
 /// the level lab and the benchmarks each make one and drive <see cref="RunFrame"/>.
 /// </summary>
-public sealed class Engine : IDisposable
+public sealed class GameEngine : IDisposable
 {
     private readonly List<SceneObject?> _objects = new();
     private readonly List<Component?> _components = new();
@@ -30,7 +30,7 @@ public sealed class Engine : IDisposable
     private string? _requestedScene;
     private bool _disposed;
 
-    public Engine(EngineOptions? options = null)
+    public GameEngine(EngineOptions? options = null)
     {
         Options = options ?? new EngineOptions();
         DataPath = DataFolder.Resolve(Options.DataPath);
@@ -48,7 +48,7 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>The running engine; null before the first one is made or after it is disposed.</summary>
-    public static Engine? Current { get; private set; }
+    public static GameEngine? Current { get; private set; }
 
     public EngineOptions Options { get; }
     public string DataPath { get; }

@@ -7,9 +7,9 @@ namespace Volley.Engine.Input;
 /// The mouse is one touch (finger 0): read <see cref="TouchCount"/> and <see cref="GetTouch"/> for touch-style code,
 /// or the button calls for pointer-style code; both see the same frame.
 /// </summary>
-public static class Input
+public static class GameInput
 {
-    private static InputState? State => Engine.Current?.Input;
+    private static InputState? State => GameEngine.Current?.Input;
 
     /// <summary>The device read at the start of every frame; null reads as nothing pressed.</summary>
     public static IInputSource? Source
