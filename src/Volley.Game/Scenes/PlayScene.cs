@@ -58,6 +58,7 @@ public static class PlayScene
         PlayHudScreens.Build();
         new SceneObject("LevelEndNotice").AddComponent<LevelEndNotice>();
         new SceneObject("LevelErrorView").AddComponent<LevelErrorView>();
+        PlayScreens.Build();
     }
 
     private const string MusicPlayerName = "Music";
