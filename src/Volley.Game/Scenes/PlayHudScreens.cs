@@ -4,7 +4,6 @@ using Volley.Engine;
 using Volley.Engine.Rendering;
 using Volley.Engine.UI;
 using Volley.UI;
-using static Volley.Scenes.CanvasParts;
 
 namespace Volley.Scenes;
 
@@ -21,12 +20,14 @@ internal static class PlayHudScreens
     public static readonly Color BarTrack = Color.FromHex("#1E2A47");
     public static readonly Color Gold = Color.FromHex("#FFD45A");
 
+    private static readonly Vector2 TopLeft = new(0, 1);
+    private static readonly Vector2 Centre = new(0.5f);
+
     public static void Build()
     {
         BuildBackdrop();
-        if (Scene.FindObjectOfType<EventSystem>() is null) new SceneObject("EventSystem").AddComponent<EventSystem>();
         ScreensContent.Register();
-        BuildHud();
+        BuildHud(PlayScreens.HudCanvas ?? new SceneObject(PlayScreens.HudCanvasName).AddComponent<Canvas>().Transform);
     }
 
     /// The band's colour in the world, behind the canvas, down to the top wall.
@@ -43,13 +44,12 @@ internal static class PlayHudScreens
         sprite.SortingOrder = SortOrder.Hud;
     }
 
-    private static void BuildHud()
+    private static void BuildHud(Transform canvas)
     {
-        var canvasObject = new SceneObject("HudCanvas");
-        canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<ReScaleCanvas>();
-        canvasObject.AddComponent<Preload>();
-        var root = Fill(canvasObject.Transform, "Hud");
+        canvas.SceneObject.AddComponent<ReScaleCanvas>();
+        canvas.SceneObject.AddComponent<Preload>();
+        canvas.SceneObject.AddComponent<LevelsShortcut>();
+        var root = UIKit.Fill(canvas, "Hud");
         root.AddComponent<SafeArea>().top = 60;
 
         var notch = new SceneObject("iPhoneX", root.Transform);
@@ -99,5 +99,28 @@ internal static class PlayHudScreens
             burst.sparks.Add(Image(rect.Transform, "Spark", BuiltinSprites.Dot, Gold, Centre, new Vector2(26), Vector2.Zero));
         rect.SceneObject.SetActive(false);
         return rect.SceneObject;
+    }
+
+    /// A rectangle anchored at a point of its parent, placed by its pivot.
+    public static RectTransform Rect(Transform parent, string name, Vector2 anchor, Vector2 pivot, Vector2 size, Vector2 position)
+    {
+        var rect = new SceneObject(name, parent).AddComponent<RectTransform>();
+        rect.SetLayout(anchor, anchor, pivot, size, position);
+        return rect;
+    }
+
+    private static Image Image(RectTransform rect, Sprite? sprite, Color color) => UIKit.Image(rect, sprite, color);
+
+    private static Image Image(Transform parent, string name, Sprite? sprite, Color color, Vector2 anchor, Vector2 size, Vector2 position) =>
+        UIKit.Image(UIKit.Rect(parent, name, size, position, anchor), sprite, color);
+
+    private static Text Label(RectTransform rect, string? value, float fontSize, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var text = rect.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = fontSize;
+        text.Color = color;
+        text.Alignment = alignment;
+        return text;
     }
 }

@@ -55,10 +55,10 @@ public static class PlayScene
 
         var marker = BuildLauncher();
         BuildSkills(marker.Transform);
-        PlayHudScreens.Build();
         new SceneObject("LevelEndNotice").AddComponent<LevelEndNotice>();
         new SceneObject("LevelErrorView").AddComponent<LevelErrorView>();
         PlayScreens.Build();
+        PlayHudScreens.Build();
     }
 
     private const string MusicPlayerName = "Music";

@@ -14,8 +14,16 @@ internal static class ScreensContent
     {
         if (!Resources.Contains(TipData.ResourcePath)) Resources.Register(TipData.ResourcePath, Tips());
         if (!Resources.Contains(HowToPlayData.ResourcePath)) Resources.Register(HowToPlayData.ResourcePath, HowToPlay());
+        Frame(nameof(LevelListUI), LevelListTemplate.Build);
         var resource = GameResource.Instance;
         resource.UIConfig ??= Config();
+    }
+
+    /// A frame template under "{Name}/{Name}", where the frame stack looks for it.
+    private static void Frame(string name, Func<SceneObject> build)
+    {
+        var path = name + "/" + name;
+        if (!Resources.Contains(path)) Resources.Register(path, new ObjectTemplate(name, build, active: false));
     }
 
     private static UIConfig Config() => new()

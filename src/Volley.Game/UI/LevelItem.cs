@@ -27,6 +27,8 @@ public sealed class LevelItem : Component
     public Color activeItem = Color.White;
     public Color deactiveItem = Color.Gray;
     public Color currentItem = Color.White;
+    /// Label and star colour on the current level's button, which stands out in its own colour.
+    public Color currentLabel = Color.Black;
     public Sprite? activeStar;
     public Sprite? deactiveStar;
     public LevelViewCell? levelViewCell;
@@ -36,7 +38,13 @@ public sealed class LevelItem : Component
     public SceneObject? currentMark;
     public Image? image;
 
-    protected override void Awake() => image = GetComponent<Image>();
+    private Color _starColor = Color.White;
+
+    protected override void Awake()
+    {
+        image = GetComponent<Image>();
+        if (stars.Count > 0) _starColor = stars[0].Color;
+    }
 
     protected override void OnDestroy() => StopAllRoutines();
 
@@ -56,14 +64,14 @@ public sealed class LevelItem : Component
         if (!exists) return;
 
         var unlocked = levelInfo.Unlocked;
+        var current = unlocked && index == Settings.CurrentLevel;
         if (Index is not null)
         {
             Index.Value = NumberText.Of(index + 1);
-            Index.Color = unlocked ? active : deactive;
+            Index.Color = current ? currentLabel : unlocked ? active : deactive;
         }
         locked?.SetActive(!unlocked);
-        var current = index == Settings.CurrentLevel;
-        currentMark?.SetActive(unlocked && current);
+        currentMark?.SetActive(current);
         if (!unlocked)
         {
             for (var i = 0; i < stars.Count; i++) stars[i].SceneObject.SetActive(false);
@@ -75,7 +83,8 @@ public sealed class LevelItem : Component
         {
             var star = stars[i];
             star.SceneObject.SetActive(true);
-            star.Color = star.Color.WithAlpha(i < review ? 1 : FaintStarAlpha);
+            var rgb = current ? currentLabel : _starColor;
+            star.Color = rgb.WithAlpha(i < review ? 1 : FaintStarAlpha);
             star.Sprite = i <= review ? activeStar : deactiveStar;
         }
         if (image is not null) image.Color = current ? currentItem : activeItem;
