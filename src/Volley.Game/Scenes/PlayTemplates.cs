@@ -136,7 +136,7 @@ public static class PlayTemplates
         mark.Transform.LocalScale = new Vector3(0.3f, 0.3f, 1);
         var render = mark.AddComponent<SpriteRenderer>();
         render.SortingOrder = SortOrder.SquareIcon;
-        render.Color = code == SquareKind.ExtraBall ? PlayPalette.Bonus : PlayPalette.Laser;
+        render.Color = SquareKind.IsLaser(code) ? PlayPalette.Laser : PlayPalette.Bonus;
         switch (code)
         {
             case SquareKind.RowLaser: render.Sprite = PlaySprites.Line; break;

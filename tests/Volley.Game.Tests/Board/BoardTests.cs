@@ -135,7 +135,7 @@ public sealed class BoardTests
     [Theory]
     [InlineData(1, 3, 5, 0)]   // never below zero
     [InlineData(1, 10, 4, 6)]
-    [InlineData(18, 4, 9, 4)]  // a skill square keeps its hit points
+    [InlineData(SquareKind.RowLaser, 4, 9, 4)] // a skill square keeps its hit points
     [InlineData(1, int.MaxValue, -5, int.MaxValue)]
     public void Hit_lowers_hit_points_within_range(int type, int hp, int value, int left)
     {
@@ -161,7 +161,7 @@ public sealed class BoardTests
     public void A_skill_square_is_deactive_once_hit_and_an_empty_cell_always()
     {
         var board = new PArray(1, 2);
-        var laser = new Square(board, 19, 3);
+        var laser = new Square(board, SquareKind.ColumnLaser, 3);
         Assert.False(laser.Deactive);
         laser.TakeHit(1);
         Assert.True(laser.Deactive);
