@@ -89,7 +89,11 @@ public sealed class LocalCountDown : Component
     {
         Done = false;
         if (fromStart) TimeCount = TimeSpan.FromSeconds(MaxTime);
-        _count ??= StartRoutine(Ticking());
+        if (_count is { IsDone: false }) return;
+        var ticking = StartRoutine(Ticking());
+        // a countdown that ran out on its first tick (or could not start) is over already; keeping its handle would
+        // block every later start, and a restart from OnComplete has stored its own
+        if (!ticking.IsDone) _count = ticking;
     }
 
     public void StopImmediately()
