@@ -218,8 +218,7 @@ public sealed class LocalCountDown : Component
             {
                 Done = true;
                 _count = null;
-                // the ticker is this component's only routine and ends here; stopping routines from inside
-                // one of them is not safe in the engine's runner
+                // the ticker is this component's only routine and ends here, so there is nothing else to stop
                 OnComplete?.Invoke();
                 yield break;
             }
