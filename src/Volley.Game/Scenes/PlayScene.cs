@@ -19,7 +19,7 @@ public static class PlayScene
 
     public static void Build()
     {
-        Physics2D.IgnoreLayerCollision(PlayLayout.LayerBall, PlayLayout.LayerBall, true);
+        PlayLayout.SetUpPhysics();
 
         var cameraObject = new SceneObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
