@@ -2,6 +2,7 @@ using System.Numerics;
 using Volley.Engine;
 using Volley.Engine.Input;
 using Volley.Engine.UI;
+using Volley.Framework;
 using Volley.Play;
 using Volley.Save;
 
@@ -25,6 +26,12 @@ public sealed class LoseUI : MonoFrame
     }
 
     protected override void OnEscape() => MenuUI.Open();
+
+    // a second chance given another way (the level controller's own) leaves nothing to choose here
+    protected override void Update()
+    {
+        if (GameManager.IsPlaying()) OnCloseButtonClicked();
+    }
 
     internal static SceneObject Build()
     {

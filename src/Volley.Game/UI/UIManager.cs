@@ -34,6 +34,8 @@ public sealed class UIManager : SubManager
     {
         Media.Show(AdType.Interstitial, null, null);
         yield return Wait.Seconds(ScreenDelaySeconds);
+        // a second chance taken another way in the meantime has put the level back in play
+        if (!GameManager.IsState(GameState.Lose)) yield break;
         StackUI.Instance?.Show<LoseUI>(null, false, true);
     }
 
@@ -41,6 +43,7 @@ public sealed class UIManager : SubManager
     {
         if (Settings.CurrentLevel > InterstitialAfterLevel) Media.Show(AdType.Interstitial, null, null);
         yield return Wait.Seconds(ScreenDelaySeconds);
+        if (!GameManager.IsState(GameState.Win)) yield break;
         StackUI.Instance?.Show<WinUI>(null, false, true);
     }
 }
