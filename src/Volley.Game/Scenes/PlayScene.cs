@@ -55,7 +55,6 @@ public static class PlayScene
 
         var marker = BuildLauncher();
         BuildSkills(marker.Transform);
-        new SceneObject("LevelEndNotice").AddComponent<LevelEndNotice>();
         new SceneObject("LevelErrorView").AddComponent<LevelErrorView>();
         PlayScreens.Build();
         PlayHudScreens.Build();

@@ -21,10 +21,16 @@ public static class PlayScreens
 
         var hud = new SceneObject(HudCanvasName).AddComponent<Canvas>();
         hud.SortingOrder = HudCanvasOrder;
+        GamePlayUI.Build(hud.Transform);
 
         var frames = new SceneObject(FrameCanvasName).AddComponent<Canvas>();
         frames.SortingOrder = FrameCanvasOrder;
-        UIKit.Fill(frames.Transform, "StackUI").SceneObject.AddComponent<StackUI>();
+        var stack = UIKit.Fill(frames.Transform, "StackUI").SceneObject;
+        stack.AddComponent<StackUI>();
+        stack.AddComponent<PauseOnFocusLoss>();
+        TooltipView.Build(frames.Transform);
+
+        new SceneObject("UIManager").AddComponent<UIManager>();
     }
 
     /// The play controls' canvas of the loaded scene, for the screens that add to it.

@@ -18,6 +18,8 @@ public sealed class KeyButton : Component
     public Image? icon;
     public Image? background;
     public SceneObject? focusRing;
+    public CanvasGroup? group;
+    private const float DisabledAlpha = 0.35f;
 
     private string? _tooltip;
     private string? _tooltipOf;
@@ -31,7 +33,9 @@ public sealed class KeyButton : Component
         get => button?.Interactable ?? false;
         set
         {
-            if (button is not null && button.Interactable != value) button.Interactable = value;
+            if (button is null || button.Interactable == value) return;
+            button.Interactable = value;
+            if (group is not null) group.Alpha = value ? 1 : DisabledAlpha;
         }
     }
 

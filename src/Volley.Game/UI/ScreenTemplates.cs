@@ -8,6 +8,11 @@ public static class ScreenTemplates
     public static void Register()
     {
         Add(nameof(YesNoPopup), YesNoPopup.Build);
+        Add(nameof(WinUI), WinUI.Build);
+        Add(nameof(LoseUI), LoseUI.Build);
+        Add(nameof(RateMePopup), RateMePopup.Build);
+        Add(nameof(MenuUI), MenuUI.Build);
+        Add(nameof(PausedUI), PausedUI.Build);
     }
 
     private static void Add(string name, Func<SceneObject> build)

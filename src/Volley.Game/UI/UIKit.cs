@@ -86,7 +86,16 @@ public static class UIKit
 
     /// A rounded button with a caption and an optional icon on its left; the caption is centred without one.
     public static KeyButton Button(Transform parent, string name, string? caption, Sprite? icon, ButtonLook look, Vector2 size,
-        Vector2 position, Action onClick, Key key = Key.None, string? hint = null, Vector2? anchor = null)
+        Vector2 position, Action onClick, Key key = Key.None, string? hint = null, Vector2? anchor = null) =>
+        Make(parent, name, caption, icon, look, size, position, onClick, key, hint, anchor, stacked: false);
+
+    /// A square-ish control with its icon above a short caption, as on the play screen's bands.
+    public static KeyButton Tile(Transform parent, string name, string? caption, Sprite icon, ButtonLook look, Vector2 size,
+        Vector2 position, Action onClick, Key key, string hint, Vector2? anchor = null) =>
+        Make(parent, name, caption, icon, look, size, position, onClick, key, hint, anchor, stacked: true);
+
+    private static KeyButton Make(Transform parent, string name, string? caption, Sprite? icon, ButtonLook look, Vector2 size,
+        Vector2 position, Action onClick, Key key, string? hint, Vector2? anchor, bool stacked)
     {
         var rect = Rect(parent, name, size, position, anchor);
         var obj = rect.SceneObject;
@@ -102,7 +111,8 @@ public static class UIKit
         var button = obj.AddComponent<Button>();
         button.TargetGraphic = faceImage;
         button.PressedColor = new Color(0.82f, 0.82f, 0.86f);
-        button.DisabledColor = new Color(0.55f, 0.55f, 0.6f, 0.45f);
+        // a disabled button fades whole, icon and caption with it
+        button.DisabledColor = Color.White;
         button.OnClick.AddListener(onClick);
 
         var keyButton = obj.AddComponent<KeyButton>();
@@ -111,8 +121,20 @@ public static class UIKit
         keyButton.hint = hint;
         keyButton.background = faceImage;
         keyButton.focusRing = ring.SceneObject;
+        keyButton.group = obj.AddComponent<CanvasGroup>();
 
         var hasCaption = !string.IsNullOrEmpty(caption);
+        if (stacked)
+        {
+            var side = MathF.Min(size.X * 0.5f, size.Y * (hasCaption ? 0.46f : 0.62f));
+            var iconRect = Rect(face.Transform, "Icon", new Vector2(side), new Vector2(0, hasCaption ? size.Y * 0.13f : 0));
+            keyButton.icon = Image(iconRect, icon, look.Text);
+            keyButton.icon.PreserveAspect = true;
+            if (hasCaption)
+                keyButton.caption = Label(face.Transform, "Caption", caption, SmallTextSize * 0.9f, look.Text,
+                    new Vector2(size.X - 8, size.Y * 0.3f), new Vector2(0, -size.Y * 0.3f));
+            return keyButton;
+        }
         if (icon is not null)
         {
             var side = MathF.Min(size.Y * 0.62f, size.X * 0.62f);
