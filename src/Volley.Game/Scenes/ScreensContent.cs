@@ -15,6 +15,7 @@ internal static class ScreensContent
         if (!Resources.Contains(TipData.ResourcePath)) Resources.Register(TipData.ResourcePath, Tips());
         if (!Resources.Contains(HowToPlayData.ResourcePath)) Resources.Register(HowToPlayData.ResourcePath, HowToPlay());
         Frame(nameof(LevelListUI), LevelListTemplate.Build);
+        Frame(nameof(HowToPlayUI), HowToPlayUI.Build);
         var resource = GameResource.Instance;
         resource.UIConfig ??= Config();
     }
