@@ -20,7 +20,9 @@ public sealed class RippleButton : Component, IPointerDown, IPointerUp, IPointer
     public bool invoked;
     public Vector3 baseScale = Vector3.One;
 
-    private Routine? _swell;
+    // the swell runs in Update rather than as a routine: a press on a list that then scrolls allocates nothing
+    private bool _swelling;
+    private float _t;
     private bool _started;
 
     protected override void Start()
@@ -37,15 +39,24 @@ public sealed class RippleButton : Component, IPointerDown, IPointerUp, IPointer
     {
         if (!interactable) return;
         if (!_started) Start();
-        StopRoutine(_swell);
-        _swell = StartRoutine(Blend(baseScale, baseScale * activeScale, ZoomOutTime));
+        _swelling = true;
+        _t = 0;
     }
 
     public void OnPointerUp(PointerEventData eventData)
     {
-        StopRoutine(_swell);
-        _swell = null;
+        _swelling = false;
         if (_started) Transform.LocalScale = baseScale;
+    }
+
+    protected override void OnDisable() => _swelling = false;
+
+    protected override void Update()
+    {
+        if (!_swelling) return;
+        _t += Time.UnscaledDeltaTime;
+        Transform.LocalScale = Vector3.Lerp(baseScale, baseScale * activeScale, Math.Min(1, _t / ZoomOutTime));
+        if (_t >= ZoomOutTime) _swelling = false;
     }
 
     public void OnPointerClick(PointerEventData eventData) => Click();
