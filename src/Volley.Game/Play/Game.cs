@@ -4,6 +4,7 @@ using Volley.Board;
 using Volley.Engine;
 using Volley.Framework;
 using Volley.Save;
+using Volley.UI;
 
 namespace Volley.Play;
 

@@ -1,6 +1,7 @@
 using Volley.Audio;
 using Volley.Board;
 using Volley.Engine;
+using Volley.Effects;
 using Volley.Framework;
 
 namespace Volley.Play;

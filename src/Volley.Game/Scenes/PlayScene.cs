@@ -1,11 +1,13 @@
 using System.Numerics;
 using Volley.Audio;
+using Volley.Effects;
 using Volley.Engine;
 using Volley.Engine.Audio;
 using Volley.Engine.Physics;
 using Volley.Engine.Rendering;
 using Volley.Framework;
 using Volley.Play;
+using Volley.UI;
 
 namespace Volley.Scenes;
 

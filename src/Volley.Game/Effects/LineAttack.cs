@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using Volley.Effects;
+using Volley.Play;
 using Volley.Engine;
 
-namespace Volley.Play;
+namespace Volley.Effects;
 
 /// The row and column flashes of the breakers: two shared effect objects, shown at the breaker for a moment.
 public sealed class LineAttack : Component

@@ -2,9 +2,10 @@ using System.Numerics;
 using Volley.Board;
 using Volley.Engine;
 using Volley.Engine.Rendering;
+using Volley.Play;
 using Volley.Save;
 
-namespace Volley.Play;
+namespace Volley.UI;
 
 /// Tells the player that a level could not be built, why, and how to go on.
 public sealed class LevelErrorView : Component

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Volley.Effects;
+using Volley.Play;
 using Volley.Engine;
 using Volley.Framework;
 
-namespace Volley.Play;
+namespace Volley.Effects;
 
 /// Shows the beams of the laser squares: one pooled beam per direction of the strike. The pools never grow:
 /// when one is used up, that direction gets no beam this time.

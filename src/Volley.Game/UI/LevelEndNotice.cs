@@ -3,8 +3,9 @@ using Volley.Audio;
 using Volley.Engine;
 using Volley.Engine.Rendering;
 using Volley.Framework;
+using Volley.Play;
 
-namespace Volley.Play;
+namespace Volley.UI;
 
 /// A one-line win or loss notice with a key to go on, until the level-end screens take over.
 public sealed class LevelEndNotice : Component

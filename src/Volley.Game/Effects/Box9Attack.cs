@@ -2,8 +2,9 @@ using System.Numerics;
 using Volley.Engine;
 using Volley.Engine.Rendering;
 using Volley.Framework;
+using Volley.Play;
 
-namespace Volley.Play;
+namespace Volley.Effects;
 
 /// The flash of a box breaker over the 3×3 block it strikes.
 public sealed class Box9Attack : Component
