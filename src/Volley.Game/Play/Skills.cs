@@ -1,7 +1,6 @@
 using Volley.Audio;
 using Volley.Board;
 using Volley.Engine;
-using Volley.Effects;
 using Volley.Framework;
 
 namespace Volley.Play;
@@ -16,9 +15,9 @@ public sealed class Skills : Component
 
     public ObjectTemplate? flyingBall;
     public Transform? target;
-    public Laser? laser;
-    public LineAttack? lineAttack;
-    public Box9Attack? box9Attack;
+    public IStrikeView? laser;
+    public IStrikeView? lineAttack;
+    public IStrikeView? box9Attack;
 
     private readonly List<int> _indexs = new();
     private Action<object?>? _onTakeHit;
@@ -62,15 +61,15 @@ public sealed class Skills : Component
         {
             case 18:
                 HozirontalAttack(view, LaserDamage);
-                laser?.Active(Laser.Direction.Horzirontal, position, view);
+                laser?.Active(StrikeShape.Horzirontal, position, view);
                 break;
             case 19:
                 VeticalAttack(view, LaserDamage);
-                laser?.Active(Laser.Direction.Vertical, position, view);
+                laser?.Active(StrikeShape.Vertical, position, view);
                 break;
             case 20:
                 VeticalHozirontalAttack(view, LaserDamage);
-                laser?.Active(Laser.Direction.VerticalAndHorzirontal, position, view);
+                laser?.Active(StrikeShape.VerticalAndHorzirontal, position, view);
                 break;
             case 21:
                 GiveBall(view);
@@ -86,19 +85,19 @@ public sealed class Skills : Component
         switch (cell.type)
         {
             case 7:
-                lineAttack?.Active(LineAttack.Direction.Horzirontal, position);
+                lineAttack?.Active(StrikeShape.Horzirontal, position, view);
                 HozirontalAttack(view, BreakerDamage);
                 break;
             case 8:
                 VeticalAttack(view, BreakerDamage);
-                lineAttack?.Active(LineAttack.Direction.Vertical, position);
+                lineAttack?.Active(StrikeShape.Vertical, position, view);
                 break;
             case 9:
-                lineAttack?.Active(LineAttack.Direction.VerticalAndHorzirontal, position);
+                lineAttack?.Active(StrikeShape.VerticalAndHorzirontal, position, view);
                 VeticalHozirontalAttack(view, BreakerDamage);
                 break;
             case 10:
-                box9Attack?.Active(position);
+                box9Attack?.Active(StrikeShape.Box9, position, view);
                 BoxAttack(view, BreakerDamage);
                 break;
         }

@@ -15,7 +15,7 @@ namespace Volley.Scenes;
 /// label and aim lines, the walls, the sound controller, the action queue, the background and a small HUD.
 public static class PlayScene
 {
-    public const string Name = "Play";
+    public const string Name = Game.SceneName;
 
     public static void Register() => SceneManager.Register(Name, Build);
 

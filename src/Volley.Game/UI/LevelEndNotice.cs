@@ -117,7 +117,7 @@ public sealed class LevelEndNotice : Component
     {
         _showing = GameState.None;
         _panel!.SetActive(false);
-        SceneManager.LoadScene(SceneManager.ActiveSceneName ?? Scenes.PlayScene.Name);
+        SceneManager.LoadScene(SceneManager.ActiveSceneName ?? Game.SceneName);
     }
 
     public void SecondChance()

@@ -8,7 +8,7 @@ using Volley.Save;
 namespace Volley.UI;
 
 /// Tells the player that a level could not be built, why, and how to go on.
-public sealed class LevelErrorView : Component
+public sealed class LevelErrorView : Component, ILevelErrorView
 {
     public const string LevelListScene = "LevelSelect";
     private const int ReasonWidth = 44; // characters per line of the reason
@@ -76,7 +76,7 @@ public sealed class LevelErrorView : Component
     {
         Settings.CurrentLevel = _failedIndex + 1;
         _panel!.SetActive(false);
-        SceneManager.LoadScene(SceneManager.ActiveSceneName ?? Scenes.PlayScene.Name);
+        SceneManager.LoadScene(SceneManager.ActiveSceneName ?? Game.SceneName);
     }
 
     private TextRenderer Label(Vector3 local, float size, Color color)
