@@ -33,7 +33,7 @@ public sealed class LevelEndNotice : Component
         var sprite = back.AddComponent<SpriteRenderer>();
         sprite.Sprite = BuiltinSprites.White;
         sprite.Color = new Color(0.04f, 0.06f, 0.12f, 0.88f);
-        sprite.SortingOrder = 60;
+        sprite.SortingOrder = SortOrder.Notice;
         _title = Label(_panel, new Vector3(0, 0.45f, 0), 0.62f, new Color(1f, 0.93f, 0.6f));
         _hint = Label(_panel, new Vector3(0, -0.5f, 0), 0.32f, new Color(0.8f, 0.85f, 1f));
         _panel.SetActive(false);
@@ -134,7 +134,7 @@ public sealed class LevelEndNotice : Component
         var text = obj.AddComponent<TextRenderer>();
         text.FontSize = size;
         text.Color = color;
-        text.SortingOrder = 61;
+        text.SortingOrder = SortOrder.NoticeText;
         return text;
     }
 }

@@ -36,7 +36,7 @@ public sealed class LevelErrorView : Component, ILevelErrorView
         var sprite = back.AddComponent<SpriteRenderer>();
         sprite.Sprite = BuiltinSprites.White;
         sprite.Color = new Color(0.12f, 0.05f, 0.07f, 0.92f);
-        sprite.SortingOrder = 60;
+        sprite.SortingOrder = SortOrder.Notice;
         _title = Label(new Vector3(0, 1.6f, 0), 0.5f, new Color(1f, 0.72f, 0.65f));
         _reason = Label(new Vector3(0, 0.2f, 0), 0.28f, new Color(0.95f, 0.9f, 0.9f));
         _hint = Label(new Vector3(0, -1.6f, 0), 0.3f, new Color(0.8f, 0.85f, 1f));
@@ -86,7 +86,7 @@ public sealed class LevelErrorView : Component, ILevelErrorView
         var text = obj.AddComponent<TextRenderer>();
         text.FontSize = size;
         text.Color = color;
-        text.SortingOrder = 61;
+        text.SortingOrder = SortOrder.NoticeText;
         return text;
     }
 
