@@ -4,9 +4,7 @@ using nkast.Aether.Physics2D.Dynamics;
 using Volley.Board;
 using Volley.Engine;
 using Volley.Engine.Physics;
-using Volley.Framework;
 using Volley.Play;
-using Volley.Save;
 using Volley.Scenes;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 

@@ -1,11 +1,8 @@
 using System.Numerics;
 using Volley.Board;
 using Volley.Engine;
-using Volley.Engine.Input;
-using Volley.Engine.Rendering;
 using Volley.Framework;
 using Volley.Play;
-using Volley.Save;
 using Volley.Scenes;
 
 namespace Volley.LevelLab;

@@ -26,16 +26,9 @@ public sealed class LevelEndNotice : Component
 
     protected override void Awake()
     {
-        _panel = new SceneObject("Panel", Transform);
-        _panel.Transform.Position = new Vector3(0, -0.5f, 0);
-        var back = new SceneObject("Backdrop", _panel.Transform);
-        back.Transform.LocalScale = new Vector3(9.2f, 2.6f, 1);
-        var sprite = back.AddComponent<SpriteRenderer>();
-        sprite.Sprite = BuiltinSprites.White;
-        sprite.Color = new Color(0.04f, 0.06f, 0.12f, 0.88f);
-        sprite.SortingOrder = SortOrder.Notice;
-        _title = Label(_panel, new Vector3(0, 0.45f, 0), 0.62f, new Color(1f, 0.93f, 0.6f));
-        _hint = Label(_panel, new Vector3(0, -0.5f, 0), 0.32f, new Color(0.8f, 0.85f, 1f));
+        _panel = NoticePanel.Create(Transform, new Vector3(0, -0.5f, 0), new Vector2(9.2f, 2.6f), new Color(0.04f, 0.06f, 0.12f, 0.88f));
+        _title = NoticePanel.Label(_panel, new Vector3(0, 0.45f, 0), 0.62f, new Color(1f, 0.93f, 0.6f));
+        _hint = NoticePanel.Label(_panel, new Vector3(0, -0.5f, 0), 0.32f, new Color(0.8f, 0.85f, 1f));
         _panel.SetActive(false);
     }
 
@@ -125,16 +118,5 @@ public sealed class LevelEndNotice : Component
         _showing = GameState.None;
         _panel!.SetActive(false);
         Game.Instance?.AddBottomRow();
-    }
-
-    private static TextRenderer Label(SceneObject parent, Vector3 local, float size, Color color)
-    {
-        var obj = new SceneObject("Label", parent.Transform);
-        obj.Transform.LocalPosition = local;
-        var text = obj.AddComponent<TextRenderer>();
-        text.FontSize = size;
-        text.Color = color;
-        text.SortingOrder = SortOrder.NoticeText;
-        return text;
     }
 }

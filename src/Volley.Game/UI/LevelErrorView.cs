@@ -29,17 +29,10 @@ public sealed class LevelErrorView : Component, ILevelErrorView
 
     protected override void Awake()
     {
-        _panel = new SceneObject("Panel", Transform);
-        _panel.Transform.Position = new Vector3(0, 0, 0);
-        var back = new SceneObject("Backdrop", _panel.Transform);
-        back.Transform.LocalScale = new Vector3(9.4f, 5f, 1);
-        var sprite = back.AddComponent<SpriteRenderer>();
-        sprite.Sprite = BuiltinSprites.White;
-        sprite.Color = new Color(0.12f, 0.05f, 0.07f, 0.92f);
-        sprite.SortingOrder = SortOrder.Notice;
-        _title = Label(new Vector3(0, 1.6f, 0), 0.5f, new Color(1f, 0.72f, 0.65f));
-        _reason = Label(new Vector3(0, 0.2f, 0), 0.28f, new Color(0.95f, 0.9f, 0.9f));
-        _hint = Label(new Vector3(0, -1.6f, 0), 0.3f, new Color(0.8f, 0.85f, 1f));
+        _panel = NoticePanel.Create(Transform, Vector3.Zero, new Vector2(9.4f, 5f), new Color(0.12f, 0.05f, 0.07f, 0.92f));
+        _title = NoticePanel.Label(_panel, new Vector3(0, 1.6f, 0), 0.5f, new Color(1f, 0.72f, 0.65f));
+        _reason = NoticePanel.Label(_panel, new Vector3(0, 0.2f, 0), 0.28f, new Color(0.95f, 0.9f, 0.9f));
+        _hint = NoticePanel.Label(_panel, new Vector3(0, -1.6f, 0), 0.3f, new Color(0.8f, 0.85f, 1f));
         _panel.SetActive(false);
     }
 
@@ -77,17 +70,6 @@ public sealed class LevelErrorView : Component, ILevelErrorView
         Settings.CurrentLevel = _failedIndex + 1;
         _panel!.SetActive(false);
         SceneManager.LoadScene(SceneManager.ActiveSceneName ?? Game.SceneName);
-    }
-
-    private TextRenderer Label(Vector3 local, float size, Color color)
-    {
-        var obj = new SceneObject("Label", _panel!.Transform);
-        obj.Transform.LocalPosition = local;
-        var text = obj.AddComponent<TextRenderer>();
-        text.FontSize = size;
-        text.Color = color;
-        text.SortingOrder = SortOrder.NoticeText;
-        return text;
     }
 
     internal static string Wrap(string text, int width)
