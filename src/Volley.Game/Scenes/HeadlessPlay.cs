@@ -8,13 +8,15 @@ using Volley.Save;
 namespace Volley.Scenes;
 
 /// <summary>
-/// The real play scene without a window, on an engine of its own in a fresh data folder, with a scripted pointer:
-/// what the tests, the level lab and the benchmarks play on. The game's process-wide state is reset on the way in
-/// and out, so one run never leaks into the next.
+/// The game without a window, for the tests, the level lab and the benchmarks: an engine of its own in a fresh
+/// data folder, with the game's process-wide state reset on the way in and out so one run never leaks into the
+/// next; <see cref="Start"/> puts the real play scene on it, played through a scripted pointer.
 /// </summary>
 public sealed class HeadlessPlay : IDisposable
 {
     public const float FrameTime = 1f / 60f;
+
+    private ScriptedInput? _pointer;
 
     /// A fresh engine; nothing is registered and no scene runs until <see cref="Start"/>.
     public HeadlessPlay(string folderPrefix, int? seed = null)
@@ -36,8 +38,6 @@ public sealed class HeadlessPlay : IDisposable
 
     /// The pointer the scene reads, once started.
     public ScriptedInput Pointer => _pointer ?? throw new InvalidOperationException("The play scene has not started.");
-
-    private ScriptedInput? _pointer;
 
     /// Registers the levels (through <paramref name="registerLevels"/>) and the game's content, selects the level,
     /// then loads the play scene and runs its first frame. <paramref name="beforeLoad"/> runs just before the load.
