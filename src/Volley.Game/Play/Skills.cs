@@ -59,19 +59,19 @@ public sealed class Skills : Component
         var position = view.Transform.Position;
         switch (cell.type)
         {
-            case 18:
+            case SquareKind.RowLaser:
                 HozirontalAttack(view, LaserDamage);
                 laser?.Active(StrikeShape.Horzirontal, position, view);
                 break;
-            case 19:
+            case SquareKind.ColumnLaser:
                 VeticalAttack(view, LaserDamage);
                 laser?.Active(StrikeShape.Vertical, position, view);
                 break;
-            case 20:
+            case SquareKind.CrossLaser:
                 VeticalHozirontalAttack(view, LaserDamage);
                 laser?.Active(StrikeShape.VerticalAndHorzirontal, position, view);
                 break;
-            case 21:
+            case SquareKind.ExtraBall:
                 GiveBall(view);
                 return;
         }
@@ -84,19 +84,19 @@ public sealed class Skills : Component
         var position = view.Transform.Position;
         switch (cell.type)
         {
-            case 7:
+            case SquareKind.RowBreaker:
                 lineAttack?.Active(StrikeShape.Horzirontal, position, view);
                 HozirontalAttack(view, BreakerDamage);
                 break;
-            case 8:
+            case SquareKind.ColumnBreaker:
                 VeticalAttack(view, BreakerDamage);
                 lineAttack?.Active(StrikeShape.Vertical, position, view);
                 break;
-            case 9:
+            case SquareKind.CrossBreaker:
                 lineAttack?.Active(StrikeShape.VerticalAndHorzirontal, position, view);
                 VeticalHozirontalAttack(view, BreakerDamage);
                 break;
-            case 10:
+            case SquareKind.BoxBreaker:
                 box9Attack?.Active(StrikeShape.Box9, position, view);
                 BoxAttack(view, BreakerDamage);
                 break;
