@@ -3,6 +3,7 @@ using Volley.Board;
 using Volley.Engine;
 using Volley.Engine.Rendering;
 using Volley.Engine.UI;
+using Volley.Play;
 using Volley.UI;
 
 namespace Volley.Scenes;
@@ -34,8 +35,8 @@ internal static class PlayHudScreens
     private static void BuildBackdrop()
     {
         var backdrop = new SceneObject("HudBackdrop");
-        var top = Volley.Play.PlayLayout.TopWallY;
-        var height = Volley.Play.PlayLayout.CameraHalfHeight + 2 - top;
+        var top = PlayLayout.TopWallY;
+        var height = PlayLayout.CameraHalfHeight + 2 - top;
         backdrop.Transform.Position = new Vector3(0, top + height * 0.5f, 0);
         backdrop.Transform.LocalScale = new Vector3(14, height, 1);
         var sprite = backdrop.AddComponent<SpriteRenderer>();

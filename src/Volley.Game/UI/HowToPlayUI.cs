@@ -4,7 +4,6 @@ using Volley.Engine;
 using Volley.Engine.Input;
 using Volley.Engine.Rendering;
 using Volley.Engine.UI;
-using Volley.Scenes;
 
 namespace Volley.UI;
 
@@ -92,8 +91,8 @@ public sealed class HowToPlayUI : MonoFrame
 
         var pictures = UIKit.Rect(panel, "Pictures", new Vector2(840, 300), new Vector2(0, 260));
         frame.pictures = pictures.SceneObject;
-        frame.left = Picture(pictures.Transform, "Left", -170, PlayPalette.Ball);
-        frame.right = Picture(pictures.Transform, "Right", 170, PlayPalette.Marker);
+        frame.left = Picture(pictures.Transform, "Left", -170, ScreenStyle.Body);
+        frame.right = Picture(pictures.Transform, "Right", 170, ScreenStyle.Title);
         frame.description = UIKit.Label(panel, "Text", null, UIKit.BodySize, ScreenStyle.Body, new Vector2(800, 380), new Vector2(0, -40));
 
         var list = UIKit.Rect(panel, "Squares", new Vector2(840, 860), new Vector2(0, 0));

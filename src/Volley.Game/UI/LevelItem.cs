@@ -5,7 +5,6 @@ using Volley.Engine.Rendering;
 using Volley.Engine.UI;
 using Volley.Play;
 using Volley.Save;
-using Volley.Scenes;
 
 namespace Volley.UI;
 
@@ -107,8 +106,10 @@ public sealed class LevelItem : Component
     {
         if (levelInfo is not { Unlocked: true } info) return;
         if (info.Index < 0 || info.Index >= SampleTableViewDataSource.LevelCount) return;
+        // the play scene starts the level it finds saved
+        if (SceneManager.ActiveSceneName is not { } scene) return;
         Settings.CurrentLevel = info.Index;
-        SceneManager.LoadScene(SceneManager.ActiveSceneName ?? PlayScene.Name);
+        SceneManager.LoadScene(scene);
         Analytics.LogEventString("PlayGameInMenu", "Level", Settings.CurrentLevel.ToString(CultureInfo.InvariantCulture));
     }
 }

@@ -5,7 +5,6 @@ using Volley.Engine;
 using Volley.Engine.Rendering;
 using Volley.Engine.UI;
 using Volley.Save;
-using Volley.Scenes;
 
 namespace Volley.UI;
 
@@ -24,9 +23,9 @@ internal static class LevelListTemplate
     private const string RowName = "LevelRow";
 
     public static readonly Color Unlocked = Color.FromHex("#3F63E8");
-    public static readonly Color Current = PlayPalette.Marker;
+    public static readonly Color Current = ScreenStyle.Title;
     public static readonly Color Locked = Color.FromHex("#26335A");
-    public static readonly Color UnlockedLabel = PlayPalette.Label;
+    public static readonly Color UnlockedLabel = ScreenStyle.Body;
     public static readonly Color LockedLabel = Color.FromHex("#8A96B8");
     public static readonly Color StarLit = Color.FromHex("#FFD45A");
 
@@ -150,7 +149,7 @@ internal static class LevelListTemplate
         item.activeItem = Unlocked;
         item.deactiveItem = Locked;
         item.currentItem = Current;
-        item.currentLabel = PlayPalette.Background;
+        item.currentLabel = ScreenStyle.Primary.Text;
         item.activeStar = BuiltinSprites.Star;
         item.deactiveStar = BuiltinSprites.StarOff;
         item.currentMark = glow;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Volley.Engine;
 using Volley.Engine.Rendering;
 using Volley.Engine.UI;
-using Volley.Scenes;
 
 namespace Volley.UI;
 
@@ -10,6 +9,7 @@ namespace Volley.UI;
 public sealed class SquareListView : View
 {
     public const float RowHeight = 118;
+    private static readonly Color IconColor = Color.FromHex("#7DF9FF");
     private readonly List<object> _data = new();
 
     protected override IReadOnlyList<object>? GetData()
@@ -30,7 +30,7 @@ public sealed class SquareListView : View
         rect.SetLayout(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(840, RowHeight - 12), Vector2.Zero);
         UIKit.Image(rect, BuiltinSprites.Panel, ScreenStyle.Secondary.Fill);
         var item = obj.AddComponent<SquareItem>();
-        var icon = UIKit.Image(UIKit.Rect(rect.Transform, "Icon", new Vector2(72), new Vector2(-360, 0)), null, PlayPalette.Laser);
+        var icon = UIKit.Image(UIKit.Rect(rect.Transform, "Icon", new Vector2(72), new Vector2(-360, 0)), null, IconColor);
         icon.PreserveAspect = true;
         item.icon = icon;
         item.title = UIKit.Label(rect.Transform, "Name", null, 40, ScreenStyle.Title, new Vector2(300, 90), new Vector2(-150, 0),
