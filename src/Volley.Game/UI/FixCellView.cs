@@ -10,7 +10,7 @@ namespace Volley.UI;
 /// their distance to it.
 public sealed class FixCellView : Component
 {
-    private const float SettleDelay = 0.1f; // game seconds after enabling
+    private const float SettleDelay = 0.1f; // seconds after enabling, in real time: the list is shown over a paused game
     private const float CloseEnough = 0.1f; // content units
 
     public UIEvent<List<SceneObject>> OnScroll { get; } = new();
@@ -46,7 +46,7 @@ public sealed class FixCellView : Component
 
     private IEnumerator SettleAfterEnable()
     {
-        yield return Wait.Seconds(SettleDelay);
+        yield return Wait.RealSeconds(SettleDelay);
         Sort();
         StartSnap();
     }
@@ -78,24 +78,40 @@ public sealed class FixCellView : Component
 
     private bool Vertical => tableView?.direction != TableView.Direction.Horizontal;
 
-    private float Distance(SceneObject cell)
+    /// Half a row in world units: cells are laid out in content units, their positions read in world units.
+    private float HalfRow
     {
-        var p = cell.Transform.Position;
-        var shifted = Vertical ? new Vector2(p.X, p.Y + rowSize) : new Vector2(p.X + rowSize, p.Y);
-        var c = (pointCenter ?? Transform).Position;
-        return Vector2.Distance(shifted, new Vector2(c.X, c.Y));
+        get
+        {
+            var scale = scrollRect?.Content?.Transform.LossyScale ?? Vector3.One;
+            return rowSize * (Vertical ? scale.Y : scale.X);
+        }
     }
 
-    /// Where the content goes so that the nearest row meets the reference point.
+    /// A row's middle: rows hang from their top edge (their left edge in a horizontal list).
+    private Vector2 Middle(SceneObject cell)
+    {
+        var p = cell.Transform.Position;
+        var half = HalfRow;
+        return Vertical ? new Vector2(p.X, p.Y - half) : new Vector2(p.X + half, p.Y);
+    }
+
+    private float Distance(SceneObject cell)
+    {
+        var c = (pointCenter ?? Transform).Position;
+        return Vector2.Distance(Middle(cell), new Vector2(c.X, c.Y));
+    }
+
+    /// Where the content goes so that the middle of the nearest row meets the reference point.
     private Vector3 Target()
     {
         var content = scrollRect!.Content!.Transform;
-        var nearest = cellViews[0].Transform.Position;
+        var nearest = Middle(cellViews[0]);
         var c = (pointCenter ?? Transform).Position;
         var p = content.Position;
         return Vertical
-            ? new Vector3(p.X, p.Y - (nearest.Y - rowSize - c.Y), p.Z)
-            : new Vector3(p.X - (nearest.X + rowSize - c.X), p.Y, p.Z);
+            ? new Vector3(p.X, p.Y - (nearest.Y - c.Y), p.Z)
+            : new Vector3(p.X - (nearest.X - c.X), p.Y, p.Z);
     }
 
     private void StartSnap()
@@ -110,7 +126,7 @@ public sealed class FixCellView : Component
         var content = scrollRect!.Content!.Transform;
         while (Vector3.Distance(content.Position, target) > CloseEnough)
         {
-            content.Position = Vector3.Lerp(content.Position, target, Math.Min(1, Time.DeltaTime * speedFix));
+            content.Position = Vector3.Lerp(content.Position, target, Math.Min(1, Time.UnscaledDeltaTime * speedFix));
             yield return null;
         }
     }

@@ -135,4 +135,36 @@ public sealed class LevelListTests
         Assert.Equal(0, Settings.CurrentLevel);
         Assert.DoesNotContain(f.Rows(), r => r.Contains(0));
     }
+
+    [Fact]
+    public void After_a_drag_the_row_nearest_the_reference_point_snaps_onto_it()
+    {
+        using var f = new ListFixture(100);
+        var snap = f.Table.AddComponent<FixCellView>();
+        var heard = new List<Engine.SceneObject>();
+        snap.OnScroll.AddListener(cells => { heard.Clear(); heard.AddRange(cells); });
+        f.Frames(30);
+        var start = ListFixture.Centre(f.Table);
+        f.Pointer.Press(start);
+        f.Frames(1);
+        for (var i = 1; i <= 6; i++)
+        {
+            f.Pointer.Move(start + new System.Numerics.Vector2(-i, -i * 22));
+            f.Frames(1);
+        }
+        f.Pointer.Release();
+        var content = f.Table.scrollRect!.Content!.Transform;
+        f.Frames(1);
+        var released = content.Position.Y;
+        f.Frames(90);
+
+        var reference = ListFixture.Centre(f.Table);
+        var halfRow = 0.5f * LevelListTemplate.RowHeight * f.Table.scrollRect!.Content!.Transform.LossyScale.Y;
+        var nearest = heard[0].Transform.Position;
+        Assert.InRange(nearest.Y - halfRow - reference.Y, -0.5f, 0.5f);
+        // the nearest row, so the list moved no more than half a row's pitch
+        var pitch = (LevelListTemplate.RowHeight + LevelListTemplate.RowSpacing) * content.LossyScale.Y;
+        Assert.InRange(MathF.Abs(content.Position.Y - released), 0, pitch / 2 + 0.5f);
+        Assert.Equal(f.Table.visibleCells.Count, heard.Count);
+    }
 }
