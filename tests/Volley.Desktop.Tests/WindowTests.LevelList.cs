@@ -10,7 +10,7 @@ public partial class WindowTests
     // where the screens put them, in canvas units: the menu's Levels button, and for a list of ten levels the
     // middle of its bottom row (levels 1 to 5); columns are 180 apart around the centre
     private const float MenuLevelsY = 876;
-    private const float BottomRowY = 1045;
+    private const float BottomRowY = 959;
     private static float Column(int level) => 540 + ((level - 1) % 5 - 2) * 180f;
 
     [WindowFact(NeedsXdotool = true)]

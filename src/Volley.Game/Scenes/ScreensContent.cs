@@ -48,8 +48,8 @@ internal static class ScreensContent
             Tip("Lasers", "A laser strikes its whole line each time a ball passes through it. Send many balls its way.", BuiltinSprites.IconCross, PlayPalette.Laser),
             Tip("Extra balls", "Green rings add a ball to every volley that follows. Grab them early.", BuiltinSprites.Ring, PlayPalette.Bonus),
             Tip("Stars", "Break many squares in one volley: each break is worth 10 more than the one before.", BuiltinSprites.Star, PlayHudScreens.Gold),
-            Tip("Recall", "Balls stuck bouncing high up? Press R to call them back and shoot again.", BuiltinSprites.Dot, PlayPalette.Ball),
-            Tip("Undo", "Missed a shot? Press U to take the last volley back, once after each volley.", BuiltinSprites.Panel, PlayPalette.Marker),
+            Tip("Recall", "Balls stuck bouncing high up? Press R to call them back and shoot again.", UIIcons.Recall, PlayPalette.Ball),
+            Tip("Undo", "Missed a shot? Press U to take the last volley back, once after each volley.", UIIcons.Undo, PlayPalette.Marker),
         },
     };
 

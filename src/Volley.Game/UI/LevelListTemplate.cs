@@ -20,6 +20,7 @@ internal static class LevelListTemplate
     private const float TitleBand = 230;
     private const float TipHeight = 170;
     private const float Margin = 40;
+    private const float PlayBand = UIKit.ButtonHeight + 40;
     private const string RowName = "LevelRow";
 
     public static readonly Color Unlocked = Color.FromHex("#3F63E8");
@@ -42,7 +43,7 @@ internal static class LevelListTemplate
     {
         var levels = SampleTableViewDataSource.LevelCount;
         var viewHeight = ViewHeight(levels);
-        var panelHeight = TitleBand + viewHeight + Margin + TipHeight + Margin;
+        var panelHeight = TitleBand + viewHeight + Margin + TipHeight + Margin + (levels > 0 ? PlayBand : 0);
         var root = new SceneObject(nameof(LevelListUI));
         var frame = root.AddComponent<LevelListUI>();
         root.AddComponent<HomeUI>();
@@ -55,14 +56,25 @@ internal static class LevelListTemplate
         var close = UIKit.Button(panel.Transform, "Close", "X", null, ScreenStyle.Secondary, new Vector2(110, 110),
             new Vector2(RowWidth * 0.5f - 40, top - 90), frame.OnCloseButtonClicked, hint: "Back");
         frame.AddButton(close, isDefault: true);
+        if (levels > 0)
+        {
+            var play = UIKit.Button(panel.Transform, "Play", PlayCaption(levels), UIIcons.Play, ScreenStyle.Primary,
+                new Vector2(560, UIKit.ButtonHeight), new Vector2(0, -panelHeight * 0.5f + Margin + UIKit.ButtonHeight * 0.5f),
+                frame.PlayCurrent, hint: "Play the level you are on");
+            frame.AddButton(play, isDefault: true);
+        }
 
         var listY = top - TitleBand - viewHeight * 0.5f;
         frame.tableView = BuildList(panel.Transform, new Vector2(RowWidth, viewHeight), new Vector2(0, listY));
         frame.empty = UIKit.Label(panel.Transform, "Empty", "No levels to play yet.", UIKit.BodySize, ScreenStyle.Muted,
             new Vector2(RowWidth, viewHeight), new Vector2(0, listY)).SceneObject;
-        frame.tip = BuildTip(panel.Transform, new Vector2(0, -panelHeight * 0.5f + Margin + TipHeight * 0.5f));
+        var tipBottom = -panelHeight * 0.5f + Margin + (levels > 0 ? PlayBand : 0);
+        frame.tip = BuildTip(panel.Transform, new Vector2(0, tipBottom + TipHeight * 0.5f));
         return root;
     }
+
+    private static string PlayCaption(int levels) =>
+        "PLAY LEVEL " + (LevelListUI.PlayableLevel(levels) + 1).ToString(CultureInfo.InvariantCulture);
 
     private static string StarsText(int levels)
     {

@@ -1,5 +1,5 @@
 using Volley.Engine;
-using Volley.Engine.UI;
+using Volley.Save;
 
 namespace Volley.UI;
 
@@ -14,6 +14,16 @@ public sealed class LevelListUI : MonoFrame
 
     /// Opens the list over whatever is on top, which it pauses.
     public static LevelListUI? Open() => StackUI.Instance?.Show<LevelListUI>(null, false, true);
+
+    /// The level the play scene starts for the saved level: past the last one, the last one again.
+    public static int PlayableLevel(int levels) => Math.Clamp(Settings.CurrentLevel, 0, Math.Max(0, levels - 1));
+
+    /// Enter and the play button: the level you are on.
+    public void PlayCurrent()
+    {
+        if (SampleTableViewDataSource.LevelCount == 0 || SceneManager.ActiveSceneName is not { } scene) return;
+        SceneManager.LoadScene(scene);
+    }
 
     public override void Show(object? data)
     {

@@ -49,4 +49,19 @@ public sealed class LevelPickTests
         Assert.False(list.IsDestroyed);
         Assert.DoesNotContain(f.AnalyticsEvents, e => e.Name == "PlayGameInMenu");
     }
+
+    [Fact]
+    public void Enter_plays_the_level_you_are_on_from_its_start()
+    {
+        using var f = Play();
+        f.ShootUp();
+        var game = f.Game;
+        var list = LevelListUI.Open()!;
+        f.Frames(2);
+        Assert.Equal("PLAY LEVEL 1", list.Button("Play").caption!.Value);
+        f.Pointer.Tap(Volley.Engine.Input.Key.Enter);
+        f.Frames(2);
+        Assert.NotSame(game, f.Game);
+        Assert.Equal((0, 0, 0), (f.Game.CurrentLevel!.Index, f.Game.CurrentScore, f.Player.ActiveBallCount));
+    }
 }
