@@ -75,6 +75,7 @@ internal sealed class VolleyGame : Game
         _renderer = new MonoGameRenderer(GraphicsDevice, _font);
         _engine.Renderer = _renderer;
         GameInput.Source = _input;
+        SdlMouse.Install(_input);
 
         var host = new GameHost(Path.Combine(AppContext.BaseDirectory, "Content"), _options.GameOptions);
         GameStartup.Register(host);
@@ -98,7 +99,7 @@ internal sealed class VolleyGame : Game
             return;
         }
         UpdateLetterbox();
-        _input.Sample(Mouse.GetState(), Keyboard.GetState(), _box, IsActive);
+        _input.Sample(SdlMouse.Poll(Mouse.GetState()), Keyboard.GetState(), _box, IsActive);
         if (_input.KeyWentDown(Keys.F11)) ToggleFullScreen();
 
         engine.RunFrame(1f / 60f);
@@ -148,6 +149,7 @@ internal sealed class VolleyGame : Game
         if (disposing)
         {
             Close();
+            SdlMouse.Uninstall();
             AudioOutput.Backend = SilentAudioBackend.Instance;
             _renderer?.Dispose();
             _engine?.Dispose();

@@ -125,20 +125,29 @@ internal sealed class RunningGame : IDisposable
     }
 
     /// Press at one window pixel, drag through the middle to another and let go there, a few frames per step as a
-    /// hand does.
-    public void Drag((int X, int Y) from, (int X, int Y) to)
+    /// hand does. Absolute moves go to a place, as tablets, touch screens and remote desktops send them; relative
+    /// moves go by an amount, as a mouse sends them.
+    public void Drag((int X, int Y) from, (int X, int Y) to, bool relative = false)
     {
         var mid = ((from.X + to.X) / 2, (from.Y + to.Y) / 2);
-        Xdotool([.. MoveTo(from), "mousedown", "1", "sleep", "0.1", .. MoveTo(mid), "sleep", "0.1", .. MoveTo(to), "sleep", "0.1", "mouseup", "1"]);
+        var first = relative ? MoveBy(from, mid) : MoveTo(mid);
+        var second = relative ? MoveBy(mid, to) : MoveTo(to);
+        Xdotool([.. MoveTo(from), "mousedown", "1", "sleep", "0.1", .. first, "sleep", "0.1", .. second, "sleep", "0.1", "mouseup", "1"]);
     }
 
     public void Click((int X, int Y) at) => Xdotool([.. MoveTo(at), "mousedown", "1", "sleep", "0.1", "mouseup", "1"]);
+
+    /// A press and release sent together, quicker than a frame (a touchpad tap).
+    public void QuickClick((int X, int Y) at) => Xdotool([.. MoveTo(at), "click", "1"]);
 
     /// A quick tap of one key (xdotool holds it for about 12 ms, less than a frame).
     public void Tap(string key) => Xdotool("key", key);
 
     private string[] MoveTo((int X, int Y) p) =>
         ["mousemove", "--window", Window, p.X.ToString(CultureInfo.InvariantCulture), p.Y.ToString(CultureInfo.InvariantCulture)];
+
+    private static string[] MoveBy((int X, int Y) from, (int X, int Y) to) =>
+        ["mousemove_relative", "--", (to.X - from.X).ToString(CultureInfo.InvariantCulture), (to.Y - from.Y).ToString(CultureInfo.InvariantCulture)];
 
     /// A polite kill (SIGTERM): the host closes the window as if the player had.
     public void Terminate()

@@ -120,6 +120,40 @@ public class WindowTests : IDisposable
         Assert.Empty(again.Problems());
     }
 
+    [WindowFact(NeedsXdotool = true)]
+    public void The_launcher_aims_where_a_drag_of_either_kind_of_move_ends_and_where_a_quick_tap_lands()
+    {
+        // two strong squares in the top corners and room below: the level outlasts a few volleys
+        var levels = Levels("stageinfo1 1,", Map("1:99 . . . . . . . 1:99", ". . . . . . . . .", ". . . . . . . . .", ". . . . . . . . ."));
+        var box = Letterbox.For(HostOptions.DefaultWidth, HostOptions.DefaultHeight);
+        var game = Start("--data-dir", DataDir, "--levels", levels);
+        var status = game.WaitFor("the level", s => State(s) == "Playing" && RunningGame.Frame(s) > 0, RunningGame.StartTries);
+
+        // each gesture starts straight above the launcher, so a lost move would aim straight up
+        var gestures = new (string Name, float EndX, float EndY, Action<(int, int), (int, int)> Make)[]
+        {
+            ("an absolute drag to the upper left", -3f, 1f, (from, to) => game.Drag(from, to)),
+            ("a relative drag to the upper right", 3.5f, 0f, (from, to) => game.Drag(from, to, relative: true)),
+            ("a quick tap to the upper left", -2f, 2.5f, (_, to) => game.QuickClick(to)),
+        };
+        foreach (var (name, endX, endY, make) in gestures)
+        {
+            var (lx, ly) = Launcher(status);
+            make(ToWindow(box, lx, ly + 3), ToWindow(box, endX, endY));
+            var volley = game.WaitFor($"the volley of {name}", s => s.GetProperty("activeBalls").GetInt32() > 0);
+            var expected = MathF.Atan2(endY - ly, endX - lx) * (180f / MathF.PI);
+            var aim = volley.GetProperty("aimDegrees").GetSingle();
+            Assert.True(MathF.Abs(aim - expected) < 2f, $"{name}: aimed at {aim}°, not {expected}°");
+            game.WaitFor($"the end of the volley of {name}", s => s.GetProperty("activeBalls").GetInt32() == 0 && State(s) == "Playing");
+            // the board takes half a second to move down a row, and a tap while it moves is ignored
+            status = game.WaitFrames(45);
+        }
+
+        game.Terminate();
+        Assert.Equal(0, game.WaitForExit());
+        Assert.Empty(game.Problems());
+    }
+
     private RunningGame Start(params string[] args)
     {
         var game = RunningGame.Start(_dir, Path.Combine(_dir, "status.json"), args);
@@ -158,6 +192,9 @@ public class WindowTests : IDisposable
     }
 
     private static uint Pixel(ImageResult image, int x, int y) => BitConverter.ToUInt32(image.Data, (y * image.Width + x) * 4);
+
+    private static (float X, float Y) Launcher(JsonElement s) =>
+        (s.GetProperty("launcher")[0].GetSingle(), s.GetProperty("launcher")[1].GetSingle());
 
     private static string? State(JsonElement s) => s.GetProperty("gameState").GetString();
     private static int Level(JsonElement s) => s.GetProperty("levelIndex").GetInt32();
