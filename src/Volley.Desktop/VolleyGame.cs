@@ -20,6 +20,7 @@ internal sealed class VolleyGame : Game
     private static readonly Microsoft.Xna.Framework.Color BarColor = new(6, 9, 16);
     private readonly HostOptions _options;
     private readonly byte[] _font;
+    private readonly string _dataFolder;
     private readonly GraphicsDeviceManager _graphics;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly DesktopInput _input = new();
@@ -32,10 +33,11 @@ internal sealed class VolleyGame : Game
     private bool _closed;
     private volatile bool _closeRequested;
 
-    public VolleyGame(HostOptions options, byte[] font)
+    public VolleyGame(HostOptions options, byte[] font, string dataFolder)
     {
         _options = options;
         _font = font;
+        _dataFolder = dataFolder;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.WindowWidth,
@@ -66,7 +68,7 @@ internal sealed class VolleyGame : Game
     {
         _engine = new GameEngine(new EngineOptions
         {
-            DataPath = GameOptions.DataFolderFor(_options.GameOptions, _options.DataDir),
+            DataPath = _dataFolder,
             Seed = _options.Seed ?? Environment.TickCount,
         });
         Application.TargetFrameRate = 60;

@@ -40,7 +40,11 @@ internal sealed class RunningGame : IDisposable
         }
     }
 
-    public static RunningGame Start(string workingDirectory, string statusPath, params string[] args)
+    public static RunningGame Start(string workingDirectory, string statusPath, params string[] args) =>
+        StartWith(null, workingDirectory, statusPath, args);
+
+    /// <summary>Starts the game with some environment variables changed (null removes one).</summary>
+    public static RunningGame StartWith(IReadOnlyDictionary<string, string?>? environment, string workingDirectory, string statusPath, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -53,10 +57,13 @@ internal sealed class RunningGame : IDisposable
         foreach (var a in args) info.ArgumentList.Add(a);
         info.ArgumentList.Add("--status-file");
         info.ArgumentList.Add(statusPath);
-        info.Environment["DISPLAY"] = XvfbServer.Display;
+        if (environment?.ContainsKey("DISPLAY") != true) info.Environment["DISPLAY"] = XvfbServer.Display;
         // fail loudly instead of falling back to an off-screen driver, and give OpenAL a device that needs no hardware
         info.Environment["SDL_VIDEODRIVER"] = "x11";
         info.Environment["ALSOFT_DRIVERS"] = "null";
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+            if (value is null) info.Environment.Remove(name);
+            else info.Environment[name] = value;
         var game = new RunningGame(Process.Start(info)!, statusPath);
         game._process.OutputDataReceived += game.OnOutput;
         game._process.ErrorDataReceived += game.OnOutput;
@@ -154,6 +161,13 @@ internal sealed class RunningGame : IDisposable
     {
         using var kill = Process.Start("kill", ["-TERM", _process.Id.ToString(CultureInfo.InvariantCulture)]);
         kill.WaitForExit();
+    }
+
+    /// A kill the game cannot see coming (SIGKILL), as a crash or a power cut.
+    public void Kill()
+    {
+        _process.Kill();
+        _process.WaitForExit();
     }
 
     /// Waits for the game to end by itself and gives its exit code.

@@ -154,6 +154,48 @@ public class WindowTests : IDisposable
         Assert.Empty(game.Problems());
     }
 
+    [WindowFact]
+    public void A_second_game_on_the_same_data_folder_is_refused_until_the_first_dies()
+    {
+        var first = Start("--data-dir", DataDir, "--mute");
+        first.WaitFor("the first game", s => RunningGame.Frame(s) > 0, RunningGame.StartTries);
+
+        var second = RunningGame.Start(_dir, Path.Combine(_dir, "second.json"), "--data-dir", DataDir, "--mute");
+        _games.Add(second);
+        Assert.Equal(1, second.WaitForExit());
+        Assert.Contains($"Volley is already running with the data folder {DataDir}", second.Output);
+        Assert.False(File.Exists(second.StatusPath));
+
+        // the system lets go of a killed game's lock: no stale lock stops the next start
+        first.Kill();
+        File.Delete(first.StatusPath);
+        var third = Start("--data-dir", DataDir, "--mute", "--exit-after-frames", "10");
+        Assert.Equal(0, third.WaitForExit());
+        Assert.Equal(10, RunningGame.Frame(third.ReadFinalStatus()));
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_so_and_ends()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var cases = new (string? Display, string Reason)[]
+        {
+            (null, "neither DISPLAY nor WAYLAND_DISPLAY is set"),
+            // a display number nobody serves
+            (":" + (900 + Environment.ProcessId % 90), "cannot be opened"),
+        };
+        foreach (var (display, reason) in cases)
+        {
+            var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null };
+            var game = RunningGame.StartWith(env, _dir, Path.Combine(_dir, "status.json"), "--data-dir", DataDir, "--mute");
+            _games.Add(game);
+            Assert.Equal(1, game.WaitForExit());
+            Assert.Contains("volley: cannot open a window: no display (", game.Output);
+            Assert.Contains(reason, game.Output);
+            Assert.False(File.Exists(game.StatusPath));
+        }
+    }
+
     private RunningGame Start(params string[] args)
     {
         var game = RunningGame.Start(_dir, Path.Combine(_dir, "status.json"), args);
