@@ -100,6 +100,14 @@ internal sealed class RunningGame : IDisposable
         return WaitFor($"frame {from + frames}", s => Frame(s) >= from + frames, tries);
     }
 
+    /// Waits until the game has surely run <paramref name="frames"/> frames from now: the last status may be up to
+    /// a write interval (30 frames) old.
+    public JsonElement WaitFramesFromNow(int frames)
+    {
+        WaitFor("a status", _ => true);
+        return WaitFrames(frames + (int)(StatusFile.IntervalSeconds * 60));
+    }
+
     private JsonElement? TryRead()
     {
         try
@@ -119,13 +127,13 @@ internal sealed class RunningGame : IDisposable
     public JsonElement ReadFinalStatus() =>
         TryRead() ?? throw new XunitException($"No status file after the game closed.\n{Output}");
 
-    /// The game's window, found by its title.
+    /// The game's window, found by its process and title (another game may share the display).
     public string Window
     {
         get
         {
             if (_window is not null) return _window;
-            var found = Xdotool("search", "--name", "^Volley$").Split('\n')[0];
+            var found = Xdotool("search", "--all", "--pid", _process.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Volley$").Split('\n')[0];
             if (string.IsNullOrEmpty(found)) throw new XunitException("No window named Volley.");
             return _window = found;
         }
@@ -194,9 +202,32 @@ internal sealed class RunningGame : IDisposable
 
     public static long Frame(JsonElement status) => status.GetProperty("frame").GetInt64();
 
-    private static string Xdotool(params string[] args)
+    /// The window's size as the X server has it.
+    public (int Width, int Height) WindowSize()
     {
-        var info = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var shell = Xdotool("getwindowgeometry", "--shell", Window);
+        int Field(string name)
+        {
+            foreach (var line in shell.Split('\n'))
+                if (line.StartsWith(name + "=", StringComparison.Ordinal)) return int.Parse(line[(name.Length + 1)..], CultureInfo.InvariantCulture);
+            throw new XunitException($"No {name} in the window's geometry: {shell}");
+        }
+        return (Field("WIDTH"), Field("HEIGHT"));
+    }
+
+    /// What the X server shows of the window, as a PNG.
+    public byte[] Capture(string path)
+    {
+        Tool("import", "-window", Window, "png:" + path);
+        return File.ReadAllBytes(path);
+    }
+
+    private static string Xdotool(params string[] args) => Tool("xdotool", args);
+
+    /// Runs an X client on the test run's display and gives its output.
+    internal static string Tool(string name, params string[] args)
+    {
+        var info = new ProcessStartInfo(name) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = XvfbServer.Display;
         using var p = Process.Start(info)!;
@@ -205,10 +236,10 @@ internal sealed class RunningGame : IDisposable
         if (!p.WaitForExit(TimeSpan.FromSeconds(20)))
         {
             p.Kill();
-            throw new XunitException($"xdotool {string.Join(' ', args)} did not finish.");
+            throw new XunitException($"{name} {string.Join(' ', args)} did not finish.");
         }
-        if (p.ExitCode != 0 && args[0] != "search")
-            throw new XunitException($"xdotool {string.Join(' ', args)} failed: {errors.Result}");
+        if (p.ExitCode != 0 && !(name == "xdotool" && args[0] == "search"))
+            throw new XunitException($"{name} {string.Join(' ', args)} failed: {errors.Result}");
         return output.Result.Trim();
     }
 
