@@ -18,9 +18,14 @@ public static class DisplayCheck
                 if (string.Equals(name, driver, StringComparison.OrdinalIgnoreCase)) return null;
         var x = env("DISPLAY");
         var wayland = env("WAYLAND_DISPLAY");
-        var why = string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland)
-            ? "neither DISPLAY nor WAYLAND_DISPLAY is set"
-            : string.IsNullOrEmpty(x) ? $"WAYLAND_DISPLAY={wayland} cannot be opened" : $"DISPLAY={x} cannot be opened";
-        return $"cannot open a window: no display ({why})";
+        return NoDisplay(env) ?? NoDisplay(string.IsNullOrEmpty(x) ? $"WAYLAND_DISPLAY={wayland} cannot be opened" : $"DISPLAY={x} cannot be opened");
     }
+
+    /// <summary>The message when no display is named at all, or null when one is.</summary>
+    public static string? NoDisplay(Func<string, string?> env) =>
+        string.IsNullOrEmpty(env("DISPLAY")) && string.IsNullOrEmpty(env("WAYLAND_DISPLAY"))
+            ? NoDisplay("neither DISPLAY nor WAYLAND_DISPLAY is set")
+            : null;
+
+    private static string NoDisplay(string why) => $"cannot open a window: no display ({why})";
 }

@@ -65,6 +65,12 @@ public static class Program
             game.Run();
             return game.ExitCode;
         }
+        catch (NoSuitableGraphicsDeviceException) when (OperatingSystem.IsLinux() && DisplayCheck.NoDisplay(Environment.GetEnvironmentVariable) is { } noDisplay)
+        {
+            // a driver named in SDL_VIDEODRIVER that needs the display nobody named
+            stderr.WriteLine($"volley: {noDisplay}");
+            return 1;
+        }
         catch (NoSuitableGraphicsDeviceException e)
         {
             stderr.WriteLine($"volley: cannot start: no usable graphics device ({e.Message}). Is a display available?");

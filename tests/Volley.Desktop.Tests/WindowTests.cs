@@ -178,15 +178,16 @@ public class WindowTests : IDisposable
     public void Without_a_display_the_game_says_so_and_ends()
     {
         if (!OperatingSystem.IsLinux()) return;
-        var cases = new (string? Display, string Reason)[]
+        var cases = new (string? Display, string? Driver, string Reason)[]
         {
-            (null, "neither DISPLAY nor WAYLAND_DISPLAY is set"),
+            (null, null, "neither DISPLAY nor WAYLAND_DISPLAY is set"),
+            (null, "x11", "neither DISPLAY nor WAYLAND_DISPLAY is set"),
             // a display number nobody serves
-            (":" + (900 + Environment.ProcessId % 90), "cannot be opened"),
+            (":" + (900 + Environment.ProcessId % 90), null, "cannot be opened"),
         };
-        foreach (var (display, reason) in cases)
+        foreach (var (display, driver, reason) in cases)
         {
-            var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null };
+            var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = driver };
             var game = RunningGame.StartWith(env, _dir, Path.Combine(_dir, "status.json"), "--data-dir", DataDir, "--mute");
             _games.Add(game);
             Assert.Equal(1, game.WaitForExit());
