@@ -129,7 +129,6 @@ public sealed class GamePlayUI : Component
         if (undoButton is not null) undoButton.Interactable = atRest && _undoReady;
         if (strikeButton is not null) strikeButton.Interactable = atRest && !_strikeUsed;
         if (clearRowButton is not null) clearRowButton.Interactable = atRest && !_clearUsed;
-        if (menuButton is not null) menuButton.Interactable = true;
 
         // keys belong to the frames while any is shown, and a key that just closed one is spent
         var stack = StackUI.Instance;

@@ -153,10 +153,12 @@ public sealed class PlayControlsTests
         Assert.IsType<MenuUI>(Screens.Top);
         Assert.Contains(f.AnalyticsEvents, e => e.Name == "OpenMenu");
         var balls = f.Player.ActiveBalls!.Select(b => b.Transform.Position).ToList();
-        var launched = f.Player.ActiveBallCount;
+        var launched = f.Player.ActiveBalls!.Count(b => b.Launched);
+        Assert.InRange(launched, 1, 19);
         f.Frames(60);
         Assert.Equal(balls, f.Player.ActiveBalls!.Select(b => b.Transform.Position).ToList());
-        Assert.Equal(launched, f.Player.ActiveBallCount);
+        // and no ball leaves the launcher meanwhile, or the waiting ones would fly off together on resume
+        Assert.Equal(launched, f.Player.ActiveBalls!.Count(b => b.Launched));
 
         f.Pointer.Tap(Key.Escape);
         f.Frames(2);
