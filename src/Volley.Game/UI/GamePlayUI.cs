@@ -34,7 +34,6 @@ public sealed class GamePlayUI : Component
     private bool _clearUsed;
 
     public IReadOnlyList<KeyButton> Buttons => _buttons;
-    public bool UndoReady => _undoReady;
 
     protected override void Awake()
     {
