@@ -230,6 +230,24 @@ public sealed class PlayControlsTests
         Assert.Equal(1, StackUI.Instance!.FrameCount);
     }
 
+    [Fact]
+    public void Resting_the_pointer_on_a_button_shows_its_hint_with_its_key_and_moving_off_hides_it()
+    {
+        using var f = new PlayFixture(Board, balls: 1);
+        var tooltip = Scene.FindObjectOfType<TooltipView>()!;
+        var undo = Screens.Control("Undo").Transform.Position;
+        f.Pointer.Move(undo.X, undo.Y);
+        f.Frames(30);
+        Assert.True(tooltip.bubble!.SceneObject.ActiveSelf);
+        Assert.Equal("Take back the last volley (once after each volley)   [U]", tooltip.label!.Value);
+        // above the band, inside the screen
+        Assert.True(tooltip.bubble.Transform.Position.Y > undo.Y);
+
+        f.Pointer.Move(undo.X, undo.Y + 600);
+        f.Frames(2);
+        Assert.False(tooltip.bubble.SceneObject.ActiveSelf);
+    }
+
     private sealed class FakeVideo : IAdPlacement
     {
         public int Shown;
