@@ -139,16 +139,29 @@ internal sealed class RunningGame : IDisposable
         }
     }
 
-    /// Press at one window pixel, drag through the middle to another and let go there, a few frames per step as a
-    /// hand does. Absolute moves go to a place, as tablets, touch screens and remote desktops send them; relative
-    /// moves go by an amount, as a mouse sends them.
-    public void Drag((int X, int Y) from, (int X, int Y) to, bool relative = false)
+    /// Which moves a drag is made of: relative ones go by an amount, as a mouse reports them; absolute ones go to a
+    /// place, as tablets, touch screens and remote desktops report them.
+    public enum Moves { Mixed, Absolute, Relative }
+
+    /// Press at one window pixel, drag to another and let go there, a few frames per step as a hand does. Mixed moves
+    /// go first aside and on by relative moves, then through the middle and onto the end by absolute ones.
+    public void Drag((int X, int Y) from, (int X, int Y) to, Moves moves = Moves.Mixed)
     {
         var mid = ((from.X + to.X) / 2, (from.Y + to.Y) / 2);
-        var first = relative ? MoveBy(from, mid) : MoveTo(mid);
-        var second = relative ? MoveBy(mid, to) : MoveTo(to);
-        Xdotool([.. MoveTo(from), "mousedown", "1", "sleep", "0.1", .. first, "sleep", "0.1", .. second, "sleep", "0.1", "mouseup", "1"]);
+        var aside = from.X < to.X ? -30 : 30;
+        var part = (to.Y - from.Y) / 4;
+        string[] path = moves switch
+        {
+            Moves.Absolute => [.. MoveTo(mid), "sleep", "0.1", .. MoveTo(to)],
+            Moves.Relative => [.. MoveBy(mid.Item1 - from.X, mid.Item2 - from.Y), "sleep", "0.1", .. MoveBy(to.X - mid.Item1, to.Y - mid.Item2)],
+            _ => [.. MoveBy(aside, part), "sleep", "0.1", .. MoveBy(-aside / 2, part / 2), "sleep", "0.1", .. MoveTo(mid), "sleep", "0.1",
+                .. MoveBy((to.X - mid.Item1) / 2, (to.Y - mid.Item2) / 2), "sleep", "0.1", .. MoveTo(to)],
+        };
+        Xdotool([.. MoveTo(from), "mousedown", "1", "sleep", "0.1", .. path, "sleep", "0.1", "mouseup", "1"]);
     }
+
+    private static string[] MoveBy(int dx, int dy) =>
+        ["mousemove_relative", "--", dx.ToString(CultureInfo.InvariantCulture), dy.ToString(CultureInfo.InvariantCulture)];
 
     public void Click((int X, int Y) at) => Xdotool([.. MoveTo(at), "mousedown", "1", "sleep", "0.1", "mouseup", "1"]);
 
@@ -160,9 +173,6 @@ internal sealed class RunningGame : IDisposable
 
     private string[] MoveTo((int X, int Y) p) =>
         ["mousemove", "--window", Window, p.X.ToString(CultureInfo.InvariantCulture), p.Y.ToString(CultureInfo.InvariantCulture)];
-
-    private static string[] MoveBy((int X, int Y) from, (int X, int Y) to) =>
-        ["mousemove_relative", "--", (to.X - from.X).ToString(CultureInfo.InvariantCulture), (to.Y - from.Y).ToString(CultureInfo.InvariantCulture)];
 
     /// A polite kill (SIGTERM): the host closes the window as if the player had.
     public void Terminate()

@@ -67,8 +67,11 @@ public static class GameStartup
             w.WriteEndArray();
             w.WriteNumber("aimDegrees", MathF.Round(MathF.Atan2(player.Direction.Y, player.Direction.X) * (180f / MathF.PI), 1));
         }
-        w.WriteNull("topFrame");
+        if (Volley.UI.StackUI.TopFrameName is { } top) w.WriteString("topFrame", top);
+        else w.WriteNull("topFrame");
         w.WriteNumber("timeScale", Time.TimeScale);
+        w.WriteBoolean("music", Settings.Sound);
+        w.WriteBoolean("sfx", Settings.Sfx);
         if (game?.LoadError is { } error) w.WriteString("loadError", error);
     }
 }
