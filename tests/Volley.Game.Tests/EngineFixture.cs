@@ -38,6 +38,7 @@ public class EngineFixture : IDisposable
         GameManager.ResetForTests();
         MainThreadDispatcher.ResetForTests();
         IGamePrefs.Unload();
+        Ads.Media.ResetForTests();
     }
 
     public virtual void Dispose()
