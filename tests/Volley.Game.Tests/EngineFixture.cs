@@ -38,7 +38,7 @@ public class EngineFixture : IDisposable
         GameManager.ResetForTests();
         MainThreadDispatcher.ResetForTests();
         IGamePrefs.Unload();
-        Ads.Media.ResetForTests();
+        Volley.Ads.Media.ResetForTests();
     }
 
     public virtual void Dispose()

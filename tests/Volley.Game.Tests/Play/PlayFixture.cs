@@ -28,10 +28,11 @@ internal sealed class PlayFixture : IDisposable
     {
         DataPath = Path.Combine(Path.GetTempPath(), "volley-play-" + Guid.NewGuid().ToString("N"));
         IGamePrefs.Unload();
+        Volley.Ads.Media.ResetForTests();
         GameManager.SetState(GameState.None);
         Engine = new GameEngine(new EngineOptions { DataPath = DataPath, LogToConsole = false, LogToFile = false });
         Log.Logged += OnLog;
-        Ads.Analytics.Logged += OnAnalytics;
+        Volley.Ads.Analytics.Logged += OnAnalytics;
         LevelContent.Register(maps, ballCounts);
         Settings.CurrentLevel = level;
         GameContent.Register();
@@ -159,8 +160,9 @@ internal sealed class PlayFixture : IDisposable
         var keys = Enum.GetValues<EventKey>();
         for (var i = 0; i < keys.Length; i++) EventDispatcher.Instance.RemoveListener(keys[i], _listeners[i]);
         Log.Logged -= OnLog;
-        Ads.Analytics.Logged -= OnAnalytics;
+        Volley.Ads.Analytics.Logged -= OnAnalytics;
         GameManager.SetState(GameState.None);
+        Volley.Ads.Media.ResetForTests();
         Engine.Dispose();
         IGamePrefs.Unload();
         try { Directory.Delete(DataPath, recursive: true); }
