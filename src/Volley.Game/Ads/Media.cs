@@ -123,7 +123,8 @@ public static class Media
     private static string PlatformValue(string android, string ios) =>
         OperatingSystem.IsAndroid() ? android ?? "" : OperatingSystem.IsIOS() ? ios ?? "" : "";
 
-    internal static void ResetForTests()
+    /// Forgets the placements, the service and the ids, so a new headless run starts as a new process would.
+    internal static void Reset()
     {
         DestroyAll();
         for (var i = 0; i < adss.Count; i++)

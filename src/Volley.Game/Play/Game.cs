@@ -11,6 +11,9 @@ namespace Volley.Play;
 /// moves the board after each volley, and decides the win and the loss.
 public sealed class Game : SubManager
 {
+    /// The scene a level plays in.
+    public const string SceneName = "Play";
+
     public GameLoader? gameLoader;
     private readonly IngameStage ingameStage = new();
     private static SceneRecord<Game> instance;
@@ -124,7 +127,7 @@ public sealed class Game : SubManager
         ColorData = ColorResource.Instance.CurrentColor;
         Reset();
         gameLoader?.Load(level);
-        squareScoreCount = CountScoringSquares(level.board);
+        squareScoreCount = level.board.LiveSquares;
         EventDispatcher.Instance.Dispatch(EventKey.LOAD_LEVEL, level);
         EventDispatcher.Instance.Dispatch(EventKey.ASSIGN_TUTORIAL_TARGET);
     }
@@ -254,17 +257,6 @@ public sealed class Game : SubManager
         CheckGameWin();
     }
 
-    private static int CountScoringSquares(PArray board)
-    {
-        var n = 0;
-        for (var i = 0; i < board.Length; i++)
-        {
-            var cell = board[i];
-            if (!cell.IsSkill && cell.hp > 0) n++;
-        }
-        return n;
-    }
-
     private bool TryBuildCurrentLevel(out Level? level)
     {
         level = null;
@@ -279,7 +271,8 @@ public sealed class Game : SubManager
         {
             LoadError = e.Message;
             Log.Error($"[Game] Level {number} could not be loaded: {e.Message}");
-            LevelErrorView.ShowFor(number, e.Message);
+            // without a view on the scene the error is only in the log
+            Scene.FindObjectOfType<ILevelErrorView>()?.Show(number, e.Message);
             return false;
         }
     }

@@ -15,9 +15,9 @@ public sealed class Skills : Component
 
     public ObjectTemplate? flyingBall;
     public Transform? target;
-    public Laser? laser;
-    public LineAttack? lineAttack;
-    public Box9Attack? box9Attack;
+    public IStrikeView? laser;
+    public IStrikeView? lineAttack;
+    public IStrikeView? box9Attack;
 
     private readonly List<int> _indexs = new();
     private Action<object?>? _onTakeHit;
@@ -59,19 +59,19 @@ public sealed class Skills : Component
         var position = view.Transform.Position;
         switch (cell.type)
         {
-            case 18:
+            case SquareKind.RowLaser:
                 HozirontalAttack(view, LaserDamage);
-                laser?.Active(Laser.Direction.Horzirontal, position, view);
+                laser?.Active(StrikeShape.Horzirontal, position, view);
                 break;
-            case 19:
+            case SquareKind.ColumnLaser:
                 VeticalAttack(view, LaserDamage);
-                laser?.Active(Laser.Direction.Vertical, position, view);
+                laser?.Active(StrikeShape.Vertical, position, view);
                 break;
-            case 20:
+            case SquareKind.CrossLaser:
                 VeticalHozirontalAttack(view, LaserDamage);
-                laser?.Active(Laser.Direction.VerticalAndHorzirontal, position, view);
+                laser?.Active(StrikeShape.VerticalAndHorzirontal, position, view);
                 break;
-            case 21:
+            case SquareKind.ExtraBall:
                 GiveBall(view);
                 return;
         }
@@ -84,20 +84,20 @@ public sealed class Skills : Component
         var position = view.Transform.Position;
         switch (cell.type)
         {
-            case 7:
-                lineAttack?.Active(LineAttack.Direction.Horzirontal, position);
+            case SquareKind.RowBreaker:
+                lineAttack?.Active(StrikeShape.Horzirontal, position, view);
                 HozirontalAttack(view, BreakerDamage);
                 break;
-            case 8:
+            case SquareKind.ColumnBreaker:
                 VeticalAttack(view, BreakerDamage);
-                lineAttack?.Active(LineAttack.Direction.Vertical, position);
+                lineAttack?.Active(StrikeShape.Vertical, position, view);
                 break;
-            case 9:
-                lineAttack?.Active(LineAttack.Direction.VerticalAndHorzirontal, position);
+            case SquareKind.CrossBreaker:
+                lineAttack?.Active(StrikeShape.VerticalAndHorzirontal, position, view);
                 VeticalHozirontalAttack(view, BreakerDamage);
                 break;
-            case 10:
-                box9Attack?.Active(position);
+            case SquareKind.BoxBreaker:
+                box9Attack?.Active(StrikeShape.Box9, position, view);
                 BoxAttack(view, BreakerDamage);
                 break;
         }

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Volley.Audio;
+using Volley.Effects;
 using Volley.Engine;
 using Volley.Engine.Audio;
 using Volley.Engine.Physics;
 using Volley.Engine.Rendering;
 using Volley.Framework;
 using Volley.Play;
+using Volley.UI;
 
 namespace Volley.Scenes;
 
@@ -13,7 +15,7 @@ namespace Volley.Scenes;
 /// label and aim lines, the walls, the sound controller, the action queue, the background and a small HUD.
 public static class PlayScene
 {
-    public const string Name = "Play";
+    public const string Name = Game.SceneName;
 
     public static void Register() => SceneManager.Register(Name, Build);
 
@@ -175,7 +177,7 @@ public static class PlayScene
         return marker;
     }
 
-    /// The aim line and the first level's tutorial line, children of the launcher so they move with it: a soft
+    /// The aim line and the first levels' tutorial line, children of the launcher so they move with it: a soft
     /// beam in the ball's colour fading along its length, and a ball-sized ghost at each predicted contact.
     private static void BuildAimLine(Transform launcher)
     {

@@ -167,7 +167,7 @@ public sealed class AdPlacementTests
     public void A_slow_service_never_holds_up_a_frame()
     {
         using var f = new AdsFixture(initialize: false);
-        Media.ResetForTests();
+        Media.Reset();
         var slow = new DemoAdService(new DemoAdOptions { LoadDelaySeconds = 600 });
         Media.Service = slow;
         Media.Initialize();
