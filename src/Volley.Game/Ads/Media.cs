@@ -28,6 +28,9 @@ public static class Media
     /// The advertising service; set it before the first Initialize.
     public static IAdService? Service { get; set; }
 
+    /// The service in use, the demo one when none was set.
+    public static IAdService CurrentService => Service ??= new DemoAdService();
+
     public static string AppId => PlatformValue(AndroidAppId, IOSAppId);
     public static string BannerAdUnitId => PlatformValue(BannerAndroidAdUnitId, BannerIOSAdUnitId);
     public static string InterstitialAdUnitId => PlatformValue(InterstitialAndroidAdUnitId, InterstitialIOSAdUnitId);
@@ -46,7 +49,7 @@ public static class Media
             return;
         }
         _initialized = true;
-        var service = Service ??= new DemoAdService();
+        var service = CurrentService;
         try
         {
             service.Initialize(AppId);

@@ -1,0 +1,25 @@
+using Volley.Engine;
+using Volley.Framework;
+
+namespace Volley.UI;
+
+/// A level in play stops when the window loses focus or is minimised, and says so until the player is back.
+public sealed class PauseOnFocusLoss : Component
+{
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (!focused) PauseNow();
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) PauseNow();
+    }
+
+    private static void PauseNow()
+    {
+        // a frame that already holds the game still says enough; a level that is over has nothing running
+        if (!GameManager.IsPlaying() || StackUI.IsGamePaused) return;
+        StackUI.Instance?.Show<PausedUI>(null, false, true);
+    }
+}
