@@ -15,6 +15,8 @@ public sealed class DemoVideoFrame : MonoFrame
     private const int MaxShownSeconds = 99;
     private static readonly string[] SecondTexts = MakeSecondTexts();
 
+    private static readonly Color ScreenFill = Color.FromHex("#0B1120");
+
     public Text? countdownText;
     public RectTransform? progressBar;
     private DemoVideo? _video;
@@ -88,11 +90,13 @@ public sealed class DemoVideoFrame : MonoFrame
         var t = root.Transform;
         UIKit.Label(t, "Badge", "DEMO", UIKit.TitleSize, ScreenStyle.Title, new Vector2(900, 120), new Vector2(0, 560));
         UIKit.Label(t, "Caption", DemoVideo.Caption, UIKit.BodySize, ScreenStyle.Body, new Vector2(900, 160), new Vector2(0, 420));
-        frame.countdownText = UIKit.Label(t, "Countdown", null, 260, ScreenStyle.Title, new Vector2(600, 320), new Vector2(0, 60));
-        UIKit.Label(t, "Reward", "Watch to the end for +10 balls", UIKit.SmallTextSize, ScreenStyle.Muted, new Vector2(900, 80), new Vector2(0, -200));
+        // the "screen" of the video: a 16:9 panel with the count in it
+        var screen = UIKit.Panel(t, "Screen", new Vector2(900, 506), new Vector2(0, 40), ScreenFill, ScreenStyle.PanelRim).Transform;
+        frame.countdownText = UIKit.Label(screen, "Countdown", null, 260, ScreenStyle.Title, new Vector2(600, 320), Vector2.Zero);
+        UIKit.Label(t, "Reward", "Watch to the end for +10 balls", UIKit.SmallTextSize, ScreenStyle.Muted, new Vector2(900, 80), new Vector2(0, -290));
 
         const float barWidth = 720;
-        var track = UIKit.Rect(t, "Track", new Vector2(barWidth, 24), new Vector2(0, -300));
+        var track = UIKit.Rect(t, "Track", new Vector2(barWidth, 24), new Vector2(0, -370));
         UIKit.Image(track, null, ScreenStyle.PanelRim);
         frame.progressBar = UIKit.Rect(track.Transform, "Progress", new Vector2(barWidth, 24), Vector2.Zero, new Vector2(0, 0.5f));
         frame.progressBar.Pivot = new Vector2(0, 0.5f);
@@ -100,7 +104,9 @@ public sealed class DemoVideoFrame : MonoFrame
 
         var close = UIKit.Button(t, "Close", "CLOSE", null, ScreenStyle.Secondary, new Vector2(300, UIKit.ButtonHeight),
             new Vector2(-190, -140), frame.OnCloseButtonClicked, Key.None, "Close the video now: no balls   [Esc]", new Vector2(1, 1));
-        frame.AddButton(close, isDefault: true);
+        frame.AddButton(close);
+        // Enter and Space must not throw the reward away: only a click or Esc closes early
+        frame.SetFocus(-1);
         return root;
     }
 }

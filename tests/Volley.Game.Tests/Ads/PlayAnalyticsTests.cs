@@ -21,6 +21,17 @@ public sealed class PlayAnalyticsTests
     }
 
     [Fact]
+    public void Opening_the_menu_is_one_line_without_a_parameter()
+    {
+        using var f = new PlayFixture(new[] { ". . . . 1:9 . . . ." }, balls: 1);
+        f.Pointer.Tap(Volley.Engine.Input.Key.Escape);
+        f.Frames(2);
+        Assert.IsType<Volley.UI.MenuUI>(Volley.UI.StackUI.Instance!.Current);
+        Assert.Equal(new (string, string?, string?)[] { ("OpenMenu", null, null) },
+            AnalyticsTests.Lines(f.DataPath).Select(AnalyticsTests.Event));
+    }
+
+    [Fact]
     public void The_level_controller_makes_the_placements_once_across_scene_loads()
     {
         using var f = new PlayFixture(new[] { ". . . . 1:9 . . . ." }, balls: 1);
