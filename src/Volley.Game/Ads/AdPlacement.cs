@@ -125,7 +125,7 @@ public abstract class AdPlacement : Ads
     public void Call(Action? callback, float delayTime)
     {
         if (callback is null) return;
-        Media.Post(callback);
+        if (!Media.Post(callback)) Log.Warning($"[Ads] {type}: no action queue yet, a callback was dropped");
     }
 
     /// A request builds with the test device of the settings.
