@@ -15,7 +15,7 @@ public sealed class LoseUI : MonoFrame
 
     public override bool PausesGame => false;
 
-    public void Replay() => SceneManager.LoadScene(SceneManager.ActiveSceneName ?? Scenes.PlayScene.Name);
+    public void Replay() => SceneManager.LoadScene(SceneManager.ActiveSceneName ?? Game.SceneName);
 
     public void Rate() => Settings.Rate();
 

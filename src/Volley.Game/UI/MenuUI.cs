@@ -34,7 +34,7 @@ public sealed class MenuUI : MonoFrame
     public void Restart()
     {
         if (Game.Instance?.CurrentLevel is { } level) Settings.CurrentLevel = level.Index;
-        SceneManager.LoadScene(SceneManager.ActiveSceneName ?? Scenes.PlayScene.Name);
+        SceneManager.LoadScene(SceneManager.ActiveSceneName ?? Game.SceneName);
     }
 
     public void Levels() => StackUI.Instance?.Show(WinUI.LevelListPath, null, false, true);

@@ -198,10 +198,12 @@ public sealed class PlayControlsTests
         Assert.IsType<MenuUI>(Screens.Top);
         Assert.Contains(f.AnalyticsEvents, e => e.Name == "OpenMenu");
         var balls = f.Player.ActiveBalls!.Select(b => b.Transform.Position).ToList();
-        var launched = f.Player.ActiveBallCount;
+        var launched = f.Player.ActiveBalls!.Count(b => b.Launched);
+        Assert.InRange(launched, 1, 19);
         f.Frames(60);
         Assert.Equal(balls, f.Player.ActiveBalls!.Select(b => b.Transform.Position).ToList());
-        Assert.Equal(launched, f.Player.ActiveBallCount);
+        // and no ball leaves the launcher meanwhile, or the waiting ones would fly off together on resume
+        Assert.Equal(launched, f.Player.ActiveBalls!.Count(b => b.Launched));
 
         f.Pointer.Tap(Key.Escape);
         f.Frames(2);
@@ -271,5 +273,23 @@ public sealed class PlayControlsTests
         f.Engine.SetFocused(true);
         Assert.IsType<MenuUI>(Screens.Top);
         Assert.Equal(1, StackUI.Instance!.FrameCount);
+    }
+
+    [Fact]
+    public void Resting_the_pointer_on_a_button_shows_its_hint_with_its_key_and_moving_off_hides_it()
+    {
+        using var f = new PlayFixture(Board, balls: 1);
+        var tooltip = Scene.FindObjectOfType<TooltipView>()!;
+        var undo = Screens.Control("Undo").Transform.Position;
+        f.Pointer.Move(undo.X, undo.Y);
+        f.Frames(30);
+        Assert.True(tooltip.bubble!.SceneObject.ActiveSelf);
+        Assert.Equal("Take back the last volley (once after each volley)   [U]", tooltip.label!.Value);
+        // above the band, inside the screen
+        Assert.True(tooltip.bubble.Transform.Position.Y > undo.Y);
+
+        f.Pointer.Move(undo.X, undo.Y + 600);
+        f.Frames(2);
+        Assert.False(tooltip.bubble.SceneObject.ActiveSelf);
     }
 }
