@@ -126,7 +126,7 @@ public class WindowTests : IDisposable
     }
 
     [WindowFact(NeedsXdotool = true)]
-    public void The_launcher_aims_where_a_drag_of_either_kind_of_move_ends_and_where_a_quick_tap_lands()
+    public void Drags_of_either_kind_of_move_aim_where_they_end_and_quick_clicks_are_not_lost()
     {
         // two strong squares in the top corners and room below: the level outlasts a few volleys
         var levels = Levels("stageinfo1 1,", Map("1:99 . . . . . . . 1:99", ". . . . . . . . .", ". . . . . . . . .", ". . . . . . . . ."));
@@ -153,6 +153,13 @@ public class WindowTests : IDisposable
             // the board takes half a second to move down a row, and a tap while it moves is ignored
             status = game.WaitFrames(45);
         }
+
+        // a button takes a quick click as well
+        Assert.True(status.GetProperty("sfx").GetBoolean());
+        game.Tap("Escape");
+        game.WaitFor("the menu", s => TopFrame(s) == "MenuUI");
+        game.QuickClick(CanvasToWindow(box, SoundButtonX, SoundButtonY));
+        game.WaitFor("the sound effects off", s => !s.GetProperty("sfx").GetBoolean());
 
         game.Terminate();
         Assert.Equal(0, game.WaitForExit());
