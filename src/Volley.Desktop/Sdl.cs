@@ -11,10 +11,9 @@ internal static unsafe partial class Sdl
 {
     private const string Library = "SDL2";
 
-    public const uint MouseMotion = 0x400;
     public const uint MouseButtonDown = 0x401;
     public const uint MouseButtonUp = 0x402;
-    public const int SysWmX11 = 2;
+    private const int SysWmX11 = 2;
 
     static Sdl() => NativeLibrary.SetDllImportResolver(typeof(Sdl).Assembly, Resolve);
 
@@ -38,9 +37,6 @@ internal static unsafe partial class Sdl
 
     [LibraryImport(Library, EntryPoint = "SDL_GetWindowWMInfo")]
     private static partial int GetWindowWMInfo(nint window, byte* info);
-
-    [LibraryImport(Library, EntryPoint = "SDL_GetWindowSize")]
-    public static partial void GetWindowSize(nint window, out int width, out int height);
 
     /// <summary>The video driver SDL chose ("x11", "wayland", "offscreen", ...), or null before it has one.</summary>
     public static string? CurrentVideoDriver() => Marshal.PtrToStringUTF8(GetCurrentVideoDriverNative());

@@ -21,10 +21,11 @@ internal static unsafe class SdlMouse
     {
         try
         {
+            // binds the call every frame makes first, so a library without it fails here and not mid-game
+            Sdl.GetMouseState(out _, out _);
             _target = input;
             if (!_installed) Sdl.AddEventWatch(&OnEvent, 0);
             _installed = true;
-            Sdl.GetMouseState(out _, out _);
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

@@ -20,11 +20,13 @@ public class StartupTests : IDisposable
     {
         var file = Path.Combine(_dir, "progress");
         File.WriteAllText(file, "not a folder");
-        var cases = new (string DataDir, string Reason)[]
+        var cases = new List<(string DataDir, string Reason)>
         {
             (file, $"the data folder '{file}' is a file, not a folder"),
             (Path.Combine(file, "inside"), $"the data folder '{Path.Combine(file, "inside")}' cannot be created"),
         };
+        // a folder nobody can write in, not even root (who may run the tests)
+        if (Directory.Exists("/proc/self")) cases.Add(("/proc/self", "the data folder '/proc/self' cannot be written"));
         foreach (var (dataDir, reason) in cases)
         {
             var (code, errors) = Run("--data-dir", dataDir);
