@@ -77,7 +77,7 @@ internal sealed class VolleyGame : Game
         FindNativeWindow();
         // the window first takes its own size, so leaving full screen comes back to it and not to SDL's default
         if (_options.FullScreen) ToggleFullScreen();
-        FollowWindowSize();
+        else FollowWindowSize();
         UpdateLetterbox();
         AudioOutput.Backend = _options.Mute ? SilentAudioBackend.Instance : new MonoGameAudio();
         _renderer = new MonoGameRenderer(GraphicsDevice, _font);
@@ -187,6 +187,8 @@ internal sealed class VolleyGame : Game
         _graphics.HardwareModeSwitch = false;
         _graphics.ToggleFullScreen();
         _sizeWatch.Changed();
+        // before this frame's draw: without a window manager nothing else would change, and a frame would show a corner
+        FollowWindowSize();
     }
 
     private void FindNativeWindow()
