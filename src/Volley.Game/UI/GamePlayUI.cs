@@ -34,7 +34,6 @@ public sealed class GamePlayUI : Component
     private bool _clearUsed;
 
     public IReadOnlyList<KeyButton> Buttons => _buttons;
-    public bool UndoReady => _undoReady;
 
     protected override void Awake()
     {
@@ -129,7 +128,6 @@ public sealed class GamePlayUI : Component
         if (undoButton is not null) undoButton.Interactable = atRest && _undoReady;
         if (strikeButton is not null) strikeButton.Interactable = atRest && !_strikeUsed;
         if (clearRowButton is not null) clearRowButton.Interactable = atRest && !_clearUsed;
-        if (menuButton is not null) menuButton.Interactable = true;
 
         // keys belong to the frames while any is shown, and a key that just closed one is spent
         var stack = StackUI.Instance;

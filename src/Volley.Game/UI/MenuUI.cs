@@ -34,7 +34,7 @@ public sealed class MenuUI : MonoFrame
     public void Restart()
     {
         if (Game.Instance?.CurrentLevel is { } level) Settings.CurrentLevel = level.Index;
-        SceneManager.LoadScene(SceneManager.ActiveSceneName ?? Scenes.PlayScene.Name);
+        SceneManager.LoadScene(SceneManager.ActiveSceneName ?? Game.SceneName);
     }
 
     public void Levels() => StackUI.Instance?.Show(WinUI.LevelListPath, null, false, true);
@@ -47,13 +47,13 @@ public sealed class MenuUI : MonoFrame
     {
         var root = new SceneObject(nameof(MenuUI));
         var menu = root.AddComponent<MenuUI>();
-        var panel = UIKit.FrameRoot(root, new Vector2(820, 1380), new Vector2(0, 20)).Transform;
-        UIKit.Label(panel, "Title", "PAUSED", UIKit.TitleSize, ScreenStyle.Title, new Vector2(760, 110), new Vector2(0, 590));
-        menu.levelText = UIKit.Label(panel, "Level", null, UIKit.SmallTextSize, ScreenStyle.Muted, new Vector2(760, 60), new Vector2(0, 515));
+        var panel = UIKit.FrameRoot(root, new Vector2(820, 1240), new Vector2(0, 20)).Transform;
+        UIKit.Label(panel, "Title", "PAUSED", UIKit.TitleSize, ScreenStyle.Title, new Vector2(760, 110), new Vector2(0, 530));
+        menu.levelText = UIKit.Label(panel, "Level", null, UIKit.SmallTextSize, ScreenStyle.Muted, new Vector2(760, 60), new Vector2(0, 458));
 
         var size = new Vector2(660, UIKit.ButtonHeight);
         const float step = 158;
-        var y = 380f;
+        var y = 330f;
         menu.AddButton(UIKit.Button(panel, "Resume", "RESUME", UIIcons.Play, ScreenStyle.Primary, size, new Vector2(0, y), menu.ResumeGame,
             Key.None, "Back to the game   [Esc]"), isDefault: true);
         menu.AddButton(UIKit.Button(panel, "Restart", "RESTART LEVEL", UIIcons.Restart, ScreenStyle.Secondary, size, new Vector2(0, y -= step),

@@ -6,14 +6,10 @@ namespace Volley.UI;
 /// A level in play stops when the window loses focus or is minimised, and says so until the player is back.
 public sealed class PauseOnFocusLoss : Component
 {
+    // minimising loses the focus first; closing only pauses, and needs no frame on its way out
     protected override void OnApplicationFocus(bool focused)
     {
         if (!focused) PauseNow();
-    }
-
-    protected override void OnApplicationPause(bool paused)
-    {
-        if (paused) PauseNow();
     }
 
     private static void PauseNow()

@@ -62,7 +62,8 @@ public static class UIIcons
             ("sound", Speaker),
             ("sound_off", static p => Slashed(Speaker(p), p)),
             ("play", static p => Polygon(p, new Vector2(-24, 40), new Vector2(-24, -40), new Vector2(40, 0)) - 4),
-            ("restart", static p => Min(Arc(p, 0, 0, 36, 60, 330), Line(p, 18, 31, 42, 44), Line(p, 18, 31, 22, 58))),
+            ("restart", static p => Min(Arc(p, 0, 0, 36, 62, 330),
+                Polygon(p, new Vector2(38, 14), new Vector2(30, 50), new Vector2(2, 20)))),
             ("levels", static p =>
             {
                 var d = float.MaxValue;
@@ -74,7 +75,9 @@ public static class UIIcons
             ("quit", static p => Min(Arc(p, 0, -6, 38, 120, 420), Line(p, 0, 8, 0, 50))),
             ("next", static p => Min(Line(p, -38, 0, 34, 0), Line(p, 38, 0, 12, 26), Line(p, 38, 0, 12, -26))),
             ("help", static p => Min(Arc(p, 0, 22, 22, -90, 180), Line(p, 0, 0, 0, -16), Circle(p, 0, -42, 9))),
-            ("rows", static p => Min(Line(p, -36, 34, 36, 34), Line(p, -36, 0, 36, 0), Line(p, -36, -34, 36, -34)) ),
+            // the board pushed up by new rows
+            ("rows", static p => Min(Min(Line(p, 0, -6, 0, 48), Line(p, 0, 50, -22, 28), Line(p, 0, 50, 22, 28)),
+                Line(p, -40, -28, 40, -28), Line(p, -40, -52, 40, -52))),
             ("heart", static p =>
             {
                 var q = new Vector2(MathF.Abs(p.X), p.Y + 8);

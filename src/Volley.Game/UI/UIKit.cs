@@ -81,7 +81,11 @@ public static class UIKit
         Stretch(rect);
         var dim = Fill(root.Transform, "Dim");
         Image(dim, null, ScreenStyle.Dim, raycast: true);
-        return Panel(root.Transform, "Panel", panelSize, panelPosition, ScreenStyle.PanelFill, ScreenStyle.PanelRim);
+        var panel = Panel(root.Transform, "Panel", panelSize, panelPosition, ScreenStyle.PanelFill, ScreenStyle.PanelRim);
+        var pop = root.AddComponent<PopIn>();
+        pop.group = root.AddComponent<CanvasGroup>();
+        pop.panel = panel.Transform.Parent;
+        return panel;
     }
 
     /// A rounded button with a caption and an optional icon on its left; the caption is centred without one.

@@ -67,12 +67,12 @@ public sealed class WinUI : MonoFrame
         }
     }
 
-    public void Next() => SceneManager.LoadScene(SceneManager.ActiveSceneName ?? Scenes.PlayScene.Name);
+    public void Next() => SceneManager.LoadScene(SceneManager.ActiveSceneName ?? Game.SceneName);
 
     public void Replay()
     {
         Settings.CurrentLevel -= 1;
-        SceneManager.LoadScene(SceneManager.ActiveSceneName ?? Scenes.PlayScene.Name);
+        SceneManager.LoadScene(SceneManager.ActiveSceneName ?? Game.SceneName);
     }
 
     public void Rate() => Settings.Rate();
