@@ -60,7 +60,12 @@ public sealed class LevelItem : Component
         // a row past the last level has nothing to offer there
         var exists = index >= 0 && index < SampleTableViewDataSource.LevelCount;
         if (SceneObject.ActiveSelf != exists) SceneObject.SetActive(exists);
-        if (!exists) return;
+        if (!exists)
+        {
+            // the mark lives beside the button in the row, which may have shown the current level before
+            currentMark?.SetActive(false);
+            return;
+        }
 
         var unlocked = levelInfo.Unlocked;
         var current = unlocked && index == Settings.CurrentLevel;

@@ -167,4 +167,16 @@ public sealed class LevelListTests
         Assert.InRange(MathF.Abs(content.Position.Y - released), 0, pitch / 2 + 0.5f);
         Assert.Equal(f.Table.visibleCells.Count, heard.Count);
     }
+
+    [Fact]
+    public void A_row_object_that_showed_the_current_level_drops_its_mark_on_a_hidden_place()
+    {
+        // twelve levels: the top row shows levels 11 and 12 and hides its last three places
+        using var f = new ListFixture(12, () => Settings.CurrentLevel = 2);
+        var bottom = (LevelViewCell)f.Table.visibleCells[^1];
+        Assert.True(bottom.levelItems[2].currentMark!.ActiveSelf);
+        bottom.SetIndex(0, 0);
+        Assert.False(bottom.levelItems[2].SceneObject.ActiveSelf);
+        Assert.All(bottom.levelItems, i => Assert.False(i.currentMark!.ActiveSelf));
+    }
 }
