@@ -135,6 +135,21 @@ public sealed class TableView : Component
         OnScroll();
     }
 
+    /// Moves the content back so the view shows no space past either end of a list longer than the view.
+    public void KeepWithinContent()
+    {
+        var content = scrollRect?.Content;
+        if (content is null) return;
+        Window(out var near, out var far);
+        var total = tableSize.Total;
+        if (far - near >= total) return;
+        var shift = near < 0 ? -near : far > total ? total - far : 0;
+        if (shift == 0) return;
+        var p = content.AnchoredPosition;
+        content.AnchoredPosition = Vertical ? new Vector2(p.X, p.Y + shift) : new Vector2(p.X - shift, p.Y);
+        OnScroll();
+    }
+
     /// Drops the cells that left the view and brings in the ones that came in.
     public void OnScroll()
     {

@@ -45,8 +45,11 @@ public sealed class LevelListTests
     public void The_current_level_is_on_screen_when_the_list_opens(int current)
     {
         using var f = new ListFixture(500, () => Settings.CurrentLevel = current);
+        var opened = f.Table.scrollRect!.Content!.AnchoredPosition;
         f.Frames(30);
         Assert.True(f.InView(current), $"level {current + 1} is not in view");
+        // it opens where it stays, not past an end to spring back from
+        Assert.Equal(opened, f.Table.scrollRect.Content.AnchoredPosition);
     }
 
     [Fact]
