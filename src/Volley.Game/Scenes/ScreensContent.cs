@@ -78,7 +78,7 @@ internal static class ScreensContent
                 BuiltinSprites.Circle, BuiltinSprites.Square,
                 "All your balls fly one after another. Each bounce off a square takes one point off its number; at zero it breaks. The first ball to land marks where the next volley starts."),
             new HowToPage("Quick mode and recall",
-                BuiltinSprites.Beam, BuiltinSprites.Ring,
+                BuiltinSprites.Beam, UIIcons.Recall,
                 "After six seconds a volley speeds up by itself. Press R, or the recall button, to call every ball back at once."),
             new HowToPage("The board moves",
                 BuiltinSprites.Square, BuiltinSprites.Square,
@@ -93,11 +93,11 @@ internal static class ScreensContent
                 BuiltinSprites.StarOff, BuiltinSprites.Star,
                 "Within one volley each break scores 10 more than the one before: 10, 20, 30... Fill the bar to the second and third star for a better result. Your best stars show in the level list."),
             new HowToPage("Second chance",
-                BuiltinSprites.Square, BuiltinSprites.Panel,
+                UIIcons.Rows, UIIcons.Heart,
                 "Out of room? The second chance adds three empty rows under the board and play goes on. Press C on the lose screen."),
             new HowToPage("Power-ups",
-                BuiltinSprites.IconCross, BuiltinSprites.IconBlock,
-                "Undo (U) takes back the last volley, once after each volley. Strike all takes about a third of every square's points, once a level. Clear bottom row empties the lowest row, once a level."),
+                UIIcons.Undo, UIIcons.ClearRow,
+                "Undo (U) takes back the last volley, once after each volley. Strike (A) takes about a third of every square's points, once a level. Clear rows (X) empties the three bottom rows, once a level."),
         },
         Squares =
         {
