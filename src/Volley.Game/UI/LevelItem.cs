@@ -97,7 +97,8 @@ public sealed class LevelItem : Component
     private static LevelInfo Info(int index)
     {
         // a button shows a level of the catalogue or a hidden place of the top row; anything else is not kept
-        if (index < 0 || index >= SampleTableViewDataSource.LevelCount + SampleTableViewDataSource.LevelsPerRow) return new LevelInfo(index);
+        var kept = SampleTableViewDataSource.LevelCount + SampleTableViewDataSource.LevelsPerRow;
+        if (index < 0 || index >= kept) return new LevelInfo(index);
         if (index >= s_infos.Length)
         {
             var grown = new LevelInfo[Math.Max(index + 1, s_infos.Length * 2)];
