@@ -58,6 +58,8 @@ public static class GameStartup
         w.WriteNumber("liveSquares", LiveSquares(board));
         w.WriteNull("topFrame");
         w.WriteNumber("timeScale", Time.TimeScale);
+        w.WriteBoolean("warning", Scene.FindObjectOfType<Effects.WarningEffect>()?.IsShown ?? false);
+        w.WriteBoolean("quickIndicator", Scene.FindObjectOfType<Effects.QuicklyEffect>()?.IsShown ?? false);
         if (game?.LoadError is { } error) w.WriteString("loadError", error);
     }
 

@@ -56,6 +56,7 @@ public static class PlayScene
         var marker = BuildLauncher();
         BuildSkills(marker.Transform);
         BuildHud();
+        PlayEffects.Build();
         new SceneObject("LevelEndNotice").AddComponent<LevelEndNotice>();
         new SceneObject("LevelErrorView").AddComponent<LevelErrorView>();
     }
