@@ -1,4 +1,5 @@
 using System.Numerics;
+using Volley.Board;
 
 namespace Volley.Effects;
 
@@ -9,10 +10,10 @@ public sealed class GlowTrisController : GlowController
     {
         Vector3? angles = code switch
         {
-            3 => new Vector3(-90, 180, 0),
-            4 => new Vector3(-90, 0, 0),
-            5 => new Vector3(90, 0, 0),
-            6 => new Vector3(90, 180, 0),
+            SquareKind.TriangleBottomLeft => new Vector3(-90, 180, 0),
+            SquareKind.TriangleBottomRight => new Vector3(-90, 0, 0),
+            SquareKind.TriangleTopRight => new Vector3(90, 0, 0),
+            SquareKind.TriangleTopLeft => new Vector3(90, 180, 0),
             _ => null,
         };
         if (angles is { } a) Transform.LocalEulerAngles = a;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Volley.Board;
 using Volley.Engine;
 using Volley.Framework;
 using Volley.Play;
@@ -175,8 +176,8 @@ public sealed class TouchEffect : Component
         if (view.Square is not { } cell || view.CanPlayEffect) return;
         var code = cell.type;
         ObjectTemplate? template;
-        if (code is 1 or 2 or (>= 7 and <= 10)) template = glowTouchSquare1;
-        else if (code is >= 3 and <= 6) template = glowTouchSquare2;
+        if (code is SquareKind.Plain or SquareKind.PlainAlt || SquareKind.IsBreaker(code)) template = glowTouchSquare1;
+        else if (SquareKind.IsTriangle(code)) template = glowTouchSquare2;
         else return;
         if (template is null) return;
 
