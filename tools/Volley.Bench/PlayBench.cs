@@ -103,18 +103,26 @@ public class PlayBench
         _ownBytes += GC.GetAllocatedBytesForCurrentThread() - before - (physics.AetherAllocatedBytes - aether);
     }
 
-    /// Builds the scene, shoots 250 balls and runs until every one of them flies.
-    internal void StartVolley()
+    internal GameEngine Engine => _engine;
+
+    /// Builds the play scene on one level, headless.
+    internal void StartScene(string map)
     {
         _dataPath = Path.Combine(Path.GetTempPath(), "volley-bench-" + Guid.NewGuid().ToString("N"));
         IGamePrefs.Unload();
         GameManager.SetState(GameState.None);
         _engine = new GameEngine(new EngineOptions { DataPath = _dataPath, LogToConsole = false, LogToFile = false });
-        LevelContent.Register(new[] { FullBoard() }, "stageinfo1 " + Balls + ",");
+        LevelContent.Register(new[] { map }, "stageinfo1 " + Balls + ",");
         Settings.CurrentLevel = 0;
         GameContent.Register();
         _engine.LoadSceneNow(PlayScene.Name);
         _engine.RunFrame(Dt);
+    }
+
+    /// Builds the scene, shoots 250 balls and runs until every one of them flies.
+    internal void StartVolley(string? map = null)
+    {
+        StartScene(map ?? FullBoard(SquareHp));
 
         var floor = Scene.FindObjectOfType<WallReset>()!;
         floor.Enabled = false;
@@ -135,11 +143,11 @@ public class PlayBench
         return true;
     }
 
-    // nine full rows of strong squares
-    private static string FullBoard()
+    /// Nine full rows of squares of <paramref name="squareHp"/> hit points.
+    internal static string FullBoard(int squareHp)
     {
         var row = string.Join(",", Enumerable.Repeat("1", 9));
-        var hp = string.Join(",", Enumerable.Repeat(SquareHp.ToString(System.Globalization.CultureInfo.InvariantCulture), 9));
+        var hp = string.Join(",", Enumerable.Repeat(squareHp.ToString(System.Globalization.CultureInfo.InvariantCulture), 9));
         return string.Join("\n", Enumerable.Repeat(row, 9)) + "\n/\n" + string.Join("\n", Enumerable.Repeat(hp, 9));
     }
 
