@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Volley.Engine;
 using Volley.Play;
+using Volley.Scenes;
 
 namespace Volley.Bench.Effects;
 
@@ -42,7 +43,7 @@ public class EffectsBench
         // each iteration stands for a volley of its own: the points per square start again at the first step
         s_scoreStep.SetValue(game, game.ScoreStep);
         // the old views go at the end of this frame, outside the measurement
-        _play.Engine.RunFrame(1f / 60f);
+        _play.Play.Frames(1);
         _shownAtStart = game.gameLoader.SquareViews.Count;
         _ownBytes = 0;
     }
@@ -57,10 +58,10 @@ public class EffectsBench
     [Benchmark]
     public void Volley_frame()
     {
-        var engine = _play.Engine;
+        var engine = _play.Play.Engine;
         var aether = engine.Physics.AetherAllocatedBytes;
         var before = GC.GetAllocatedBytesForCurrentThread();
-        engine.RunFrame(1f / 60f);
+        engine.RunFrame(HeadlessPlay.FrameTime);
         _ownBytes += GC.GetAllocatedBytesForCurrentThread() - before - (engine.Physics.AetherAllocatedBytes - aether);
     }
 

@@ -3,6 +3,7 @@ using Volley.Board;
 using Volley.Engine;
 using Volley.Framework;
 using Volley.Play;
+using Volley.Scenes;
 
 namespace Volley.Bench.Effects;
 
@@ -19,11 +20,15 @@ public class LaserPassBench
     [Params(2, 200)]
     public int Pass { get; set; }
 
-    private readonly PlayBench _play = new();
+    private HeadlessPlay _play = null!;
     private readonly List<SquareView> _lasers = new();
 
     [GlobalSetup]
-    public void SetUp() => _play.StartScene(LaserBoard());
+    public void SetUp()
+    {
+        _play = new HeadlessPlay("volley-bench-");
+        _play.Start(() => LevelContent.Register(new[] { LaserBoard() }, "stageinfo1 1,"), 0);
+    }
 
     /// A fresh volley: the board rebuilt whole, then the passes before the measured one.
     [IterationSetup]
@@ -37,7 +42,7 @@ public class LaserPassBench
             if (!board[i].IsSkill) board[i].hp = StrongHp;
         }
         game.gameLoader!.ReloadBoard();
-        for (var i = 0; i < 30; i++) _play.Engine.RunFrame(1f / 60f);
+        _play.Frames(30);
         _lasers.Clear();
         foreach (var view in game.gameLoader.SquareViews)
             if (view.Square is { } cell && SquareKind.IsLaser(cell.type)) _lasers.Add(view);
@@ -48,7 +53,7 @@ public class LaserPassBench
     public void One_pass() => PassAll();
 
     [GlobalCleanup]
-    public void CleanUp() => _play.CleanUp();
+    public void CleanUp() => _play.Dispose();
 
     /// Every laser entered by a ball, as its trigger contact does, then one frame.
     private void PassAll()
@@ -59,7 +64,7 @@ public class LaserPassBench
             view.Square!.TakeHit(0);
             EventDispatcher.Instance.Dispatch(EventKey.SQUARE_TAKE_HIT, view);
         }
-        _play.Engine.RunFrame(1f / 60f);
+        _play.Frames(1);
     }
 
     // lasers on every other cell, row, column and cross in turn; strong squares between them
