@@ -49,11 +49,29 @@ public class LaserPassBench
         for (var pass = 1; pass < Pass; pass++) PassAll();
     }
 
+    private readonly List<long> _ownBytes = new();
+
+    /// Whatever the pass allocates beyond Aether's own allocation is counted as ours.
     [Benchmark]
-    public void One_pass() => PassAll();
+    public void One_pass()
+    {
+        var physics = _play.Engine.Physics;
+        var aether = physics.AetherAllocatedBytes;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        PassAll();
+        _ownBytes.Add(GC.GetAllocatedBytesForCurrentThread() - before - (physics.AetherAllocatedBytes - aether));
+    }
 
     [GlobalCleanup]
-    public void CleanUp() => _play.Dispose();
+    public void CleanUp()
+    {
+        if (_ownBytes.Count > 0)
+        {
+            var later = _ownBytes.Skip(_ownBytes.Count / 2).ToList();
+            Console.WriteLine($"// laser pass {Pass}: bytes of our own code (Aether's excluded) per pass in the last {later.Count} iterations: max {later.Max()}");
+        }
+        _play.Dispose();
+    }
 
     /// Every laser entered by a ball, as its trigger contact does, then one frame.
     private void PassAll()
