@@ -15,7 +15,8 @@ namespace Volley.Bench.Effects;
 [IterationCount(60)]
 public class LaserPassBench
 {
-    private const int StrongHp = 1_000_000;
+    /// Strong enough to last 200 passes, and within the numbers whose texts are made at start.
+    private const int StrongHp = 4000;
 
     [Params(2, 200)]
     public int Pass { get; set; }
