@@ -57,6 +57,7 @@ public static class PlayScene
 
         var marker = BuildLauncher();
         BuildSkills(marker.Transform);
+        PlayEffects.Build();
         new SceneObject("LevelErrorView").AddComponent<LevelErrorView>();
         PlayScreens.Build();
         PlayHudScreens.Build();
