@@ -60,6 +60,7 @@ public static class PlayScene
         BuildHud();
         new SceneObject("LevelEndNotice").AddComponent<LevelEndNotice>();
         new SceneObject("LevelErrorView").AddComponent<LevelErrorView>();
+        PlayExtras.Build();
     }
 
     private const string MusicPlayerName = "Music";
