@@ -2,11 +2,12 @@ using System.Numerics;
 using Volley.Engine;
 using Volley.Engine.Rendering;
 using Volley.Play;
+using Volley.UI;
 
 namespace Volley.Scenes;
 
-/// The play scene's additions beyond the launcher's pointer: keyboard aiming with its angle read-out, and
-/// fast-forward.
+/// The play scene's additions beyond the launcher's pointer: keyboard aiming with its angle read-out,
+/// fast-forward, and the endless board when an endless run is on.
 public static class PlayExtras
 {
     public static void Build()
@@ -28,5 +29,15 @@ public static class PlayExtras
         aim.readout = readout;
 
         new SceneObject("FastForward").AddComponent<FastForward>();
+        if (EndlessRun.Current is not null) BuildEndless();
+    }
+
+    private static void BuildEndless()
+    {
+        var mode = new SceneObject("EndlessMode").AddComponent<EndlessMode>();
+        mode.game = Scene.Find("Game")?.GetComponent<Game>();
+        var hud = Scene.Find("Hud")?.GetComponent<PlayHud>();
+        mode.titleText = hud?.levelText;
+        mode.bestText = hud?.goalText;
     }
 }
