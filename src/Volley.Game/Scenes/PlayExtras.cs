@@ -1,7 +1,9 @@
 using System.Numerics;
+using Volley.Board;
 using Volley.Engine;
 using Volley.Engine.Rendering;
 using Volley.Play;
+using Volley.Save;
 using Volley.UI;
 
 namespace Volley.Scenes;
@@ -12,6 +14,7 @@ public static class PlayExtras
 {
     public static void Build()
     {
+        ColorResource.UsePalette(Accessibility.ColorBlind);
         var launcher = Scene.Find("Launcher");
         var player = launcher?.GetComponent<PlayerController>();
         if (launcher is null || player is null) return;
