@@ -44,7 +44,7 @@ public sealed class PlayerController : SubManager
     public float minBall = 55f;
     public float maxBall = 250f;
 
-    private Func<bool>? _isPlaying;
+    private Func<bool>? _canLaunch;
     private Action? _onLoadLevel;
     private Action? _onBoardChanged;
     private Action? _onBoardMoved;
@@ -280,7 +280,7 @@ public sealed class PlayerController : SubManager
         if (cQuickSpeed is not null) StopRoutine(cQuickSpeed);
         _lastProgress = Time.GameTimeAsDouble;
         var c = LoopShootCount();
-        _isPlaying ??= GameManager.IsPlaying;
+        _canLaunch ??= CanLaunch;
         var launch = Normalize(direction) * force;
         for (var a = 0; a < BallCount; a++)
         {
@@ -289,7 +289,7 @@ public sealed class PlayerController : SubManager
             var steps = a == 0 ? c - 1 : c;
             for (var k = 0; k < steps; k++)
             {
-                if (!GameManager.IsPlaying()) yield return Wait.Until(_isPlaying);
+                if (!CanLaunch()) yield return Wait.Until(_canLaunch);
                 yield return w;
             }
             if (ball is not null && !ball.IsDestroyed && ball.SceneObject.ActiveSelf && !ball.Returning)
@@ -300,6 +300,9 @@ public sealed class PlayerController : SubManager
         }
         cQuickSpeed = StartRoutine(StartQuickMove());
     }
+
+    // a paused game (time standing still) launches nothing, or the waiting balls would leave together on resume
+    private static bool CanLaunch() => GameManager.IsPlaying() && Time.TimeScale > 0;
 
     public int LoopShootCount()
     {
