@@ -155,7 +155,7 @@ public class WindowTests : IDisposable
     private const float NextButtonY = 40 - 190;
     private const float SecondChanceButtonY = 40 + 60;
     private const float SoundButtonX = 170;
-    private const float SoundButtonY = 20 - 302;
+    private const float SoundButtonY = 20 - 380;
 
     private RunningGame Start(params string[] args)
     {

@@ -27,6 +27,8 @@ public sealed class KeyboardAim : Component
     public TextRenderer? readout;
     /// Where the read-out sits from the launcher, world units: beside it, on the side away from the aim.
     public Vector2 readoutOffset = new(1.15f, 0.75f);
+    /// True while the keys belong to something else (a frame on show, or one that a key just closed).
+    public Func<bool>? keysTaken;
 
     private float _heldFor;
     private bool _aiming;
@@ -99,8 +101,9 @@ public sealed class KeyboardAim : Component
         ShowReadout(p, _aiming || pointerAim);
     }
 
-    private static bool CanAim(PlayerController p) =>
-        GameManager.IsPlaying() && Game.Instance is { BoardMoving: false } && p.ActiveBallCount == 0 && Time.TimeScale > 0;
+    private bool CanAim(PlayerController p) =>
+        GameManager.IsPlaying() && Game.Instance is { BoardMoving: false } && p.ActiveBallCount == 0 && Time.TimeScale > 0
+        && keysTaken?.Invoke() != true;
 
     private void Turn(PlayerController p, float degrees)
     {

@@ -30,10 +30,14 @@ public static class PlayExtras
         var aim = launcher.AddComponent<KeyboardAim>();
         aim.player = player;
         aim.readout = readout;
+        aim.keysTaken = KeysTaken;
 
         new SceneObject("FastForward").AddComponent<FastForward>();
         if (EndlessRun.Current is not null) BuildEndless();
     }
+
+    private static bool KeysTaken() =>
+        StackUI.Instance is { } stack && (stack.FrameCount > 0 || stack.LastChangeFrame == Time.FrameCount);
 
     private static void BuildEndless()
     {
