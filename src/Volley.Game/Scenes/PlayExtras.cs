@@ -32,7 +32,8 @@ public static class PlayExtras
         aim.readout = readout;
         aim.keysTaken = KeysTaken;
 
-        new SceneObject("FastForward").AddComponent<FastForward>();
+        var fastForward = new SceneObject("FastForward").AddComponent<FastForward>();
+        if (PlayScreens.HudCanvas is { } hud) FastForwardButton.Build(hud, fastForward, UIIcons.Next);
         if (EndlessRun.Current is not null) BuildEndless();
     }
 

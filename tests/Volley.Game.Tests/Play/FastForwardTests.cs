@@ -65,4 +65,26 @@ public sealed class FastForwardTests
         f.Frames(1);
         Assert.Equal(1f, Time.TimeScale);
     }
+
+    [Fact]
+    public void The_on_screen_button_shows_during_a_volley_and_runs_it_faster_while_held()
+    {
+        using var f = new PlayFixture(Board, balls: 10);
+        var button = Scene.FindObjectOfType<Volley.UI.FastForwardButton>()!;
+        Assert.False(button.face!.ActiveSelf);
+        f.ShootAt(63);
+        f.Frames(2);
+        Assert.True(button.face.ActiveSelf);
+        var p = button.Transform.Position;
+        f.Pointer.Press(p.X, p.Y);
+        f.Frames(2);
+        Assert.Equal(4f, Time.TimeScale);
+        // the press on the button neither aims nor shoots
+        Assert.Equal(1, f.Count(EventKey.SHOOTED));
+        f.Pointer.Release();
+        f.Frames(1);
+        Assert.Equal(1f, Time.TimeScale);
+        f.FinishVolley(60 * 240);
+        Assert.False(button.face.ActiveSelf);
+    }
 }
