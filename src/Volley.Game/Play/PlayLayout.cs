@@ -17,6 +17,8 @@ public static class PlayLayout
     public const float WallThickness = 1f;
 
     public const int ActiveRowCount = 9;
+    /// Height of the bottom row's centre above the launch line (the board view's local y).
+    public const float BottomRowLocalY = 1.5f;
     public const float SquareSize = 0.96f;
     /// One-row move of the board, world units per second of game time.
     public const float BoardSpeed = 2f;

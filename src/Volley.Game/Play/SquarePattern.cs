@@ -45,14 +45,15 @@ public sealed class SquarePattern : Component
     {
         var pattern = square.AddComponent<SquarePattern>();
         pattern.label = label;
-        pattern.barLow = NewBar(square, "PatternLow", bar, sortingOrder);
-        pattern.barHigh = NewBar(square, "PatternHigh", bar, sortingOrder);
+        var group = new SceneObject("Pattern", square.Transform);
+        pattern.barLow = NewBar(group, "Low", bar, sortingOrder);
+        pattern.barHigh = NewBar(group, "High", bar, sortingOrder);
         return pattern;
     }
 
-    private static SpriteRenderer NewBar(SceneObject square, string name, Sprite sprite, int sortingOrder)
+    private static SpriteRenderer NewBar(SceneObject group, string name, Sprite sprite, int sortingOrder)
     {
-        var obj = new SceneObject(name, square.Transform);
+        var obj = new SceneObject(name, group.Transform);
         obj.Transform.LocalScale = new Vector3(0.34f, 0.045f, 1);
         var renderer = obj.AddComponent<SpriteRenderer>();
         renderer.Sprite = sprite;

@@ -64,6 +64,8 @@ public static class GameStartup
         w.WriteNumber("timeScale", Time.TimeScale);
         w.WriteBoolean("music", Settings.Sound);
         w.WriteBoolean("sfx", Settings.Sfx);
+        w.WriteBoolean("warning", Scene.FindObjectOfType<Effects.WarningEffect>()?.IsShown ?? false);
+        w.WriteBoolean("quickIndicator", Scene.FindObjectOfType<Effects.QuicklyEffect>()?.IsShown ?? false);
         if (game?.LoadError is { } error) w.WriteString("loadError", error);
     }
 }
