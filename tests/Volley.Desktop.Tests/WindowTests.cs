@@ -151,11 +151,37 @@ public class WindowTests : IDisposable
         Assert.Empty(again.Problems());
     }
 
+    [WindowFact(NeedsXdotool = true)]
+    public void A_click_on_add_balls_plays_the_demo_video_to_its_end_and_pays_ten_balls()
+    {
+        var levels = Levels("stageinfo1 5,", TwoSquares);
+        var box = Letterbox.For(HostOptions.DefaultWidth, HostOptions.DefaultHeight);
+        var game = Start("--data-dir", DataDir, "--levels", levels);
+        var ready = game.WaitFor("a video ready", s => State(s) == "Playing" && s.GetProperty("videoReady").GetBoolean(), RunningGame.StartTries);
+        var balls = ready.GetProperty("ballCount").GetInt32();
+
+        game.Click(CanvasToWindow(box, AddBallsButtonX, ControlsButtonY));
+        var shown = game.WaitFor("the demo video", s => TopFrame(s) == "DemoVideoFrame");
+        Assert.Equal(balls, shown.GetProperty("ballCount").GetInt32());
+        // five seconds of real time: the status file is written twice a second
+        var paid = game.WaitFor("ten more balls", s => s.GetProperty("ballCount").GetInt32() == balls + 10, 3 * RunningGame.Tries);
+        Assert.Null(TopFrame(paid));
+        game.Terminate();
+        Assert.Equal(0, game.WaitForExit());
+
+        var events = File.ReadAllLines(Path.Combine(DataDir, "analytics.jsonl"));
+        Assert.Contains(events, l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString() == "AddBallVideo");
+        Assert.Empty(game.Problems());
+    }
+
     // where the screens put their buttons, in canvas units (1080 × 1920) from the view's centre, y up
     private const float NextButtonY = 40 - 190;
     private const float SecondChanceButtonY = 40 + 60;
     private const float SoundButtonX = 170;
     private const float SoundButtonY = 20 - 380;
+    // the band of play controls: 150 above the bottom edge, the add-balls tile fourth of five
+    private const float AddBallsButtonX = 204;
+    private const float ControlsButtonY = -960 + 150 - 6;
 
     private RunningGame Start(params string[] args)
     {

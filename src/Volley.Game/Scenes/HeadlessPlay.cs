@@ -1,4 +1,5 @@
 using System.Numerics;
+using Volley.Ads;
 using Volley.Engine;
 using Volley.Engine.Input;
 using Volley.Engine.Rendering;
@@ -23,6 +24,7 @@ public sealed class HeadlessPlay : IDisposable
     {
         DataPath = Path.Combine(Path.GetTempPath(), folderPrefix + Guid.NewGuid().ToString("N"));
         IGamePrefs.Unload();
+        Media.Reset();
         GameManager.SetState(GameState.None);
         Engine = new GameEngine(new EngineOptions
         {
@@ -68,6 +70,7 @@ public sealed class HeadlessPlay : IDisposable
     public void Dispose()
     {
         GameManager.SetState(GameState.None);
+        Media.Reset();
         Engine.Dispose();
         IGamePrefs.Unload();
         try { Directory.Delete(DataPath, recursive: true); }

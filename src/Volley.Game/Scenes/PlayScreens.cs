@@ -31,6 +31,7 @@ public static class PlayScreens
         TooltipView.Build(frames.Transform);
 
         new SceneObject("UIManager").AddComponent<UIManager>();
+        new SceneObject("DemoVideoScreen").AddComponent<DemoVideoScreen>();
     }
 
     /// The play controls' canvas of the loaded scene, for the screens that add to it.

@@ -14,6 +14,7 @@ public static class ScreenTemplates
         Add(nameof(MenuUI), MenuUI.Build);
         Add(nameof(PausedUI), PausedUI.Build);
         Add(nameof(OptionsUI), OptionsUI.Build);
+        Add(nameof(DemoVideoFrame), DemoVideoFrame.Build);
     }
 
     private static void Add(string name, Func<SceneObject> build)

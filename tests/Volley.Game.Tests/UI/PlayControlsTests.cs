@@ -38,33 +38,78 @@ public sealed class PlayControlsTests
         Assert.False(recall.SceneObject.ActiveSelf);
     }
 
+    /// The demo ad service with loads that answer at once, in place of the default one.
+    private static DemoAdService UseDemoAds(double failureRate = 0)
+    {
+        var service = new DemoAdService(new DemoAdOptions { LoadDelaySeconds = 0, FailureRate = failureRate });
+        Media.Service = service;
+        return service;
+    }
+
+    /// Waits for the service's worker, then lets the frame loop take what it handed over; a few rounds.
+    private static void SettleAds(PlayFixture f, DemoAdService service, int rounds = 3)
+    {
+        for (var i = 0; i < rounds; i++)
+        {
+            Assert.True(service.WaitForIdle(TimeSpan.FromSeconds(20)), "the demo ad service's worker did not finish");
+            f.Frames(1);
+        }
+    }
+
     [Theory]
     [InlineData(240, true)]
     [InlineData(250, false)]
     public void A_rewarded_video_adds_ten_balls_and_the_offer_goes_at_256(int balls, bool offered)
     {
-        var video = new FakeVideo();
-        Media.Placements.Add(video);
-        try
-        {
-            using var f = new PlayFixture(Board, balls);
-            f.Frames(1);
-            f.Click(Screens.Control("AddBalls"));
-            Assert.Equal(1, video.Shown);
-            Assert.Equal(balls + 10, f.Player.BallCount);
-            Assert.Equal(offered, Screens.Control("AddBalls").SceneObject.ActiveSelf);
-            Assert.Contains(f.AnalyticsEvents, e => e.Name == "AddBallVideo");
-        }
-        finally
-        {
-            Media.Placements.Remove(video);
-        }
+        DemoAdService service = null!;
+        using var f = new PlayFixture(Board, balls, _ => service = UseDemoAds());
+        SettleAds(f, service);
+        Assert.True(Media.RewardedLoaded);
+
+        f.Click(Screens.Control("AddBalls"));
+        var video = Assert.IsType<DemoVideoFrame>(Screens.Top);
+        Assert.True(StackUI.IsGamePaused);
+        // the count runs in real time while the play behind is paused, and pays only at its end
+        f.Frames(4 * 60);
+        Assert.Same(video, Screens.Top);
+        Assert.InRange(video.SecondsLeft, 0.9f, 1.1f);
+        Assert.Equal(balls, f.Player.BallCount);
+
+        f.RunUntil(() => Screens.Top is null, 90);
+        SettleAds(f, service);
+        Assert.Equal(balls + 10, f.Player.BallCount);
+        Assert.Equal(offered, Screens.Control("AddBalls").SceneObject.ActiveSelf);
+        Assert.Single(f.AnalyticsEvents, e => e.Name == "AddBallVideo");
+        Assert.False(StackUI.IsGamePaused);
+        // the close asked for the next video
+        Assert.True(Media.RewardedLoaded);
+    }
+
+    [Fact]
+    public void A_video_closed_early_adds_nothing_and_B_opens_the_next_one()
+    {
+        DemoAdService service = null!;
+        using var f = new PlayFixture(Board, 20, _ => service = UseDemoAds());
+        SettleAds(f, service);
+        f.Click(Screens.Control("AddBalls"));
+        var video = Assert.IsType<DemoVideoFrame>(Screens.Top);
+        f.Frames(60);
+        f.Click(video.Button("Close"));
+        SettleAds(f, service);
+        Assert.Null(Screens.Top);
+        Assert.Equal(20, f.Player.BallCount);
+        Assert.DoesNotContain(f.AnalyticsEvents, e => e.Name == "AddBallVideo");
+
+        Assert.True(Media.RewardedLoaded);
+        f.Pointer.Tap(Key.B);
+        f.Frames(1);
+        Assert.IsType<DemoVideoFrame>(Screens.Top);
     }
 
     [Fact]
     public void Without_a_video_the_add_balls_button_says_so_and_OK_closes_the_message()
     {
-        using var f = new PlayFixture(Board, balls: 5);
+        using var f = new PlayFixture(Board, 5, _ => UseDemoAds(failureRate: 1));
         f.Click(Screens.Control("AddBalls"));
         var popup = Assert.IsType<YesNoPopup>(Screens.Top);
         Assert.Equal("ADS NOT LOAD", popup.title!.Value);
@@ -246,18 +291,5 @@ public sealed class PlayControlsTests
         f.Pointer.Move(undo.X, undo.Y + 600);
         f.Frames(2);
         Assert.False(tooltip.bubble.SceneObject.ActiveSelf);
-    }
-
-    private sealed class FakeVideo : IAdPlacement
-    {
-        public int Shown;
-        public AdType Type => AdType.Rewarded;
-        public bool IsLoaded() => true;
-
-        public void Show(Action? onComplete, Action? onFail)
-        {
-            Shown++;
-            onComplete?.Invoke();
-        }
     }
 }
