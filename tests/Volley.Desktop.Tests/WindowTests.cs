@@ -7,7 +7,7 @@ namespace Volley.Desktop.Tests;
 /// The real game in a real window on a virtual X server, played with X input events through fixture levels, and
 /// watched through its status file.
 /// </summary>
-public class WindowTests : IDisposable
+public partial class WindowTests : IDisposable
 {
     // one 1-point square straight above the launcher: one straight shot wins
     private static readonly string OneShot = Map(". . . . 1:1 . . . .");

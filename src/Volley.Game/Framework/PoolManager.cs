@@ -18,6 +18,9 @@ public sealed class PoolManager : SingletonFreeAlive<PoolManager>
     private readonly Dictionary<SceneObject, ObjectTemplate> spawnedObjects = new();
     private bool startupPoolsCreated;
 
+    /// A manager is alive: false while the engine tears its scene down, when asking would make a new one.
+    internal static bool IsLive => Recorded is not null;
+
     protected override void Awake()
     {
         var recorded = Recorded;

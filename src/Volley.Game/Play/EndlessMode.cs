@@ -1,7 +1,7 @@
 using System.Globalization;
 using Volley.Board;
 using Volley.Engine;
-using Volley.Engine.Rendering;
+using Volley.Engine.UI;
 using Volley.Framework;
 using Volley.Save;
 
@@ -13,9 +13,9 @@ namespace Volley.Play;
 public sealed class EndlessMode : Component
 {
     public Game? game;
-    /// The labels above the field it takes over from the levels' texts.
-    public TextRenderer? titleText;
-    public TextRenderer? bestText;
+    /// The labels above the field it takes over from the levels' texts: the mode, and the score with the best.
+    public Text? titleText;
+    public Text? scoreText;
     public int rows = PlayLayout.ActiveRowCount;
     public int startBalls = 1;
 
@@ -24,6 +24,7 @@ public sealed class EndlessMode : Component
     private EndlessRun? _run;
     private EndlessGenerator? _generator;
     private int _turn;
+    private int _shownScore = -1;
     private int _shownBest = -1;
     private Action<object?>? _onBoardChanged;
     private Action? _onLose;
@@ -128,11 +129,13 @@ public sealed class EndlessMode : Component
     private void ShowLabels()
     {
         if (_run is null || Stale) return;
-        if (titleText is not null) titleText.Text = Title(_run);
-        var best = Math.Max(Best, game?.CurrentScore ?? 0);
-        if (bestText is null || best == _shownBest) return;
+        if (titleText is not null) titleText.Value = Title(_run);
+        var score = game?.CurrentScore ?? 0;
+        var best = Math.Max(Best, score);
+        if (scoreText is null || (score == _shownScore && best == _shownBest)) return;
+        _shownScore = score;
         _shownBest = best;
-        bestText.Text = "BEST " + NumberText.Of(best);
+        scoreText.Value = NumberText.Of(score) + "   BEST " + NumberText.Of(best);
     }
 
     /// "ENDLESS", or "DAILY DEC 23" for the day's board.

@@ -40,12 +40,22 @@ public static class PlayExtras
     private static bool KeysTaken() =>
         StackUI.Instance is { } stack && (stack.FrameCount > 0 || stack.LastChangeFrame == Time.FrameCount);
 
+    /// The endless board takes the level's labels over and has no stars to show.
     private static void BuildEndless()
     {
         var mode = new SceneObject("EndlessMode").AddComponent<EndlessMode>();
         mode.game = Scene.Find("Game")?.GetComponent<Game>();
-        var hud = Scene.Find("Hud")?.GetComponent<PlayHud>();
-        mode.titleText = hud?.levelText;
-        mode.bestText = hud?.goalText;
+        if (Scene.FindObjectOfType<LevelText>() is { } level)
+        {
+            level.Enabled = false;
+            mode.titleText = level.level;
+        }
+        if (Scene.FindObjectOfType<ScoreUI>() is { } score)
+        {
+            score.Enabled = false;
+            mode.scoreText = score.level;
+        }
+        if (Scene.FindObjectOfType<LevelReview>() is { } stars) stars.Enabled = false;
+        Scene.Find("ScoreBar")?.SetActive(false);
     }
 }
