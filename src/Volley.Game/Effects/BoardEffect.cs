@@ -80,7 +80,7 @@ public sealed class BoardEffect : Component
         var t = view.Transform;
         var p = t.LocalPosition;
         t.LocalPosition = new Vector3(p.X, p.Y, p.Z + Depth);
-        Tween.MoveLocalZ(t, 0f, SlideSeconds);
+        Tween.MoveLocalZ(t, 0f, Save.Accessibility.Slide(SlideSeconds));
         var slot = Track(view);
         if (slot >= 0) Apply(slot);
     }

@@ -1,6 +1,8 @@
 using Volley.Engine;
 using Volley.Save;
 
+using Volley.Play;
+
 namespace Volley.UI;
 
 /// The level list as a frame: rows of five levels, level 1 at the bottom, scrolled to the current level, with a
@@ -22,6 +24,8 @@ public sealed class LevelListUI : MonoFrame
     public void PlayCurrent()
     {
         if (SampleTableViewDataSource.LevelCount == 0 || SceneManager.ActiveSceneName is not { } scene) return;
+        // the list plays levels: an endless run on the board ends here
+        EndlessRun.End();
         SceneManager.LoadScene(scene);
     }
 
