@@ -21,6 +21,9 @@ public class PlayBench
     private const float Dt = HeadlessPlay.FrameTime;
 
     private HeadlessPlay _play = null!;
+
+    /// The play the volley runs in, once started.
+    internal HeadlessPlay Play => _play;
     private World _raw = null!;
     private Body[] _rawBalls = [];
 
