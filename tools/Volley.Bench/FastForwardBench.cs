@@ -19,8 +19,10 @@ public class FastForwardBench
     {
         _volley.StartVolley();
         Constants.SetTimeScale(2);
-        Constants.SetSpeedFactor(FastForward.Factor);
+        // the player holds F, as in play
+        _volley.Play.Pointer.KeyDown(Volley.Engine.Input.Key.F);
         _volley.Play.Frames(30);
+        if (_volley.Play.Engine.FixedStepsLastFrame != 8) throw new InvalidOperationException("Fast-forward is not running eight steps a frame.");
     }
 
     [IterationSetup]
@@ -38,7 +40,6 @@ public class FastForwardBench
     public void CleanUp()
     {
         Console.WriteLine($"// fast-forward: {_steps} physics steps in the last frame, {PlayerController.Instance?.ActiveBallCount ?? 0} balls in flight");
-        Constants.SetSpeedFactor(1);
         _volley.CleanUp();
     }
 }

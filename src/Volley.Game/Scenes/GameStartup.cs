@@ -50,6 +50,7 @@ public static class GameStartup
         var board = game?.Board;
         w.WriteString("gameState", GameManager.State.ToString());
         w.WriteString("mode", EndlessRun.Name(EndlessRun.CurrentMode));
+        w.WriteNumber("aimDegrees", MathF.Round(KeyboardAim.AngleOf(player?.Direction ?? Vector3.UnitY) * 10f) / 10f);
         w.WriteNumber("levelIndex", game?.CurrentLevel?.Index ?? Settings.CurrentLevel);
         w.WriteNumber("levelCount", GameResource.Instance.LevelMax);
         w.WriteNumber("score", game?.CurrentScore ?? 0);
