@@ -20,9 +20,8 @@ public partial class WindowTests
             game.Tap("Left");
             game.WaitFrames(3);
         }
-        game.Tap("shift+Right");
-        // five degrees left, a tenth back right
-        game.WaitFor("the aim by keys", s => MathF.Abs(s.GetProperty("aimDegrees").GetSingle() - 4.9f) < 0.05f);
+        // five degrees left of straight up: 95° from the right-hand horizontal
+        game.WaitFor("the aim by keys", s => MathF.Abs(s.GetProperty("aimDegrees").GetSingle() - 95f) < 0.05f);
         game.Tap("space");
         game.WaitFor("the volley", s => s.GetProperty("activeBalls").GetInt32() > 0);
         var next = game.WaitFor("the next turn", s => s.GetProperty("ballCount").GetInt32() == 2 && s.GetProperty("activeBalls").GetInt32() == 0);

@@ -50,7 +50,6 @@ public static class GameStartup
         var board = game?.Board;
         w.WriteString("gameState", GameManager.State.ToString());
         w.WriteString("mode", EndlessRun.Name(EndlessRun.CurrentMode));
-        w.WriteNumber("aimDegrees", MathF.Round(KeyboardAim.AngleOf(player?.Direction ?? Vector3.UnitY) * 10f) / 10f);
         w.WriteNumber("levelIndex", game?.CurrentLevel?.Index ?? Settings.CurrentLevel);
         w.WriteNumber("levelCount", GameResource.Instance.LevelMax);
         w.WriteNumber("score", game?.CurrentScore ?? 0);
@@ -61,6 +60,17 @@ public static class GameStartup
         w.WriteNumber("activeBalls", player?.ActiveBallCount ?? 0);
         w.WriteNumber("boardRows", board?.LengthX ?? 0);
         w.WriteNumber("liveSquares", board?.LiveSquares ?? 0);
+        if (player is not null)
+        {
+            // where the next volley starts, in world units, and the aim in degrees from the right (90 is straight
+            // up): the last or the coming volley's direction
+            var at = player.Target?.Transform.Position ?? player.Transform.Position;
+            w.WriteStartArray("launcher");
+            w.WriteNumberValue(MathF.Round(at.X, 3));
+            w.WriteNumberValue(MathF.Round(at.Y, 3));
+            w.WriteEndArray();
+            w.WriteNumber("aimDegrees", MathF.Round(MathF.Atan2(player.Direction.Y, player.Direction.X) * (180f / MathF.PI), 1));
+        }
         if (Volley.UI.StackUI.TopFrameName is { } top) w.WriteString("topFrame", top);
         else w.WriteNull("topFrame");
         w.WriteNumber("timeScale", Time.TimeScale);
