@@ -61,14 +61,13 @@ public sealed class EndlessGenerator
             else if (roll < BreakerPercent + LaserPercent + TrianglePercent) kind = SquareKind.TriangleBottomLeft + Next(ref state, 4);
             else kind = SquareKind.Plain;
             types[column] = kind;
-            if (SquareKind.IsLaser(kind)) hps[column] = 1;
-            else hps[column] = turn >= DoubleFromTurn && Next(ref state, 100) < DoublePercent ? 2 * hp : hp;
+            // skill squares carry no points: they show no number, and one in the bottom row never ends the run
+            if (!SquareKind.IsLaser(kind)) hps[column] = turn >= DoubleFromTurn && Next(ref state, 100) < DoublePercent ? 2 * hp : hp;
         }
         if (count < Columns && Next(ref state, 100) < PickupPercent)
         {
             var column = columns[count + Next(ref state, Columns - count)];
             types[column] = SquareKind.ExtraBall;
-            hps[column] = 1;
         }
     }
 

@@ -57,5 +57,7 @@ public static class PlayExtras
         }
         if (Scene.FindObjectOfType<LevelReview>() is { } stars) stars.Enabled = false;
         Scene.Find("ScoreBar")?.SetActive(false);
+        // the first levels' aiming lesson has no place on an endless board
+        Scene.FindObjectOfType<DrawlineTutorial>()?.SceneObject.SetActive(false);
     }
 }

@@ -41,7 +41,7 @@ public sealed class EndlessGeneratorTests
             for (var c = 0; c < 9; c++)
             {
                 if (types[c] == SquareKind.Empty) Assert.Equal(0, hps[c]);
-                else if (SquareKind.IsSkill(types[c])) Assert.Equal(1, hps[c]);
+                else if (SquareKind.IsSkill(types[c])) Assert.Equal(0, hps[c]);
                 else Assert.Contains(hps[c], new[] { turn, 2 * turn });
                 if (types[c] == SquareKind.Plain) plain++;
                 if (types[c] == SquareKind.ExtraBall) pickups++;
