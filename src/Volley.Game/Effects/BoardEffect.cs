@@ -28,6 +28,7 @@ public sealed class BoardEffect : Component
     private readonly EffectListeners _listeners;
     private SquareView?[] _views = Array.Empty<SquareView?>();
     private SpriteRenderer?[] _veils = Array.Empty<SpriteRenderer?>();
+    private SpriteRenderer?[] _shapes = Array.Empty<SpriteRenderer?>();
     private Transform?[] _parts = Array.Empty<Transform?>();
     private Vector3[] _partPositions = Array.Empty<Vector3>();
     private Vector3[] _partScales = Array.Empty<Vector3>();
@@ -65,6 +66,7 @@ public sealed class BoardEffect : Component
         var slots = Math.Max(0, sizePool);
         _views = new SquareView?[slots];
         _veils = new SpriteRenderer?[slots];
+        _shapes = new SpriteRenderer?[slots];
         _veilColors = new Color[slots];
         _partCounts = new int[slots];
         _parts = new Transform?[slots * PartsPerSquare];
@@ -109,7 +111,9 @@ public sealed class BoardEffect : Component
                 for (var k = 0; k < child.ChildCount; k++) AddPart(slot, ref n, child.GetChild(k));
         }
         _partCounts[slot] = n;
-        var veilRenderer = SpawnVeil(view);
+        var shape = view.squareHpView?.squareRender?.spriteRenderer;
+        var veilRenderer = SpawnVeil(shape);
+        _shapes[slot] = shape;
         _veils[slot] = veilRenderer;
         _veilColors[slot] = veilRenderer?.Color ?? default;
         return slot;
@@ -124,11 +128,11 @@ public sealed class BoardEffect : Component
         _partScales[i] = part.LocalScale;
     }
 
-    private SpriteRenderer? SpawnVeil(SquareView view)
+    // the veil lives under us and follows the square: a view destroyed with its board takes no veil with it
+    private SpriteRenderer? SpawnVeil(SpriteRenderer? shape)
     {
-        var shape = view.squareHpView?.squareRender?.spriteRenderer;
         if (veil is null || shape is null || PoolManager.CountPooled(veil) <= 0) return null;
-        var obj = PoolManager.Spawn(veil, shape.Transform);
+        var obj = PoolManager.Spawn(veil, Transform);
         var renderer = obj.GetComponent<SpriteRenderer>();
         if (renderer is null)
         {
@@ -169,7 +173,11 @@ public sealed class BoardEffect : Component
             part.LocalScale = _partScales[i] * k;
         }
         var veilRenderer = _veils[slot];
-        if (veilRenderer is null) return;
+        if (veilRenderer is null || _shapes[slot] is not { IsDestroyed: false } shape) return;
+        var t = veilRenderer.Transform;
+        t.Position = shape.Transform.Position;
+        t.Rotation = shape.Transform.Rotation;
+        t.LocalScale = shape.Transform.LossyScale;
         veilRenderer.Color = _veilColors[slot].WithAlpha(FarVeil * d);
     }
 
@@ -194,6 +202,7 @@ public sealed class BoardEffect : Component
         Move(last, slot);
         _views[last] = null;
         _veils[last] = null;
+        _shapes[last] = null;
         _veilColors[last] = default;
         for (var i = last * PartsPerSquare; i < (last + 1) * PartsPerSquare; i++) _parts[i] = null;
     }
@@ -203,6 +212,7 @@ public sealed class BoardEffect : Component
         if (from == to) return;
         _views[to] = _views[from];
         _veils[to] = _veils[from];
+        _shapes[to] = _shapes[from];
         _veilColors[to] = _veilColors[from];
         _partCounts[to] = _partCounts[from];
         Array.Copy(_parts, from * PartsPerSquare, _parts, to * PartsPerSquare, PartsPerSquare);

@@ -16,9 +16,9 @@ public static class PlayLayout
     public const float BottomWallTop = LaunchY - 0.2f;
     public const float WallThickness = 1f;
 
-    public const int ActiveRowCount = 9;
-    /// Height of the bottom row's centre above the launch line (the board view's local y).
+    /// Local height of the bottom row's centre above the board view's object (the board view's layout rule).
     public const float BottomRowLocalY = 1.5f;
+    public const int ActiveRowCount = 9;
     public const float SquareSize = 0.96f;
     /// One-row move of the board, world units per second of game time.
     public const float BoardSpeed = 2f;

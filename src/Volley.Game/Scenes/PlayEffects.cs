@@ -26,9 +26,6 @@ internal static class PlayEffects
 
     /// Danger line: the top edge of the bottom row, where a square loses the level.
     private const float DangerLineY = PlayLayout.LaunchY + PlayLayout.BottomRowLocalY + 0.5f;
-    private static readonly Color s_danger = Color.FromHex("#FF4D5E");
-    private static readonly Color s_popupFace = Color.FromHex("#FFF6D8");
-    private static readonly Color s_shadow = new(0.03f, 0.04f, 0.09f, 0.85f);
 
     public static void Build()
     {
@@ -101,11 +98,11 @@ internal static class PlayEffects
         patch.Transform.LocalScale = new Vector3(2f, 1.1f, 1);
         var patchSprite = patch.AddComponent<SpriteRenderer>();
         patchSprite.Sprite = BuiltinSprites.Dot;
-        patchSprite.Color = s_shadow.WithAlpha(0.55f);
+        patchSprite.Color = PlayPalette.Shadow.WithAlpha(0.55f);
         patchSprite.SortingOrder = SortOrder.Popup;
 
-        var shadow = Label(obj, "Shadow", new Vector3(0.03f, -0.035f, 0.01f), s_shadow);
-        var face = Label(obj, "Face", Vector3.Zero, s_popupFace);
+        var shadow = Label(obj, "Shadow", new Vector3(0.03f, -0.035f, 0.01f), PlayPalette.Shadow);
+        var face = Label(obj, "Face", Vector3.Zero, PlayPalette.PopupFace);
         var popup = obj.AddComponent<ScorePopup>();
         popup.labels = new TextRenderer?[] { face, shadow };
         obj.AddComponent<ScaleUIEffect>();
@@ -187,31 +184,38 @@ internal static class PlayEffects
         return flash;
     }
 
-    /// "2X SPEED" between two pulsing chevrons, in the panel under the launch line.
+    /// "2X SPEED" on a soft pill between pulsing double chevrons, in the strip just above the field.
     private static SceneObject QuickSign(Transform parent)
     {
         var sign = new SceneObject("QuickSign", parent);
-        sign.Transform.Position = new Vector3(0, PlayLayout.LaunchY - 1.55f, 0);
+        sign.Transform.Position = new Vector3(0, PlayLayout.TopWallY + 0.75f, 0);
+        var pill = new SceneObject("Pill", sign.Transform);
+        pill.Transform.LocalScale = new Vector3(4.6f, 0.8f, 1);
+        var pillSprite = pill.AddComponent<SpriteRenderer>();
+        pillSprite.Sprite = BuiltinSprites.Dot;
+        pillSprite.Color = PlayPalette.Marker.WithAlpha(0.16f);
+        pillSprite.SortingOrder = SortOrder.HudText;
         var text = new SceneObject("Text", sign.Transform).AddComponent<TextRenderer>();
         text.Text = "2X SPEED";
-        text.FontSize = 0.4f;
+        text.FontSize = 0.5f;
         text.Color = PlayPalette.Marker;
-        text.SortingOrder = SortOrder.CountLabel;
-        for (var i = 0; i < 2; i++)
+        text.SortingOrder = SortOrder.HudText + 1;
+        for (var i = 0; i < 4; i++)
         {
-            var side = i == 0 ? -1 : 1;
-            var chevron = new SceneObject(i == 0 ? "Left" : "Right", sign.Transform);
-            chevron.Transform.LocalPosition = new Vector3(side * 1.35f, 0, 0);
-            chevron.Transform.LocalScale = new Vector3(0.32f, 0.32f, 1);
-            // the right angle points the way the balls hurry: both chevrons point right
+            // two chevrons each side, all pointing the way the balls hurry, the outer ones lagging
+            var side = i < 2 ? -1 : 1;
+            var outer = i % 2;
+            var chevron = new SceneObject("Chevron", sign.Transform);
+            chevron.Transform.LocalPosition = new Vector3(side * (1.55f + 0.3f * outer), 0, 0);
+            chevron.Transform.LocalScale = new Vector3(0.3f, 0.3f, 1);
             chevron.Transform.LocalRotation = -45f;
             var sprite = chevron.AddComponent<SpriteRenderer>();
             sprite.Sprite = BuiltinSprites.TriangleTopRight;
-            sprite.Color = PlayPalette.Marker;
-            sprite.SortingOrder = SortOrder.CountLabel;
+            sprite.Color = PlayPalette.Marker.WithAlpha(1f - 0.5f * outer);
+            sprite.SortingOrder = SortOrder.HudText + 1;
             var pulse = chevron.AddComponent<GlowEffect>();
             pulse.speed = 2.4f;
-            pulse.min = 0.25f;
+            pulse.min = 0.2f;
             pulse.max = 1f;
         }
         sign.SetActive(false);
@@ -237,7 +241,7 @@ internal static class PlayEffects
             obj.Transform.LocalScale = scale;
             var renderer = obj.AddComponent<SpriteRenderer>();
             renderer.Sprite = sprite;
-            renderer.Color = s_danger.WithAlpha(max);
+            renderer.Color = PlayPalette.Danger.WithAlpha(max);
             renderer.SortingOrder = SortOrder.Warning;
             var pulse = obj.AddComponent<GlowEffect>();
             pulse.speed = speed;

@@ -143,4 +143,44 @@ public sealed class BoardEffectsTests : IDisposable
         Assert.True(f.Count(EventKey.STOP_QUICKLY) > 0);
         Assert.False(quick.IsShown);
     }
+    [Fact]
+    public void Effects_still_playing_when_the_level_reloads_are_all_back_in_their_pools()
+    {
+        var rows = Enumerable.Repeat(". . . . 1:5 . . . .", 11).ToArray();
+        using var f = new PlayFixture(rows, balls: 1);
+        f.Game.RemoveRow();
+        foreach (var view in f.Loader.SquareViews.ToList())
+        {
+            EventDispatcher.Instance.Dispatch(EventKey.SQUARE_TOUCH, view);
+            EventDispatcher.Instance.Dispatch(EventKey.ADD_SCORE, view);
+            EventDispatcher.Instance.Dispatch(EventKey.SQUARE_DISABLE, view);
+        }
+        f.Frames(2);
+        var pools = new (ObjectTemplate Template, int Size)[]
+        {
+            (PlayEffects.GlowBox, Scene.FindObjectOfType<TouchEffect>()!.sizePool),
+            (PlayEffects.Popup, Scene.FindObjectOfType<ScoreEffect>()!.sizePool),
+            (PlayEffects.Piece, Scene.FindObjectOfType<SquareDebris>()!.sizePool),
+            (PlayEffects.Veil, Scene.FindObjectOfType<BoardEffect>()!.sizePool),
+        };
+        Assert.All(pools, p => Assert.True(p.Template.CountSpawned() > 0, p.Template.Name));
+
+        f.Engine.LoadSceneNow(PlayScene.Name);
+        f.Frames(1);
+        Assert.All(pools, p =>
+        {
+            Assert.Equal(0, p.Template.CountSpawned());
+            Assert.Equal(p.Size, p.Template.CountPooled());
+        });
+    }
+    [Fact]
+    public void The_strike_on_all_squares_lights_the_board_up()
+    {
+        using var f = new PlayFixture(new[] { "1:9 1:9 . . . . . . .", ". . . . . . . . ." });
+        var clear = Scene.FindObjectOfType<PowerUpClear>()!.effect!;
+        Assert.False(clear.IsPlaying);
+        f.Game.AttackAllSquare(0.3f);
+        Assert.True(clear.IsPlaying);
+        Assert.True(clear.ParticleCount > 0);
+    }
 }
