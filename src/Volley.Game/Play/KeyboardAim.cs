@@ -117,6 +117,8 @@ public sealed class KeyboardAim : Component
         p.SetDirection(new Vector2(-MathF.Sin(r), MathF.Cos(r)));
         _lastSet = p.Direction;
         p.KeyAimHeld = true;
+        // the first levels' lesson line ends at the first press of the pointer; a key press ends it as well
+        if (!_aiming) Scene.FindObjectOfType<DrawlineTutorial>()?.SceneObject.SetActive(false);
         _aiming = true;
     }
 

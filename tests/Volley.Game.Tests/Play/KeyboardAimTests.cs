@@ -69,8 +69,11 @@ public sealed class KeyboardAimTests
         var hidden = 0;
         f.Player.OnTouchDrag.Add(d => drawn.Add(d));
         f.Player.OnTouchUp.Add(_ => hidden++);
+        Assert.NotNull(Volley.Engine.Scene.FindObjectOfType<DrawlineTutorial>());
         Press(f, Key.Right, 30);
         Assert.NotEmpty(drawn);
+        // one line at a time: the first level's lesson line gives way to the keys
+        Assert.Null(Volley.Engine.Scene.FindObjectOfType<DrawlineTutorial>());
         var line = drawn[^1];
         Assert.Equal(-30f, KeyboardAim.AngleOf(line), 3);
         Assert.Equal("R 30.0°", Readout(f));
