@@ -13,4 +13,8 @@ public sealed class EngineOptions
     /// <summary>The longest real frame time that counts; a stall longer than this is not caught up.</summary>
     public float MaxFrameTime { get; init; } = 0.25f;
     public int Seed { get; init; } = 12345;
+    /// <summary>The disk the stores write through; tests put a failing one here.</summary>
+    public IFileSystem? FileSystem { get; init; }
+    /// <summary>Opens the log file (tests give a stream that fails like a full disk).</summary>
+    internal Func<string, Stream>? OpenLog { get; init; }
 }
