@@ -2,7 +2,7 @@ using Volley.Engine;
 
 namespace Volley.GameTests.Save;
 
-internal enum DiskFault { None, NoSpace, IoError, ShortWrite, RenameRefused, ReadOnly }
+public enum DiskFault { None, NoSpace, IoError, ShortWrite, RenameRefused, ReadOnly }
 
 /// The real disk, except that one changing step (the FailAt-th since the last Arm) fails the way a broken disk
 /// does; ReadOnly refuses every change, as a read-only folder does.
