@@ -5,9 +5,16 @@ namespace Volley.Engine;
 
 /// <summary>
 /// Behaviour attached to a scene object.
-/// Order for one object: Awake, OnEnable (each component in turn, parents before children), then Start before its
-/// first Update. Per frame: FixedUpdate (once per fixed step), Update, LateUpdate. Deactivation or Enabled = false
-/// calls OnDisable; destruction at the end of the frame calls OnDisable (if enabled) then OnDestroy.
+/// <para>Waking: the first time its object is active in the hierarchy, Awake runs (even for a disabled component,
+/// and only once), then OnEnable if the component is enabled; each component in turn, parents before children.
+/// Start runs before the component's first Update.</para>
+/// <para>One frame: for each fixed step, FixedUpdate, the physics step, that step's OnContactEnter/Stay/Exit and
+/// OnTriggerEnter/Exit, then the routines waiting for a fixed step; then Start and Update, the other routines,
+/// tweens, LateUpdate, drawing, end-of-frame routines, and last the destroys and a requested scene load.</para>
+/// <para>Enabled = false calls OnDisable and skips the component in the per-frame and contact hooks, but its routines
+/// keep running: a component that wants them stopped stops them in OnDisable. Routines stop when the object goes
+/// inactive (OnDisable follows for an enabled component) or is destroyed (at the end of the frame: OnDisable if
+/// enabled, then OnDestroy).</para>
 /// A hook that throws is logged with the object's name and the frame goes on.
 /// </summary>
 public abstract class Component
@@ -40,7 +47,7 @@ public abstract class Component
             _enabled = value;
             if (_sceneObject is null || !_sceneObject.ActiveInHierarchy || !Awoken) return;
             if (value) Activate();
-            else Deactivate();
+            else Disable();
         }
     }
 
@@ -126,11 +133,17 @@ public abstract class Component
         if (!Started && !StartQueued) engine.QueueStart(this);
     }
 
+    /// <summary>The object went inactive: routines stop, disabled component or not.</summary>
     internal void Deactivate()
+    {
+        StopAllRoutines();
+        Disable();
+    }
+
+    private void Disable()
     {
         if (!Live) return;
         Live = false;
-        StopAllRoutines();
         GameEngine.Current!.Call(this, HookKind.OnDisable);
     }
 

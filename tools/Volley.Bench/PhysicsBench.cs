@@ -5,6 +5,7 @@ using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using Volley.Engine;
 using Volley.Engine.Physics;
+using Volley.Play;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using PolygonTools = nkast.Aether.Physics2D.Common.PolygonTools;
 using Vector2 = System.Numerics.Vector2;
@@ -34,10 +35,11 @@ public class PhysicsBench
     {
         _dataPath = Path.Combine(Path.GetTempPath(), "volley-bench-" + Guid.NewGuid().ToString("N"));
         _engine = new GameEngine(new EngineOptions { DataPath = _dataPath, LogToConsole = false, LogToFile = false });
+        PlayLayout.SetUpPhysics();
         var layout = new Layout();
         foreach (var (center, size) in layout.Statics)
         {
-            var obj = new SceneObject("square") { Layer = Layers.Square };
+            var obj = new SceneObject("square") { Layer = PlayLayout.LayerSquare };
             obj.Transform.Position = new Vector3(center, 0);
             var box = obj.AddComponent<BoxCollider2D>();
             box.Size = size;
@@ -45,7 +47,7 @@ public class PhysicsBench
         }
         foreach (var (position, velocity) in layout.Balls)
         {
-            var obj = new SceneObject("ball") { Layer = Layers.Ball };
+            var obj = new SceneObject("ball") { Layer = PlayLayout.LayerBall };
             obj.Transform.Position = new Vector3(position, 0);
             var rb = obj.AddComponent<Rigidbody2D>();
             var circle = obj.AddComponent<CircleCollider2D>();

@@ -115,7 +115,7 @@ public sealed class LevelBot
             for (var cy = 0; cy < board.LengthY; cy++)
             {
                 var cell = board[cx, cy];
-                if (cell.type == 0 || cell.IsSkill || cell.hp <= 0) continue;
+                if (!SquareKind.IsSolid(cell.type) || cell.hp <= 0) continue;
                 value += cell.hp * (1 + 3.0 / (fromBottom + 1));
             }
         }
@@ -133,34 +133,11 @@ public sealed class LevelBot
             for (var cy = 0; cy < board.LengthY; cy++)
             {
                 var cell = board[cx, cy];
-                var shown = cell.type == 0 || cell.hp <= 0 && !cell.IsSkill ? "." : cell.IsSkill ? "s" : cell.hp.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                var shown = cell.type == SquareKind.Empty || cell.hp <= 0 && !cell.IsSkill ? "." : cell.IsSkill ? "s" : cell.hp.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 text.Append(shown.PadLeft(4));
             }
         }
         return text.ToString();
-    }
-
-    private static bool SolidInBottomRow(PArray? board)
-    {
-        if (board is null || board.LengthX == 0) return true;
-        for (var cy = 0; cy < board.LengthY; cy++)
-        {
-            var cell = board[board.LengthX - 1, cy];
-            if (cell.type != 0 && !cell.IsSkill && cell.hp > 0) return true;
-        }
-        return false;
-    }
-
-    private static int LiveSquares(PArray? board)
-    {
-        if (board is null) return 0;
-        var n = 0;
-        for (var i = 0; i < board.Length; i++)
-        {
-            var cell = board[i];
-            if (cell.type != 0 && !cell.IsSkill && cell.hp > 0) n++;
-        }
-        return n;
     }
 
     private static LevelResult Result(PlaySession session, int levelIndex, int balls, LevelOutcome outcome, int turns, int volleys, string? fault = null)
@@ -168,10 +145,10 @@ public sealed class LevelBot
         var game = session.Game;
         var faults = new List<string>(session.Faults);
         if (fault is not null) faults.Add(fault);
-        var left = LiveSquares(game.Board);
+        var left = game.Board?.LiveSquares ?? 0;
         // the end the game decided, checked against the board it left
         if (outcome == LevelOutcome.Won && left > 0) faults.Add($"won with {left} squares left");
-        if (outcome == LevelOutcome.Lost && !SolidInBottomRow(game.Board)) faults.Add("lost with no square in the bottom row");
+        if (outcome == LevelOutcome.Lost && game.Board is { HasSquareInRowEnd: false }) faults.Add("lost with no square in the bottom row");
         return new LevelResult
         {
             Level = levelIndex + 1,

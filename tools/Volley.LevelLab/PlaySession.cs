@@ -102,7 +102,7 @@ internal sealed class PlaySession : IDisposable
         for (var i = 0; i < views.Count; i++)
         {
             var view = views[i];
-            if (view.Square is not { } cell || cell.IsSkill || cell.hp <= 0 || !view.SceneObject.ActiveInHierarchy) continue;
+            if (view.Square is not { } cell || !SquareKind.IsSolid(cell.type) || cell.hp <= 0 || !view.SceneObject.ActiveInHierarchy) continue;
             var p = view.Transform.Position;
             var dx = MathF.Abs(p.X - from.X);
             if (p.Y < bestY - 0.5f || (MathF.Abs(p.Y - bestY) <= 0.5f && dx < bestDx))

@@ -1,17 +1,14 @@
 namespace Volley.Engine.Physics;
 
 /// <summary>
-/// Names of the 32 physics layers. Lookups are for set-up code (templates, casts built once), not per-frame paths.
+/// Names of the 32 physics layers. The engine names only its built-in ones; a game names the rest with
+/// <see cref="Define"/>. Lookups are for set-up code (templates, casts built once), not per-frame paths.
 /// </summary>
 public static class Layers
 {
     public const int Default = 0;
     public const int IgnoreRaycast = 2;
     public const int UI = 5;
-    public const int Ball = 8;
-    public const int Wall = 9;
-    public const int Square = 10;
-    public const int Skill = 11;
 
     private static readonly string?[] Names = new string?[32];
     private static readonly object Gate = new();
@@ -21,10 +18,6 @@ public static class Layers
         Names[Default] = "Default";
         Names[IgnoreRaycast] = "Ignore Raycast";
         Names[UI] = "UI";
-        Names[Ball] = "Ball";
-        Names[Wall] = "Wall";
-        Names[Square] = "Square";
-        Names[Skill] = "Skill";
     }
 
     /// <summary>Names layer <paramref name="layer"/>; a later call for the same number replaces the name.</summary>

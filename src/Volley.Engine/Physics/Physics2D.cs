@@ -18,7 +18,7 @@ public static class Physics2D
         set => World.Gravity = value;
     }
 
-    /// <summary>Stops (or, with <paramref name="ignore"/> false, restores) contacts between two layers; "Ball"×"Ball" starts ignored.</summary>
+    /// <summary>Stops (or, with <paramref name="ignore"/> false, restores) contacts between two layers; every pair starts meeting.</summary>
     public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => World.SetLayerCollision(layerA, layerB, !ignore);
 
     public static bool GetIgnoreLayerCollision(int layerA, int layerB)

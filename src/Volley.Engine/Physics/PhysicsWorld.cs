@@ -39,9 +39,8 @@ internal sealed class PhysicsWorld
         _world.ContactManager.BeginContact = OnBeginContact;
         _world.ContactManager.EndContact = OnEndContact;
         _collectCandidate = CollectCandidate;
+        // every layer meets every other until the game says otherwise
         Array.Fill(_collidesWith, -1);
-        // balls never meet each other
-        SetLayerCollision(Layers.Ball, Layers.Ball, false);
     }
 
     internal World World => _world;

@@ -10,4 +10,10 @@ public readonly record struct CameraView(Vector2 Center, float HalfHeight, float
 
     public float Height => HalfHeight * 2f;
     public float Width => Height * Aspect;
+
+    /// World position of the view's bottom-left corner, depth 0.
+    public Vector3 BottomLeft => new(Center.X - Width * 0.5f, Center.Y - HalfHeight, 0f);
+
+    /// World position of the view's top-right corner, depth 0.
+    public Vector3 UpRight => new(Center.X + Width * 0.5f, Center.Y + HalfHeight, 0f);
 }

@@ -37,14 +37,18 @@ public static class Constants
     /// Seconds.
     public const float TimeShowPopup = 0.3f;
 
-    /// The camera view the corner queries read; the play scene sets it from its camera.
-    public static CameraView View { get; set; } = CameraView.Portrait;
+    /// Where the corner queries read the camera from, asked at every read so they follow the camera as it
+    /// changes; null, or a source with no camera to show, gives the play scene's portrait framing.
+    public static Func<CameraView?>? ViewSource { get; set; }
 
-    /// World position of the view's bottom-left corner, depth 0.
-    public static Vector3 BottomLeft => new(View.Center.X - View.Width * 0.5f, View.Center.Y - View.HalfHeight, 0f);
+    /// The camera view as it is now.
+    public static CameraView View => ViewSource?.Invoke() ?? CameraView.Portrait;
 
-    /// World position of the view's top-right corner, depth 0.
-    public static Vector3 UpRight => new(View.Center.X + View.Width * 0.5f, View.Center.Y + View.HalfHeight, 0f);
+    /// World position of the camera view's bottom-left corner, depth 0.
+    public static Vector3 BottomLeft => View.BottomLeft;
+
+    /// World position of the camera view's top-right corner, depth 0.
+    public static Vector3 UpRight => View.UpRight;
 
     /// The global time scale: 2 in quick mode, 1 otherwise.
     public static void SetTimeScale(float scale) => Time.TimeScale = scale;

@@ -126,7 +126,7 @@ public sealed class GameResource
         {
             var entry = squareTypes[i];
             if (entry.value == type) return entry.template;
-            if (fallback is null && entry.value == 1) fallback = entry;
+            if (fallback is null && entry.value == SquareKind.Plain) fallback = entry;
         }
         if (fallback is null)
             throw new InvalidOperationException($"No square visual for kind {type} and none for kind 1");

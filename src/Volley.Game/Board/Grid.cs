@@ -11,7 +11,7 @@ public static class Grid
         var points = new List<Vector3>();
         if (row <= 1) return points;
         var view = Constants.View;
-        var corner = Constants.BottomLeft;
+        var corner = view.BottomLeft;
         for (var r = 1; r < row; r++)
             for (var c = 1; c < colume; c++)
                 points.Add(corner + new Vector3(c * view.Width / colume, r * view.Height / row, 0f));

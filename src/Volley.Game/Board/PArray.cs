@@ -33,7 +33,7 @@ public sealed class PArray
     /// Half the row count first, half the column count second.
     public Vector3 Center => new(LengthX * 0.5f, LengthY * 0.5f, 0f);
 
-    /// A square stands in the row just above the bottom one (the bottom row itself on a one-row board).
+    /// A square on show stands in the row just above the bottom one (the bottom row itself on a one-row board).
     public bool Warning
     {
         get
@@ -43,7 +43,7 @@ public sealed class PArray
         }
     }
 
-    /// The loss test: a square stands in the bottom row. A board without rows counts as lost.
+    /// The loss test: a square on show stands in the bottom row. A board without rows counts as lost.
     public bool HasSquareInRowEnd => LengthX <= 0 || RowOccupied(LengthX - 1);
 
     public Square this[int cx, int cy]
@@ -61,6 +61,18 @@ public sealed class PArray
     public int Index(int cx, int cy) => cy + cx * LengthY;
 
     public Coordinates Coordinates(int index) => new(index / LengthY, index % LengthY);
+
+    /// Cells that still stand between the player and the win: not skill squares, with hit points left.
+    public int LiveSquares
+    {
+        get
+        {
+            var count = 0;
+            for (var i = 0; i < data.Count; i++)
+                if (data[i].Live) count++;
+            return count;
+        }
+    }
 
     public int GetSquareCount(int type)
     {
@@ -126,7 +138,7 @@ public sealed class PArray
             {
                 var cell = this[r, c];
                 cell.hp = 0;
-                cell.type = 0;
+                cell.type = SquareKind.Empty;
             }
         }
         SendChanged();

@@ -3,9 +3,6 @@ namespace Volley.Board;
 /// One cell of a board: a kind code and hit points.
 public sealed class Square
 {
-    private const int RowLaser = 18;
-    private const int ExtraBall = 21;
-
     public Square(PArray board, int type, int hp) : this(board, type, hp, false)
     {
     }
@@ -37,15 +34,20 @@ public sealed class Square
         }
     }
 
-    public bool IsSkill => IsSkillType(type);
+    public bool IsSkill => SquareKind.IsSkill(type);
 
-    public bool Deactive => (type == 0 && hp == 0) || (TookHit && IsSkill);
+    public bool Deactive => (type == SquareKind.Empty && hp == 0) || (TookHit && IsSkill);
 
-    /// A solid square with hit points left: what the bottom-row tests look for. Skill squares never count: no
-    /// shot can break them (and a taken pickup is not even shown), so one reaching the bottom must not lose.
-    internal bool Occupied => type != 0 && hp > 0 && !IsSkill;
+    /// The board view shows it: a solid square with hit points, or a skill square (whatever its hit points) that
+    /// no ball has passed yet.
+    internal bool Shown => type != SquareKind.Empty && (IsSkill ? !TookHit : hp > 0);
 
-    public static bool IsSkillType(int type) => type >= RowLaser && type <= ExtraBall;
+    /// What the bottom-row tests look for: a square on show with hit points. A spent skill square is no longer
+    /// shown, so it must not count: losing to an empty-looking cell would be plainly wrong.
+    internal bool Occupied => hp > 0 && Shown;
+
+    /// Counts towards clearing the level: not a skill square, with hit points left.
+    internal bool Live => hp > 0 && !IsSkill;
 
     public void TakeHit(int value)
     {

@@ -2,7 +2,7 @@ using Volley.Engine;
 
 namespace Volley.Board;
 
-/// The visual shown inside a square view for one kind code.
+/// A catalogue entry: the visual shown inside a square view for one kind code (see SquareKind).
 public sealed class SquareType
 {
     public int value;

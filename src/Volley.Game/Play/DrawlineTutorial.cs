@@ -5,7 +5,7 @@ using Volley.Save;
 
 namespace Volley.Play;
 
-/// The first level's hint: an aim line that points at a moving hand until the player first touches the screen.
+/// The first two levels' hint: an aim line that points at a moving hand until the player first touches the screen.
 /// It draws by itself every frame and never follows the launcher.
 public sealed class DrawlineTutorial : DrawLine
 {
@@ -14,8 +14,8 @@ public sealed class DrawlineTutorial : DrawLine
     protected override void Awake()
     {
         base.Awake();
-        // the saved level is 0-based: the first level is 0, and the hint is for it alone
-        if (Settings.CurrentLevel >= 1) SceneObject.SetActive(false);
+        // the saved level is 0-based: the hint is for the first two levels
+        if (Settings.CurrentLevel >= 2) SceneObject.SetActive(false);
     }
 
     protected override void OnEnable() { }

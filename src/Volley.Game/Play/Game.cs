@@ -124,7 +124,7 @@ public sealed class Game : SubManager
         ColorData = ColorResource.Instance.CurrentColor;
         Reset();
         gameLoader?.Load(level);
-        squareScoreCount = CountScoringSquares(level.board);
+        squareScoreCount = level.board.LiveSquares;
         EventDispatcher.Instance.Dispatch(EventKey.LOAD_LEVEL, level);
         EventDispatcher.Instance.Dispatch(EventKey.ASSIGN_TUTORIAL_TARGET);
     }
@@ -252,17 +252,6 @@ public sealed class Game : SubManager
     {
         yield return Wait.RealSeconds(realSeconds);
         CheckGameWin();
-    }
-
-    private static int CountScoringSquares(PArray board)
-    {
-        var n = 0;
-        for (var i = 0; i < board.Length; i++)
-        {
-            var cell = board[i];
-            if (!cell.IsSkill && cell.hp > 0) n++;
-        }
-        return n;
     }
 
     private bool TryBuildCurrentLevel(out Level? level)

@@ -54,7 +54,7 @@ public sealed class GameLoader : Component
             for (var cy = 0; cy < columns; cy++)
             {
                 var cell = board[cx, cy];
-                if (!IsShown(cell)) continue;
+                if (!cell.Shown) continue;
                 CreateView(cell, cx, cy, new Vector3(cy - columns * 0.5f + 0.5f, rows - cx + 0.5f, 0));
             }
         }
@@ -97,7 +97,7 @@ public sealed class GameLoader : Component
     {
         var board = Board ?? throw new InvalidOperationException("No level is loaded.");
         var cell = board[i, j];
-        if (!IsShown(cell)) return;
+        if (!cell.Shown) return;
         var y = board.LengthX + step - i + 1 + 0.5f;
         var view = CreateView(cell, i, j, new Vector3(j - board.LengthY * 0.5f + 0.5f, y, 0));
         EventDispatcher.Instance.Dispatch(EventKey.ADD_ROW, view);
@@ -123,9 +123,6 @@ public sealed class GameLoader : Component
         }
         squareViews = new List<SquareView>();
     }
-
-    private static bool IsShown(Square cell) =>
-        cell.type != 0 && (cell.hp > 0 || cell.IsSkill) && !(cell.IsSkill && cell.TookHit);
 
     private SquareView CreateView(Square cell, int cx, int cy, Vector3 localPosition)
     {

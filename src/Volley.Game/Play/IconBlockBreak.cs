@@ -1,3 +1,4 @@
+using Volley.Board;
 using Volley.Engine;
 using Volley.Engine.Rendering;
 
@@ -18,13 +19,13 @@ public sealed class IconBlockBreak : Component
     {
         switch (squareType)
         {
-            case 7: SetSprite(line); break;
-            case 8:
+            case SquareKind.RowBreaker: SetSprite(line); break;
+            case SquareKind.ColumnBreaker:
                 SetSprite(line);
                 Transform.LocalRotation = 90f;
                 break;
-            case 9: SetSprite(cross); break;
-            case 10: SetSprite(block); break;
+            case SquareKind.CrossBreaker: SetSprite(cross); break;
+            case SquareKind.BoxBreaker: SetSprite(block); break;
         }
         Transform.LocalScale = new System.Numerics.Vector3(0.39f, 0.39f, 0.39f);
         SetColor(color);

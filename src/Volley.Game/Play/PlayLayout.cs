@@ -34,15 +34,14 @@ public static class PlayLayout
     /// Height of the ball-count label above the launch line.
     public const float CountLabelDy = -0.45f;
 
-    /// Physics layers.
-    public const int LayerDefault = Layers.Default;
-    public const int LayerBall = Layers.Ball;
-    public const int LayerWall = Layers.Wall;
-    public const int LayerSquare = Layers.Square;
-    public const int LayerSkill = Layers.Skill;
+    /// Physics layers: the engine has only its built-in ones, the game names these.
+    public const int LayerBall = 8;
+    public const int LayerWall = 9;
+    public const int LayerSquare = 10;
+    public const int LayerSkill = 11;
     /// The bottom wall: on a layer the aim line casts against, so a path that turns down ends on the floor where
     /// the ball would land, not on a side wall below it. Untagged, so the balls never take it for a side wall.
-    public const int LayerBottom = Layers.Wall;
+    public const int LayerBottom = LayerWall;
 
     public const string WallTag = "wall";
 
@@ -50,4 +49,15 @@ public static class PlayLayout
     public const float EscapeMargin = 1f;
     /// A volley still flying this long (game seconds) with no square hit is recalled.
     public const float StuckVolleySeconds = 60f;
+
+    /// Names the game's layers and sets which of them meet: balls never meet each other, everything else does.
+    /// The matrix belongs to the running engine, so each play scene sets it again.
+    public static void SetUpPhysics()
+    {
+        Layers.Define(LayerBall, "Ball");
+        Layers.Define(LayerWall, "Wall");
+        Layers.Define(LayerSquare, "Square");
+        Layers.Define(LayerSkill, "Skill");
+        Physics2D.IgnoreLayerCollision(LayerBall, LayerBall, true);
+    }
 }

@@ -59,19 +59,19 @@ public sealed class Skills : Component
         var position = view.Transform.Position;
         switch (cell.type)
         {
-            case 18:
+            case SquareKind.RowLaser:
                 HozirontalAttack(view, LaserDamage);
                 laser?.Active(Laser.Direction.Horzirontal, position, view);
                 break;
-            case 19:
+            case SquareKind.ColumnLaser:
                 VeticalAttack(view, LaserDamage);
                 laser?.Active(Laser.Direction.Vertical, position, view);
                 break;
-            case 20:
+            case SquareKind.CrossLaser:
                 VeticalHozirontalAttack(view, LaserDamage);
                 laser?.Active(Laser.Direction.VerticalAndHorzirontal, position, view);
                 break;
-            case 21:
+            case SquareKind.ExtraBall:
                 GiveBall(view);
                 return;
         }
@@ -84,19 +84,19 @@ public sealed class Skills : Component
         var position = view.Transform.Position;
         switch (cell.type)
         {
-            case 7:
+            case SquareKind.RowBreaker:
                 lineAttack?.Active(LineAttack.Direction.Horzirontal, position);
                 HozirontalAttack(view, BreakerDamage);
                 break;
-            case 8:
+            case SquareKind.ColumnBreaker:
                 VeticalAttack(view, BreakerDamage);
                 lineAttack?.Active(LineAttack.Direction.Vertical, position);
                 break;
-            case 9:
+            case SquareKind.CrossBreaker:
                 lineAttack?.Active(LineAttack.Direction.VerticalAndHorzirontal, position);
                 VeticalHozirontalAttack(view, BreakerDamage);
                 break;
-            case 10:
+            case SquareKind.BoxBreaker:
                 box9Attack?.Active(position);
                 BoxAttack(view, BreakerDamage);
                 break;

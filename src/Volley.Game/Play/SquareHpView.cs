@@ -48,7 +48,7 @@ public sealed class SquareHpView : Component
             squareRender = visual.GetComponent<SquareRender>() ?? visual.GetComponentInChildren<SquareRender>(true);
         }
         SetPositionText();
-        if (Code is >= 7 and <= 10) iconBlockBreak?.Init(Code, colorMax);
+        if (SquareKind.IsBreaker(Code)) iconBlockBreak?.Init(Code, colorMax);
         OnUpdate(hp);
     }
 
@@ -56,10 +56,10 @@ public sealed class SquareHpView : Component
     {
         var anchor = Code switch
         {
-            3 => Anchor.BottomLeft,
-            4 => Anchor.BottomRight,
-            5 => Anchor.TopRight,
-            6 => Anchor.TopLeft,
+            SquareKind.TriangleBottomLeft => Anchor.BottomLeft,
+            SquareKind.TriangleBottomRight => Anchor.BottomRight,
+            SquareKind.TriangleTopRight => Anchor.TopRight,
+            SquareKind.TriangleTopLeft => Anchor.TopLeft,
             _ => Anchor.Center,
         };
         SetAnchor(anchor);

@@ -72,7 +72,7 @@ public sealed class SquareView : Component
         SceneObject.SetActive(false);
         EventDispatcher.Instance.Dispatch(EventKey.SQUARE_DISABLE, this);
         Game?.CheckPerfect();
-        if (square.type is >= 7 and <= 10) SoundManager.Instance?.PlayBoom();
+        if (SquareKind.IsBreaker(square.type)) SoundManager.Instance?.PlayBoom();
     }
 
     public void Reset() => _squareConnect = new List<SquareView>();
@@ -93,7 +93,7 @@ public sealed class SquareView : Component
         if (square.IsSkill)
         {
             square.TakeHit(0);
-            if (square.type == 21) SceneObject.SetActive(false);
+            if (square.type == SquareKind.ExtraBall) SceneObject.SetActive(false);
         }
         EventDispatcher.Instance.Dispatch(EventKey.SQUARE_TAKE_HIT, this);
     }

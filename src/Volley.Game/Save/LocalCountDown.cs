@@ -89,7 +89,11 @@ public sealed class LocalCountDown : Component
     {
         Done = false;
         if (fromStart) TimeCount = TimeSpan.FromSeconds(MaxTime);
-        _count ??= StartRoutine(Ticking());
+        if (_count is { IsDone: false }) return;
+        var ticking = StartRoutine(Ticking());
+        // a countdown that ran out on its first tick (or could not start) is over already; keeping its handle would
+        // block every later start, and a restart from OnComplete has stored its own
+        if (!ticking.IsDone) _count = ticking;
     }
 
     public void StopImmediately()
@@ -214,8 +218,7 @@ public sealed class LocalCountDown : Component
             {
                 Done = true;
                 _count = null;
-                // the ticker is this component's only routine and ends here; stopping routines from inside
-                // one of them is not safe in the engine's runner
+                // the ticker is this component's only routine and ends here, so there is nothing else to stop
                 OnComplete?.Invoke();
                 yield break;
             }

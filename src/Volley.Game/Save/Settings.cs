@@ -97,10 +97,15 @@ public static class Settings
         return Prefs.HasKey(key) ? Prefs.GetInt(key, 0) : -1;
     }
 
-    /// Opens the game's store page, then remembers that the player did.
+    /// Opens the game's store page and remembers that the player did; a page that did not open leaves the game
+    /// unrated, so the offer to rate comes back.
     public static void Rate()
     {
-        Application.OpenURL(StorePageUrl);
+        if (!Application.OpenURL(StorePageUrl))
+        {
+            Log.Warning($"The store page {StorePageUrl} did not open; the game stays unrated.");
+            return;
+        }
         Rated = true;
     }
 

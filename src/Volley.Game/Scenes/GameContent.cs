@@ -2,6 +2,7 @@ using Volley.Audio;
 using Volley.Board;
 using Volley.Engine;
 using Volley.Engine.Audio;
+using Volley.Play;
 
 namespace Volley.Scenes;
 
@@ -21,6 +22,7 @@ public static class GameContent
     {
         PlayTemplates.Fill(GameResource.Instance);
         _ = ColorResource.Instance;
+        Constants.ViewSource = MainCameraView.Read;
         RegisterSounds();
         PlayScene.Register();
     }

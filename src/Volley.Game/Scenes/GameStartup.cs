@@ -55,21 +55,9 @@ public static class GameStartup
         w.WriteNumber("ballCount", player?.BallCount ?? 0);
         w.WriteNumber("activeBalls", player?.ActiveBallCount ?? 0);
         w.WriteNumber("boardRows", board?.LengthX ?? 0);
-        w.WriteNumber("liveSquares", LiveSquares(board));
+        w.WriteNumber("liveSquares", board?.LiveSquares ?? 0);
         w.WriteNull("topFrame");
         w.WriteNumber("timeScale", Time.TimeScale);
         if (game?.LoadError is { } error) w.WriteString("loadError", error);
-    }
-
-    private static int LiveSquares(PArray? board)
-    {
-        if (board is null) return 0;
-        var n = 0;
-        for (var i = 0; i < board.Length; i++)
-        {
-            var cell = board[i];
-            if (cell.type != 0 && !cell.IsSkill && cell.hp > 0) n++;
-        }
-        return n;
     }
 }

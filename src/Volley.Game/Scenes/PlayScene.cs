@@ -19,7 +19,7 @@ public static class PlayScene
 
     public static void Build()
     {
-        Physics2D.IgnoreLayerCollision(PlayLayout.LayerBall, PlayLayout.LayerBall, true);
+        PlayLayout.SetUpPhysics();
 
         var cameraObject = new SceneObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
@@ -175,7 +175,7 @@ public static class PlayScene
         return marker;
     }
 
-    /// The aim line and the first level's tutorial line, children of the launcher so they move with it: a soft
+    /// The aim line and the first levels' tutorial line, children of the launcher so they move with it: a soft
     /// beam in the ball's colour fading along its length, and a ball-sized ghost at each predicted contact.
     private static void BuildAimLine(Transform launcher)
     {

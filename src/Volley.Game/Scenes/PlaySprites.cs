@@ -1,3 +1,4 @@
+using Volley.Board;
 using Volley.Engine.Rendering;
 
 namespace Volley.Scenes;
@@ -13,12 +14,12 @@ internal static class PlaySprites
     public static Sprite Block => BuiltinSprites.IconBlock;
     public static Sprite White => BuiltinSprites.White;
 
-    /// The triangle whose right angle sits in the corner of the code: 3 bottom-left, 4 bottom-right, 5 top-right, 6 top-left.
+    /// The triangle whose right angle sits in the corner the kind is named after.
     public static Sprite Triangle(int code) => code switch
     {
-        3 => BuiltinSprites.TriangleBottomLeft,
-        4 => BuiltinSprites.TriangleBottomRight,
-        5 => BuiltinSprites.TriangleTopRight,
+        SquareKind.TriangleBottomLeft => BuiltinSprites.TriangleBottomLeft,
+        SquareKind.TriangleBottomRight => BuiltinSprites.TriangleBottomRight,
+        SquareKind.TriangleTopRight => BuiltinSprites.TriangleTopRight,
         _ => BuiltinSprites.TriangleTopLeft,
     };
 }

@@ -13,17 +13,15 @@ public static class PlayTemplates
 {
     private const float Half = PlayLayout.SquareSize * 0.5f;
 
-    /// Codes that get a visual of their own; any other code falls back to the plain square (code 1).
-    private static readonly int[] s_kinds = { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 18, 19, 20, 21 };
-
     /// Puts the templates into the catalogue.
     public static void Fill(GameResource resource)
     {
         resource.squareTemplate ??= Square();
         resource.ballTemplate ??= Ball();
         if (resource.squareTypes.Count > 0) return;
-        for (var i = 0; i < s_kinds.Length; i++)
-            resource.squareTypes.Add(new SquareType { value = s_kinds[i], template = KindVisual(s_kinds[i]) });
+        // any other code falls back to the plain square's visual
+        foreach (var code in SquareKind.Drawn)
+            resource.squareTypes.Add(new SquareType { value = code, template = KindVisual(code) });
     }
 
     public static ObjectTemplate Square() => new("Square", static () =>
@@ -58,7 +56,7 @@ public static class PlayTemplates
     /// The visual and the collider of one kind; it becomes the square's last child.
     public static ObjectTemplate KindVisual(int code) => new("Kind " + code, () =>
     {
-        var skill = Volley.Board.Square.IsSkillType(code);
+        var skill = SquareKind.IsSkill(code);
         var root = new SceneObject("Kind " + code) { Layer = skill ? PlayLayout.LayerSkill : PlayLayout.LayerSquare };
         var render = root.AddComponent<SquareRender>();
         root.AddComponent<SquareContact>();
@@ -76,7 +74,7 @@ public static class PlayTemplates
             trigger.IsTrigger = true;
             AddSkillMark(root, code);
         }
-        else if (code is >= 3 and <= 6)
+        else if (SquareKind.IsTriangle(code))
         {
             spriteRenderer.Sprite = PlaySprites.Triangle(code);
             sprite.Transform.LocalScale = new Vector3(PlayLayout.SquareSize, PlayLayout.SquareSize, 1);
@@ -125,9 +123,9 @@ public static class PlayTemplates
         var tl = new Vector2(-Half, Half);
         return code switch
         {
-            3 => new[] { bl, br, tl },
-            4 => new[] { bl, br, tr },
-            5 => new[] { br, tr, tl },
+            SquareKind.TriangleBottomLeft => new[] { bl, br, tl },
+            SquareKind.TriangleBottomRight => new[] { bl, br, tr },
+            SquareKind.TriangleTopRight => new[] { br, tr, tl },
             _ => new[] { bl, tr, tl },
         };
     }
@@ -138,12 +136,12 @@ public static class PlayTemplates
         mark.Transform.LocalScale = new Vector3(0.3f, 0.3f, 1);
         var render = mark.AddComponent<SpriteRenderer>();
         render.SortingOrder = SortOrder.SquareIcon;
-        render.Color = code == 21 ? PlayPalette.Bonus : PlayPalette.Laser;
+        render.Color = SquareKind.IsLaser(code) ? PlayPalette.Laser : PlayPalette.Bonus;
         switch (code)
         {
-            case 18: render.Sprite = PlaySprites.Line; break;
-            case 19: render.Sprite = PlaySprites.Line; mark.Transform.LocalRotation = 90f; break;
-            case 20: render.Sprite = PlaySprites.Cross; break;
+            case SquareKind.RowLaser: render.Sprite = PlaySprites.Line; break;
+            case SquareKind.ColumnLaser: render.Sprite = PlaySprites.Line; mark.Transform.LocalRotation = 90f; break;
+            case SquareKind.CrossLaser: render.Sprite = PlaySprites.Cross; break;
             default: render.Sprite = PlaySprites.Circle; mark.Transform.LocalScale = new Vector3(0.22f, 0.22f, 1); break;
         }
     }

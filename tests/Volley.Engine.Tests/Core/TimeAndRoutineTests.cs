@@ -31,6 +31,15 @@ public class TimeAndRoutineTests : EngineFixture
         log.Add("inner end");
     }
 
+    private static IEnumerator Forever(Action tick)
+    {
+        while (true)
+        {
+            tick();
+            yield return null;
+        }
+    }
+
     private static IEnumerator Throws()
     {
         yield return null;
@@ -117,6 +126,37 @@ public class TimeAndRoutineTests : EngineFixture
         Frames(2);
         Assert.True(r.IsDone);
         Assert.Contains(Logs, l => l.Level == LogLevel.Error && l.Text.Contains("'thrower-host'") && l.Text.Contains("routine failed"));
+    }
+
+    [Theory]
+    [InlineData("disable the component", true)]
+    [InlineData("deactivate the object", false)]
+    [InlineData("deactivate the parent", false)]
+    [InlineData("disable, then deactivate the object", false)]
+    [InlineData("destroy the object", false)]
+    public void Routines_stop_with_their_object_but_not_with_the_component_disabled(string change, bool keepsRunning)
+    {
+        var parent = new SceneObject("parent");
+        var obj = new SceneObject("o", parent.Transform);
+        var host = obj.AddComponent<Host>();
+        var ticks = 0;
+        var routine = host.StartRoutine(Forever(() => ticks++));
+        Frames(1);
+
+        switch (change)
+        {
+            case "disable the component": host.Enabled = false; break;
+            case "deactivate the object": obj.SetActive(false); break;
+            case "deactivate the parent": parent.SetActive(false); break;
+            case "disable, then deactivate the object": host.Enabled = false; obj.SetActive(false); break;
+            case "destroy the object": SceneObject.Destroy(obj); break;
+        }
+        Frames(1);
+        var before = ticks;
+        Frames(3);
+
+        Assert.Equal(keepsRunning ? before + 3 : before, ticks);
+        Assert.Equal(!keepsRunning, routine.IsDone);
     }
 
     [Fact]

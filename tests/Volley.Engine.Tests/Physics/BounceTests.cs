@@ -11,7 +11,7 @@ public class BounceTests : PhysicsFixture
     [InlineData(70f)]
     public void Ball_leaves_a_bouncy_box_at_the_mirrored_angle_and_the_same_speed(float angle)
     {
-        Box("roof", new Vector2(0, 3), new Vector2(20, 1), Layers.Wall);
+        Box("roof", new Vector2(0, 3), new Vector2(20, 1), BoundaryLayer);
         var ball = Ball(Vector2.Zero, Dir(angle) * BallSpeed);
         var log = ball.AddComponent<ContactLog>();
 

@@ -20,7 +20,7 @@ public class CastTests : PhysicsFixture
                 break;
             case "triangle":
             {
-                var obj = new SceneObject("target") { Layer = Layers.Square };
+                var obj = new SceneObject("target") { Layer = BlockLayer };
                 obj.Transform.Position = new Vector3(3, 0, 0);
                 // right triangle with its hypotenuse on x + y = 3 in world space
                 obj.AddComponent<PolygonCollider2D>().Points = [new(-1, -1), new(1, -1), new(-1, 1)];
@@ -28,13 +28,13 @@ public class CastTests : PhysicsFixture
             }
             case "wall":
             {
-                var obj = new SceneObject("target") { Layer = Layers.Wall };
+                var obj = new SceneObject("target") { Layer = BoundaryLayer };
                 obj.AddComponent<EdgeCollider2D>().Points = [new(-10, 3), new(10, 3)];
                 break;
             }
             case "circle":
             {
-                var obj = new SceneObject("target") { Layer = Layers.Square };
+                var obj = new SceneObject("target") { Layer = BlockLayer };
                 obj.Transform.Position = new Vector3(3, 3, 0);
                 obj.AddComponent<CircleCollider2D>().Radius = 0.5f;
                 break;
@@ -102,10 +102,10 @@ public class CastTests : PhysicsFixture
         Field();
         // as the aim line does: each cast starts at the previous centroid with a slightly smaller radius
         var radius = 0.1505f;
-        var first = Physics2D.CircleCast(new Vector2(0, -6), radius, new Vector2(1, 1), 200, Layers.Mask("Wall"));
+        var first = Physics2D.CircleCast(new Vector2(0, -6), radius, new Vector2(1, 1), 200, Layers.Mask("Boundary"));
         AssertNear(new Vector2(4.5f - radius, -6 + 4.5f - radius), first.Centroid);
         var reflected = Vector2.Reflect(Vector2.Normalize(new Vector2(1, 1)), first.Normal);
-        var second = Physics2D.CircleCast(first.Centroid, radius - 0.005f, reflected, 200, Layers.Mask("Wall"));
+        var second = Physics2D.CircleCast(first.Centroid, radius - 0.005f, reflected, 200, Layers.Mask("Boundary"));
         Assert.True(second.Distance > 1, $"the second cast stopped at {second.Distance}");
         // up and to the left, onto the top wall's inner face at y = 4
         AssertNear(new Vector2(0, -1), second.Normal);
@@ -116,14 +116,14 @@ public class CastTests : PhysicsFixture
     [Fact]
     public void Casts_skip_triggers_unless_asked_and_keep_to_their_layer_mask()
     {
-        Box("gate", new Vector2(0, 2), Vector2.One, Layers.Skill, trigger: true);
-        Box("square", new Vector2(0, 4), Vector2.One, Layers.Square);
-        Box("wall", new Vector2(0, 6), Vector2.One, Layers.Wall);
+        Box("gate", new Vector2(0, 2), Vector2.One, SensorLayer, trigger: true);
+        Box("square", new Vector2(0, 4), Vector2.One, BlockLayer);
+        Box("wall", new Vector2(0, 6), Vector2.One, BoundaryLayer);
 
         Assert.Equal("square", Physics2D.CircleCast(Vector2.Zero, BallRadius, Vector2.UnitY).Collider!.Name);
         Assert.Equal("gate", Physics2D.CircleCast(Vector2.Zero, BallRadius, Vector2.UnitY, hitTriggers: true).Collider!.Name);
-        Assert.Equal("wall", Physics2D.Raycast(Vector2.Zero, Vector2.UnitY, 10, Layers.Mask("Wall")).Collider!.Name);
-        Assert.False(Physics2D.Raycast(Vector2.Zero, Vector2.UnitY, 3, Layers.Mask("Square")).Hit);
+        Assert.Equal("wall", Physics2D.Raycast(Vector2.Zero, Vector2.UnitY, 10, Layers.Mask("Boundary")).Collider!.Name);
+        Assert.False(Physics2D.Raycast(Vector2.Zero, Vector2.UnitY, 3, Layers.Mask("Block")).Hit);
         Assert.False(Physics2D.Raycast(Vector2.Zero, -Vector2.UnitY).Hit);
     }
 

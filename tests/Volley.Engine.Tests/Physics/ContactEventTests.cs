@@ -67,8 +67,8 @@ public class ContactEventTests : PhysicsFixture
     [Fact]
     public void A_trigger_fires_once_per_entry_and_once_per_exit()
     {
-        Box("roof", new Vector2(0, 6), new Vector2(4, 1), Layers.Wall);
-        var gate = Box("gate", new Vector2(0, 2), new Vector2(0.96f, 0.96f), Layers.Skill, trigger: true);
+        Box("roof", new Vector2(0, 6), new Vector2(4, 1), BoundaryLayer);
+        var gate = Box("gate", new Vector2(0, 2), new Vector2(0.96f, 0.96f), SensorLayer, trigger: true);
         var gateLog = gate.AddComponent<ContactLog>();
         var ball = Ball(Vector2.Zero, new Vector2(0, BallSpeed));
         var ballLog = ball.AddComponent<ContactLog>();

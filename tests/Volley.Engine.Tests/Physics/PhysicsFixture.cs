@@ -3,13 +3,27 @@ using Volley.Engine.Physics;
 
 namespace Volley.Engine.Tests.Physics;
 
-/// <summary>A fresh engine plus builders for the game's physics pieces: balls, boxes, walls.</summary>
+/// <summary>A fresh engine plus builders for physics pieces shaped like a bouncing-ball game's: balls, boxes, walls,
+/// on layers of the tests' own.</summary>
 public class PhysicsFixture : EngineFixture
 {
     public const float BallRadius = 0.15f;
     public const float BallSpeed = 20f;
 
-    public static SceneObject Box(string name, Vector2 at, Vector2 size, int layer = Layers.Square, bool trigger = false, float rotation = 0)
+    public const int MoverLayer = 20;
+    public const int BoundaryLayer = 21;
+    public const int BlockLayer = 22;
+    public const int SensorLayer = 23;
+
+    public PhysicsFixture()
+    {
+        Layers.Define(MoverLayer, "Mover");
+        Layers.Define(BoundaryLayer, "Boundary");
+        Layers.Define(BlockLayer, "Block");
+        Layers.Define(SensorLayer, "Sensor");
+    }
+
+    public static SceneObject Box(string name, Vector2 at, Vector2 size, int layer = BlockLayer, bool trigger = false, float rotation = 0)
     {
         var obj = new SceneObject(name) { Layer = layer };
         obj.Transform.Position = new Vector3(at, 0);
@@ -23,7 +37,7 @@ public class PhysicsFixture : EngineFixture
 
     public static SceneObject Ball(Vector2 at, Vector2 velocity, string name = "ball")
     {
-        var obj = new SceneObject(name) { Layer = Layers.Ball };
+        var obj = new SceneObject(name) { Layer = MoverLayer };
         obj.Transform.Position = new Vector3(at, 0);
         var rb = obj.AddComponent<Rigidbody2D>();
         var circle = obj.AddComponent<CircleCollider2D>();
@@ -36,16 +50,16 @@ public class PhysicsFixture : EngineFixture
     /// <summary>Four walls of the game's field: inner faces at x = ±4.5, y = −6.2 and y = 4.</summary>
     public static void Field(float thickness = 0.2f)
     {
-        Box("left", new Vector2(-4.5f - thickness / 2, -1.1f), new Vector2(thickness, 10.6f), Layers.Wall);
-        Box("right", new Vector2(4.5f + thickness / 2, -1.1f), new Vector2(thickness, 10.6f), Layers.Wall);
-        Box("top", new Vector2(0, 4f + thickness / 2), new Vector2(9.4f, thickness), Layers.Wall);
-        Box("bottom", new Vector2(0, -6.2f - thickness / 2), new Vector2(9.4f, thickness), Layers.Wall);
+        Box("left", new Vector2(-4.5f - thickness / 2, -1.1f), new Vector2(thickness, 10.6f), BoundaryLayer);
+        Box("right", new Vector2(4.5f + thickness / 2, -1.1f), new Vector2(thickness, 10.6f), BoundaryLayer);
+        Box("top", new Vector2(0, 4f + thickness / 2), new Vector2(9.4f, thickness), BoundaryLayer);
+        Box("bottom", new Vector2(0, -6.2f - thickness / 2), new Vector2(9.4f, thickness), BoundaryLayer);
     }
 
     /// <summary>The same field with walls of no thickness: only continuous collision keeps a fast ball in.</summary>
     public static void EdgeField()
     {
-        var obj = new SceneObject("field") { Layer = Layers.Wall };
+        var obj = new SceneObject("field") { Layer = BoundaryLayer };
         var edge = obj.AddComponent<EdgeCollider2D>();
         edge.Points = [new(-4.5f, -6.2f), new(4.5f, -6.2f), new(4.5f, 4f), new(-4.5f, 4f), new(-4.5f, -6.2f)];
         edge.Material = PhysicsMaterial2D.Bouncy;

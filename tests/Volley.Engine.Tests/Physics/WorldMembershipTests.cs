@@ -5,7 +5,7 @@ namespace Volley.Engine.Tests.Physics;
 
 public class WorldMembershipTests : PhysicsFixture
 {
-    private static RaycastHit2D Up(float x = 0) => Physics2D.Raycast(new Vector2(x, 0), Vector2.UnitY, 10, Layers.Mask("Square"));
+    private static RaycastHit2D Up(float x = 0) => Physics2D.Raycast(new Vector2(x, 0), Vector2.UnitY, 10, Layers.Mask("Block"));
 
     public static TheoryData<string> WaysOut => new() { "collider", "object", "parent" };
 
@@ -83,26 +83,41 @@ public class WorldMembershipTests : PhysicsFixture
     }
 
     [Fact]
-    public void Balls_ignore_balls_and_the_layer_matrix_follows_layer_changes()
+    public void Ignored_layers_pass_through_and_the_layer_matrix_follows_layer_changes()
     {
+        Physics2D.IgnoreLayerCollision(MoverLayer, MoverLayer);
         var a = Ball(new Vector2(-1, 0), new Vector2(12, 0), "a");
         var b = Ball(new Vector2(1, 0), new Vector2(-12, 0), "b");
         var square = Box("square", new Vector2(0, 2), Vector2.One);
-        Physics2D.IgnoreLayerCollision(Layers.Ball, Layers.Square);
+        Physics2D.IgnoreLayerCollision(MoverLayer, BlockLayer);
         var c = Ball(Vector2.Zero, new Vector2(0, BallSpeed), "c");
 
         Frames(10);
         Assert.True(At(a).X > 0.9f && At(b).X < -0.9f, "balls passed through each other");
         Assert.True(At(c).Y > 2.5f, "an ignored layer does not collide");
-        Assert.False(Physics2D.Raycast(new Vector2(0, -1), Vector2.UnitY, 10, Layers.Mask("Wall")).Hit);
+        Assert.False(Physics2D.Raycast(new Vector2(0, -1), Vector2.UnitY, 10, Layers.Mask("Boundary")).Hit);
 
-        square.Layer = Layers.Wall;
+        square.Layer = BoundaryLayer;
         c.Transform.Position = Vector3.Zero;
         Frames(9);
         Assert.True(At(c).Y < 1.5f, "after the layer change the square is solid for balls");
-        Assert.True(Physics2D.GetIgnoreLayerCollision(Layers.Ball, Layers.Ball));
-        Physics2D.IgnoreLayerCollision(Layers.Ball, Layers.Square, ignore: false);
-        Assert.False(Physics2D.GetIgnoreLayerCollision(Layers.Ball, Layers.Square));
+        Assert.True(Physics2D.GetIgnoreLayerCollision(MoverLayer, MoverLayer));
+        Physics2D.IgnoreLayerCollision(MoverLayer, BlockLayer, ignore: false);
+        Assert.False(Physics2D.GetIgnoreLayerCollision(MoverLayer, BlockLayer));
+    }
+
+    [Fact]
+    public void A_fresh_world_lets_every_layer_meet_itself_and_every_other()
+    {
+        for (var layer = 0; layer < 32; layer++)
+            Assert.Equal(-1, Physics2D.GetLayerCollisionMask(layer));
+        // slow enough that one step never carries a ball through the other
+        var a = Ball(new Vector2(-1, 0), new Vector2(6, 0), "a");
+        var b = Ball(new Vector2(1, 0), new Vector2(-6, 0), "b");
+
+        Frames(20);
+
+        Assert.True(At(a).X < -0.5f && At(b).X > 0.5f, $"two balls on one layer bounce off each other: {At(a)} {At(b)}");
     }
 
     [Fact]
@@ -144,7 +159,7 @@ public class WorldMembershipTests : PhysicsFixture
         Engine.Build(() =>
         {
             // the collider wakes before the rigidbody: it must still end up on the rigidbody's body
-            ball = new SceneObject("ball") { Layer = Layers.Ball };
+            ball = new SceneObject("ball") { Layer = MoverLayer };
             ball.AddComponent<CircleCollider2D>().Radius = BallRadius;
             ball.AddComponent<Rigidbody2D>().Velocity = new Vector2(0, BallSpeed);
         });

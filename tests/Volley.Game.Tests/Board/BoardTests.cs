@@ -4,7 +4,7 @@ namespace Volley.GameTests.Board;
 
 public sealed class BoardTests
 {
-    /// Rows of "type:hp" cells, top row first.
+    /// Rows of "type:hp" cells, top row first; a trailing "!" marks a cell already hit.
     private static PArray Board(params string[] rows)
     {
         var columns = rows.Length == 0 ? 3 : rows[0].Split(' ').Length;
@@ -14,9 +14,10 @@ public sealed class BoardTests
             var cells = rows[r].Split(' ');
             for (var c = 0; c < cells.Length; c++)
             {
-                var parts = cells[c].Split(':');
+                var parts = cells[c].TrimEnd('!').Split(':');
                 board[r, c].type = int.Parse(parts[0]);
                 board[r, c].hp = int.Parse(parts[1]);
+                board[r, c].TookHit = cells[c].EndsWith('!');
             }
         }
         return board;
@@ -30,8 +31,7 @@ public sealed class BoardTests
         { new[] { "1:3 0:0", "0:0 0:0" }, true, false },
         { new[] { "0:0 0:0", "0:0 2:1" }, false, true },
         { new[] { "1:0 0:0", "0:5 0:0" }, false, false },  // no hit points, or no kind: not a square
-        { new[] { "19:2 0:0", "0:0 21:1" }, false, false }, // skill squares never count: no shot breaks them
-        { new[] { "21:1 1:1", "0:0 21:1" }, true, false },
+        { new[] { "21:1! 1:1", "0:0 18:4!" }, true, false }, // the solid square warns; the spent ones count for nothing
     };
 
     [Theory]
@@ -41,6 +41,26 @@ public sealed class BoardTests
         var board = Board(rows);
         Assert.Equal(warning, board.Warning);
         Assert.Equal(inRowEnd, board.HasSquareInRowEnd);
+    }
+
+    [Theory]
+    [InlineData("18:2", true)]
+    [InlineData("19:1", true)]
+    [InlineData("20:3", true)]
+    [InlineData("21:1", true)]   // a laser or pickup no ball has passed is on show: it counts
+    [InlineData("18:2!", false)]
+    [InlineData("19:1!", false)]
+    [InlineData("20:3!", false)]
+    [InlineData("21:1!", false)] // spent, hidden from then on: it must not lose
+    [InlineData("18:0", false)]  // no hit points
+    [InlineData("1:2", true)]
+    [InlineData("1:2!", true)]   // a hit solid square with hit points left still stands
+    public void A_square_warns_one_row_above_the_bottom_and_loses_in_it(string cell, bool counts)
+    {
+        var above = Board($"{cell} 0:0", "0:0 0:0");
+        Assert.Equal((counts, false), (above.Warning, above.HasSquareInRowEnd));
+        var bottom = Board("0:0 0:0", $"0:0 {cell}");
+        Assert.Equal((false, counts), (bottom.Warning, bottom.HasSquareInRowEnd));
     }
 
     [Fact]
@@ -70,6 +90,16 @@ public sealed class BoardTests
         Assert.Same(top, board[0, 1]);
         Assert.Same(middle, board[1, 2]);
         Assert.Equal((board, 2), Assert.Single(events.Events));
+    }
+
+    [Fact]
+    public void Live_squares_are_the_non_skill_cells_with_hit_points()
+    {
+        // counted: the plain square, the hit breaker, the kindless cell with hit points (it can never be won)
+        var board = Board("1:3 7:1! 0:2 2:0", "18:4 21:1! 3:-1 0:0");
+        Assert.Equal(3, board.LiveSquares);
+        board[0, 0].TakeHit(3);
+        Assert.Equal(2, board.LiveSquares);
     }
 
     [Fact]
@@ -105,7 +135,7 @@ public sealed class BoardTests
     [Theory]
     [InlineData(1, 3, 5, 0)]   // never below zero
     [InlineData(1, 10, 4, 6)]
-    [InlineData(18, 4, 9, 4)]  // a skill square keeps its hit points
+    [InlineData(SquareKind.RowLaser, 4, 9, 4)] // a skill square keeps its hit points
     [InlineData(1, int.MaxValue, -5, int.MaxValue)]
     public void Hit_lowers_hit_points_within_range(int type, int hp, int value, int left)
     {
@@ -131,7 +161,7 @@ public sealed class BoardTests
     public void A_skill_square_is_deactive_once_hit_and_an_empty_cell_always()
     {
         var board = new PArray(1, 2);
-        var laser = new Square(board, 19, 3);
+        var laser = new Square(board, SquareKind.ColumnLaser, 3);
         Assert.False(laser.Deactive);
         laser.TakeHit(1);
         Assert.True(laser.Deactive);

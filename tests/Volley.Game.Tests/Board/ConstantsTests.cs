@@ -8,17 +8,18 @@ namespace Volley.GameTests.Board;
 public sealed class ConstantsTests : IDisposable
 {
     private readonly TempEngine _engine = new();
+    private readonly Func<CameraView?>? _source = Constants.ViewSource;
 
     public void Dispose()
     {
-        Constants.View = CameraView.Portrait;
+        Constants.ViewSource = _source;
         _engine.Dispose();
     }
 
     [Fact]
     public void Corners_and_grid_points_follow_the_camera_view()
     {
-        Constants.View = new CameraView(new Vector2(1, 2), 8f, 0.5f);
+        Constants.ViewSource = static () => new CameraView(new Vector2(1, 2), 8f, 0.5f);
         Assert.Equal(new Vector3(-3, -6, 0), Constants.BottomLeft);
         Assert.Equal(new Vector3(5, 10, 0), Constants.UpRight);
 
@@ -27,6 +28,10 @@ public sealed class ConstantsTests : IDisposable
         Assert.Equal(6, points.Count);
         Assert.Equal(new Vector3(-3 + 8f / 3, -6 + 4, 0), points[0]);
         Assert.Empty(Grid.GetPointsToScreen(1, 5));
+
+        // without a camera to read, the play scene's portrait framing
+        Constants.ViewSource = static () => null;
+        Assert.Equal((new Vector3(-4.5f * 9 / 8, -9, 0), new Vector3(4.5f * 9 / 8, 9, 0)), (Constants.BottomLeft, Constants.UpRight));
     }
 
     [Fact]

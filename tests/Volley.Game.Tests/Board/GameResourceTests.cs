@@ -175,8 +175,8 @@ public sealed class GameResourceTests : IDisposable
             for (var c = 0; c < level.board.Length; c++)
             {
                 var cell = level.board[c];
-                Assert.True(cell.type is 0 or (>= 1 and <= 10) or (>= 18 and <= 21), $"level {i + 1}: kind {cell.type}");
-                Assert.True(cell.type != 0 || cell.hp == 0, $"level {i + 1}: an empty cell with hit points can never be won");
+                Assert.True(SquareKind.IsKnown(cell.type), $"level {i + 1}: kind {cell.type}");
+                Assert.True(cell.type != SquareKind.Empty || cell.hp == 0, $"level {i + 1}: an empty cell with hit points can never be won");
             }
         }
     }

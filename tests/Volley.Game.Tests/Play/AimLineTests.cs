@@ -191,10 +191,18 @@ public sealed class AimLineTests
         Assert.Equal(3, line.ps.Count);
     }
 
-    [Fact]
-    public void On_the_first_level_the_tutorial_line_follows_the_moving_hand_until_the_first_touch()
+    private static readonly string[] ThreeLevels =
+        Enumerable.Repeat(PlayFixture.Map(new[] { ". . . . 1:999 . . . .", ". . . . . . . . ." }), 3).ToArray();
+
+    private const string OneBallEach = "stageinfo1 1,stageinfo2 1,stageinfo3 1,";
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void On_the_first_two_levels_the_tutorial_line_follows_the_moving_hand_until_the_first_touch(int savedLevel)
     {
-        using var f = new PlayFixture(new[] { ". . . . 1:999 . . . .", ". . . . . . . . ." }, balls: 1);
+        using var f = new PlayFixture(ThreeLevels, OneBallEach, savedLevel);
+        Assert.Equal(savedLevel, f.Game.CurrentLevel!.Index);
         var tutorial = Scene.FindObjectOfType<DrawlineTutorial>();
         Assert.NotNull(tutorial);
         Assert.False(AimLine(f).Shown);
@@ -227,10 +235,9 @@ public sealed class AimLineTests
     }
 
     [Fact]
-    public void From_the_second_level_on_the_tutorial_line_never_shows()
+    public void From_the_third_level_on_the_tutorial_line_never_shows()
     {
-        var map = PlayFixture.Map(new[] { ". . . . 1:999 . . . .", ". . . . . . . . ." });
-        using var f = new PlayFixture(new[] { map, map, map }, "stageinfo1 1,stageinfo2 1,stageinfo3 1,", level: 1);
+        using var f = new PlayFixture(ThreeLevels, OneBallEach, level: 2);
         var tutorial = Scene.Find("AimLineTutorial")!.GetComponent<DrawlineTutorial>()!;
         f.Frames(30);
         Assert.False(tutorial.SceneObject.ActiveInHierarchy);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Volley.Engine.Physics;
 using Volley.Framework;
 using Volley.Play;
 
@@ -157,5 +158,15 @@ public sealed class LauncherTests
         f.PointerDown(new Vector2(0, 0));
         f.Frames(1);
         Assert.Equal(first, f.Launcher.X, 4);
+    }
+
+    [Fact]
+    public void The_play_scene_names_its_layers_and_lets_balls_pass_through_each_other_only()
+    {
+        using var f = new PlayFixture(Empty, balls: 1);
+        Assert.True(Physics2D.GetIgnoreLayerCollision(PlayLayout.LayerBall, PlayLayout.LayerBall));
+        foreach (var other in new[] { PlayLayout.LayerWall, PlayLayout.LayerSquare, PlayLayout.LayerSkill, Layers.Default })
+            Assert.False(Physics2D.GetIgnoreLayerCollision(PlayLayout.LayerBall, other));
+        Assert.Equal((8, 9, 10, 11), (Layers.NameToLayer("Ball"), Layers.NameToLayer("Wall"), Layers.NameToLayer("Square"), Layers.NameToLayer("Skill")));
     }
 }

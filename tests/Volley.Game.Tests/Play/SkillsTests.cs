@@ -1,3 +1,4 @@
+using Volley.Board;
 using Volley.Effects;
 using Volley.Engine;
 using Volley.Engine.Audio;
@@ -28,10 +29,10 @@ public sealed class SkillsTests : IDisposable
     };
 
     [Theory]
-    [InlineData(7, "2-0 2-2 2-3 2-5 2-6 2-8")]
-    [InlineData(8, "0-4 1-4")]
-    [InlineData(9, "0-4 1-4 2-0 2-2 2-3 2-5 2-6 2-8")]
-    [InlineData(10, "1-4 2-3 2-5 3-3 3-5")]
+    [InlineData(SquareKind.RowBreaker, "2-0 2-2 2-3 2-5 2-6 2-8")]
+    [InlineData(SquareKind.ColumnBreaker, "0-4 1-4")]
+    [InlineData(SquareKind.CrossBreaker, "0-4 1-4 2-0 2-2 2-3 2-5 2-6 2-8")]
+    [InlineData(SquareKind.BoxBreaker, "1-4 2-3 2-5 3-3 3-5")]
     public void A_breaker_broken_by_a_ball_destroys_the_ordinary_squares_of_its_lines_or_block(int code, string struck)
     {
         using var f = new PlayFixture(BreakerBoard(code), balls: 1);
@@ -56,7 +57,7 @@ public sealed class SkillsTests : IDisposable
 
         // the flash sits on the breaker for 0.3 s
         var skills = Scene.FindObjectOfType<Skills>()!;
-        if (code == 10)
+        if (code == SquareKind.BoxBreaker)
         {
             var box = skills.box9Attack!.box9Effect!;
             Assert.True(box.IsPlaying);
@@ -66,7 +67,7 @@ public sealed class SkillsTests : IDisposable
         {
             var line = skills.lineAttack!;
             var shown = new[] { line.horEffect!, line.verEffect! }.Where(e => e.ActiveSelf).ToList();
-            Assert.Equal(code == 9 ? 2 : 1, shown.Count);
+            Assert.Equal(code == SquareKind.CrossBreaker ? 2 : 1, shown.Count);
             Assert.All(shown, e => Assert.Equal(new System.Numerics.Vector3(breaker.X, breaker.Y, -1), e.Transform.Position));
             f.Frames(19);
             Assert.All(shown, e => Assert.False(e.ActiveSelf));
@@ -163,9 +164,9 @@ public sealed class SkillsTests : IDisposable
     };
 
     [Theory]
-    [InlineData(18, 2, 47 + 2, 3, 6)]
-    [InlineData(19, 2, 47, 5, 2)]
-    [InlineData(20, 4, 47, 3, 8)]
+    [InlineData(SquareKind.RowLaser, 2, 47 + 2, 3, 6)]
+    [InlineData(SquareKind.ColumnLaser, 2, 47, 5, 2)]
+    [InlineData(SquareKind.CrossLaser, 4, 47, 3, 8)]
     public void A_ball_through_a_laser_strikes_its_lines_for_one_at_each_pass_with_beams_to_the_walls(
         int code, int beams, int aboveHp, int rowHp, int reached)
     {

@@ -114,19 +114,23 @@ public sealed class TurnTests
         Assert.Equal(1, f.Player.ActiveBallCount);
     }
 
-    [Fact]
-    public void A_skill_square_in_the_bottom_row_does_not_lose_but_a_solid_one_does()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_spent_skill_square_in_the_bottom_row_does_not_lose_but_one_on_show_does(bool laserOnShow)
     {
-        // the straight shot passes through the pickup, misses the strong square in the corner and comes home
-        var rows = new[] { "1:99 . . . . . . . .", "18:3 . . . 21:1 . . . ." };
+        // the straight shot passes through the pickup, misses the corner squares and comes home
+        var rows = new[] { "1:99 . . . . . . . .", (laserOnShow ? "19:3" : ".") + " . . . 21:1 . . . ." };
         using var f = new PlayFixture(rows, balls: 1);
         f.ShootUp();
         f.FinishVolley();
         Assert.Equal(2, f.Board.LengthX);
         Assert.True(f.Board[1, 4].TookHit);
-        Assert.Equal(GameState.Playing, GameManager.State);
-        Assert.Equal(0, f.Count(EventKey.MANAGER_LOSE));
+        Assert.Equal(laserOnShow ? GameState.Lose : GameState.Playing, GameManager.State);
+        Assert.Equal(laserOnShow ? 1 : 0, f.Count(EventKey.MANAGER_LOSE));
+        if (laserOnShow) return;
 
+        // a solid square reaching the bottom loses
         f.ShootUp();
         f.FinishVolley();
         Assert.Equal(GameState.Lose, GameManager.State);

@@ -73,18 +73,23 @@ public sealed class CountDownTests : IDisposable
         Assert.Equal(TimeSpan.FromSeconds(56), timer.TimeCount);
     }
 
-    [Fact]
-    public void Disabling_saves_and_enabling_again_resumes_less_the_time_away()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Disabling_saves_and_enabling_again_resumes_less_the_time_away(bool componentOnly)
     {
         var (host, timer) = Make("Chest", 60);
         timer.StartCountDown(true);
         RealSeconds(2); // 59 -> 57
-        host.SetActive(false);
+        if (componentOnly) timer.Enabled = false;
+        else host.SetActive(false);
         Assert.Equal(57, Prefs.GetInt("Chestc"));
         _clock.Advance(7);
         RealSeconds(3); // nothing ticks while disabled
+        Assert.Equal(TimeSpan.FromSeconds(57), timer.TimeCount);
 
-        host.SetActive(true);
+        if (componentOnly) timer.Enabled = true;
+        else host.SetActive(true);
 
         Assert.Equal(TimeSpan.FromSeconds(49), timer.TimeCount); // 57 - 7, then the immediate tick
         Assert.False(timer.Done);
@@ -111,6 +116,34 @@ public sealed class CountDownTests : IDisposable
         Assert.Equal(1, completed);
         Assert.Equal(TimeSpan.Zero, timer.TimeCount);
         Assert.DoesNotContain(_engine.Logs, l => l.Level == LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData("ran out on its first tick")]
+    [InlineData("was started while its object was inactive")]
+    public void A_countdown_that_never_ticked_on_starts_again(string history)
+    {
+        var completed = 0;
+        var (host, timer) = Make("Flash", 1, onComplete: () => completed++);
+        if (history == "ran out on its first tick")
+        {
+            timer.StartCountDown(true);
+            Assert.True(timer.Done);
+            Assert.Equal(1, completed);
+        }
+        else
+        {
+            host.SetActive(false);
+            timer.StartCountDown(true);
+            host.SetActive(true);
+        }
+
+        timer.MaxTime = 5;
+        timer.StartCountDown(true);
+        RealSeconds(2);
+
+        Assert.False(timer.Done);
+        Assert.Equal(TimeSpan.FromSeconds(2), timer.TimeCount); // 5, the immediate tick, two seconds
     }
 
     [Fact]

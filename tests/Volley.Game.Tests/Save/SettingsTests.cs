@@ -73,18 +73,21 @@ public sealed class SettingsTests : IDisposable
         Assert.True(_engine.Logged("Key \"CURRENT_LEVEL\" holds a String, not Int32"));
     }
 
-    [Fact]
-    public void Rate_opens_the_store_page_and_remembers_it()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Rate_opens_the_store_page_and_remembers_it_only_when_it_opened(bool opens)
     {
         var opened = new List<string>();
         _engine.Engine.UrlOpener = url =>
         {
             opened.Add(url);
-            return true;
+            return opens;
         };
         Settings.Rate();
-        Assert.True(Settings.Rated);
-        Assert.Single(opened);
+        Assert.Equal(opens, Settings.Rated);
+        Assert.Equal(new[] { Settings.StorePageUrl }, opened);
+        Assert.Equal(!opens, _engine.Logs.Exists(l => l.Level == LogLevel.Warning && l.Text.Contains("did not open", StringComparison.Ordinal)));
     }
 
     [Theory]
