@@ -6,7 +6,6 @@ namespace Volley.Scenes;
 internal static class PlayPalette
 {
     public static readonly Color Background = Color.FromHex("#101728");
-    public static readonly Color BackgroundGlow = Color.FromHex("#1A2440");
     public static readonly Color Wall = Color.FromHex("#1E2A47");
     public static readonly Color Hud = Color.FromHex("#0B1120");
     public static readonly Color Ball = Color.FromHex("#FFF4C8");

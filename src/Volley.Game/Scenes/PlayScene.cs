@@ -1,11 +1,13 @@
 using System.Numerics;
 using Volley.Audio;
+using Volley.Effects;
 using Volley.Engine;
 using Volley.Engine.Audio;
 using Volley.Engine.Physics;
 using Volley.Engine.Rendering;
 using Volley.Framework;
 using Volley.Play;
+using Volley.UI;
 
 namespace Volley.Scenes;
 
@@ -13,7 +15,7 @@ namespace Volley.Scenes;
 /// label and aim lines, the walls, the sound controller, the action queue, the background and a small HUD.
 public static class PlayScene
 {
-    public const string Name = "Play";
+    public const string Name = Game.SceneName;
 
     public static void Register() => SceneManager.Register(Name, Build);
 

@@ -30,7 +30,7 @@ public sealed class DamagedFileTests
     public void Damaged_save_files_are_kept_aside_and_the_store_goes_on()
     {
         var good = RealSave();
-        using var store = new TempEngine();
+        using var store = new TempEngine(new FaultyDisk(sync: false), FaultScale.ScratchFolder("volley-save-damage-"));
         var path = store.PathOf("DataGame");
         var cases = FaultScale.Of(1000, 25000);
         Load(store); // warm up: the first load compiles the decoder
@@ -40,12 +40,12 @@ public sealed class DamagedFileTests
             var damaged = Mutations.Make(good, i);
             File.WriteAllBytes(path, damaged);
             if (i % 2 == 0) File.WriteAllBytes(path + ".bak", good);
-            var problems = store.CountLogged(LogLevel.Error, IGamePrefs.ProblemLine);
+            store.Logs.Clear();
             IGamePrefs.Unload();
 
             Measure(() => _ = IGamePrefs.GameData, $"case {i}");
 
-            if (store.CountLogged(LogLevel.Error, IGamePrefs.ProblemLine) > problems)
+            if (store.Logged(IGamePrefs.ProblemLine))
                 Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(Directory.GetFiles(store.DataPath, "DataGame.corrupt-*"))));
             IGamePrefs.SetInt("probe", i);
             IGamePrefs.Save();
@@ -57,8 +57,9 @@ public sealed class DamagedFileTests
     [Fact]
     public void Damaged_settings_files_are_kept_aside_and_the_settings_go_on()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "volley-prefs-damage-" + Guid.NewGuid().ToString("N"));
-        var first = new TempEngine(dataPath: folder);
+        var folder = FaultScale.ScratchFolder("volley-prefs-damage-");
+        var disk = new FaultyDisk(sync: false);
+        var first = new TempEngine(disk, folder);
         Prefs.SetInt("LEVEL_REVIEW0", 3);
         Prefs.SetInt("LEVEL_REVIEW11", 2);
         Prefs.SetFloat("volume", 0.5f);
@@ -75,7 +76,7 @@ public sealed class DamagedFileTests
                 var damaged = Mutations.Make(good, i);
                 File.WriteAllBytes(path, damaged);
                 TempEngine? store = null;
-                Measure(() => store = new TempEngine(dataPath: folder), $"case {i}");
+                Measure(() => store = new TempEngine(disk, folder), $"case {i}");
                 try
                 {
                     if (store!.Logs.Exists(l => l.Level == LogLevel.Error && l.Text.StartsWith("[Prefs]", StringComparison.Ordinal)))

@@ -8,37 +8,48 @@ namespace Volley.GameTests.Faults;
 /// A process killed at any moment of a save leaves the old or the new table, whole.
 public sealed class KillWhileSavingTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "volley-kill-" + Guid.NewGuid().ToString("N"));
+    // children on folders of their own run side by side, so the kills cost a few process starts of time
+    private const int Folders = 5;
+
+    private readonly string[] _folders = Enumerable.Range(0, Folders)
+        .Select(_ => Path.Combine(Path.GetTempPath(), "volley-kill-" + Guid.NewGuid().ToString("N"))).ToArray();
 
     public void Dispose()
     {
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (IOException) { }
+        foreach (var folder in _folders)
+        {
+            try { Directory.Delete(folder, recursive: true); }
+            catch (IOException) { }
+        }
     }
 
     [Fact]
     public void Killed_saves_leave_the_old_or_the_new_complete_table()
     {
-        var kills = FaultScale.Of(30, 500);
+        var rounds = FaultScale.Of(30, 500) / Folders;
         var random = new Random(20261223);
-        var last = 0;
-        for (var k = 0; k < kills; k++)
+        var last = new int[Folders];
+        for (var round = 0; round < rounds; round++)
         {
-            KillDuringSaves(linesBeforeKill: random.Next(1, 40));
-            last = OpenAndCheck(last);
+            var lines = Enumerable.Range(0, Folders).Select(_ => random.Next(1, 40)).ToArray();
+            Parallel.For(0, Folders, i => KillDuringSaves(_folders[i], lines[i]));
+            for (var i = 0; i < Folders; i++) last[i] = OpenAndCheck(_folders[i], last[i]);
         }
-        Assert.True(last >= kills, $"only {last} saves in {kills} runs");
-        // the killed writers' temporary files are gone once a store opens after them
-        Assert.Empty(Directory.GetFiles(_folder, "*.tmp*"));
+        foreach (var folder in _folders)
+        {
+            Assert.True(last.Min() >= rounds, $"only {last.Min()} saves in {rounds} runs");
+            // the killed writers' temporary files are gone once a store opens after them
+            Assert.Empty(Directory.GetFiles(folder, "*.tmp*"));
+        }
     }
 
-    private void KillDuringSaves(int linesBeforeKill)
+    private static void KillDuringSaves(string folder, int linesBeforeKill)
     {
         var host = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
         var start = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(typeof(TestProgram).Assembly.Location);
         start.ArgumentList.Add(TestProgram.SaveLoopCommand);
-        start.ArgumentList.Add(_folder);
+        start.ArgumentList.Add(folder);
         using var child = Process.Start(start)!;
         try
         {
@@ -53,9 +64,9 @@ public sealed class KillWhileSavingTests : IDisposable
         }
     }
 
-    private int OpenAndCheck(int last)
+    private static int OpenAndCheck(string folder, int last)
     {
-        var store = new TempEngine(dataPath: _folder);
+        var store = new TempEngine(dataPath: folder);
         try
         {
             var n = IGamePrefs.GetInt("n", 0);
@@ -65,7 +76,7 @@ public sealed class KillWhileSavingTests : IDisposable
             // prefs.json is written after each save
             Assert.InRange(Prefs.GetInt("n"), n - 1, n);
             Assert.Empty(store.Logs.FindAll(l => l.Level != LogLevel.Info));
-            Assert.Empty(Directory.GetFileSystemEntries(_folder, "*.corrupt-*"));
+            Assert.Empty(Directory.GetFileSystemEntries(folder, "*.corrupt-*"));
             return n;
         }
         finally

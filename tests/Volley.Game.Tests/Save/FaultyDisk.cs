@@ -5,8 +5,9 @@ namespace Volley.GameTests.Save;
 public enum DiskFault { None, NoSpace, IoError, ShortWrite, RenameRefused, ReadOnly }
 
 /// The real disk, except that one changing step (the FailAt-th since the last Arm) fails the way a broken disk
-/// does; ReadOnly refuses every change, as a read-only folder does.
-internal sealed class FaultyDisk : IFileSystem
+/// does; ReadOnly refuses every change, as a read-only folder does. Without sync, writes are not flushed to the
+/// disk: for tests of thousands of saves whose subject is not the flush.
+internal sealed class FaultyDisk(bool sync = true) : IFileSystem
 {
     private readonly IFileSystem _disk = DiskFileSystem.Instance;
     private int _step;
@@ -41,7 +42,13 @@ internal sealed class FaultyDisk : IFileSystem
             return;
         }
         ThrowIfFailing();
-        _disk.WriteNew(path, content);
+        if (sync)
+        {
+            _disk.WriteNew(path, content);
+            return;
+        }
+        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        stream.Write(content);
     }
 
     public void Copy(string from, string to) => Change(() => _disk.Copy(from, to));

@@ -1,5 +1,6 @@
 using Volley.Engine;
 using Volley.Save;
+using Volley.Scenes;
 
 namespace Volley.GameTests.Save;
 
@@ -8,15 +9,15 @@ internal sealed class TempEngine : IDisposable
 {
     public TempEngine(IFileSystem? files = null, string? dataPath = null)
     {
-        DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "volley-board-" + Guid.NewGuid().ToString("N"));
-        IGamePrefs.Unload();
         // the log is listened to first, so what the engine's start logs is seen too
         Log.Logged += OnLog;
-        Engine = new GameEngine(new EngineOptions { DataPath = DataPath, LogToConsole = false, LogToFile = false, FileSystem = files });
+        _play = new HeadlessPlay("volley-board-", files: files, dataPath: dataPath);
     }
 
-    public GameEngine Engine { get; }
-    public string DataPath { get; }
+    private readonly HeadlessPlay _play;
+
+    public GameEngine Engine => _play.Engine;
+    public string DataPath => _play.DataPath;
     public List<(LogLevel Level, string Text)> Logs { get; } = new();
 
     public string PathOf(string name) => Path.Combine(DataPath, name);
@@ -35,16 +36,8 @@ internal sealed class TempEngine : IDisposable
     public void Dispose(bool deleteFolder)
     {
         Log.Logged -= OnLog;
-        IGamePrefs.Unload();
         GameClock.Current = SystemClock.Instance;
-        Engine.Dispose();
-        if (!deleteFolder) return;
-        try
-        {
-            Directory.Delete(DataPath, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        _play.KeepFolder = !deleteFolder;
+        _play.Dispose();
     }
 }

@@ -1,20 +1,13 @@
 using System.Collections;
 using System.Numerics;
-using Volley.Effects;
 using Volley.Engine;
+using Volley.Play;
 
-namespace Volley.Play;
+namespace Volley.Effects;
 
 /// The row and column flashes of the breakers: two shared effect objects, shown at the breaker for a moment.
-public sealed class LineAttack : Component
+public sealed class LineAttack : Component, IStrikeView
 {
-    public enum Direction
-    {
-        Vertical = 0,
-        Horzirontal = 1,
-        VerticalAndHorzirontal = 2,
-    }
-
     /// Seconds an effect stays shown.
     public const float ShowTime = 0.3f;
 
@@ -24,14 +17,14 @@ public sealed class LineAttack : Component
 
     private readonly List<LaserController> _beams = new();
 
-    public void Active(Direction direction, Vector3 position)
+    public void Active(StrikeShape shape, Vector3 position, SquareView? source)
     {
         var p = new Vector3(position.X, position.Y, defaulZ);
-        switch (direction)
+        switch (shape)
         {
-            case Direction.Vertical: StartRoutine(Show(verEffect, null, p)); break;
-            case Direction.Horzirontal: StartRoutine(Show(horEffect, null, p)); break;
-            case Direction.VerticalAndHorzirontal: StartRoutine(Show(verEffect, horEffect, p)); break;
+            case StrikeShape.Vertical: StartRoutine(Show(verEffect, null, p)); break;
+            case StrikeShape.Horzirontal: StartRoutine(Show(horEffect, null, p)); break;
+            case StrikeShape.VerticalAndHorzirontal: StartRoutine(Show(verEffect, horEffect, p)); break;
         }
     }
 

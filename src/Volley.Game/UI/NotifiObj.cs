@@ -1,7 +1,7 @@
 using Volley.Engine;
 using Volley.Framework;
 
-namespace Volley.Save;
+namespace Volley.UI;
 
 /// A badge on a button that hides itself when its notification kind's name is dispatched on the bus.
 public sealed class NotifiObj : Component

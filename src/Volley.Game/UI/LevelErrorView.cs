@@ -2,12 +2,13 @@ using System.Numerics;
 using Volley.Board;
 using Volley.Engine;
 using Volley.Engine.Rendering;
+using Volley.Play;
 using Volley.Save;
 
-namespace Volley.Play;
+namespace Volley.UI;
 
 /// Tells the player that a level could not be built, why, and how to go on.
-public sealed class LevelErrorView : Component
+public sealed class LevelErrorView : Component, ILevelErrorView
 {
     public const string LevelListScene = "LevelSelect";
     private const int ReasonWidth = 44; // characters per line of the reason
@@ -28,17 +29,10 @@ public sealed class LevelErrorView : Component
 
     protected override void Awake()
     {
-        _panel = new SceneObject("Panel", Transform);
-        _panel.Transform.Position = new Vector3(0, 0, 0);
-        var back = new SceneObject("Backdrop", _panel.Transform);
-        back.Transform.LocalScale = new Vector3(9.4f, 5f, 1);
-        var sprite = back.AddComponent<SpriteRenderer>();
-        sprite.Sprite = BuiltinSprites.White;
-        sprite.Color = new Color(0.12f, 0.05f, 0.07f, 0.92f);
-        sprite.SortingOrder = 60;
-        _title = Label(new Vector3(0, 1.6f, 0), 0.5f, new Color(1f, 0.72f, 0.65f));
-        _reason = Label(new Vector3(0, 0.2f, 0), 0.28f, new Color(0.95f, 0.9f, 0.9f));
-        _hint = Label(new Vector3(0, -1.6f, 0), 0.3f, new Color(0.8f, 0.85f, 1f));
+        _panel = NoticePanel.Create(Transform, Vector3.Zero, new Vector2(9.4f, 5f), new Color(0.12f, 0.05f, 0.07f, 0.92f));
+        _title = NoticePanel.Label(_panel, new Vector3(0, 1.6f, 0), 0.5f, new Color(1f, 0.72f, 0.65f));
+        _reason = NoticePanel.Label(_panel, new Vector3(0, 0.2f, 0), 0.28f, new Color(0.95f, 0.9f, 0.9f));
+        _hint = NoticePanel.Label(_panel, new Vector3(0, -1.6f, 0), 0.3f, new Color(0.8f, 0.85f, 1f));
         _panel.SetActive(false);
     }
 
@@ -75,18 +69,7 @@ public sealed class LevelErrorView : Component
     {
         Settings.CurrentLevel = _failedIndex + 1;
         _panel!.SetActive(false);
-        SceneManager.LoadScene(SceneManager.ActiveSceneName ?? Scenes.PlayScene.Name);
-    }
-
-    private TextRenderer Label(Vector3 local, float size, Color color)
-    {
-        var obj = new SceneObject("Label", _panel!.Transform);
-        obj.Transform.LocalPosition = local;
-        var text = obj.AddComponent<TextRenderer>();
-        text.FontSize = size;
-        text.Color = color;
-        text.SortingOrder = 61;
-        return text;
+        SceneManager.LoadScene(SceneManager.ActiveSceneName ?? Game.SceneName);
     }
 
     internal static string Wrap(string text, int width)

@@ -1,21 +1,14 @@
 using System.Numerics;
-using Volley.Effects;
 using Volley.Engine;
 using Volley.Framework;
+using Volley.Play;
 
-namespace Volley.Play;
+namespace Volley.Effects;
 
 /// Shows the beams of the laser squares: one pooled beam per direction of the strike. The pools never grow:
 /// when one is used up, that direction gets no beam this time.
-public sealed class Laser : Component
+public sealed class Laser : Component, IStrikeView
 {
-    public enum Direction
-    {
-        Vertical = 0,
-        Horzirontal = 1,
-        VerticalAndHorzirontal = 2,
-    }
-
     public ObjectTemplate? left;
     public ObjectTemplate? right;
     public ObjectTemplate? up;
@@ -54,14 +47,14 @@ public sealed class Laser : Component
 
     private Transform BeamParent => beamParent ?? Transform;
 
-    public void Active(Direction direction, Vector3 position, SquareView? squareView)
+    public void Active(StrikeShape shape, Vector3 position, SquareView? squareView)
     {
         EnsurePools();
-        var templates = direction switch
+        var templates = shape switch
         {
-            Direction.Vertical => _vertical,
-            Direction.Horzirontal => _horizontal,
-            Direction.VerticalAndHorzirontal => _both,
+            StrikeShape.Vertical => _vertical,
+            StrikeShape.Horzirontal => _horizontal,
+            StrikeShape.VerticalAndHorzirontal => _both,
             _ => null,
         };
         if (templates is null) return;

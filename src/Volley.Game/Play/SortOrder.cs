@@ -1,4 +1,4 @@
-namespace Volley.Scenes;
+namespace Volley.Play;
 
 /// Draw order of the play scene, back to front.
 internal static class SortOrder

@@ -3,8 +3,9 @@ using Volley.Audio;
 using Volley.Engine;
 using Volley.Engine.Rendering;
 using Volley.Framework;
+using Volley.Play;
 
-namespace Volley.Play;
+namespace Volley.UI;
 
 /// A one-line win or loss notice with a key to go on, until the level-end screens take over.
 public sealed class LevelEndNotice : Component
@@ -25,16 +26,9 @@ public sealed class LevelEndNotice : Component
 
     protected override void Awake()
     {
-        _panel = new SceneObject("Panel", Transform);
-        _panel.Transform.Position = new Vector3(0, -0.5f, 0);
-        var back = new SceneObject("Backdrop", _panel.Transform);
-        back.Transform.LocalScale = new Vector3(9.2f, 2.6f, 1);
-        var sprite = back.AddComponent<SpriteRenderer>();
-        sprite.Sprite = BuiltinSprites.White;
-        sprite.Color = new Color(0.04f, 0.06f, 0.12f, 0.88f);
-        sprite.SortingOrder = 60;
-        _title = Label(_panel, new Vector3(0, 0.45f, 0), 0.62f, new Color(1f, 0.93f, 0.6f));
-        _hint = Label(_panel, new Vector3(0, -0.5f, 0), 0.32f, new Color(0.8f, 0.85f, 1f));
+        _panel = NoticePanel.Create(Transform, new Vector3(0, -0.5f, 0), new Vector2(9.2f, 2.6f), new Color(0.04f, 0.06f, 0.12f, 0.88f));
+        _title = NoticePanel.Label(_panel, new Vector3(0, 0.45f, 0), 0.62f, new Color(1f, 0.93f, 0.6f));
+        _hint = NoticePanel.Label(_panel, new Vector3(0, -0.5f, 0), 0.32f, new Color(0.8f, 0.85f, 1f));
         _panel.SetActive(false);
     }
 
@@ -116,7 +110,7 @@ public sealed class LevelEndNotice : Component
     {
         _showing = GameState.None;
         _panel!.SetActive(false);
-        SceneManager.LoadScene(SceneManager.ActiveSceneName ?? Scenes.PlayScene.Name);
+        SceneManager.LoadScene(SceneManager.ActiveSceneName ?? Game.SceneName);
     }
 
     public void SecondChance()
@@ -124,16 +118,5 @@ public sealed class LevelEndNotice : Component
         _showing = GameState.None;
         _panel!.SetActive(false);
         Game.Instance?.AddBottomRow();
-    }
-
-    private static TextRenderer Label(SceneObject parent, Vector3 local, float size, Color color)
-    {
-        var obj = new SceneObject("Label", parent.Transform);
-        obj.Transform.LocalPosition = local;
-        var text = obj.AddComponent<TextRenderer>();
-        text.FontSize = size;
-        text.Color = color;
-        text.SortingOrder = 61;
-        return text;
     }
 }

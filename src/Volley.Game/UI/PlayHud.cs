@@ -1,8 +1,9 @@
 using Volley.Engine;
 using Volley.Engine.Rendering;
 using Volley.Framework;
+using Volley.Play;
 
-namespace Volley.Play;
+namespace Volley.UI;
 
 /// The level number, the score and the three-star goal above the field.
 public sealed class PlayHud : Component
