@@ -7,8 +7,9 @@ namespace Volley.Engine;
 public enum LoadedFrom { Nothing, File, Backup }
 
 /// <summary>What <see cref="AtomicFile.Load{T}"/> found: the value (null when nothing usable was there), its
-/// source, and whether the file itself was damaged (it has then been kept aside, or left in place and logged).</summary>
-public readonly record struct LoadResult<T>(T? Value, LoadedFrom From, bool Damaged) where T : class;
+/// source, whether the file itself was damaged (it has then been kept aside, or left in place and logged), and
+/// whether it was left in place: the next write must keep it aside first (<see cref="AtomicFile.MoveAsideBeforeWrite"/>).</summary>
+public readonly record struct LoadResult<T>(T? Value, LoadedFrom From, bool Damaged, bool LeftInPlace = false) where T : class;
 
 /// <summary>
 /// The one crash-safe writer and reader of the game's files: a crash at any moment leaves the old or the new
@@ -65,13 +66,15 @@ public static class AtomicFile
         CleanStaleTemps(path, utcNow, files);
 
         var exists = Exists(path, files);
+        var leftInPlace = false;
         if (exists)
         {
             if (TryRead(path, maxBytes, parse, files, out var value, out var problem))
                 return new LoadResult<T>(value, LoadedFrom.File, false);
-            Log.Error(TryMoveAside(path, utcNow, out var keptAs, out var moveProblem, files)
-                ? $"{tag} {name} is unreadable ({problem}); kept as {keptAs}"
-                : $"{tag} {name} is unreadable ({problem}) and cannot be moved aside ({moveProblem}); it is left in place");
+            leftInPlace = !TryMoveAside(path, utcNow, out var keptAs, out var moveProblem, files);
+            Log.Error(leftInPlace
+                ? $"{tag} {name} is unreadable ({problem}) and cannot be moved aside ({moveProblem}); it is left in place"
+                : $"{tag} {name} is unreadable ({problem}); kept as {keptAs}");
         }
 
         if (Exists(backup, files))
@@ -79,11 +82,11 @@ public static class AtomicFile
             if (TryRead(backup, maxBytes, parse, files, out var kept, out var backupProblem))
             {
                 Log.Warning(exists ? $"{tag} {name} restored from {name}.bak" : $"{tag} {name} is missing; restored from {name}.bak");
-                return new LoadResult<T>(kept, LoadedFrom.Backup, exists);
+                return new LoadResult<T>(kept, LoadedFrom.Backup, exists, leftInPlace);
             }
             Log.Warning($"{tag} {name}.bak is unreadable too ({backupProblem}); starting empty");
         }
-        return new LoadResult<T>(null, LoadedFrom.Nothing, exists);
+        return new LoadResult<T>(null, LoadedFrom.Nothing, exists, leftInPlace);
     }
 
     /// <summary>
@@ -114,6 +117,17 @@ public static class AtomicFile
             problem = e.Message;
             return false;
         }
+    }
+
+    /// <summary>
+    /// Before a write over a damaged file that could not be kept aside at load: keeps it aside now, or throws an
+    /// I/O error so that the write does not destroy it.
+    /// </summary>
+    public static void MoveAsideBeforeWrite(string path, DateTime utcNow, string tag, IFileSystem? files = null)
+    {
+        if (!TryMoveAside(path, utcNow, out var keptAs, out var problem, files))
+            throw new IOException($"the unreadable {Path.GetFileName(path)} cannot be moved aside ({problem}), and is not overwritten");
+        Log.Warning($"{tag} The unreadable {Path.GetFileName(path)} is kept as {keptAs}");
     }
 
     /// <summary>Removes temporary files beside <paramref name="path"/> that no running writer owns.</summary>

@@ -40,6 +40,7 @@ internal sealed class PrefStore
     private readonly string _path;
     private readonly IFileSystem _files;
     private bool _writeFailing;
+    private bool _damagedInPlace;
 
     public PrefStore(string folder, IFileSystem? files = null)
     {
@@ -74,6 +75,11 @@ internal sealed class PrefStore
     {
         try
         {
+            if (_damagedInPlace)
+            {
+                AtomicFile.MoveAsideBeforeWrite(_path, DateTime.UtcNow, "[Prefs]", _files);
+                _damagedInPlace = false;
+            }
             AtomicFile.Write(_path, Encode(), files: _files);
             if (_writeFailing) Log.Info($"[Prefs] {_path} is written again.");
             _writeFailing = false;
@@ -110,6 +116,7 @@ internal sealed class PrefStore
     private void Load()
     {
         var loaded = AtomicFile.Load(_path, MaxFileBytes, Parse, "[Prefs]", DateTime.UtcNow, _files);
+        _damagedInPlace = loaded.LeftInPlace;
         if (loaded.Value is { } read)
             foreach (var kv in read) _values[kv.Key] = kv.Value;
         // a restored backup is written back at once, so the next start finds a good file

@@ -45,7 +45,7 @@ public static class IGamePrefs
         var path = Path.Combine(folder, DATA_GAME_FILE);
         var loaded = AtomicFile.Load(path, SaveFormat.MaxFileBytes, FileData.ParseTable, "[Data]", GameClock.UtcNow.UtcDateTime, Files);
         // a damaged file that could not be moved aside must not be overwritten by the next save
-        s_damagedInPlace = loaded.Damaged && Exists(path);
+        s_damagedInPlace = loaded.LeftInPlace;
         if (loaded.Damaged) Log.Error(ProblemLine);
         if (loaded.From == LoadedFrom.File)
         {
@@ -177,8 +177,6 @@ public static class IGamePrefs
 
     private static IFileSystem Files => GameEngine.Current?.Files ?? DiskFileSystem.Instance;
 
-    private static bool Exists(string path) => Files.FileExists(path) || Files.DirectoryExists(path);
-
     private static void Write(Data record)
     {
         var folder = s_loadedFolder ?? Application.PersistentDataPath;
@@ -199,9 +197,7 @@ public static class IGamePrefs
 
         if (s_damagedInPlace)
         {
-            if (!AtomicFile.TryMoveAside(path, GameClock.UtcNow.UtcDateTime, out var keptAs, out var problem, Files))
-                throw new IOException($"the unreadable {DATA_GAME_FILE} cannot be moved aside ({problem}), and is not overwritten");
-            Log.Warning($"[Data] The unreadable {DATA_GAME_FILE} is kept as {keptAs}");
+            AtomicFile.MoveAsideBeforeWrite(path, GameClock.UtcNow.UtcDateTime, "[Data]", Files);
             s_damagedInPlace = false;
         }
         AtomicFile.Write(path, bytes.AsSpan(0, length), files: Files);

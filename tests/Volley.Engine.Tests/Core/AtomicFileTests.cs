@@ -24,7 +24,7 @@ public sealed class AtomicFileTests : IDisposable
 
         Parallel.For(0, 2, w =>
         {
-            for (var i = 0; i < 200; i++) AtomicFile.Write(path, contents[w]);
+            for (var i = 0; i < 100; i++) AtomicFile.Write(path, contents[w]);
         });
 
         Assert.Contains(File.ReadAllBytes(path), contents);

@@ -116,6 +116,12 @@ public sealed class SaveFaultTests : IDisposable
             Assert.Equal(1, Prefs.GetInt("LEVEL_REVIEW0"));
             Assert.Equal("{ not json", File.ReadAllText(prefs));
             Assert.True(again.Logged("cannot be moved aside"));
+
+            // a change once the folder is writable keeps the damaged file aside before writing
+            disk.Heal();
+            Prefs.SetInt("LEVEL_REVIEW0", 3);
+            Assert.Equal("{ not json", File.ReadAllText(Assert.Single(Directory.GetFiles(again.DataPath, "prefs.json.corrupt-*"))));
+            Assert.Contains("\"int\": 3", File.ReadAllText(prefs));
         }
         finally
         {
