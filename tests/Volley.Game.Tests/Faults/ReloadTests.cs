@@ -7,7 +7,9 @@ namespace Volley.GameTests.Faults;
 /// Loading the play scene again and again, with and without a volley in flight, leaves nothing behind.
 public sealed class ReloadTests
 {
-    private const long HeapSlackBytes = 2L << 20;
+    // the runner and the runtime's own caches move the heap by a few MiB between two censuses; a leak of as little
+    // as a board and its views per load (tens of KiB) passes this over the loads counted
+    private const long HeapSlackBytes = 8L << 20;
 
     private readonly record struct Census(int Objects, int Components, int Bodies, int Routines, int Tweens, int Listeners, int Pooled, long Heap);
 
