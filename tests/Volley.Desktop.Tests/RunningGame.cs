@@ -124,13 +124,21 @@ internal sealed class RunningGame : IDisposable
         }
     }
 
-    /// Press at one window pixel, drag through the middle to another and let go there, a few frames per step as a
-    /// hand does.
+    /// Press at one window pixel, drag to another and let go there, a few frames per step as a hand does: first
+    /// aside and on by relative moves (as a mouse reports them), then through the middle and onto the end by
+    /// absolute ones (as tablets, touch screens and remote desktops report them).
     public void Drag((int X, int Y) from, (int X, int Y) to)
     {
         var mid = ((from.X + to.X) / 2, (from.Y + to.Y) / 2);
-        Xdotool([.. MoveTo(from), "mousedown", "1", "sleep", "0.1", .. MoveTo(mid), "sleep", "0.1", .. MoveTo(to), "sleep", "0.1", "mouseup", "1"]);
+        var aside = from.X < to.X ? -30 : 30;
+        var part = (to.Y - from.Y) / 4;
+        Xdotool([.. MoveTo(from), "mousedown", "1", "sleep", "0.1", .. MoveBy(aside, part), "sleep", "0.1", .. MoveBy(-aside / 2, part / 2),
+            "sleep", "0.1", .. MoveTo(mid), "sleep", "0.1", .. MoveBy((to.X - mid.Item1) / 2, (to.Y - mid.Item2) / 2), "sleep", "0.1",
+            .. MoveTo(to), "sleep", "0.1", "mouseup", "1"]);
     }
+
+    private static string[] MoveBy(int dx, int dy) =>
+        ["mousemove_relative", "--", dx.ToString(CultureInfo.InvariantCulture), dy.ToString(CultureInfo.InvariantCulture)];
 
     public void Click((int X, int Y) at) => Xdotool([.. MoveTo(at), "mousedown", "1", "sleep", "0.1", "mouseup", "1"]);
 

@@ -23,7 +23,7 @@ public class WindowTests : IDisposable
     private string DataDir => Path.Combine(_dir, "data");
 
     [WindowFact(NeedsXdotool = true)]
-    public void A_straight_shot_through_the_letterbox_wins_and_a_click_on_the_notice_plays_the_next_level()
+    public void A_straight_shot_through_the_letterbox_wins_and_a_click_on_Next_plays_the_next_level()
     {
         var levels = Levels("stageinfo1 1,\nstageinfo2 3,", OneShot, TwoSquares);
         var shot = Path.Combine(_dir, "start.png");
@@ -57,11 +57,11 @@ public class WindowTests : IDisposable
         Assert.Equal((0, 0), (Level(win), win.GetProperty("liveSquares").GetInt32()));
         Assert.True(Score(win) > 0);
 
-        // the notice comes up 0.6 s of game time after the win
-        game.WaitFrames(45);
-        game.Click(ToWindow(box, 0, 0));
+        game.WaitFor("the win screen", s => TopFrame(s) == "WinUI");
+        game.Click(CanvasToWindow(box, 0, NextButtonY));
         var next = game.WaitFor("the next level", s => Level(s) == 1 && State(s) == "Playing");
         Assert.Equal((2, 3, 0), (next.GetProperty("liveSquares").GetInt32(), next.GetProperty("ballCount").GetInt32(), Score(next)));
+        Assert.Null(TopFrame(next));
 
         game.Terminate();
         Assert.Equal(0, game.WaitForExit());
@@ -72,7 +72,7 @@ public class WindowTests : IDisposable
     }
 
     [WindowFact(NeedsXdotool = true)]
-    public void A_loss_offers_a_second_chance_and_C_puts_three_rows_back()
+    public void A_loss_offers_a_second_chance_and_a_click_on_it_puts_three_rows_back()
     {
         var levels = Levels("stageinfo1 1,", NoRoom);
         // taller than 9:16: bars above and below the view
@@ -85,11 +85,16 @@ public class WindowTests : IDisposable
         var lost = game.WaitFor("the loss", s => State(s) == "Lose");
         Assert.Equal((1, 1), (lost.GetProperty("boardRows").GetInt32(), lost.GetProperty("liveSquares").GetInt32()));
 
-        // the notice comes up 0.5 s of game time after the loss; a quick tap is enough
-        game.WaitFrames(40);
-        game.Tap("c");
+        game.WaitFor("the lose screen", s => TopFrame(s) == "LoseUI");
+        game.Click(CanvasToWindow(box, 0, SecondChanceButtonY));
         var back = game.WaitFor("the level in play again", s => State(s) == "Playing");
         Assert.Equal((4, 1, 0), (back.GetProperty("boardRows").GetInt32(), back.GetProperty("liveSquares").GetInt32(), Level(back)));
+        Assert.Null(TopFrame(back));
+
+        // and the next volley plays on the same board
+        game.Drag(ToWindow(box, 0, -3), ToWindow(box, 0, 3));
+        var again = game.WaitFor("the board one row down", s => State(s) == "Playing" && s.GetProperty("boardRows").GetInt32() == 3);
+        Assert.Equal(1, again.GetProperty("liveSquares").GetInt32());
 
         game.Terminate();
         Assert.Equal(0, game.WaitForExit());
@@ -97,14 +102,14 @@ public class WindowTests : IDisposable
     }
 
     [WindowFact(NeedsXdotool = true)]
-    public void A_win_is_kept_when_the_window_closes_on_its_notice_and_the_next_start_plays_the_next_level()
+    public void A_win_is_kept_when_the_window_closes_on_its_screen_and_the_next_start_plays_the_next_level()
     {
         var levels = Levels("stageinfo1 1,\nstageinfo2 3,", OneShot, TwoSquares);
         var box = Letterbox.For(HostOptions.DefaultWidth, HostOptions.DefaultHeight);
         var game = Start("--data-dir", DataDir, "--levels", levels);
         game.WaitFor("the first level", s => State(s) == "Playing" && RunningGame.Frame(s) > 0, RunningGame.StartTries);
         game.Drag(ToWindow(box, 0, -3), ToWindow(box, 0, 3));
-        game.WaitFor("the win", s => State(s) == "Win");
+        game.WaitFor("the win screen", s => State(s) == "Win" && TopFrame(s) == "WinUI");
 
         game.Terminate();
         Assert.Equal(0, game.WaitForExit());
@@ -119,6 +124,66 @@ public class WindowTests : IDisposable
         Assert.Empty(game.Problems());
         Assert.Empty(again.Problems());
     }
+
+    [WindowFact(NeedsXdotool = true)]
+    public void The_sound_switch_of_the_menu_is_kept_through_a_restart()
+    {
+        var levels = Levels("stageinfo1 1,", TwoSquares);
+        var box = Letterbox.For(HostOptions.DefaultWidth, HostOptions.DefaultHeight);
+        var game = Start("--data-dir", DataDir, "--levels", levels);
+        var start = game.WaitFor("the level", s => State(s) == "Playing" && RunningGame.Frame(s) > 0, RunningGame.StartTries);
+        Assert.Equal((true, true), (start.GetProperty("sfx").GetBoolean(), start.GetProperty("music").GetBoolean()));
+
+        game.Tap("Escape");
+        game.WaitFor("the menu", s => TopFrame(s) == "MenuUI");
+        game.Click(CanvasToWindow(box, SoundButtonX, SoundButtonY));
+        var off = game.WaitFor("the sound effects off", s => !s.GetProperty("sfx").GetBoolean());
+        Assert.True(off.GetProperty("music").GetBoolean());
+        game.Terminate();
+        Assert.Equal(0, game.WaitForExit());
+
+        File.Delete(game.StatusPath);
+        var again = Start("--data-dir", DataDir, "--levels", levels, "--exit-after-frames", "30");
+        Assert.Equal(0, again.WaitForExit());
+        var status = again.ReadFinalStatus();
+        Assert.Equal((false, true), (status.GetProperty("sfx").GetBoolean(), status.GetProperty("music").GetBoolean()));
+        Assert.Empty(game.Problems());
+        Assert.Empty(again.Problems());
+    }
+
+    [WindowFact(NeedsXdotool = true)]
+    public void A_click_on_add_balls_plays_the_demo_video_to_its_end_and_pays_ten_balls()
+    {
+        var levels = Levels("stageinfo1 5,", TwoSquares);
+        var box = Letterbox.For(HostOptions.DefaultWidth, HostOptions.DefaultHeight);
+        var game = Start("--data-dir", DataDir, "--levels", levels);
+        var ready = game.WaitFor("a video ready", s => State(s) == "Playing" && s.GetProperty("videoReady").GetBoolean(), RunningGame.StartTries);
+        var balls = ready.GetProperty("ballCount").GetInt32();
+
+        game.Click(CanvasToWindow(box, AddBallsButtonX, ControlsButtonY));
+        var shown = game.WaitFor("the demo video", s => TopFrame(s) == "DemoVideoFrame");
+        Assert.Equal(balls, shown.GetProperty("ballCount").GetInt32());
+        // five seconds of real time: the status file is written twice a second
+        var paid = game.WaitFor("ten more balls", s => s.GetProperty("ballCount").GetInt32() == balls + 10, 3 * RunningGame.Tries);
+        Assert.Null(TopFrame(paid));
+        game.Terminate();
+        Assert.Equal(0, game.WaitForExit());
+
+        // own levels keep their data under levels/ of the data folder
+        var data = Volley.Scenes.GameOptions.DataFolderFor(new Dictionary<string, string?> { ["levels"] = levels }, DataDir)!;
+        var events = File.ReadAllLines(Path.Combine(data, "analytics.jsonl"));
+        Assert.Contains(events, l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString() == "AddBallVideo");
+        Assert.Empty(game.Problems());
+    }
+
+    // where the screens put their buttons, in canvas units (1080 × 1920) from the view's centre, y up
+    private const float NextButtonY = 40 - 190;
+    private const float SecondChanceButtonY = 40 + 60;
+    private const float SoundButtonX = 170;
+    private const float SoundButtonY = 20 - 302;
+    // the band of play controls: 150 above the bottom edge, the add-balls tile fourth of five
+    private const float AddBallsButtonX = 204;
+    private const float ControlsButtonY = -960 + 150 - 6;
 
     private RunningGame Start(params string[] args)
     {
@@ -156,6 +221,15 @@ public class WindowTests : IDisposable
         var scale = box.Height / 18f;
         return ((int)MathF.Round(box.X + box.Width / 2f + worldX * scale), (int)MathF.Round(box.Y + box.Height / 2f - worldY * scale));
     }
+
+    /// A point of the 1080 × 1920 canvas, measured from its centre with y up, to a window pixel.
+    private static (int X, int Y) CanvasToWindow(Letterbox box, float x, float y)
+    {
+        var scale = box.Height / 1920f;
+        return ((int)MathF.Round(box.X + box.Width / 2f + x * scale), (int)MathF.Round(box.Y + box.Height / 2f - y * scale));
+    }
+
+    private static string? TopFrame(JsonElement s) => s.GetProperty("topFrame").GetString();
 
     private static uint Pixel(ImageResult image, int x, int y) => BitConverter.ToUInt32(image.Data, (y * image.Width + x) * 4);
 

@@ -53,11 +53,15 @@ public static class GameStartup
         w.WriteNumber("s2", game?.s2 ?? 0);
         w.WriteNumber("s3", game?.s3 ?? 0);
         w.WriteNumber("ballCount", player?.BallCount ?? 0);
+        w.WriteBoolean("videoReady", Volley.Ads.Media.RewardedLoaded);
         w.WriteNumber("activeBalls", player?.ActiveBallCount ?? 0);
         w.WriteNumber("boardRows", board?.LengthX ?? 0);
         w.WriteNumber("liveSquares", board?.LiveSquares ?? 0);
-        w.WriteNull("topFrame");
+        if (Volley.UI.StackUI.TopFrameName is { } top) w.WriteString("topFrame", top);
+        else w.WriteNull("topFrame");
         w.WriteNumber("timeScale", Time.TimeScale);
+        w.WriteBoolean("music", Settings.Sound);
+        w.WriteBoolean("sfx", Settings.Sfx);
         if (game?.LoadError is { } error) w.WriteString("loadError", error);
     }
 }

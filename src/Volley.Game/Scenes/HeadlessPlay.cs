@@ -1,4 +1,5 @@
 using System.Numerics;
+using Volley.Ads;
 using Volley.Engine;
 using Volley.Engine.Input;
 using Volley.Engine.Rendering;
@@ -25,6 +26,7 @@ public sealed class HeadlessPlay : IDisposable
     {
         DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), folderPrefix + Guid.NewGuid().ToString("N"));
         IGamePrefs.Unload();
+        Media.Reset();
         GameManager.SetState(GameState.None);
         Engine = new GameEngine(new EngineOptions
         {
@@ -74,6 +76,7 @@ public sealed class HeadlessPlay : IDisposable
     public void Dispose()
     {
         GameManager.SetState(GameState.None);
+        Media.Reset();
         Engine.Dispose();
         IGamePrefs.Unload();
         if (KeepFolder) return;

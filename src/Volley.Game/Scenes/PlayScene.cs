@@ -58,8 +58,8 @@ public static class PlayScene
         var marker = BuildLauncher();
         BuildSkills(marker.Transform);
         BuildHud();
-        new SceneObject("LevelEndNotice").AddComponent<LevelEndNotice>();
         new SceneObject("LevelErrorView").AddComponent<LevelErrorView>();
+        PlayScreens.Build();
     }
 
     private const string MusicPlayerName = "Music";
@@ -272,8 +272,8 @@ public static class PlayScene
         sprite.SortingOrder = SortOrder.Hud;
         var playHud = hud.AddComponent<PlayHud>();
         playHud.levelText = HudLabel(hud, "Level", new Vector3(-4.3f, 7.9f, 0), 0.6f, TextAnchor.MiddleLeft, PlayPalette.Label);
-        playHud.scoreText = HudLabel(hud, "Score", new Vector3(4.3f, 7.9f, 0), 0.6f, TextAnchor.MiddleRight, PlayPalette.Label);
-        playHud.goalText = HudLabel(hud, "Goal", new Vector3(4.3f, 7.1f, 0), 0.34f, TextAnchor.MiddleRight, PlayPalette.Dim);
+        playHud.scoreText = HudLabel(hud, "Score", new Vector3(2.9f, 7.9f, 0), 0.6f, TextAnchor.MiddleRight, PlayPalette.Label);
+        playHud.goalText = HudLabel(hud, "Goal", new Vector3(2.9f, 7.1f, 0), 0.34f, TextAnchor.MiddleRight, PlayPalette.Dim);
     }
 
     private static TextRenderer HudLabel(SceneObject hud, string name, Vector3 position, float size, TextAnchor anchor, Color color)

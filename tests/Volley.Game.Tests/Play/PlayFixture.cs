@@ -26,7 +26,7 @@ internal sealed class PlayFixture : IDisposable
     {
         _play = new HeadlessPlay("volley-play-");
         Log.Logged += OnLog;
-        Ads.Analytics.Logged += OnAnalytics;
+        Volley.Ads.Analytics.Logged += OnAnalytics;
         _play.Start(() => LevelContent.Register(maps, ballCounts), level, () =>
         {
             foreach (EventKey key in Enum.GetValues<EventKey>()) Listen(key);
@@ -151,7 +151,7 @@ internal sealed class PlayFixture : IDisposable
         var keys = Enum.GetValues<EventKey>();
         for (var i = 0; i < keys.Length; i++) EventDispatcher.Instance.RemoveListener(keys[i], _listeners[i]);
         Log.Logged -= OnLog;
-        Ads.Analytics.Logged -= OnAnalytics;
+        Volley.Ads.Analytics.Logged -= OnAnalytics;
         _play.Dispose();
     }
 }

@@ -26,6 +26,9 @@ public class FolderDependencyTests
         { "src/Volley.Game/Effects", "Volley.Scenes" },
         { "src/Volley.Game/Effects", "Volley.UI" },
         { "src/Volley.Game/UI", "Volley.Scenes" },
+        { "src/Volley.Game/Ads", "Volley.UI" },
+        { "src/Volley.Game/Ads", "Volley.Scenes" },
+        { "src/Volley.Game/Ads", "Volley.Play" },
         { "src/Volley.Engine/Rendering", "Volley.Engine.UI" },
     };
 
