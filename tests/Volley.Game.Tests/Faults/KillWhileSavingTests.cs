@@ -10,6 +10,7 @@ public sealed class KillWhileSavingTests : IDisposable
 {
     // children on folders of their own run side by side, so the kills cost a few process starts of time
     private const int Folders = 5;
+    private static readonly TimeSpan HungChild = TimeSpan.FromMinutes(2);
 
     private readonly string[] _folders = Enumerable.Range(0, Folders)
         .Select(_ => Path.Combine(Path.GetTempPath(), "volley-kill-" + Guid.NewGuid().ToString("N"))).ToArray();
@@ -29,12 +30,19 @@ public sealed class KillWhileSavingTests : IDisposable
         var rounds = FaultScale.Of(30, 500) / Folders;
         var random = new Random(20261223);
         var last = new int[Folders];
+        var midWrite = 0;
         for (var round = 0; round < rounds; round++)
         {
             var lines = Enumerable.Range(0, Folders).Select(_ => random.Next(1, 40)).ToArray();
             Parallel.For(0, Folders, i => KillDuringSaves(_folders[i], lines[i]));
-            for (var i = 0; i < Folders; i++) last[i] = OpenAndCheck(_folders[i], last[i]);
+            for (var i = 0; i < Folders; i++)
+            {
+                if (Directory.GetFiles(_folders[i], "*.tmp*").Length > 0) midWrite++;
+                last[i] = OpenAndCheck(_folders[i], last[i]);
+            }
         }
+        // the kills did land inside writes, not only between them
+        Assert.True(midWrite > 0, "no kill left a temporary file behind");
         foreach (var folder in _folders)
         {
             Assert.True(last.Min() >= rounds, $"only {last.Min()} saves in {rounds} runs");
@@ -54,8 +62,12 @@ public sealed class KillWhileSavingTests : IDisposable
         try
         {
             for (var i = 0; i < linesBeforeKill; i++)
-                if (child.StandardOutput.ReadLine() is null)
-                    Assert.Fail("the saving child stopped by itself: " + child.StandardError.ReadToEnd());
+            {
+                // a guard against a hung child, not a measure: a save takes milliseconds
+                var line = child.StandardOutput.ReadLineAsync();
+                if (!line.Wait(HungChild)) Assert.Fail($"the saving child wrote nothing for {HungChild}");
+                if (line.Result is null) Assert.Fail("the saving child stopped by itself: " + child.StandardError.ReadToEnd());
+            }
         }
         finally
         {
