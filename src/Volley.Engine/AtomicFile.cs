@@ -24,6 +24,7 @@ public static class AtomicFile
     private static readonly TimeSpan StaleTempAge = TimeSpan.FromMinutes(10);
 
     private const string TempMark = ".tmp";
+    private const int MaxProblemChars = 300;
 
     /// <summary>
     /// Writes a temporary file of a name no other writer uses, flushes it to the disk, checks its length, keeps the
@@ -211,8 +212,9 @@ public static class AtomicFile
         }
         catch (Exception e)
         {
-            // decoders of damaged input throw more than their documented exceptions: any of them means unreadable
-            problem = e is InvalidDataException ? e.Message : $"{e.GetType().Name}: {e.Message}";
+            // decoders of damaged input throw more than their documented exceptions: any of them means unreadable;
+            // their messages may quote the damaged bytes
+            problem = PrintableText.Of(e is InvalidDataException ? e.Message : $"{e.GetType().Name}: {e.Message}", MaxProblemChars);
             return false;
         }
     }
