@@ -99,11 +99,14 @@ public class PlayBench
         _ownBytes += GC.GetAllocatedBytesForCurrentThread() - before - (physics.AetherAllocatedBytes - aether);
     }
 
-    /// Builds the scene, shoots 250 balls and runs until every one of them flies.
-    internal void StartVolley()
+    internal HeadlessPlay Play => _play;
+
+    /// Builds the scene on <paramref name="map"/> (the full board of strong squares by default), shoots 250 balls
+    /// and runs until every one of them flies.
+    internal void StartVolley(string? map = null)
     {
         _play = new HeadlessPlay("volley-bench-");
-        _play.Start(() => LevelContent.Register(new[] { FullBoard() }, "stageinfo1 " + Balls + ","), 0);
+        _play.Start(() => LevelContent.Register(new[] { map ?? FullBoard(SquareHp) }, "stageinfo1 " + Balls + ","), 0);
 
         var floor = Scene.FindObjectOfType<WallReset>()!;
         floor.Enabled = false;
@@ -124,11 +127,11 @@ public class PlayBench
         return true;
     }
 
-    // nine full rows of strong squares
-    private static string FullBoard()
+    /// Nine full rows of squares of <paramref name="squareHp"/> hit points.
+    internal static string FullBoard(int squareHp)
     {
         var row = string.Join(",", Enumerable.Repeat("1", 9));
-        var hp = string.Join(",", Enumerable.Repeat(SquareHp.ToString(System.Globalization.CultureInfo.InvariantCulture), 9));
+        var hp = string.Join(",", Enumerable.Repeat(squareHp.ToString(System.Globalization.CultureInfo.InvariantCulture), 9));
         return string.Join("\n", Enumerable.Repeat(row, 9)) + "\n/\n" + string.Join("\n", Enumerable.Repeat(hp, 9));
     }
 
