@@ -11,12 +11,14 @@ public sealed class ReloadTests
     // as a board and its views per load (tens of KiB) passes this over the loads counted
     private const long HeapSlackBytes = 8L << 20;
 
+    private const int WarmLoads = 80;
+
     private readonly record struct Census(int Objects, int Components, int Bodies, int Routines, int Tweens, int Listeners, int Pooled, long Heap);
 
     [Fact]
     public void Reloads_keep_listeners_pools_live_objects_and_the_heap_flat()
     {
-        var loads = 200;
+        var loads = 201;
         using var f = new PlayFixture(new[] { ". 1:40 . 2:30 . 3:20 . 1:40 .", "1:9 . 1:9 . 7:5 . 1:9 . 1:9", ". . . . . . . . ." }, balls: 30);
         Census? warm = null;
         for (var i = 0; i < loads; i++)
@@ -28,11 +30,13 @@ public sealed class ReloadTests
             }
             f.Engine.LoadSceneNow(PlayScene.Name);
             f.Frames(3);
-            if (i == 21) warm = Count(f); // pools and caches have reached their size
+            // counted after a load that followed a calm scene, so the volleys' own effects do not differ; by then the
+            // pools that outlive a scene have settled (they shed instances over the first few dozen loads)
+            if (i == WarmLoads) warm = Count(f);
         }
         var end = Count(f);
         Assert.Equal(warm!.Value with { Heap = 0 }, end with { Heap = 0 });
-        Assert.True(end.Heap - warm.Value.Heap < HeapSlackBytes, $"the heap grew by {(end.Heap - warm.Value.Heap) >> 10} KiB over {loads - 22} loads");
+        Assert.True(end.Heap - warm.Value.Heap < HeapSlackBytes, $"the heap grew by {(end.Heap - warm.Value.Heap) >> 10} KiB over {loads - WarmLoads - 1} loads");
     }
 
     private static Census Count(PlayFixture f)
