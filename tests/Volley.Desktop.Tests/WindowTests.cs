@@ -322,7 +322,9 @@ public partial class WindowTests : IDisposable
         game.Terminate();
         Assert.Equal(0, game.WaitForExit());
 
-        var events = File.ReadAllLines(Path.Combine(DataDir, "analytics.jsonl"));
+        // own levels keep their data under levels/ of the data folder
+        var data = Volley.Scenes.GameOptions.DataFolderFor(new Dictionary<string, string?> { ["levels"] = levels }, DataDir)!;
+        var events = File.ReadAllLines(Path.Combine(data, "analytics.jsonl"));
         Assert.Contains(events, l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString() == "AddBallVideo");
         Assert.Empty(game.Problems());
     }
