@@ -160,11 +160,11 @@ internal sealed class RunningGame : IDisposable
         Xdotool([.. MoveTo(from), "mousedown", "1", "sleep", "0.1", .. path, "sleep", "0.1", "mouseup", "1"]);
     }
 
-    /// Moves the pointer over a window pixel without pressing (keys go to the window under the pointer).
-    public void Hover((int X, int Y) at) => Xdotool(MoveTo(at));
-
     private static string[] MoveBy(int dx, int dy) =>
         ["mousemove_relative", "--", dx.ToString(CultureInfo.InvariantCulture), dy.ToString(CultureInfo.InvariantCulture)];
+
+    /// Moves the pointer over a window pixel without pressing (keys go to the window under the pointer).
+    public void Hover((int X, int Y) at) => Xdotool(MoveTo(at));
 
     public void Click((int X, int Y) at) => Xdotool([.. MoveTo(at), "mousedown", "1", "sleep", "0.1", "mouseup", "1"]);
 

@@ -5,7 +5,7 @@ public partial class WindowTests
 {
     // canvas units from the centre, y up: the menu's Levels button, and for a list of ten levels the middle of its
     // bottom row (levels 1 to 5), whose buttons stand 180 apart around the centre
-    private const float MenuLevelsButtonY = 20 + 64;
+    private const float MenuLevelsButtonY = 20 + 94;
     private const float BottomLevelRowY = 1;
     private static float LevelColumnX(int level) => ((level - 1) % 5 - 2) * 180f;
 

@@ -61,6 +61,7 @@ public static class PlayScene
         new SceneObject("LevelErrorView").AddComponent<LevelErrorView>();
         PlayScreens.Build();
         PlayHudScreens.Build();
+        PlayExtras.Build();
     }
 
     private const string MusicPlayerName = "Music";

@@ -116,6 +116,7 @@ public sealed class LevelItem : Component
         // the play scene starts the level it finds saved
         if (SceneManager.ActiveSceneName is not { } scene) return;
         Settings.CurrentLevel = info.Index;
+        EndlessRun.End();
         SceneManager.LoadScene(scene);
         Analytics.LogEventString("PlayGameInMenu", "Level", Settings.CurrentLevel.ToString(CultureInfo.InvariantCulture));
     }

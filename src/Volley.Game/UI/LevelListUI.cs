@@ -1,4 +1,5 @@
 using Volley.Engine;
+using Volley.Play;
 using Volley.Save;
 
 namespace Volley.UI;
@@ -22,6 +23,8 @@ public sealed class LevelListUI : MonoFrame
     public void PlayCurrent()
     {
         if (SampleTableViewDataSource.LevelCount == 0 || SceneManager.ActiveSceneName is not { } scene) return;
+        // the list plays levels: an endless run on the board ends here
+        EndlessRun.End();
         SceneManager.LoadScene(scene);
     }
 
