@@ -29,6 +29,7 @@ internal sealed class VolleyGame : Game
     private Letterbox _box;
     private bool _screenshotTaken;
     private bool _exitAfterDraw;
+    private bool _firstFrameDrawn;
     private bool _closed;
     private volatile bool _closeRequested;
 
@@ -56,6 +57,8 @@ internal sealed class VolleyGame : Game
         // the polled keyboard misses a press released before the next update
         Window.KeyDown += (_, e) => _input.KeyPressed(e.Key);
     }
+
+    public const string FirstFrameLogPrefix = "First frame drawn";
 
     public int ExitCode { get; private set; }
 
@@ -125,7 +128,17 @@ internal sealed class VolleyGame : Game
             SaveScreenshot(path);
         }
         base.Draw(gameTime);
+        if (!_firstFrameDrawn) LogFirstFrame();
         if (_exitAfterDraw) Exit();
+    }
+
+    /// <summary>How long the player waited for a picture; the benchmarks read this line.</summary>
+    private void LogFirstFrame()
+    {
+        _firstFrameDrawn = true;
+        using var self = Process.GetCurrentProcess();
+        var startedMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        Log.Info($"{FirstFrameLogPrefix} {startedMs:0} ms after start (working set {self.WorkingSet64 / (1024 * 1024)} MB, managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MB)");
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

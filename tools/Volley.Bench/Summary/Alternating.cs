@@ -1,0 +1,66 @@
+using System.Diagnostics;
+
+namespace Volley.Bench.Summary;
+
+/// <summary>
+/// Two sides of a comparison timed in short alternating rounds within one run, so drift of a shared machine
+/// lands on both sides instead of becoming the ratio. Each call of a side is one sample.
+/// </summary>
+internal static class Alternating
+{
+    /// <summary><paramref name="afterA"/> and <paramref name="afterB"/> run after each call, outside the timing (counting, for one).</summary>
+    public static (Samples A, Samples B) Run(Action a, Action b, int rounds, int callsPerRound, int warmUpCalls, Action? afterA = null, Action? afterB = null)
+    {
+        for (var i = 0; i < warmUpCalls; i++)
+        {
+            a();
+            b();
+        }
+        var sa = new Samples(rounds * callsPerRound);
+        var sb = new Samples(rounds * callsPerRound);
+        for (var r = 0; r < rounds; r++)
+        {
+            // which side goes first swaps every round
+            if (r % 2 == 0)
+            {
+                Time(a, sa, callsPerRound, afterA);
+                Time(b, sb, callsPerRound, afterB);
+            }
+            else
+            {
+                Time(b, sb, callsPerRound, afterB);
+                Time(a, sa, callsPerRound, afterA);
+            }
+        }
+        return (sa, sb);
+    }
+
+    /// One side alone, for figures with no baseline.
+    public static Samples Run(Action a, int calls, int warmUpCalls)
+    {
+        for (var i = 0; i < warmUpCalls; i++) a();
+        var s = new Samples(calls);
+        Time(a, s, calls, null);
+        return s;
+    }
+
+    private static void Time(Action action, Samples into, int calls, Action? after)
+    {
+        for (var i = 0; i < calls; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            action();
+            into.AddTicks(Stopwatch.GetTimestamp() - start);
+            after?.Invoke();
+        }
+    }
+
+    /// Bytes the action allocates on this thread per call, over <paramref name="calls"/> calls after warm-up.
+    public static double BytesPerCall(Action action, int calls, int warmUpCalls = 10)
+    {
+        for (var i = 0; i < warmUpCalls; i++) action();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < calls; i++) action();
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)calls;
+    }
+}

@@ -1,0 +1,264 @@
+using System.Globalization;
+using Volley.Bench.Board;
+using Volley.Bench.Save;
+using Volley.Bench.Scenarios;
+
+namespace Volley.Bench.Summary;
+
+/// <summary>
+/// Every scenario, briefly, in one run, printed as one Markdown table of figure, ours, baseline, ratio, goal and
+/// whether the goal is held. Pairs with a baseline take turns in short rounds. Progress goes to stderr, the table
+/// to stdout; the window figures need an X server and are skipped without DISPLAY.
+/// </summary>
+internal static class SummaryCommand
+{
+    private const double Kb = 1024;
+
+    public static int Run(string[] args)
+    {
+        var table = new SummaryTable();
+        // one word picks the sections whose names hold it
+        _only = args.Length > 0 ? args[0] : null;
+        var output = Console.Out;
+        var load = Load();
+        // the benchmark classes print notes of their own for BenchmarkDotNet's log; keep them out of the table
+        Console.SetOut(TextWriter.Null);
+        try
+        {
+            Section(table, "core frames", () => Core(table));
+            Section(table, "physics layer", () => Physics(table));
+            foreach (var balls in new[] { 250, 500, 1000 }) Section(table, $"play frame, {balls} balls", () => PlayFrame(table, balls));
+            Section(table, "draw list", () => DrawList(table));
+            Section(table, "level and save", () => LevelAndSave(table));
+            Section(table, "screens", () => Screens(table));
+            Section(table, "level lab", () => Lab(table));
+            var display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+            Section(table, "window", () =>
+            {
+                if (display) Window(table);
+                else table.Skipped("window frame rate, play scene vs bare MonoGame loop", "≥ 0.8", "no DISPLAY (run under Xvfb)");
+            });
+            Section(table, "start-up and memory", () =>
+            {
+                if (display) Startup(table);
+                else
+                {
+                    table.Skipped("start-up to the first drawn frame", "≤ 500 ms", "no DISPLAY");
+                    table.Skipped("working set during a 250-ball volley", "≤ 120 MB", "no DISPLAY");
+                }
+            });
+            Section(table, "not yet built", () => NotYet(table));
+        }
+        finally
+        {
+            Console.SetOut(output);
+        }
+        table.Note($"Machine: {Environment.ProcessorCount} cores, load average {load} at the start and {Load()} at the end; the machine is shared, so read the ratios (each pair alternates in short rounds within the run) before the absolute times.");
+        Console.WriteLine(table);
+        return 0;
+    }
+
+    private static string? _only;
+
+    private static void Section(SummaryTable table, string name, Action run)
+    {
+        if (_only is not null && !name.Contains(_only, StringComparison.OrdinalIgnoreCase)) return;
+        Console.Error.WriteLine($"summary: {name}…");
+        try
+        {
+            run();
+        }
+        catch (Exception e)
+        {
+            table.Skipped(name, "", $"failed: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    private static string Ms(Samples s) => FormattableString.Invariant($"{SummaryTable.Format(s.Median, "ms")}, p99 {SummaryTable.Format(s.P99, "ms")}");
+
+    private static void Core(SummaryTable table)
+    {
+        var core = new CoreBench();
+        core.SetUpUpdaters();
+        table.AtMost("frame of 1 000 updating objects: allocation", Alternating.BytesPerCall(core.Frame_1000_updating_objects, 1000), "B", 0);
+        core.CleanUp();
+        core = new CoreBench();
+        core.SetUpRoutines();
+        table.AtMost("frame of 1 000 routines resuming: allocation", Alternating.BytesPerCall(core.Frame_1000_routines_yielding_null, 1000), "B", 0);
+        core.CleanUp();
+        var tweens = new TweenBench();
+        tweens.SetUp();
+        table.AtMost("frame of 500 running tweens: allocation", Alternating.BytesPerCall(tweens.FrameOf500RunningTweens, 1000), "B", 0);
+        tweens.CleanUp();
+    }
+
+    private static void Physics(SummaryTable table)
+    {
+        var bench = new PhysicsBench();
+        bench.SetUpOurs();
+        bench.SetUpRaw();
+        long own = 0;
+        var (ours, raw) = Alternating.Run(() => own += bench.StepOurs(), bench.StepRaw, rounds: 20, callsPerRound: 30, warmUpCalls: 30);
+        table.Ratio("physics step, 250 balls among 81 squares: our layer vs raw Aether (median)", ours.Median, raw.Median, "ms", 1.25,
+            $"p99 {SummaryTable.Format(ours.P99, "ms")} vs {SummaryTable.Format(raw.P99, "ms")}");
+        table.AtMost("physics step: our layer's allocation beyond Aether's", own / (double)ours.Count, "B", 0);
+        bench.CleanUp();
+    }
+
+    private static void PlayFrame(SummaryTable table, int balls)
+    {
+        using var volley = new VolleyScenario(balls);
+        var raw = new RawVolleyWorld();
+        var engine = volley.Engine;
+        long oursTouching = 0, rawTouching = 0;
+        var frames = 0;
+        void Ours() => engine.RunFrame(VolleyScenario.Dt);
+        void Raw()
+        {
+            // quick mode: two fixed steps a frame, as the game takes them
+            raw.Step(VolleyScenario.Dt);
+            raw.Step(VolleyScenario.Dt);
+        }
+        void AfterOurs()
+        {
+            oursTouching += volley.TouchingContacts();
+            if (++frames % 100 == 0) volley.Heal();
+        }
+        var calls = balls >= 1000 ? 15 : 30;
+        var (ours, baseline) = Alternating.Run(Ours, Raw, rounds: 16, callsPerRound: calls, warmUpCalls: 20, AfterOurs, () => rawTouching += raw.TouchingContacts());
+        var label = $"play frame, {balls}-ball volley, {volley.SquaresInView} squares in view, quick mode: game vs raw Aether with the ball's pushes (median)";
+        var extra = $"p99 {SummaryTable.Format(ours.P99, "ms")} vs {SummaryTable.Format(baseline.P99, "ms")}";
+        // the goal was set for 250 balls; the larger volleys show how it scales
+        if (balls == 250) table.Ratio(label, ours.Median, baseline.Median, "ms", 1.3, extra);
+        else table.Info(label, $"{SummaryTable.Format(ours.Median, "ms")} ({extra})", SummaryTable.Format(baseline.Median, "ms"), (ours.Median / baseline.Median).ToString("0.00", CultureInfo.InvariantCulture));
+        // warm-up calls are counted too, after the first frames
+        var oursPerFrame = oursTouching / (double)ours.Count;
+        var rawPerFrame = rawTouching / (double)baseline.Count;
+        table.Info($"touching contacts per frame, {balls} balls (after the frame's last step)", oursPerFrame.ToString("0", CultureInfo.InvariantCulture),
+            rawPerFrame.ToString("0", CultureInfo.InvariantCulture), (oursPerFrame / rawPerFrame).ToString("0.00", CultureInfo.InvariantCulture));
+        if (balls == 250) SteadyAllocation(table, volley);
+    }
+
+    /// Our code's bytes (Aether's excluded) over a long run after the timed rounds, and how many frames allocated at all:
+    /// storage that grows once to its working size shows as a few frames, a per-frame cost as all of them.
+    private static void SteadyAllocation(SummaryTable table, VolleyScenario volley)
+    {
+        const int frames = 1800;
+        var physics = volley.Engine.Physics;
+        long own = 0;
+        var allocating = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            if (i % 100 == 0) volley.Heal();
+            var aether = physics.AetherAllocatedBytes;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            volley.Engine.RunFrame(VolleyScenario.Dt);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before - (physics.AetherAllocatedBytes - aether);
+            own += bytes;
+            if (bytes != 0) allocating++;
+        }
+        table.AtMost("play frame, 250 balls: allocation of our code (Aether's excluded)", own / (double)frames, "B", 0,
+            $"{allocating} of {frames} frames allocated");
+    }
+
+    private static void DrawList(SummaryTable table)
+    {
+        var render = new RenderBench();
+        render.SetUp();
+        var build = Alternating.Run(() => render.BuildDrawList(), 2000, 200);
+        table.AtMost("draw-list build, 81 labelled squares, 250 balls, 20 particles: allocation", Alternating.BytesPerCall(() => render.BuildDrawList(), 1000), "B", 0, Ms(build));
+        render.TearDown();
+    }
+
+    private static void LevelAndSave(SummaryTable table)
+    {
+        var level = new LevelBuildBench();
+        level.Setup();
+        var parse = Alternating.Run(() => level.ParseAndBuild(), 2000, 200);
+        table.AtMost("parse and build a 9 × 30 level: time (median)", parse.Median * 1000, "µs", 50, $"p99 {SummaryTable.Format(parse.P99 * 1000, "µs")}");
+        table.AtMost("parse and build a 9 × 30 level: allocation", Alternating.BytesPerCall(() => level.ParseAndBuild(), 500) / Kb, "KB", 20);
+        level.Cleanup();
+
+        var save = new SaveStoreBench();
+        save.Setup();
+        var saved = Alternating.Run(save.SaveChanged, 200, 20);
+        table.AtMost("save a changed table of 100 keys (median)", saved.Median, "ms", 1, $"p99 {SummaryTable.Format(saved.P99, "ms")}");
+        var loaded = Alternating.Run(() => save.Load(), 200, 20);
+        table.AtMost("load a table of 100 keys (median)", loaded.Median, "ms", 1, $"p99 {SummaryTable.Format(loaded.P99, "ms")}");
+        save.Cleanup();
+
+        var damaged = new DamagedSaveBench();
+        damaged.Setup();
+        var refuse = Alternating.Run(() => damaged.RefuseLongClaim(), 20, 3);
+        table.AtMost("refuse a damaged 1 MiB save file: slowest", refuse.Percentile(1), "ms", 100);
+        table.AtMost("refuse a damaged 1 MiB save file: allocation", Alternating.BytesPerCall(() => damaged.RefuseLongClaim(), 10, 2) / (Kb * Kb), "MB", 16);
+    }
+
+    private static void Screens(SummaryTable table)
+    {
+        var cycle = new ScreensBench();
+        cycle.SetUpCycle();
+        for (var i = 0; i < 30; i++) cycle.Open_and_close_the_menu();
+        table.AtMost("frames around opening and closing the menu: allocation per frame", cycle.FrameBytesPerFrame, "B", 0,
+            FormattableString.Invariant($"{cycle.FrameBytesPerFrame * 30 * 40:0} B in all over 30 openings after the first"));
+        cycle.CleanUp();
+        var menu = new ScreensBench();
+        menu.SetUpMenu();
+        table.AtMost("frame with the menu open: allocation", Alternating.BytesPerCall(menu.Frame_with_the_menu_open, 300), "B", 0);
+        menu.CleanUp();
+    }
+
+    private static void Lab(SummaryTable table)
+    {
+        var (rate, frames, volleys) = LabThroughput.Measure(wallSeconds: 6);
+        table.AtLeast("level lab, one core: seconds of play per wall second (250-ball level)", rate, "×", 100,
+            FormattableString.Invariant($"{frames} frames, {volleys} volleys"));
+    }
+
+    private static void Window(SummaryTable table)
+    {
+        var result = FrameTimeScenario.Measure(seconds: 10, out var error) ?? throw new InvalidOperationException(error);
+        var label = $"window frame rate, 540 × 960: play scene with a 250-ball volley vs bare MonoGame loop ({result.Quads} quads, {result.RotatedQuads} rotated, {result.Glyphs} glyphs)";
+        table.RatioAtLeast(label, result.Engine.Fps, result.Bare.Fps, "frames/s", 0.8);
+        table.Info("window frame time (median, p99)", Ms(result.Engine.Frame), Ms(result.Bare.Frame));
+        table.Info("window update: engine frame (median, p99)", Ms(result.Engine.Update), Ms(result.Bare.Update));
+        table.Info("window draw: submitting the frame (median, p99)", Ms(result.Engine.Draw), Ms(result.Bare.Draw));
+    }
+
+    private static void Startup(SummaryTable table)
+    {
+        var runs = new List<StartupProbe.Run>();
+        for (var i = 0; i < 3; i++) runs.Add(StartupProbe.Measure());
+        var starts = new Samples();
+        var rss = new Samples();
+        foreach (var r in runs)
+        {
+            starts.Add(r.FirstFrameMs);
+            rss.Add(r.RssMb);
+        }
+        table.AtMost("start-up to the first drawn frame (median of 3 launches)", starts.Median, "ms", 500,
+            FormattableString.Invariant($"{SummaryTable.Format(starts.Percentile(0), "ms")}–{SummaryTable.Format(starts.Percentile(1), "ms")}"));
+        var shot = runs.TrueForAll(r => r.Shot) ? "during a 250-ball volley" : "at rest (no xdotool to shoot)";
+        table.AtMost($"working set {shot} (median of 3)", rss.Median, "MB", 120);
+        table.Note("Working set held by: " + runs[^1].Breakdown + ".");
+    }
+
+    private static void NotYet(SummaryTable table)
+    {
+        table.Skipped("effects on vs off, 250-ball volley", "≤ 1.3, 0 B/frame", "the effects are not on this branch yet");
+        table.Skipped("level-list scroll over 500 levels: allocation per frame", "0 B", "the level list is not on this branch yet");
+        table.Skipped("endless mode: build one row", "< 50 µs, 0 B", "the endless mode is not on this branch yet");
+    }
+
+    private static string Load()
+    {
+        try
+        {
+            return File.ReadAllText("/proc/loadavg").Split(' ')[0];
+        }
+        catch (IOException)
+        {
+            return "?";
+        }
+    }
+}
