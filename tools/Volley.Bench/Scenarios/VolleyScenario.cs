@@ -30,7 +30,12 @@ internal sealed class VolleyScenario : IDisposable
         Scene.FindObjectOfType<WallReset>()!.Enabled = false;
         var player = PlayerController.Instance!;
         player.StartRoutine(player.Shoot(new Vector3(0.3f, 1, 0)));
-        for (var i = 0; i < 60 * 120 && !AllFlying(player); i++) Play.Frames(1);
+        for (var i = 0; i < 60 * 120 && !AllFlying(player); i++)
+        {
+            // a long launch would wear squares down before the measuring starts
+            if (i % 20 == 0) Heal();
+            Play.Frames(1);
+        }
         if (!AllFlying(player)) throw new InvalidOperationException($"The volley did not get all its {balls} balls into the air.");
         Play.Engine.TimeScale = 2;
         Play.Frames(120);
@@ -65,7 +70,7 @@ internal sealed class VolleyScenario : IDisposable
     {
         var n = 0;
         foreach (var collider in Scene.FindObjectsOfType<Collider2D>())
-            if (collider.IsInWorld && collider.GetComponent<Ball>() is null && collider is BoxCollider2D && collider.SceneObject.Tag != PlayLayout.WallTag)
+            if (collider.IsInWorld && collider.SceneObject.Layer == PlayLayout.LayerSquare)
                 n++;
         return n;
     }

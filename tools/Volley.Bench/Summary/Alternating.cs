@@ -11,11 +11,8 @@ internal static class Alternating
     /// <summary><paramref name="afterA"/> and <paramref name="afterB"/> run after each call, outside the timing (counting, for one).</summary>
     public static (Samples A, Samples B) Run(Action a, Action b, int rounds, int callsPerRound, int warmUpCalls, Action? afterA = null, Action? afterB = null)
     {
-        for (var i = 0; i < warmUpCalls; i++)
-        {
-            a();
-            b();
-        }
+        WarmUp(a, warmUpCalls, afterA);
+        WarmUp(b, warmUpCalls, afterB);
         var sa = new Samples(rounds * callsPerRound);
         var sb = new Samples(rounds * callsPerRound);
         for (var r = 0; r < rounds; r++)
@@ -38,10 +35,23 @@ internal static class Alternating
     /// One side alone, for figures with no baseline.
     public static Samples Run(Action a, int calls, int warmUpCalls)
     {
-        for (var i = 0; i < warmUpCalls; i++) a();
+        WarmUp(a, warmUpCalls, null);
         var s = new Samples(calls);
         Time(a, s, calls, null);
         return s;
+    }
+
+    /// The runtime compiles hot code again, optimised, a while after it first gets hot: warm up for long enough
+    /// that the measured calls run the final code, not just for a number of calls.
+    private static void WarmUp(Action action, int calls, Action? after)
+    {
+        const double seconds = 0.6;
+        var clock = Stopwatch.StartNew();
+        for (var i = 0; i < calls || clock.Elapsed.TotalSeconds < seconds; i++)
+        {
+            action();
+            after?.Invoke();
+        }
     }
 
     private static void Time(Action action, Samples into, int calls, Action? after)
