@@ -126,6 +126,156 @@ public class WindowTests : IDisposable
     }
 
     [WindowFact(NeedsXdotool = true)]
+    public void Drags_of_either_kind_of_move_aim_where_they_end_and_quick_clicks_are_not_lost()
+    {
+        // two strong squares in the top corners and room below: the level outlasts a few volleys
+        var levels = Levels("stageinfo1 1,", Map("1:99 . . . . . . . 1:99", ". . . . . . . . .", ". . . . . . . . .", ". . . . . . . . ."));
+        var box = Letterbox.For(HostOptions.DefaultWidth, HostOptions.DefaultHeight);
+        var game = Start("--data-dir", DataDir, "--levels", levels);
+        var status = game.WaitFor("the level", s => State(s) == "Playing" && RunningGame.Frame(s) > 0, RunningGame.StartTries);
+
+        // each gesture starts straight above the launcher, so a lost move would aim straight up
+        var gestures = new (string Name, float EndX, float EndY, Action<(int, int), (int, int)> Make)[]
+        {
+            ("an absolute drag to the upper left", -3f, 1f, (from, to) => game.Drag(from, to, RunningGame.Moves.Absolute)),
+            ("a relative drag to the upper right", 3.5f, 0f, (from, to) => game.Drag(from, to, RunningGame.Moves.Relative)),
+            ("a quick tap to the upper left", -2f, 2.5f, (_, to) => game.QuickClick(to)),
+        };
+        foreach (var (name, endX, endY, make) in gestures)
+        {
+            var (lx, ly) = Launcher(status);
+            make(ToWindow(box, lx, ly + 3), ToWindow(box, endX, endY));
+            var volley = game.WaitFor($"the volley of {name}", s => s.GetProperty("activeBalls").GetInt32() > 0);
+            var expected = MathF.Atan2(endY - ly, endX - lx) * (180f / MathF.PI);
+            var aim = volley.GetProperty("aimDegrees").GetSingle();
+            Assert.True(MathF.Abs(aim - expected) < 2f, $"{name}: aimed at {aim}°, not {expected}°");
+            game.WaitFor($"the end of the volley of {name}", s => s.GetProperty("activeBalls").GetInt32() == 0 && State(s) == "Playing");
+            // the board takes half a second to move down a row, and a tap while it moves is ignored
+            status = game.WaitFrames(45);
+        }
+
+        // a button takes a quick click as well
+        Assert.True(status.GetProperty("sfx").GetBoolean());
+        game.Tap("Escape");
+        game.WaitFor("the menu", s => TopFrame(s) == "MenuUI");
+        game.QuickClick(CanvasToWindow(box, SoundButtonX, SoundButtonY));
+        game.WaitFor("the sound effects off", s => !s.GetProperty("sfx").GetBoolean());
+
+        game.Terminate();
+        Assert.Equal(0, game.WaitForExit());
+        Assert.Empty(game.Problems());
+    }
+
+    [WindowFact]
+    public void A_second_game_on_the_same_data_folder_is_refused_until_the_first_dies()
+    {
+        var first = Start("--data-dir", DataDir, "--mute");
+        first.WaitFor("the first game", s => RunningGame.Frame(s) > 0, RunningGame.StartTries);
+
+        var second = RunningGame.Start(_dir, Path.Combine(_dir, "second.json"), "--data-dir", DataDir, "--mute");
+        _games.Add(second);
+        Assert.Equal(1, second.WaitForExit());
+        Assert.Contains($"Volley is already running with the data folder {DataDir}", second.Output);
+        Assert.False(File.Exists(second.StatusPath));
+
+        // the system lets go of a killed game's lock: no stale lock stops the next start
+        first.Kill();
+        File.Delete(first.StatusPath);
+        var third = Start("--data-dir", DataDir, "--mute", "--exit-after-frames", "10");
+        Assert.Equal(0, third.WaitForExit());
+        Assert.Equal(10, RunningGame.Frame(third.ReadFinalStatus()));
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_so_and_ends()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var cases = new (string? Display, string? Driver, string Reason)[]
+        {
+            (null, null, "neither DISPLAY nor WAYLAND_DISPLAY is set"),
+            (null, "x11", "neither DISPLAY nor WAYLAND_DISPLAY is set"),
+            // a display number nobody serves
+            (":" + (900 + Environment.ProcessId % 90), null, "cannot be opened"),
+        };
+        foreach (var (display, driver, reason) in cases)
+        {
+            var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = driver };
+            var game = RunningGame.StartWith(env, _dir, Path.Combine(_dir, "status.json"), "--data-dir", DataDir, "--mute");
+            _games.Add(game);
+            Assert.Equal(1, game.WaitForExit());
+            Assert.Contains("volley: cannot open a window: no display (", game.Output);
+            Assert.Contains(reason, game.Output);
+            Assert.False(File.Exists(game.StatusPath));
+        }
+    }
+
+    [WindowFact(NeedsXdotool = true, Tools = ["openbox", "xprop", "import"])]
+    public void Full_screen_and_back_keep_the_picture_letterboxed_in_the_window_it_really_has()
+    {
+        var screen = (1280, 1280);
+        var windowed = (HostOptions.DefaultWidth, HostOptions.DefaultHeight);
+        // without a window manager nobody makes the window cover the screen: the picture must fit the window as it is
+        foreach (var withManager in new[] { false, true })
+        {
+            using var manager = withManager ? WindowManager.Start() : null;
+            var game = Start("--fullscreen", "--data-dir", DataDir, "--mute");
+            game.WaitFor("the level", s => RunningGame.Frame(s) > 30, RunningGame.StartTries);
+            var full = withManager ? screen : windowed;
+            var steps = new (string Name, (int, int) Size)[] { ("full screen", full), ("windowed", windowed), ("full screen again", full) };
+            for (var i = 0; i < steps.Length; i++)
+            {
+                var (name, size) = steps[i];
+                var what = $"{name} {(withManager ? "with" : "without")} a window manager";
+                if (i > 0) game.Tap("F11");
+                var real = game.WindowSize();
+                for (var tries = 0; real != size && tries < RunningGame.Tries; tries++)
+                {
+                    game.WaitFrames(5);
+                    real = game.WindowSize();
+                }
+                Assert.True(size == real, $"{what}: the window is {real}, not {size}");
+                // a few frames drawn at the new size
+                game.WaitFramesFromNow(10);
+                AssertLetterboxed(game.Capture(Path.Combine(_dir, $"shot{i}.png")), real, what);
+            }
+            game.Terminate();
+            Assert.Equal(0, game.WaitForExit());
+            _games.Remove(game);
+            game.Dispose();
+            File.Delete(game.StatusPath);
+        }
+    }
+
+    /// The picture fills the window, the 9:16 view centred in it and bars of the bar colour beside or above it.
+    private static void AssertLetterboxed(byte[] png, (int Width, int Height) window, string what)
+    {
+        var image = ImageResult.FromMemory(png, ColorComponents.RedGreenBlueAlpha);
+        Assert.True((image.Width, image.Height) == window, $"{what}: a capture of {image.Width}x{image.Height} for a window of {window}");
+        var box = Letterbox.For(window.Width, window.Height);
+        var bar = VolleyGame.BarColor.PackedValue;
+        var faults = new List<string>();
+        void Expect(int x, int y, bool isBar)
+        {
+            if (x < 0 || y < 0 || x >= image.Width || y >= image.Height) return;
+            if ((Pixel(image, x, y) == bar) != isBar) faults.Add($"({x}, {y}) {(isBar ? "is not" : "is")} bar");
+        }
+        for (var k = 1; k < 16; k++)
+        {
+            var y = box.Y + box.Height * k / 16;
+            var x = box.X + box.Width * k / 16;
+            Expect(box.X - 1, y, true);
+            Expect(box.X, y, false);
+            Expect(box.X + box.Width - 1, y, false);
+            Expect(box.X + box.Width, y, true);
+            Expect(x, box.Y - 1, true);
+            Expect(x, box.Y, false);
+            Expect(x, box.Y + box.Height - 1, false);
+            Expect(x, box.Y + box.Height, true);
+        }
+        Assert.True(faults.Count == 0, $"{what}: the view {box} is not where the picture is: {string.Join(", ", faults.Take(8))}");
+    }
+
+    [WindowFact(NeedsXdotool = true)]
     public void The_sound_switch_of_the_menu_is_kept_through_a_restart()
     {
         var levels = Levels("stageinfo1 1,", TwoSquares);
@@ -230,6 +380,9 @@ public class WindowTests : IDisposable
     private static string? TopFrame(JsonElement s) => s.GetProperty("topFrame").GetString();
 
     private static uint Pixel(ImageResult image, int x, int y) => BitConverter.ToUInt32(image.Data, (y * image.Width + x) * 4);
+
+    private static (float X, float Y) Launcher(JsonElement s) =>
+        (s.GetProperty("launcher")[0].GetSingle(), s.GetProperty("launcher")[1].GetSingle());
 
     private static string? State(JsonElement s) => s.GetProperty("gameState").GetString();
     private static int Level(JsonElement s) => s.GetProperty("levelIndex").GetInt32();

@@ -57,6 +57,17 @@ public static class GameStartup
         w.WriteNumber("activeBalls", player?.ActiveBallCount ?? 0);
         w.WriteNumber("boardRows", board?.LengthX ?? 0);
         w.WriteNumber("liveSquares", board?.LiveSquares ?? 0);
+        if (player is not null)
+        {
+            // where the next volley starts, in world units, and the aim in degrees from the right (90 is straight
+            // up): the last or the coming volley's direction
+            var at = player.Target?.Transform.Position ?? player.Transform.Position;
+            w.WriteStartArray("launcher");
+            w.WriteNumberValue(MathF.Round(at.X, 3));
+            w.WriteNumberValue(MathF.Round(at.Y, 3));
+            w.WriteEndArray();
+            w.WriteNumber("aimDegrees", MathF.Round(MathF.Atan2(player.Direction.Y, player.Direction.X) * (180f / MathF.PI), 1));
+        }
         if (Volley.UI.StackUI.TopFrameName is { } top) w.WriteString("topFrame", top);
         else w.WriteNull("topFrame");
         w.WriteNumber("timeScale", Time.TimeScale);
