@@ -148,7 +148,8 @@ internal sealed class VolleyGame : Game
         _firstFrameDrawn = true;
         using var self = Process.GetCurrentProcess();
         var startedMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
-        Log.Info($"{FirstFrameLogPrefix} {startedMs:0} ms after start (working set {self.WorkingSet64 / (1024 * 1024)} MB, managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MB)");
+        var gc = GC.GetGCMemoryInfo();
+        Log.Info($"{FirstFrameLogPrefix} {startedMs:0} ms after start (working set {self.WorkingSet64 >> 20} MB, managed heap {gc.HeapSizeBytes >> 20} MB of {gc.TotalCommittedBytes >> 20} MB committed)");
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

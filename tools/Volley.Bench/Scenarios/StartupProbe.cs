@@ -14,16 +14,17 @@ internal static class StartupProbe
     private const int WindowWidth = 540;
     private const int WindowHeight = 960;
 
-    internal sealed record Run(double FirstFrameMs, double RssMb, double PeakMb, bool Shot, string Breakdown);
+    internal sealed record Run(double FirstFrameMs, double RssMb, double PeakMb, bool Shot, double SoftwareGlMb, string Breakdown, string FirstFrameLine);
 
-    public static Run Measure()
+    /// <summary>Launches the game's build in <paramref name="directory"/> (this tool's own folder holds one).</summary>
+    public static Run Measure(string directory)
     {
         var levels = Directory.CreateTempSubdirectory("volley-bench-levels-");
         var data = Directory.CreateTempSubdirectory("volley-bench-data-");
         try
         {
             WriteLevel(levels.FullName);
-            return Launch(levels.FullName, data.FullName);
+            return Launch(directory, levels.FullName, data.FullName);
         }
         finally
         {
@@ -32,19 +33,22 @@ internal static class StartupProbe
         }
     }
 
-    private static Run Launch(string levels, string data)
+    private static Run Launch(string directory, string levels, string data)
     {
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "volley.dll"), "--data-dir", data, "--levels", levels, "--exit-after-frames", "600", "--window", $"{WindowWidth}x{WindowHeight}" })
+        foreach (var a in new[] { Path.Combine(directory, "volley.dll"), "--data-dir", data, "--levels", levels, "--exit-after-frames", "600", "--window", $"{WindowWidth}x{WindowHeight}" })
             info.ArgumentList.Add(a);
         info.Environment["SDL_VIDEODRIVER"] = "x11";
         info.Environment["ALSOFT_DRIVERS"] = "null";
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(info)!;
         var firstFrame = new TaskCompletionSource<double>();
+        var firstFrameLine = "";
         process.OutputDataReceived += (_, e) =>
         {
-            if (e.Data is not null && e.Data.Contains(VolleyGame.FirstFrameLogPrefix, StringComparison.Ordinal)) firstFrame.TrySetResult(clock.Elapsed.TotalMilliseconds);
+            if (e.Data is null || !e.Data.Contains(VolleyGame.FirstFrameLogPrefix, StringComparison.Ordinal)) return;
+            firstFrameLine = e.Data;
+            firstFrame.TrySetResult(clock.Elapsed.TotalMilliseconds);
         };
         process.ErrorDataReceived += (_, _) => { };
         process.BeginOutputReadLine();
@@ -55,7 +59,7 @@ internal static class StartupProbe
             throw new InvalidOperationException("The game drew no frame within 30 s.");
         }
         var shot = Shoot(process.Id);
-        double rss = 0, peak = 0;
+        double rss = 0, peak = 0, gl = 0;
         var breakdown = "";
         // the volley rises for a second or two and then stays in the air
         for (var i = 0; i < 16 && !process.HasExited; i++)
@@ -64,10 +68,10 @@ internal static class StartupProbe
             var (now, high) = ReadStatus(process.Id);
             rss = Math.Max(rss, now);
             peak = Math.Max(peak, high);
-            if (i == 12) breakdown = Breakdown(process.Id);
+            if (i == 12) (gl, breakdown) = Breakdown(process.Id);
         }
         if (!process.WaitForExit(TimeSpan.FromSeconds(30))) process.Kill();
-        return new Run(firstFrame.Task.Result, rss, peak, shot, breakdown);
+        return new Run(firstFrame.Task.Result, rss, peak, shot, gl, breakdown, firstFrameLine.Trim());
     }
 
     /// Presses above the launcher and drags up and aside, as the window tests do.
@@ -119,7 +123,7 @@ internal static class StartupProbe
 
     /// Resident megabytes by who holds them: the software GL of the X server's stack, the .NET runtime's files,
     /// anonymous memory (the managed heap, native allocations, JIT code) and everything else.
-    private static string Breakdown(int pid)
+    private static (double SoftwareGlMb, string Text) Breakdown(int pid)
     {
         double gl = 0, runtime = 0, anon = 0, other = 0;
         var name = "";
@@ -144,9 +148,9 @@ internal static class StartupProbe
         }
         catch (IOException)
         {
-            return "";
+            return (0, "");
         }
-        return FormattableString.Invariant($"software GL {gl:0} MB, .NET runtime files {runtime:0} MB, anonymous {anon:0} MB, other files {other:0} MB");
+        return (gl, FormattableString.Invariant($"software GL {gl:0} MB, .NET runtime files {runtime:0} MB, anonymous {anon:0} MB, other files {other:0} MB"));
     }
 
     private static void WriteLevel(string dir)

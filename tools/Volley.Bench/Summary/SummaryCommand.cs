@@ -17,8 +17,12 @@ internal static class SummaryCommand
     public static int Run(string[] args)
     {
         var table = new SummaryTable();
-        // one word picks the sections whose names hold it
-        _only = args.Length > 0 ? args[0] : null;
+        // one word picks the sections whose names hold it; --published DIR also times the start of a published build
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--published" && i + 1 < args.Length) _published = args[++i];
+            else _only = args[i];
+        }
         var output = Console.Out;
         var load = Load();
         // the benchmark classes print notes of their own for BenchmarkDotNet's log; keep them out of the table
@@ -59,6 +63,7 @@ internal static class SummaryCommand
     }
 
     private static string? _only;
+    private static string? _published;
 
     private static void Section(SummaryTable table, string name, Action run)
     {
@@ -227,21 +232,33 @@ internal static class SummaryCommand
 
     private static void Startup(SummaryTable table)
     {
+        var (runs, starts, rss) = Launches(AppContext.BaseDirectory);
+        StartRow(table, "start-up to the first drawn frame, build output (median of 3 launches)", starts);
+        if (_published is not null) StartRow(table, "start-up to the first drawn frame, published build (median of 3 launches)", Launches(_published).Starts);
+        var shot = runs.TrueForAll(r => r.Shot) ? "during a 250-ball volley" : "at rest (no xdotool to shoot)";
+        table.AtMost($"working set {shot} (median of 3)", rss.Median, "MB", 120,
+            FormattableString.Invariant($"{SummaryTable.Format(rss.Median - runs[^1].SoftwareGlMb, "MB")} without the X server's software GL"));
+        table.Note("Working set held by: " + runs[^1].Breakdown + "; the game's own line: " + runs[^1].FirstFrameLine + ".");
+    }
+
+    private static (List<StartupProbe.Run> Runs, Samples Starts, Samples Rss) Launches(string directory)
+    {
         var runs = new List<StartupProbe.Run>();
-        for (var i = 0; i < 3; i++) runs.Add(StartupProbe.Measure());
         var starts = new Samples();
         var rss = new Samples();
-        foreach (var r in runs)
+        for (var i = 0; i < 3; i++)
         {
+            var r = StartupProbe.Measure(directory);
+            runs.Add(r);
             starts.Add(r.FirstFrameMs);
             rss.Add(r.RssMb);
         }
-        table.AtMost("start-up to the first drawn frame (median of 3 launches)", starts.Median, "ms", 500,
-            FormattableString.Invariant($"{SummaryTable.Format(starts.Percentile(0), "ms")}–{SummaryTable.Format(starts.Percentile(1), "ms")}"));
-        var shot = runs.TrueForAll(r => r.Shot) ? "during a 250-ball volley" : "at rest (no xdotool to shoot)";
-        table.AtMost($"working set {shot} (median of 3)", rss.Median, "MB", 120);
-        table.Note("Working set held by: " + runs[^1].Breakdown + ".");
+        return (runs, starts, rss);
     }
+
+    private static void StartRow(SummaryTable table, string figure, Samples starts) =>
+        table.AtMost(figure, starts.Median, "ms", 500,
+            FormattableString.Invariant($"{SummaryTable.Format(starts.Percentile(0), "ms")}–{SummaryTable.Format(starts.Percentile(1), "ms")}"));
 
     private static void NotYet(SummaryTable table)
     {
