@@ -205,7 +205,7 @@ internal static class SummaryCommand
         cycle.SetUpCycle();
         for (var i = 0; i < 30; i++) cycle.Open_and_close_the_menu();
         table.AtMost("frames around opening and closing the menu: allocation per frame", cycle.FrameBytesPerFrame, "B", 0,
-            FormattableString.Invariant($"{cycle.FrameBytesPerFrame * 30 * 40:0} B in all over 30 openings after the first"));
+            FormattableString.Invariant($"{cycle.FrameBytesPerFrame * 30 * 40:0} B in all over the 30 openings after the first"));
         cycle.CleanUp();
         var menu = new ScreensBench();
         menu.SetUpMenu();
