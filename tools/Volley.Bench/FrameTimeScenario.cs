@@ -1,11 +1,13 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text.Json;
 using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Volley.Bench.Summary;
 using Volley.Bench.Scenarios;
 using Volley.Desktop;
+using Volley.Engine;
 using Volley.Engine.Rendering;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
@@ -17,7 +19,8 @@ namespace Volley.Bench;
 /// a full board, with its effects and HUD) drawn through the desktop renderer, against a bare MonoGame loop (one
 /// SpriteBatch) drawing the same quads, rotated where ours are, and the same texts. The two sides take turns in
 /// short rounds within the run, so a shared machine's drift falls on both. Run under an X server:
-/// <c>DISPLAY=:N SDL_VIDEODRIVER=x11 dotnet run -c Release --project tools/Volley.Bench -- frametime</c>.
+/// <c>DISPLAY=:N SDL_VIDEODRIVER=x11 dotnet run -c Release --project tools/Volley.Bench -- frametime</c>
+/// (<c>--render-scene</c> for the renderer alone, <c>--seconds N</c>).
 /// </summary>
 internal static class FrameTimeScenario
 {
@@ -27,30 +30,68 @@ internal static class FrameTimeScenario
     public static int Run(string[] args)
     {
         var seconds = 10.0;
-        for (var i = 0; i + 1 < args.Length; i++)
-            if (args[i] == "--seconds") seconds = double.Parse(args[i + 1], CultureInfo.InvariantCulture);
-        var result = Measure(seconds, out var error);
+        var playScene = true;
+        var json = false;
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--seconds" && i + 1 < args.Length) seconds = double.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--render-scene") playScene = false;
+            else if (args[i] == "--json") json = true;
+        }
+        var result = Measure(seconds, playScene, out var error);
         if (result is null)
         {
             Console.Error.WriteLine(error);
             return 1;
         }
+        if (json)
+        {
+            Console.WriteLine(JsonSerializer.Serialize(result));
+            return 0;
+        }
         Console.WriteLine($"{result.Quads} quads ({result.RotatedQuads} rotated), {result.Glyphs} glyphs in {result.Texts} texts a frame; ours in {result.EngineDrawCalls} draw calls");
         Console.WriteLine("| side | frames/s | frame median | frame p99 | update median | update p99 | draw median | draw p99 |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|");
         Console.WriteLine(result.Bare.Row("bare MonoGame loop"));
-        Console.WriteLine(result.Engine.Row("play scene"));
+        Console.WriteLine(result.Engine.Row(playScene ? "play scene" : "render scene"));
         Console.WriteLine($"ratio of frame rates: {result.Engine.Fps / result.Bare.Fps:0.00}");
         return 0;
     }
 
-    /// <summary>Runs the window for about <paramref name="seconds"/> of measured rounds (plus warm-up); null and why when no window opens.</summary>
-    public static FrameTimeResult? Measure(double seconds, out string? error)
+    /// <summary>
+    /// <see cref="Measure"/> in a process of its own: the window library sets itself up once per process, so a
+    /// second window in the same one is not safe.
+    /// </summary>
+    public static FrameTimeResult MeasureInChild(double seconds, bool playScene)
+    {
+        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        info.ArgumentList.Add(typeof(FrameTimeScenario).Assembly.Location);
+        info.ArgumentList.Add("frametime");
+        info.ArgumentList.Add("--json");
+        info.ArgumentList.Add("--seconds");
+        info.ArgumentList.Add(seconds.ToString(CultureInfo.InvariantCulture));
+        if (!playScene) info.ArgumentList.Add("--render-scene");
+        using var child = Process.Start(info)!;
+        var errors = child.StandardError.ReadToEndAsync();
+        var output = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        var last = output.TrimEnd().Split('\n')[^1];
+        if (child.ExitCode != 0 || !last.StartsWith('{'))
+            throw new InvalidOperationException($"the window run failed ({child.ExitCode}): {errors.Result.Trim()}");
+        return JsonSerializer.Deserialize<FrameTimeResult>(last)!;
+    }
+
+    /// <summary>
+    /// Runs the window for about <paramref name="seconds"/> of measured rounds (plus warm-up) on the play scene, or
+    /// on <see cref="RenderScene"/> (a picture of the same size whose objects only move: the renderer alone);
+    /// null and why when no window opens.
+    /// </summary>
+    public static FrameTimeResult? Measure(double seconds, bool playScene, out string? error)
     {
         if (!Volley.Desktop.Program.TryLoadFont(AppContext.BaseDirectory, out var font, out error)) return null;
         try
         {
-            using var game = new FrameTimeGame(font!, seconds);
+            using var game = new FrameTimeGame(font!, seconds, playScene);
             game.Run();
             return game.Result;
         }
@@ -61,18 +102,23 @@ internal static class FrameTimeScenario
         }
     }
 
-    internal sealed class Side
+    private sealed class Side
     {
         public readonly Samples Frame = new();
         public readonly Samples Update = new();
         public readonly Samples Draw = new();
-        public double Fps => Frame.Count / (Frame.Sum / 1000.0);
 
-        public string Row(string name) =>
-            FormattableString.Invariant($"| {name} | {Fps:0.0} | {Frame.Median:0.00} ms | {Frame.P99:0.00} ms | {Update.Median:0.00} ms | {Update.P99:0.00} ms | {Draw.Median:0.00} ms | {Draw.P99:0.00} ms |");
+        public SideFigures Figures() => new(Frame.Count / (Frame.Sum / 1000.0), Frame.Median, Frame.P99, Update.Median, Update.P99, Draw.Median, Draw.P99);
     }
 
-    internal sealed record FrameTimeResult(Side Bare, Side Engine, int Quads, int RotatedQuads, int Glyphs, int Texts, int EngineDrawCalls);
+    /// <summary>One side's frame rate and its frame, update and draw times in milliseconds.</summary>
+    internal sealed record SideFigures(double Fps, double FrameMedian, double FrameP99, double UpdateMedian, double UpdateP99, double DrawMedian, double DrawP99)
+    {
+        public string Row(string name) =>
+            FormattableString.Invariant($"| {name} | {Fps:0.0} | {FrameMedian:0.00} ms | {FrameP99:0.00} ms | {UpdateMedian:0.00} ms | {UpdateP99:0.00} ms | {DrawMedian:0.00} ms | {DrawP99:0.00} ms |");
+    }
+
+    internal sealed record FrameTimeResult(SideFigures Bare, SideFigures Engine, int Quads, int RotatedQuads, int Glyphs, int Texts, int EngineDrawCalls);
 
     private sealed class FrameTimeGame : Game
     {
@@ -81,9 +127,12 @@ internal static class FrameTimeScenario
         private readonly byte[] _fontData;
         private readonly int _rounds;
         private readonly Side _bare = new();
-        private readonly Side _engine = new();
+        private readonly Side _ours = new();
         private readonly Stopwatch _roundClock = new();
+        private readonly bool _playScene;
         private VolleyScenario? _volley;
+        private GameEngine? _engine;
+        private string? _dataPath;
         private MonoGameRenderer? _renderer;
         private BareQuads? _bareQuads;
         private int _round;
@@ -92,9 +141,10 @@ internal static class FrameTimeScenario
         private double _updateMs;
         private int _drawCalls;
 
-        public FrameTimeGame(byte[] font, double seconds)
+        public FrameTimeGame(byte[] font, double seconds, bool playScene)
         {
             _fontData = font;
+            _playScene = playScene;
             _rounds = WarmUpRounds + 2 * Math.Max(1, (int)Math.Round(seconds / (2 * RoundSeconds)));
             _ = new GraphicsDeviceManager(this)
             {
@@ -112,11 +162,21 @@ internal static class FrameTimeScenario
 
         protected override void LoadContent()
         {
-            _volley = new VolleyScenario(250);
+            if (_playScene)
+            {
+                _volley = new VolleyScenario(250);
+                _engine = _volley.Engine;
+            }
+            else
+            {
+                _dataPath = Path.Combine(Path.GetTempPath(), "volley-frametime-" + Guid.NewGuid().ToString("N"));
+                _engine = new GameEngine(new EngineOptions { DataPath = _dataPath, LogToConsole = false, LogToFile = false });
+                _engine.Build(RenderScene.Build);
+            }
             _renderer = new MonoGameRenderer(GraphicsDevice, _fontData);
-            _volley.Engine.Renderer = _renderer;
-            _volley.Play.Frames(5);
-            _bareQuads = new BareQuads(GraphicsDevice, _fontData, _volley.Engine.DrawList, Height);
+            _engine.Renderer = _renderer;
+            for (var i = 0; i < 5; i++) _engine.RunFrame(VolleyScenario.Dt);
+            _bareQuads = new BareQuads(GraphicsDevice, _fontData, _engine.DrawList, Height);
             _roundClock.Start();
         }
 
@@ -126,7 +186,7 @@ internal static class FrameTimeScenario
             // a frame runs from one update to the next, so it includes the present of the picture before
             if (_countFrame && _round >= WarmUpRounds)
             {
-                var side = EngineRound ? _engine : _bare;
+                var side = EngineRound ? _ours : _bare;
                 side.Frame.AddTicks(now - _frameStart);
                 side.Update.Add(_updateMs);
             }
@@ -137,8 +197,8 @@ internal static class FrameTimeScenario
             if (EngineRound)
             {
                 var start = Stopwatch.GetTimestamp();
-                if (_volley!.Engine.FrameCount % 100 == 0) _volley.Heal();
-                _volley.Engine.RunFrame(VolleyScenario.Dt);
+                if (_volley is not null && _engine!.FrameCount % 100 == 0) _volley.Heal();
+                _engine!.RunFrame(VolleyScenario.Dt);
                 _updateMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             }
             base.Update(gameTime);
@@ -150,7 +210,7 @@ internal static class FrameTimeScenario
             _countFrame = false;
             _roundClock.Restart();
             if (_round < _rounds) return;
-            Result = new FrameTimeResult(_bare, _engine, _bareQuads!.Count, _bareQuads.Rotated, _bareQuads.Glyphs, _bareQuads.TextCount, _drawCalls);
+            Result = new FrameTimeResult(_bare.Figures(), _ours.Figures(), _bareQuads!.Count, _bareQuads.Rotated, _bareQuads.Glyphs, _bareQuads.TextCount, _drawCalls);
             Exit();
         }
 
@@ -163,7 +223,7 @@ internal static class FrameTimeScenario
                 _drawCalls = _renderer.LastDrawCalls;
             }
             else _bareQuads!.Draw();
-            if (_countFrame && _round >= WarmUpRounds) (EngineRound ? _engine : _bare).Draw.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            if (_countFrame && _round >= WarmUpRounds) (EngineRound ? _ours : _bare).Draw.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             base.Draw(gameTime);
         }
 
@@ -173,7 +233,10 @@ internal static class FrameTimeScenario
             {
                 _renderer?.Dispose();
                 _bareQuads?.Dispose();
-                _volley?.Dispose();
+                if (_volley is not null) _volley.Dispose();
+                else _engine?.Dispose();
+                try { if (_dataPath is not null) Directory.Delete(_dataPath, true); }
+                catch (IOException) { }
             }
             base.Dispose(disposing);
         }

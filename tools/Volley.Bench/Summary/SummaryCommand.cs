@@ -79,7 +79,9 @@ internal static class SummaryCommand
         }
     }
 
-    private static string Ms(Samples s) => FormattableString.Invariant($"{SummaryTable.Format(s.Median, "ms")}, p99 {SummaryTable.Format(s.P99, "ms")}");
+    private static string Ms(Samples s) => Ms(s.Median, s.P99);
+
+    private static string Ms(double median, double p99) => $"{SummaryTable.Format(median, "ms")}, p99 {SummaryTable.Format(p99, "ms")}";
 
     private static void Core(SummaryTable table)
     {
@@ -222,12 +224,17 @@ internal static class SummaryCommand
 
     private static void Window(SummaryTable table)
     {
-        var result = FrameTimeScenario.Measure(seconds: 10, out var error) ?? throw new InvalidOperationException(error);
-        var label = $"window frame rate, 540 × 960: play scene with a 250-ball volley vs bare MonoGame loop ({result.Quads} quads, {result.RotatedQuads} rotated, {result.Glyphs} glyphs)";
+        var render = FrameTimeScenario.MeasureInChild(seconds: 6, playScene: false);
+        table.RatioAtLeast($"window frame rate, 540 × 960: render scene (81 labelled squares, 250 balls, 20 particles; no simulation) vs bare MonoGame loop ({render.Quads} quads, {render.Glyphs} glyphs)",
+            render.Engine.Fps, render.Bare.Fps, "frames/s", 0.8);
+        var result = FrameTimeScenario.MeasureInChild(seconds: 10, playScene: true);
+        var label = $"window frame rate, 540 × 960: the play scene (250-ball volley over a full board, HUD) vs bare MonoGame loop ({result.Quads} quads, {result.RotatedQuads} rotated, {result.Glyphs} glyphs)";
         table.RatioAtLeast(label, result.Engine.Fps, result.Bare.Fps, "frames/s", 0.8);
-        table.Info("window frame time (median, p99)", Ms(result.Engine.Frame), Ms(result.Bare.Frame));
-        table.Info("window update: engine frame (median, p99)", Ms(result.Engine.Update), Ms(result.Bare.Update));
-        table.Info("window draw: submitting the frame (median, p99)", Ms(result.Engine.Draw), Ms(result.Bare.Draw));
+        var (ours, bare) = (result.Engine, result.Bare);
+        table.Info("play scene window: frame time (median, p99)", Ms(ours.FrameMedian, ours.FrameP99), Ms(bare.FrameMedian, bare.FrameP99));
+        table.Info("play scene window: update, the engine frame (median, p99)", Ms(ours.UpdateMedian, ours.UpdateP99), Ms(bare.UpdateMedian, bare.UpdateP99));
+        table.Info("play scene window: draw, submitting the frame (median, p99)", Ms(ours.DrawMedian, ours.DrawP99), Ms(bare.DrawMedian, bare.DrawP99),
+            (ours.DrawMedian / bare.DrawMedian).ToString("0.00", CultureInfo.InvariantCulture));
     }
 
     private static void Startup(SummaryTable table)
