@@ -80,6 +80,8 @@ public class WindowTests : IDisposable
         var game = Start("--window", "540x1100", "--data-dir", DataDir, "--levels", levels);
         var start = game.WaitFor("the level", s => State(s) == "Playing" && RunningGame.Frame(s) > 0, RunningGame.StartTries);
         Assert.Equal(2, start.GetProperty("boardRows").GetInt32());
+        // the square stands one row above the bottom: the danger warning is up from the start
+        Assert.True(start.GetProperty("warning").GetBoolean());
 
         game.Drag(ToWindow(box, 0, -3), ToWindow(box, 0, 3));
         var lost = game.WaitFor("the loss", s => State(s) == "Lose");
@@ -89,6 +91,7 @@ public class WindowTests : IDisposable
         game.Click(CanvasToWindow(box, 0, SecondChanceButtonY));
         var back = game.WaitFor("the level in play again", s => State(s) == "Playing");
         Assert.Equal((4, 1, 0), (back.GetProperty("boardRows").GetInt32(), back.GetProperty("liveSquares").GetInt32(), Level(back)));
+        Assert.False(back.GetProperty("warning").GetBoolean());
         Assert.Null(TopFrame(back));
 
         // and the next volley plays on the same board
@@ -319,7 +322,9 @@ public class WindowTests : IDisposable
         game.Terminate();
         Assert.Equal(0, game.WaitForExit());
 
-        var events = File.ReadAllLines(Path.Combine(DataDir, "analytics.jsonl"));
+        // own levels keep their data under levels/ of the data folder
+        var data = Volley.Scenes.GameOptions.DataFolderFor(new Dictionary<string, string?> { ["levels"] = levels }, DataDir)!;
+        var events = File.ReadAllLines(Path.Combine(data, "analytics.jsonl"));
         Assert.Contains(events, l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString() == "AddBallVideo");
         Assert.Empty(game.Problems());
     }

@@ -61,17 +61,17 @@ public static class GameOptions
             ? Path.GetFullPath(dir)
             : Path.Combine(contentPath, "Levels");
 
-    /// The data folder to use. An own folder of levels keeps its progress apart from the shipped levels' (it lives
-    /// under the usual data folder, named after the levels folder), so playing it never overwrites that progress;
-    /// an explicit --data-dir is used as it is.
+    /// The data folder to use. An own folder of levels keeps its progress apart from the shipped levels' (under
+    /// levels/NAME-HASH of the data folder in use, --data-dir or the usual one), so playing it never overwrites
+    /// that progress.
     public static string? DataFolderFor(IReadOnlyDictionary<string, string?> options, string? dataDir, Func<string, string?>? env = null)
     {
-        if (!string.IsNullOrWhiteSpace(dataDir) || !options.TryGetValue(Levels, out var dir) || string.IsNullOrWhiteSpace(dir))
+        if (!options.TryGetValue(Levels, out var dir) || string.IsNullOrWhiteSpace(dir))
             return dataDir;
         var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(dir));
         var hash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(full)), 0, 4).ToLowerInvariant();
         var name = new string(Path.GetFileName(full).Select(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' ? c : '_').Take(40).ToArray());
-        return Path.Combine(Volley.Engine.DataFolder.Resolve(null, env), "levels", $"{name}-{hash}");
+        return Path.Combine(Volley.Engine.DataFolder.Resolve(dataDir, env), "levels", $"{name}-{hash}");
     }
 
     /// Level files of a folder, as the catalogue counts them; −1 when there is no such folder.

@@ -71,6 +71,8 @@ public static class GameStartup
         if (Volley.UI.StackUI.TopFrameName is { } top) w.WriteString("topFrame", top);
         else w.WriteNull("topFrame");
         w.WriteNumber("timeScale", Time.TimeScale);
+        w.WriteBoolean("warning", Scene.FindObjectOfType<Effects.WarningEffect>()?.IsShown ?? false);
+        w.WriteBoolean("quickIndicator", Scene.FindObjectOfType<Effects.QuicklyEffect>()?.IsShown ?? false);
         w.WriteBoolean("music", Settings.Sound);
         w.WriteBoolean("sfx", Settings.Sfx);
         if (game?.LoadError is { } error) w.WriteString("loadError", error);

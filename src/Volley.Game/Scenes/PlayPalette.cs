@@ -15,4 +15,8 @@ internal static class PlayPalette
     public static readonly Color SquareText = Color.FromHex("#FFFFFF");
     public static readonly Color Laser = Color.FromHex("#7DF9FF");
     public static readonly Color Bonus = Color.FromHex("#9CFF8A");
+    public static readonly Color Danger = Color.FromHex("#FF4D5E");
+    /// Score pop-ups: a warm white face over a deep shadow.
+    public static readonly Color PopupFace = Color.FromHex("#FFF6D8");
+    public static readonly Color Shadow = new(0.03f, 0.04f, 0.09f, 0.85f);
 }

@@ -58,6 +58,7 @@ public static class PlayScene
         var marker = BuildLauncher();
         BuildSkills(marker.Transform);
         BuildHud();
+        PlayEffects.Build();
         new SceneObject("LevelErrorView").AddComponent<LevelErrorView>();
         PlayScreens.Build();
     }

@@ -385,15 +385,4 @@ public sealed class SkillsTests : IDisposable
             hp[r, c] = f.Board[r, c].hp;
         return hp;
     }
-
-    private sealed class ShotRecorder : IAudioBackend
-    {
-        private readonly List<string> _shots = new(256);
-
-        public int Count(string clip) => _shots.Count(s => s == clip);
-
-        public IAudioVoice CreateVoice(AudioClip clip) => SilentAudioBackend.Instance.CreateVoice(clip);
-
-        public void PlayOneShot(AudioClip clip, float volume) => _shots.Add(clip.Name);
-    }
 }

@@ -32,8 +32,8 @@ internal sealed class VolleyScenario : IDisposable
         player.StartRoutine(player.Shoot(new Vector3(0.3f, 1, 0)));
         for (var i = 0; i < 60 * 120 && !AllFlying(player); i++)
         {
-            // a long launch would wear squares down before the measuring starts
-            if (i % 20 == 0) Heal();
+            // a long launch would wear our strong squares down before the measuring starts
+            if (map is null && i % 20 == 0) Heal();
             Play.Frames(1);
         }
         if (!AllFlying(player)) throw new InvalidOperationException($"The volley did not get all its {balls} balls into the air.");
@@ -47,7 +47,7 @@ internal sealed class VolleyScenario : IDisposable
     public GameEngine Engine => Play.Engine;
     public int SquaresInView { get; }
 
-    /// Every square back to full strength, so none breaks and the board stays full.
+    /// Every square back to the full board's strength, so none breaks and the board stays full.
     public void Heal()
     {
         var views = Game.Instance!.gameLoader!.SquareViews;

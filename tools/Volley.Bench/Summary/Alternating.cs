@@ -8,10 +8,17 @@ namespace Volley.Bench.Summary;
 /// </summary>
 internal static class Alternating
 {
-    /// <summary><paramref name="afterA"/> and <paramref name="afterB"/> run after each call, outside the timing (counting, for one).</summary>
-    public static (Samples A, Samples B) Run(Action a, Action b, int rounds, int callsPerRound, int warmUpCalls, Action? afterA = null, Action? afterB = null)
+    /// <summary>
+    /// <paramref name="afterA"/> and <paramref name="afterB"/> run after each call, outside the timing (counting, for
+    /// one); <paramref name="beginA"/> and <paramref name="beginB"/> before each round of their side (switching a
+    /// scene's state, say), also outside it.
+    /// </summary>
+    public static (Samples A, Samples B) Run(Action a, Action b, int rounds, int callsPerRound, int warmUpCalls, Action? afterA = null, Action? afterB = null,
+        Action? beginA = null, Action? beginB = null)
     {
+        beginA?.Invoke();
         WarmUp(a, warmUpCalls, afterA);
+        beginB?.Invoke();
         WarmUp(b, warmUpCalls, afterB);
         var sa = new Samples(rounds * callsPerRound);
         var sb = new Samples(rounds * callsPerRound);
@@ -20,13 +27,13 @@ internal static class Alternating
             // which side goes first swaps every round
             if (r % 2 == 0)
             {
-                Time(a, sa, callsPerRound, afterA);
-                Time(b, sb, callsPerRound, afterB);
+                Round(a, sa, callsPerRound, afterA, beginA);
+                Round(b, sb, callsPerRound, afterB, beginB);
             }
             else
             {
-                Time(b, sb, callsPerRound, afterB);
-                Time(a, sa, callsPerRound, afterA);
+                Round(b, sb, callsPerRound, afterB, beginB);
+                Round(a, sa, callsPerRound, afterA, beginA);
             }
         }
         return (sa, sb);
@@ -52,6 +59,12 @@ internal static class Alternating
             action();
             after?.Invoke();
         }
+    }
+
+    private static void Round(Action action, Samples into, int calls, Action? after, Action? begin)
+    {
+        begin?.Invoke();
+        Time(action, into, calls, after);
     }
 
     private static void Time(Action action, Samples into, int calls, Action? after)

@@ -1,7 +1,10 @@
 using System.Globalization;
 using Volley.Bench.Board;
+using Volley.Bench.Effects;
 using Volley.Bench.Save;
 using Volley.Bench.Scenarios;
+using Volley.Engine;
+using Volley.Scenes;
 
 namespace Volley.Bench.Summary;
 
@@ -32,6 +35,8 @@ internal static class SummaryCommand
             Section(table, "core frames", () => Core(table));
             Section(table, "physics layer", () => Physics(table));
             foreach (var balls in new[] { 250, 500, 1000 }) Section(table, $"play frame, {balls} balls", () => PlayFrame(table, balls));
+            Section(table, "effects", () => Effects(table));
+            Section(table, "laser passes", () => LaserPasses(table));
             Section(table, "draw list", () => DrawList(table));
             Section(table, "level and save", () => LevelAndSave(table));
             Section(table, "screens", () => Screens(table));
@@ -168,6 +173,73 @@ internal static class SummaryCommand
             $"{allocating} of {frames} frames allocated");
     }
 
+    /// The same volley, its squares breaking, frames with the effects running against frames with them switched off,
+    /// the board refilled at the start of every round.
+    private static void Effects(SummaryTable table)
+    {
+        var bench = new EffectsBench { Effects = true };
+        bench.SetUp();
+        var effects = Scene.Find("Effects") ?? throw new InvalidOperationException("The play scene has no Effects object.");
+        var engine = GameEngine.Current!;
+        var physics = engine.Physics;
+        long onBytes = 0, offBytes = 0;
+        var begins = 0;
+        long Frame()
+        {
+            // the warm-up of each side (its first begin) grows the pools and is not counted
+            if (begins <= 2)
+            {
+                engine.RunFrame(HeadlessPlay.FrameTime);
+                return 0;
+            }
+            var aether = physics.AetherAllocatedBytes;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            engine.RunFrame(HeadlessPlay.FrameTime);
+            return GC.GetAllocatedBytesForCurrentThread() - before - (physics.AetherAllocatedBytes - aether);
+        }
+        void Switch(bool on)
+        {
+            begins++;
+            effects.SetActive(on);
+            bench.Refill();
+        }
+        var (on, off) = Alternating.Run(() => onBytes += Frame(), () => offBytes += Frame(), rounds: 16, callsPerRound: 40, warmUpCalls: 40,
+            beginA: () => Switch(true), beginB: () => Switch(false));
+        table.Ratio("play frame, 250-ball volley breaking squares: effects on vs off (median)", on.Median, off.Median, "ms", 1.3,
+            $"p99 {SummaryTable.Format(on.P99, "ms")} vs {SummaryTable.Format(off.P99, "ms")}");
+        // breaking squares send the event bus's boxed payloads with the effects on or off; what the effects add is the difference
+        var onPerFrame = onBytes / (double)on.Count;
+        var offPerFrame = offBytes / (double)off.Count;
+        table.AtMost("play frame: allocation the effects add (our code, Aether's excluded, on minus off)", Math.Max(0, onPerFrame - offPerFrame), "B", 0,
+            FormattableString.Invariant($"{onPerFrame:0.#} B on, {offPerFrame:0.#} B off"));
+        bench.CleanUp();
+    }
+
+    /// Pass 2 and pass 200 of a board of lasers, taking turns; each sample is one pass after a fresh board.
+    private static void LaserPasses(SummaryTable table)
+    {
+        var bench = new LaserPassBench();
+        bench.SetUp();
+        var early = new Samples();
+        var late = new Samples();
+        void Pass(int pass, Samples into)
+        {
+            bench.Pass = pass;
+            bench.PlayUpToPass();
+            var start = System.Diagnostics.Stopwatch.GetTimestamp();
+            bench.One_pass();
+            into.AddTicks(System.Diagnostics.Stopwatch.GetTimestamp() - start);
+        }
+        for (var i = 0; i < 3; i++) Pass(2, new Samples());
+        for (var i = 0; i < 20; i++)
+        {
+            Pass(2, early);
+            Pass(200, late);
+        }
+        table.Ratio("laser board: pass 200 vs pass 2 (median)", late.Median, early.Median, "ms", 1.1, "within noise");
+        bench.CleanUp();
+    }
+
     private static void DrawList(SummaryTable table)
     {
         var render = new RenderBench();
@@ -269,7 +341,6 @@ internal static class SummaryCommand
 
     private static void NotYet(SummaryTable table)
     {
-        table.Skipped("effects on vs off, 250-ball volley", "≤ 1.3, 0 B/frame", "the effects are not on this branch yet");
         table.Skipped("level-list scroll over 500 levels: allocation per frame", "0 B", "the level list is not on this branch yet");
         table.Skipped("endless mode: build one row", "< 50 µs, 0 B", "the endless mode is not on this branch yet");
     }
