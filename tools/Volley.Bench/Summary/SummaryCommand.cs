@@ -300,7 +300,7 @@ internal static class SummaryCommand
         table.RatioAtLeast($"window frame rate, 540 × 960: render scene (81 labelled squares, 250 balls, 20 particles; no simulation) vs bare MonoGame loop ({render.Quads} quads, {render.Glyphs} glyphs)",
             render.Engine.Fps, render.Bare.Fps, "frames/s", 0.8);
         var result = FrameTimeScenario.MeasureInChild(seconds: 10, playScene: true);
-        var label = $"window frame rate, 540 × 960: the play scene (250-ball volley over a full board, HUD) vs bare MonoGame loop ({result.Quads} quads, {result.RotatedQuads} rotated, {result.Glyphs} glyphs)";
+        var label = $"window frame rate, 540 × 960: the play scene (250-ball volley over a full board, HUD and effects) vs bare MonoGame loop ({result.Quads} quads, {result.RotatedQuads} rotated, {result.Glyphs} glyphs)";
         table.RatioAtLeast(label, result.Engine.Fps, result.Bare.Fps, "frames/s", 0.8);
         var (ours, bare) = (result.Engine, result.Bare);
         table.Info("play scene window: frame time (median, p99)", Ms(ours.FrameMedian, ours.FrameP99), Ms(bare.FrameMedian, bare.FrameP99));
@@ -343,6 +343,7 @@ internal static class SummaryCommand
     {
         table.Skipped("level-list scroll over 500 levels: allocation per frame", "0 B", "the level list is not on this branch yet");
         table.Skipped("endless mode: build one row", "< 50 µs, 0 B", "the endless mode is not on this branch yet");
+        table.Skipped("fast-forward at 4× with 250 balls: frame time", "within the frame budget", "fast-forward is not on this branch yet");
     }
 
     private static string Load()
