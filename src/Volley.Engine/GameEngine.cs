@@ -389,7 +389,31 @@ public sealed class GameEngine : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        TearDownScene();
         LogSink.Dispose();
         if (Current == this) Current = null;
+    }
+
+    /// <summary>
+    /// Destroys every object still alive, kept ones too, so that their disable and destroy steps run: what they
+    /// registered outside the engine (listeners of a process-wide event bus) must not outlive it.
+    /// </summary>
+    private void TearDownScene()
+    {
+        var previous = Current;
+        Current = this;
+        try
+        {
+            _sceneSwap.Clear();
+            for (var i = 0; i < _objects.Count; i++)
+                if (_objects[i] is { IsDestroyed: false } o && o.Transform.Parent is null) _sceneSwap.Add(o);
+            for (var i = 0; i < _sceneSwap.Count; i++) _sceneSwap[i].DestroyNow();
+            _sceneSwap.Clear();
+            _destroyQueue.Clear();
+        }
+        finally
+        {
+            Current = previous;
+        }
     }
 }

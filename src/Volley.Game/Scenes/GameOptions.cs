@@ -8,6 +8,8 @@ public static class GameOptions
 {
     public const string Level = "level";
     public const string Levels = "levels";
+    public const string Endless = "endless";
+    public const string Daily = "daily";
 
     /// Checks the options before any window opens; the message says what is wrong and what would be right.
     public static bool TryValidate(IReadOnlyDictionary<string, string?> options, string contentPath, out string? error) =>
@@ -17,6 +19,12 @@ public static class GameOptions
     public static bool TryValidate(IReadOnlyDictionary<string, string?> options, string contentPath, out string? error, out bool badArgument)
     {
         error = null;
+        if (ModeConflict(options) is { } conflict)
+        {
+            error = conflict;
+            badArgument = true;
+            return false;
+        }
         badArgument = options.ContainsKey(Levels);
         var folder = LevelFolder(options, contentPath);
         int count;
@@ -47,6 +55,20 @@ public static class GameOptions
             return false;
         }
         return true;
+    }
+
+    /// Why the mode options cannot go together, or null: an endless board is built by the game, so it takes no
+    /// level and no folder of levels, and the day's board is an endless board of its own.
+    public static string? ModeConflict(IReadOnlyDictionary<string, string?> options)
+    {
+        var endless = options.ContainsKey(Endless);
+        var daily = options.ContainsKey(Daily);
+        if (endless && daily) return "--endless and --daily are two modes: choose one";
+        if (!endless && !daily) return null;
+        var mode = endless ? "--endless" : "--daily";
+        if (options.ContainsKey(Level)) return $"{mode} cannot go with --level: the game builds the board itself";
+        if (options.ContainsKey(Levels)) return $"{mode} cannot go with --levels: the game builds the board itself";
+        return null;
     }
 
     /// The 0-based level the options ask for, or null.
