@@ -3,6 +3,7 @@ using Volley.Bench.Board;
 using Volley.Bench.Effects;
 using Volley.Bench.Save;
 using Volley.Bench.Scenarios;
+using Volley.Bench.UI;
 using Volley.Engine;
 using Volley.Scenes;
 
@@ -37,9 +38,12 @@ internal static class SummaryCommand
             foreach (var balls in new[] { 250, 500, 1000 }) Section(table, $"play frame, {balls} balls", () => PlayFrame(table, balls));
             Section(table, "effects", () => Effects(table));
             Section(table, "laser passes", () => LaserPasses(table));
+            Section(table, "fast-forward", () => FastForward(table));
             Section(table, "draw list", () => DrawList(table));
             Section(table, "level and save", () => LevelAndSave(table));
             Section(table, "screens", () => Screens(table));
+            Section(table, "level list", () => LevelList(table));
+            Section(table, "endless row", () => EndlessRow(table));
             Section(table, "level lab", () => Lab(table));
             var display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
             Section(table, "window", () =>
@@ -56,7 +60,6 @@ internal static class SummaryCommand
                     table.Skipped("working set during a 250-ball volley", "≤ 120 MB", "no DISPLAY");
                 }
             });
-            Section(table, "not yet built", () => NotYet(table));
         }
         finally
         {
@@ -240,6 +243,40 @@ internal static class SummaryCommand
         bench.CleanUp();
     }
 
+    /// Quick mode's 2 times fast-forward's 4: eight physics steps a frame with 250 balls in the air.
+    private static void FastForward(SummaryTable table)
+    {
+        const double budgetMs = 1000.0 / 60;
+        var bench = new FastForwardBench();
+        bench.SetUp();
+        var frames = 0;
+        var times = Alternating.Run(() =>
+        {
+            if (++frames % 100 == 0) bench.Heal();
+            bench.Frame_at_eight_steps();
+        }, 600, 60);
+        table.AtMost("fast-forward at 4× in quick mode, 250 balls: frame time (p99)", times.P99, "ms", budgetMs,
+            $"median {SummaryTable.Format(times.Median, "ms")}, {GameEngine.Current!.FixedStepsLastFrame} physics steps a frame");
+        bench.CleanUp();
+    }
+
+    private static void LevelList(SummaryTable table)
+    {
+        var bench = new LevelListBench();
+        bench.SetUp();
+        // one whole cycle: the wheel up and down, then drags down and up
+        table.AtMost("level list of 500 levels scrolling: allocation per frame", Alternating.BytesPerCall(bench.Scrolling_frame, 4 * 110 * 3, 0), "B", 0);
+        bench.CleanUp();
+    }
+
+    private static void EndlessRow(SummaryTable table)
+    {
+        var bench = new EndlessRowBench();
+        var times = Alternating.Run(() => bench.Fill_a_row(), 5000, 500);
+        table.AtMost("endless mode: build one row late in a run (median)", times.Median * 1000, "µs", 50, $"p99 {SummaryTable.Format(times.P99 * 1000, "µs")}");
+        table.AtMost("endless mode: build one row, allocation", Alternating.BytesPerCall(() => bench.Fill_a_row(), 1000), "B", 0);
+    }
+
     private static void DrawList(SummaryTable table)
     {
         var render = new RenderBench();
@@ -338,13 +375,6 @@ internal static class SummaryCommand
     private static void StartRow(SummaryTable table, string figure, Samples starts) =>
         table.AtMost(figure, starts.Median, "ms", 500,
             FormattableString.Invariant($"{SummaryTable.Format(starts.Percentile(0), "ms")}–{SummaryTable.Format(starts.Percentile(1), "ms")}"));
-
-    private static void NotYet(SummaryTable table)
-    {
-        table.Skipped("level-list scroll over 500 levels: allocation per frame", "0 B", "the level list is not on this branch yet");
-        table.Skipped("endless mode: build one row", "< 50 µs, 0 B", "the endless mode is not on this branch yet");
-        table.Skipped("fast-forward at 4× with 250 balls: frame time", "within the frame budget", "fast-forward is not on this branch yet");
-    }
 
     private static string Load()
     {
