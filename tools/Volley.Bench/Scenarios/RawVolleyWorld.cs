@@ -10,8 +10,8 @@ namespace Volley.Bench.Scenarios;
 /// <summary>
 /// A bare Aether world holding what the game's world holds at one moment (the flying balls with their velocities,
 /// the squares and the walls), stepped with nothing of ours around it but what the game's ball does to itself:
-/// its speed topped up to the launch speed, a push off a wall met flat, and a random kick loose after resting
-/// against something. Without those the balls slide along surfaces and the world touches twice as much as the game's.
+/// its speed set back to the launch speed every step, a push off a wall met flat, and a random kick loose after resting
+/// against something. Without those the balls slide along surfaces and the world touches far more than the game's.
 /// </summary>
 internal sealed class RawVolleyWorld
 {
@@ -99,12 +99,13 @@ internal sealed class RawVolleyWorld
         return true;
     }
 
+    /// The game's ball compares its speed with the length of its launch impulse, which is always larger, so every
+    /// step it goes back to the launch speed in the direction it flies: faster after a double contact or slower.
     private static void KeepSpeed(Body body)
     {
         var v = body.LinearVelocity;
         var s = v.Length();
-        if (s >= PlayLayout.LaunchSpeed) return;
-        body.LinearVelocity = s > 0 ? v * (PlayLayout.LaunchSpeed / s) : AVector2.Zero;
+        if (s > 0) body.LinearVelocity = v * (PlayLayout.LaunchSpeed / s);
     }
 
     private void Touch(int ball, Body other, bool begun)

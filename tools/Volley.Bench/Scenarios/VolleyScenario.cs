@@ -66,6 +66,16 @@ internal sealed class VolleyScenario : IDisposable
         return true;
     }
 
+    /// Balls whose colliders are in the physics world now.
+    public static int BallsInWorld()
+    {
+        var n = 0;
+        foreach (var collider in Scene.FindObjectsOfType<Collider2D>())
+            if (collider.IsInWorld && collider.SceneObject.Layer == PlayLayout.LayerBall)
+                n++;
+        return n;
+    }
+
     private static int CountSquares()
     {
         var n = 0;

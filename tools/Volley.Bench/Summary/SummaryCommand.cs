@@ -149,7 +149,7 @@ internal static class SummaryCommand
         // warm-up calls are counted too, after the first frames
         var oursPerFrame = oursTouching / (double)ours.Count;
         var rawPerFrame = rawTouching / (double)baseline.Count;
-        table.Info($"touching contacts per frame, {balls} balls (after the frame's last step)", oursPerFrame.ToString("0", CultureInfo.InvariantCulture),
+        table.Info($"touching contacts per frame, {balls} balls (after the frame's last step; balls in the world at the end: game {VolleyScenario.BallsInWorld()}, raw {raw.BallCount})", oursPerFrame.ToString("0", CultureInfo.InvariantCulture),
             rawPerFrame.ToString("0", CultureInfo.InvariantCulture), (oursPerFrame / rawPerFrame).ToString("0.00", CultureInfo.InvariantCulture));
         if (balls == 250) SteadyAllocation(table, volley);
     }
