@@ -39,7 +39,7 @@ internal sealed class VolleyScenario : IDisposable
         if (!AllFlying(player)) throw new InvalidOperationException($"The volley did not get all its {balls} balls into the air.");
         Play.Engine.TimeScale = 2;
         Play.Frames(120);
-        SquaresInView = CountSquares();
+        SquaresInView = CountInWorld(PlayLayout.LayerSquare);
     }
 
     public int Balls { get; }
@@ -67,20 +67,13 @@ internal sealed class VolleyScenario : IDisposable
     }
 
     /// Balls whose colliders are in the physics world now.
-    public static int BallsInWorld()
-    {
-        var n = 0;
-        foreach (var collider in Scene.FindObjectsOfType<Collider2D>())
-            if (collider.IsInWorld && collider.SceneObject.Layer == PlayLayout.LayerBall)
-                n++;
-        return n;
-    }
+    public static int BallsInWorld() => CountInWorld(PlayLayout.LayerBall);
 
-    private static int CountSquares()
+    private static int CountInWorld(int layer)
     {
         var n = 0;
         foreach (var collider in Scene.FindObjectsOfType<Collider2D>())
-            if (collider.IsInWorld && collider.SceneObject.Layer == PlayLayout.LayerSquare)
+            if (collider.IsInWorld && collider.SceneObject.Layer == layer)
                 n++;
         return n;
     }
