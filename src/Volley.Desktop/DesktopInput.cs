@@ -9,7 +9,8 @@ namespace Volley.Desktop;
 /// The mouse and keyboard as the engine's input, in game-view pixels (y up). A press counts only when it starts
 /// inside the view of the focused window (MonoGame also reports clicks outside it); once pressed, the button stays
 /// held wherever the mouse goes until it is released. Losing focus lets go of everything. A key pressed and let go
-/// between two samples (a quick tap, or a slow frame) still reads down for one frame; so does a click: button events
+/// between two samples (a quick tap, or a slow frame) still reads down for one frame, and taps that come faster than
+/// the frames each read as a press of their own, one frame apart; so does a click: button events
 /// queue up and each sample takes at most one change of each button, so a press and release between two samples
 /// read as a press on one frame and a release, where it happened, on the next.
 /// </summary>
@@ -28,7 +29,9 @@ internal sealed class DesktopInput : IInputSource
     private readonly bool[] _buttonDown = new bool[ButtonCount];
     private float _scroll;
     private int? _lastWheel;
-    private readonly bool[] _tapped = new bool[KeySlots];
+    private const int MaxPendingTaps = 8;
+    private readonly byte[] _taps = new byte[KeySlots];
+    private readonly bool[] _keyEventDown = new bool[KeySlots];
     private bool[] _down = new bool[KeySlots];
     private bool[] _wasKeyDown = new bool[KeySlots];
     private bool _active;
@@ -81,9 +84,21 @@ internal sealed class DesktopInput : IInputSource
         foreach (var (from, _) in KeyMap)
         {
             var i = (int)from;
-            _down[i] = active && (keys.IsKeyDown(from) || _tapped[i]);
+            if (!active) _down[i] = false;
+            else if (_taps[i] == 0) _down[i] = keys.IsKeyDown(from);
+            // a tap on a key that read down last frame reads up once first, so it is a press of its own
+            else if (_wasKeyDown[i]) _down[i] = false;
+            else
+            {
+                _down[i] = true;
+                _taps[i]--;
+            }
         }
-        Array.Clear(_tapped);
+        if (!active)
+        {
+            Array.Clear(_taps);
+            Array.Clear(_keyEventDown);
+        }
     }
 
     /// <summary>
@@ -113,11 +128,23 @@ internal sealed class DesktopInput : IInputSource
         return found;
     }
 
-    /// <summary>A key press from the window's events, which come before the sample of their frame.</summary>
+    /// <summary>
+    /// A key press from the window's events, which come before the sample of their frame; the repeats of a held key
+    /// are not presses.
+    /// </summary>
     public void KeyPressed(Keys key)
     {
         var i = (int)key;
-        if (i >= 0 && i < KeySlots) _tapped[i] = true;
+        if (i < 0 || i >= KeySlots || _keyEventDown[i]) return;
+        _keyEventDown[i] = true;
+        if (_taps[i] < MaxPendingTaps) _taps[i]++;
+    }
+
+    /// <summary>A key release from the window's events.</summary>
+    public void KeyReleased(Keys key)
+    {
+        var i = (int)key;
+        if (i >= 0 && i < KeySlots) _keyEventDown[i] = false;
     }
 
     /// <summary>Whether the key went down in the last sample (for the host's own keys).</summary>

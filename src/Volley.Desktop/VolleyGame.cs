@@ -59,6 +59,7 @@ internal sealed class VolleyGame : Game
         Deactivated += (_, _) => SetFocus(false);
         // the polled keyboard misses a press released before the next update
         Window.KeyDown += (_, e) => _input.KeyPressed(e.Key);
+        Window.KeyUp += (_, e) => _input.KeyReleased(e.Key);
         Window.ClientSizeChanged += (_, _) => _sizeWatch.Changed();
     }
 

@@ -35,6 +35,16 @@ public class DesktopInputTests
         Assert.True(Frame(input, idle, NoKeys).IsKeyDown(EngineKey.C));
         Assert.False(Frame(input, idle, NoKeys).IsKeyDown(EngineKey.C));
 
+        // taps faster than the frames are each a press, one frame apart
+        for (var i = 0; i < 3; i++)
+        {
+            input.KeyPressed(Keys.Left);
+            input.KeyReleased(Keys.Left);
+        }
+        var reads = new List<bool>();
+        for (var i = 0; i < 7; i++) reads.Add(Frame(input, idle, NoKeys).IsKeyDown(EngineKey.Left));
+        Assert.Equal([true, false, true, false, true, false, false], reads);
+
         // a held key goes down once, however many frames it is held and repeats
         input.KeyPressed(Keys.F11);
         Frame(input, idle, new KeyboardState(Keys.F11));
