@@ -26,12 +26,13 @@ public partial class WindowTests
         game.Click(CanvasToWindow(box, 0, NextButtonY));
         var status = game.WaitFor("the second level", s => Level(s) == 1 && State(s) == "Playing" && TopFrame(s) is null);
 
-        // held still at the end of the drag, the line shows the aim; let go, the balls leave along it
-        foreach (var (name, dx, dy) in new[] { ("to the upper left", -3f, 4f), ("to the upper right", 4f, 2.5f) })
+        // held still at the end of the drag, the line shows the aim; let go, the balls leave along it (the ends lie
+        // by the side walls, wherever the last volley brought the launcher down)
+        foreach (var (name, endX, endY) in new[] { ("to the upper left", -4.4f, -1f), ("to the upper right", 4.4f, -3f) })
         {
             var (lx, ly) = Launcher(status);
-            var expected = MathF.Atan2(dy, dx) * (180f / MathF.PI);
-            game.Hold(ToWindow(box, lx, ly + 3), ToWindow(box, lx + dx, ly + dy));
+            var expected = MathF.Atan2(endY - ly, endX - lx) * (180f / MathF.PI);
+            game.Hold(ToWindow(box, lx, ly + 3), ToWindow(box, endX, endY));
             var aiming = game.WaitFor($"the aim line {name}", s => s.GetProperty("aimLineDegrees").ValueKind == JsonValueKind.Number
                 && MathF.Abs(s.GetProperty("aimLineDegrees").GetSingle() - expected) < 2f);
             var shown = aiming.GetProperty("aimLineDegrees").GetSingle();
@@ -39,8 +40,8 @@ public partial class WindowTests
             var before = status.GetProperty("lastShotDegrees").GetRawText();
             var shot = game.WaitFor($"the volley {name}", s => s.GetProperty("lastShotDegrees").GetRawText() != before);
             Assert.Equal(JsonValueKind.Null, shot.GetProperty("aimLineDegrees").ValueKind);
-            var left = shot.GetProperty("lastShotDegrees").GetSingle();
-            Assert.True(MathF.Abs(left - shown) < 0.3f, $"{name}: the line showed {shown}°, the balls left at {left}°");
+            var launched = shot.GetProperty("lastShotDegrees").GetSingle();
+            Assert.True(MathF.Abs(launched - shown) < 0.3f, $"{name}: the line showed {shown}°, the balls left at {launched}°");
             game.WaitFor($"the end of the volley {name}", s => s.GetProperty("activeBalls").GetInt32() == 0 && State(s) == "Playing");
             // the board takes half a second to move down a row, and a press while it moves is ignored
             status = game.WaitFrames(45);
