@@ -12,8 +12,9 @@ namespace Volley.Desktop.Tests;
 /// </summary>
 internal sealed class RunningGame : IDisposable
 {
-    /// Status-file writes to wait for a change the game makes by itself in a second or two.
-    public const int Tries = 20;
+    /// Status-file writes to wait for a change the game makes by itself in a second or two: twenty seconds, as a
+    /// machine busy with other work may run the game well behind real time.
+    public const int Tries = 40;
     /// The first write comes after the runtime, the window and the level have started.
     public const int StartTries = 60;
 
