@@ -12,8 +12,9 @@ namespace Volley.Desktop.Tests;
 /// </summary>
 internal sealed class RunningGame : IDisposable
 {
-    /// Status-file writes to wait for a change the game makes by itself in a second or two.
-    public const int Tries = 20;
+    /// Status-file writes to wait for a change the game makes by itself in a second or two: twenty seconds, as a
+    /// machine busy with other work may run the game well behind real time.
+    public const int Tries = 40;
     /// The first write comes after the runtime, the window and the level have started.
     public const int StartTries = 60;
 
@@ -159,6 +160,28 @@ internal sealed class RunningGame : IDisposable
         };
         Xdotool([.. MoveTo(from), "mousedown", "1", "sleep", "0.1", .. path, "sleep", "0.1", "mouseup", "1"]);
     }
+
+    /// Press and drag as <see cref="Drag"/> does, but keep holding at the end (see <see cref="Release"/>).
+    public void Hold((int X, int Y) from, (int X, int Y) to)
+    {
+        var mid = ((from.X + to.X) / 2, (from.Y + to.Y) / 2);
+        Xdotool([.. MoveTo(from), "mousedown", "1", "sleep", "0.1", .. MoveBy((mid.Item1 - from.X) / 2, (mid.Item2 - from.Y) / 2), "sleep", "0.1",
+            .. MoveTo(mid), "sleep", "0.1", .. MoveBy((to.X - mid.Item1) / 2, (to.Y - mid.Item2) / 2), "sleep", "0.1", .. MoveTo(to)]);
+    }
+
+    /// Lets go of the button where the pointer is.
+    public void Release() => Xdotool("mouseup", "1");
+
+    /// Gives the window the focus and waits for the game to see it: an inactive window takes no input, and a window
+    /// manager may hand the focus to a new window some frames after it shows.
+    public void Activate()
+    {
+        Xdotool("windowactivate", "--sync", Window);
+        WaitFramesFromNow(2);
+    }
+
+    /// Closes the window as its close button or Alt+F4 does: the window manager asks the game to go.
+    public void CloseByWindowManager() => Xdotool("windowactivate", "--sync", Window, "key", "alt+F4");
 
     private static string[] MoveBy(int dx, int dy) =>
         ["mousemove_relative", "--", dx.ToString(CultureInfo.InvariantCulture), dy.ToString(CultureInfo.InvariantCulture)];

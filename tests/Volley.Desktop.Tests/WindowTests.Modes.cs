@@ -26,6 +26,10 @@ public partial class WindowTests
         game.WaitFor("the volley", s => s.GetProperty("activeBalls").GetInt32() > 0);
         var next = game.WaitFor("the next turn", s => s.GetProperty("ballCount").GetInt32() == 2 && s.GetProperty("activeBalls").GetInt32() == 0);
         Assert.Equal(("Playing", "endless", 9), (State(next), next.GetProperty("mode").GetString(), next.GetProperty("boardRows").GetInt32()));
+        // the volley left along the keys' aim and scored, and the board came down with a new row
+        Assert.Equal(95f, next.GetProperty("lastShotDegrees").GetSingle());
+        Assert.True(Score(next) > 0 && next.GetProperty("liveSquares").GetInt32() > start.GetProperty("liveSquares").GetInt32(),
+            $"no points or no new row: {start.GetRawText()} then {next.GetRawText()}");
 
         game.Terminate();
         Assert.Equal(0, game.WaitForExit());

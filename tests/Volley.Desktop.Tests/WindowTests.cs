@@ -55,7 +55,7 @@ public partial class WindowTests : IDisposable
         game.WaitFor("the volley", s => s.GetProperty("activeBalls").GetInt32() > 0 || Score(s) > 0);
         var win = game.WaitFor("the win", s => State(s) == "Win");
         Assert.Equal((0, 0), (Level(win), win.GetProperty("liveSquares").GetInt32()));
-        Assert.True(Score(win) > 0);
+        Assert.True(Score(win) > 0, $"a win with no score: {win.GetRawText()}");
 
         game.WaitFor("the win screen", s => TopFrame(s) == "WinUI");
         game.Click(CanvasToWindow(box, 0, NextButtonY));
@@ -66,7 +66,7 @@ public partial class WindowTests : IDisposable
         game.Terminate();
         Assert.Equal(0, game.WaitForExit());
         var last = game.ReadFinalStatus();
-        Assert.True(RunningGame.Frame(last) >= RunningGame.Frame(next));
+        Assert.True(RunningGame.Frame(last) >= RunningGame.Frame(next), $"the status at exit is older than one read before: {last.GetRawText()}");
         Assert.Equal((1, "Playing"), (Level(last), State(last)));
         Assert.Empty(game.Problems());
     }
@@ -81,7 +81,7 @@ public partial class WindowTests : IDisposable
         var start = game.WaitFor("the level", s => State(s) == "Playing" && RunningGame.Frame(s) > 0, RunningGame.StartTries);
         Assert.Equal(2, start.GetProperty("boardRows").GetInt32());
         // the square stands one row above the bottom: the danger warning is up from the start
-        Assert.True(start.GetProperty("warning").GetBoolean());
+        Assert.True(start.GetProperty("warning").GetBoolean(), $"no danger warning: {start.GetRawText()}");
 
         game.Drag(ToWindow(box, 0, -3), ToWindow(box, 0, 3));
         var lost = game.WaitFor("the loss", s => State(s) == "Lose");
@@ -91,7 +91,7 @@ public partial class WindowTests : IDisposable
         game.Click(CanvasToWindow(box, 0, SecondChanceButtonY));
         var back = game.WaitFor("the level in play again", s => State(s) == "Playing");
         Assert.Equal((4, 1, 0), (back.GetProperty("boardRows").GetInt32(), back.GetProperty("liveSquares").GetInt32(), Level(back)));
-        Assert.False(back.GetProperty("warning").GetBoolean());
+        Assert.False(back.GetProperty("warning").GetBoolean(), $"the danger warning stayed: {back.GetRawText()}");
         Assert.Null(TopFrame(back));
 
         // and the next volley plays on the same board
@@ -158,7 +158,7 @@ public partial class WindowTests : IDisposable
         }
 
         // a button takes a quick click as well
-        Assert.True(status.GetProperty("sfx").GetBoolean());
+        Assert.True(status.GetProperty("sfx").GetBoolean(), $"sound effects off from the start: {status.GetRawText()}");
         game.Tap("Escape");
         game.WaitFor("the menu", s => TopFrame(s) == "MenuUI");
         game.QuickClick(CanvasToWindow(box, SoundButtonX, SoundButtonY));
@@ -179,7 +179,7 @@ public partial class WindowTests : IDisposable
         _games.Add(second);
         Assert.Equal(1, second.WaitForExit());
         Assert.Contains($"Volley is already running with the data folder {DataDir}", second.Output);
-        Assert.False(File.Exists(second.StatusPath));
+        Assert.False(File.Exists(second.StatusPath), $"the refused game wrote a status file\n{second.Output}");
 
         // the system lets go of a killed game's lock: no stale lock stops the next start
         first.Kill();
@@ -208,7 +208,7 @@ public partial class WindowTests : IDisposable
             Assert.Equal(1, game.WaitForExit());
             Assert.Contains("volley: cannot open a window: no display (", game.Output);
             Assert.Contains(reason, game.Output);
-            Assert.False(File.Exists(game.StatusPath));
+            Assert.False(File.Exists(game.StatusPath), $"a game with no window wrote a status file\n{game.Output}");
         }
     }
 
@@ -291,7 +291,7 @@ public partial class WindowTests : IDisposable
         game.WaitFor("the menu", s => TopFrame(s) == "MenuUI");
         game.Click(CanvasToWindow(box, SoundButtonX, SoundButtonY));
         var off = game.WaitFor("the sound effects off", s => !s.GetProperty("sfx").GetBoolean());
-        Assert.True(off.GetProperty("music").GetBoolean());
+        Assert.True(off.GetProperty("music").GetBoolean(), $"the music went off with the effects: {off.GetRawText()}");
         game.Terminate();
         Assert.Equal(0, game.WaitForExit());
 

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Net.Sockets;
 
 namespace Volley.Desktop.Tests;
 
@@ -21,7 +23,7 @@ internal static class XvfbServer
         if (xvfb is null) return (null, "Xvfb is not installed");
         for (var n = 90 + Environment.ProcessId % 50; n < 250; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            if (InUse(n)) continue;
             var info = new ProcessStartInfo(xvfb)
             {
                 UseShellExecute = false,
@@ -43,9 +45,9 @@ internal static class XvfbServer
             p.BeginErrorReadLine();
             p.BeginOutputReadLine();
             var ready = Stopwatch.StartNew();
-            while (ready.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+            while (ready.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !Listening(n)) Thread.Sleep(50);
             if (p.HasExited) continue; // lost a race for this display: try the next
-            if (!File.Exists($"/tmp/.X11-unix/X{n}"))
+            if (!Listening(n))
             {
                 p.Kill();
                 return (null, "Xvfb started but its display never appeared");
@@ -57,13 +59,55 @@ internal static class XvfbServer
         return (null, "no free X display number");
     }
 
+    /// <summary>
+    /// A display is taken while a server answers on its socket or the process named in its lock file lives. A
+    /// server killed outright leaves both files behind; Xvfb clears such stale ones itself, so they take nothing.
+    /// </summary>
+    private static bool InUse(int n)
+    {
+        if (Listening(n)) return true;
+        try
+        {
+            var text = File.ReadAllText($"/tmp/.X{n}-lock").Trim();
+            return !int.TryParse(text, out var pid) || Directory.Exists($"/proc/{pid}");
+        }
+        catch (FileNotFoundException)
+        {
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
+    /// A server accepts connections on the display's socket (a stale socket file refuses them).
+    private static bool Listening(int n)
+    {
+        var path = $"/tmp/.X11-unix/X{n}";
+        if (!File.Exists(path)) return false;
+        using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        try
+        {
+            socket.Connect(new UnixDomainSocketEndPoint(path));
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
+    }
+
+    /// Asks the server to end, so that it removes its lock and socket; only a server that will not is killed.
     private static void Stop()
     {
         try
         {
-            if (_process is { HasExited: false }) _process.Kill();
+            if (_process is not { HasExited: false } p) return;
+            using (var term = Process.Start("kill", ["-TERM", p.Id.ToString(CultureInfo.InvariantCulture)])) term.WaitForExit();
+            if (!p.WaitForExit(TimeSpan.FromSeconds(2))) p.Kill();
         }
-        catch (InvalidOperationException) { }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception) { }
     }
 
     internal static string? FindOnPath(string name)

@@ -69,6 +69,8 @@ public sealed class PlayerController : SubManager
     public List<Ball>? ActiveBalls => playerLoader?.Balls;
     public SceneObject? Target => target;
     public Vector3 Direction => direction;
+    /// The impulse the last volley's balls left with; zero before the first.
+    public Vector3 LastShot { get; private set; }
 
     /// The keyboard turned the aim since the pointer last moved: a still pointer does not take it back.
     public bool KeyAimHeld { get; set; }
@@ -295,6 +297,7 @@ public sealed class PlayerController : SubManager
             if (ball is not null && !ball.IsDestroyed && ball.SceneObject.ActiveSelf && !ball.Returning)
             {
                 ball.AddForce(0, launch);
+                LastShot = launch;
                 _lastProgress = Time.GameTimeAsDouble;
             }
         }

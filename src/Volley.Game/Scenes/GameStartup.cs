@@ -42,6 +42,8 @@ public static class GameStartup
 
     private static void BuildEmpty() => BuildCamera();
 
+    private static float Degrees(Vector3 d) => MathF.Round(MathF.Atan2(d.Y, d.X) * (180f / MathF.PI), 1);
+
     /// The game's fields of the status file, read by the window tests.
     internal static void WriteStatus(Utf8JsonWriter w)
     {
@@ -69,8 +71,14 @@ public static class GameStartup
             w.WriteNumberValue(MathF.Round(at.X, 3));
             w.WriteNumberValue(MathF.Round(at.Y, 3));
             w.WriteEndArray();
-            w.WriteNumber("aimDegrees", MathF.Round(MathF.Atan2(player.Direction.Y, player.Direction.X) * (180f / MathF.PI), 1));
+            w.WriteNumber("aimDegrees", Degrees(player.Direction));
+            // what the player sees of the aim (the line's first leg) and where the last volley really went
+            if (Scene.Find("AimLine")?.GetComponent<DrawLine>() is { Shown: true, ps.Count: > 1 } line) w.WriteNumber("aimLineDegrees", Degrees(line.ps[1] - line.ps[0]));
+            else w.WriteNull("aimLineDegrees");
+            if (player.LastShot != Vector3.Zero) w.WriteNumber("lastShotDegrees", Degrees(player.LastShot));
+            else w.WriteNull("lastShotDegrees");
         }
+        w.WriteBoolean("tutorial", Scene.FindObjectOfType<DrawlineTutorial>()?.Shown ?? false);
         if (Volley.UI.StackUI.TopFrameName is { } top) w.WriteString("topFrame", top);
         else w.WriteNull("topFrame");
         w.WriteNumber("timeScale", Time.TimeScale);
