@@ -9,16 +9,23 @@ namespace Volley.Desktop;
 /// The mouse and keyboard as the engine's input, in game-view pixels (y up). A press counts only when it starts
 /// inside the view of the focused window (MonoGame also reports clicks outside it); once pressed, the button stays
 /// held wherever the mouse goes until it is released. Losing focus lets go of everything. A key pressed and let go
-/// between two samples (a quick tap, or a slow frame) still reads down for one frame.
+/// between two samples (a quick tap, or a slow frame) still reads down for one frame; so does a click: button events
+/// queue up and each sample takes at most one change of each button, so a press and release between two samples
+/// read as a press on one frame and a release, where it happened, on the next.
 /// </summary>
 internal sealed class DesktopInput : IInputSource
 {
     private const float WheelStep = 120f;
     private const int KeySlots = 256;
+    private const int ButtonCount = 3;
+    private const int QueueCapacity = 32;
     private static readonly (Keys From, EngineKey To)[] KeyMap = BuildKeyMap();
     private Vector2 _position;
     private bool _primary, _secondary, _middle;
     private bool _wasDown;
+    private readonly ButtonEvent[] _queue = new ButtonEvent[QueueCapacity];
+    private int _queueCount;
+    private readonly bool[] _buttonDown = new bool[ButtonCount];
     private float _scroll;
     private int? _lastWheel;
     private readonly bool[] _tapped = new bool[KeySlots];
@@ -27,23 +34,49 @@ internal sealed class DesktopInput : IInputSource
     private bool _active;
     private Vector2 _screen;
 
+    private readonly record struct ButtonEvent(int Button, bool Down, int X, int Y);
+
+    /// <summary>
+    /// A button event from the window (0 left, 1 right, 2 middle; window pixels), which comes before the sample of
+    /// its frame. Without any, a sample follows the polled state alone.
+    /// </summary>
+    public void ButtonChanged(int button, bool down, int x, int y)
+    {
+        if ((uint)button >= ButtonCount || _queueCount == QueueCapacity) return;
+        _queue[_queueCount++] = new ButtonEvent(button, down, x, y);
+    }
+
     /// <summary>Reads the devices once per update, before the engine's frame.</summary>
     public void Sample(MouseState mouse, KeyboardState keys, Letterbox box, bool active)
     {
         _active = active;
         _screen = new Vector2(box.Width, box.Height);
-        _position = box.ToScreen(mouse.X, mouse.Y);
         var wheel = mouse.ScrollWheelValue;
         _scroll = _lastWheel is { } last && active ? (wheel - last) / WheelStep : 0;
         _lastWheel = wheel;
 
-        var down = mouse.LeftButton == ButtonState.Pressed;
+        if (!active) _queueCount = 0;
+        float x = mouse.X, y = mouse.Y;
+        _buttonDown[0] = mouse.LeftButton == ButtonState.Pressed;
+        _buttonDown[1] = mouse.RightButton == ButtonState.Pressed;
+        _buttonDown[2] = mouse.MiddleButton == ButtonState.Pressed;
+        if (TakeChange(0, out var primaryEvent))
+        {
+            // the frame sees the click where it happened, wherever the pointer is now
+            x = primaryEvent.X;
+            y = primaryEvent.Y;
+        }
+        TakeChange(1, out _);
+        TakeChange(2, out _);
+        _position = box.ToScreen(x, y);
+
+        var down = _buttonDown[0];
         var wasDown = _wasDown;
         _wasDown = down;
         if (!active || !down) _primary = false;
-        else if (!wasDown && box.Contains(mouse.X, mouse.Y)) _primary = true;
-        _secondary = active && mouse.RightButton == ButtonState.Pressed;
-        _middle = active && mouse.MiddleButton == ButtonState.Pressed;
+        else if (!wasDown && box.Contains(x, y)) _primary = true;
+        _secondary = active && _buttonDown[1];
+        _middle = active && _buttonDown[2];
         (_wasKeyDown, _down) = (_down, _wasKeyDown);
         foreach (var (from, _) in KeyMap)
         {
@@ -51,6 +84,33 @@ internal sealed class DesktopInput : IInputSource
             _down[i] = active && (keys.IsKeyDown(from) || _tapped[i]);
         }
         Array.Clear(_tapped);
+    }
+
+    /// <summary>
+    /// The oldest queued change of one button from its state in the last sample, into <see cref="_buttonDown"/>;
+    /// events that change nothing are dropped, later ones wait for the next sample.
+    /// </summary>
+    private bool TakeChange(int button, out ButtonEvent change)
+    {
+        change = default;
+        var was = button == 0 ? _wasDown : button == 1 ? _secondary : _middle;
+        var found = false;
+        var kept = 0;
+        for (var i = 0; i < _queueCount; i++)
+        {
+            var e = _queue[i];
+            if (e.Button == button && !found)
+            {
+                if (e.Down == was) continue;
+                found = true;
+                change = e;
+                _buttonDown[button] = e.Down;
+                continue;
+            }
+            _queue[kept++] = e;
+        }
+        _queueCount = kept;
+        return found;
     }
 
     /// <summary>A key press from the window's events, which come before the sample of their frame.</summary>

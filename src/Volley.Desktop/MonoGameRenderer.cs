@@ -9,11 +9,12 @@ namespace Volley.Desktop;
 
 /// <summary>
 /// Draws the engine's draw list into the letterboxed game view: every atlas is one texture, each run of quads with
-/// one texture and clip is one draw call, text goes through FontStashSharp at a few cached integer sizes.
+/// one texture and clip is one draw call, text goes through FontStashSharp at a fixed ladder of integer sizes.
 /// </summary>
 internal sealed class MonoGameRenderer : IRenderer, IDisposable
 {
-    // a few font sizes, each its own glyph cache; text in between is scaled from the next size up
+    // the font system rasterises glyphs apart for every size asked of it, so text asks only these sizes: it is drawn
+    // at the next size up and scaled down to its own (above the largest, the largest scaled up)
     private static readonly int[] FontSizes = [10, 12, 14, 16, 18, 20, 22, 24, 28, 32, 36, 40, 44, 48, 56, 64, 72, 80, 96, 112, 128, 160, 192, 256];
     private readonly GraphicsDevice _device;
     private readonly QuadBatch _batch;

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Graphics;
+using Volley.Engine;
 using Volley.Scenes;
 
 namespace Volley.Desktop;
@@ -8,7 +9,10 @@ public static class Program
 {
     public const string FontFolder = "Content/Fonts";
 
-    /// <summary>0 after a normal run, 1 when the game cannot start, 2 for bad arguments.</summary>
+    /// <summary>
+    /// 0 after a normal run, 1 when the game cannot start (no font, no display, a data folder that cannot be used or
+    /// that another running game holds), 2 for bad arguments.
+    /// </summary>
     public static int Main(string[] args) => Run(args, AppContext.BaseDirectory, Console.Out, Console.Error);
 
     internal static int Run(string[] args, string baseDirectory, TextWriter stdout, TextWriter stderr)
@@ -40,19 +44,49 @@ public static class Program
             stderr.Write(CommandLine.Usage());
             return 2;
         }
+        var dataFolder = DataFolder.Resolve(GameOptions.DataFolderFor(options.GameOptions, options.DataDir));
+        if (!DataFolderLock.TryTake(dataFolder, out var folderLock, out var folderError))
+        {
+            stderr.WriteLine($"volley: cannot start: {folderError}");
+            return 1;
+        }
+        using var heldFolder = folderLock;
         try
         {
-            using var game = new VolleyGame(options, font!);
+            using var game = new VolleyGame(options, font!, dataFolder);
+            if (DisplayCheck.Problem(VideoDriver(), Environment.GetEnvironmentVariable) is { } noDisplay)
+            {
+                stderr.WriteLine($"volley: {noDisplay}");
+                return 1;
+            }
             // a terminal's Ctrl+C or a polite kill closes the window properly, so progress is written
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; game.RequestClose(); });
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; game.RequestClose(); });
             game.Run();
             return game.ExitCode;
         }
+        catch (NoSuitableGraphicsDeviceException) when (OperatingSystem.IsLinux() && DisplayCheck.NoDisplay(Environment.GetEnvironmentVariable) is { } noDisplay)
+        {
+            // a driver named in SDL_VIDEODRIVER that needs the display nobody named
+            stderr.WriteLine($"volley: {noDisplay}");
+            return 1;
+        }
         catch (NoSuitableGraphicsDeviceException e)
         {
             stderr.WriteLine($"volley: cannot start: no usable graphics device ({e.Message}). Is a display available?");
             return 1;
+        }
+    }
+
+    private static string? VideoDriver()
+    {
+        try
+        {
+            return Sdl.CurrentVideoDriver();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
         }
     }
 

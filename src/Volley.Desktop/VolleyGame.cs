@@ -17,9 +17,10 @@ namespace Volley.Desktop;
 internal sealed class VolleyGame : Game
 {
     // a touch darker than the scene's background so the bars read as outside the game
-    private static readonly Microsoft.Xna.Framework.Color BarColor = new(6, 9, 16);
+    internal static readonly Microsoft.Xna.Framework.Color BarColor = new(6, 9, 16);
     private readonly HostOptions _options;
     private readonly byte[] _font;
+    private readonly string _dataFolder;
     private readonly GraphicsDeviceManager _graphics;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly DesktopInput _input = new();
@@ -27,15 +28,18 @@ internal sealed class VolleyGame : Game
     private MonoGameRenderer? _renderer;
     private StatusFile? _status;
     private Letterbox _box;
+    private readonly WindowSizeWatch _sizeWatch = new();
+    private nint _x11Display, _x11Window;
     private bool _screenshotTaken;
     private bool _exitAfterDraw;
     private bool _closed;
     private volatile bool _closeRequested;
 
-    public VolleyGame(HostOptions options, byte[] font)
+    public VolleyGame(HostOptions options, byte[] font, string dataFolder)
     {
         _options = options;
         _font = font;
+        _dataFolder = dataFolder;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.WindowWidth,
@@ -43,7 +47,6 @@ internal sealed class VolleyGame : Game
             // vsync under a virtual X server drops frames; the fixed step paces the loop
             SynchronizeWithVerticalRetrace = false,
             HardwareModeSwitch = false,
-            IsFullScreen = options.FullScreen,
         };
         Window.AllowUserResizing = true;
         Window.Title = "Volley";
@@ -55,6 +58,7 @@ internal sealed class VolleyGame : Game
         Deactivated += (_, _) => SetFocus(false);
         // the polled keyboard misses a press released before the next update
         Window.KeyDown += (_, e) => _input.KeyPressed(e.Key);
+        Window.ClientSizeChanged += (_, _) => _sizeWatch.Changed();
     }
 
     public int ExitCode { get; private set; }
@@ -66,15 +70,20 @@ internal sealed class VolleyGame : Game
     {
         _engine = new GameEngine(new EngineOptions
         {
-            DataPath = GameOptions.DataFolderFor(_options.GameOptions, _options.DataDir),
+            DataPath = _dataFolder,
             Seed = _options.Seed ?? Environment.TickCount,
         });
         Application.TargetFrameRate = 60;
+        FindNativeWindow();
+        // the window first takes its own size, so leaving full screen comes back to it and not to SDL's default
+        if (_options.FullScreen) ToggleFullScreen();
+        else FollowWindowSize();
         UpdateLetterbox();
         AudioOutput.Backend = _options.Mute ? SilentAudioBackend.Instance : new MonoGameAudio();
         _renderer = new MonoGameRenderer(GraphicsDevice, _font);
         _engine.Renderer = _renderer;
         GameInput.Source = _input;
+        SdlMouse.Install(_input);
 
         var host = new GameHost(Path.Combine(AppContext.BaseDirectory, "Content"), _options.GameOptions);
         GameStartup.Register(host);
@@ -97,8 +106,9 @@ internal sealed class VolleyGame : Game
             Exit();
             return;
         }
+        if (_sizeWatch.Due()) FollowWindowSize();
         UpdateLetterbox();
-        _input.Sample(Mouse.GetState(), Keyboard.GetState(), _box, IsActive);
+        _input.Sample(SdlMouse.Poll(Mouse.GetState()), Keyboard.GetState(), _box, IsActive);
         if (_input.KeyWentDown(Keys.F11)) ToggleFullScreen();
 
         engine.RunFrame(1f / 60f);
@@ -148,6 +158,7 @@ internal sealed class VolleyGame : Game
         if (disposing)
         {
             Close();
+            SdlMouse.Uninstall();
             AudioOutput.Backend = SilentAudioBackend.Instance;
             _renderer?.Dispose();
             _engine?.Dispose();
@@ -175,6 +186,47 @@ internal sealed class VolleyGame : Game
     {
         _graphics.HardwareModeSwitch = false;
         _graphics.ToggleFullScreen();
+        _sizeWatch.Changed();
+        // before this frame's draw: without a window manager nothing else would change, and a frame would show a corner
+        FollowWindowSize();
+    }
+
+    private void FindNativeWindow()
+    {
+        try
+        {
+            if (!Sdl.TryGetX11Window(Window.Handle, out _x11Display, out _x11Window)) _x11Display = _x11Window = 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _x11Display = _x11Window = 0;
+        }
+    }
+
+    /// <summary>
+    /// Draws for the window's real size. MonoGame sizes the back buffer from SDL, which on X without a window manager
+    /// takes a full-screen window for the whole screen while it keeps its size, so only a corner of the picture
+    /// would show. The X server knows the truth.
+    /// </summary>
+    private void FollowWindowSize()
+    {
+        if (_x11Window == 0) return;
+        int width, height;
+        try
+        {
+            if (!X11.TryGetWindowSize(_x11Display, _x11Window, out width, out height)) return;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _x11Window = 0;
+            return;
+        }
+        var pp = GraphicsDevice.PresentationParameters;
+        if (pp.BackBufferWidth == width && pp.BackBufferHeight == height) return;
+        // as MonoGame does for a resize it hears of
+        pp.BackBufferWidth = width;
+        pp.BackBufferHeight = height;
+        GraphicsDevice.Viewport = new Viewport(0, 0, width, height);
     }
 
     private void UpdateLetterbox()

@@ -2,6 +2,8 @@ namespace Volley.Engine;
 
 public sealed class EngineOptions
 {
+    public const int DefaultSeed = 12345;
+
     /// <summary>The data folder; null resolves it the usual way (see <see cref="DataFolder"/>).</summary>
     public string? DataPath { get; init; }
     public bool LogToConsole { get; init; } = true;
@@ -12,5 +14,6 @@ public sealed class EngineOptions
     public int MaxFixedStepsPerFrame { get; init; } = 8;
     /// <summary>The longest real frame time that counts; a stall longer than this is not caught up.</summary>
     public float MaxFrameTime { get; init; } = 0.25f;
-    public int Seed { get; init; } = 12345;
+    /// <summary>The seed of the engine's random numbers, so a run replays the same.</summary>
+    public int Seed { get; init; } = DefaultSeed;
 }

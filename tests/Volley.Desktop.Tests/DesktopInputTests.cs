@@ -75,4 +75,55 @@ public class DesktopInputTests
         Assert.False(Frame(input, Mouse(400, 700, true), NoKeys, active: false).PrimaryHeld);
         Assert.False(Frame(input, Mouse(400, 700, true), NoKeys).PrimaryHeld);
     }
+
+    [Fact]
+    public void A_click_between_two_updates_reads_as_a_press_and_then_a_release_where_they_happened()
+    {
+        var input = new DesktopInput();
+        // the pointer has moved on by the time of the sample; the polled button is already up again
+        var later = Mouse(500, 100, false);
+        Frame(input, later, NoKeys);
+        input.ButtonChanged(0, down: true, 400, 700);
+        input.ButtonChanged(0, down: false, 410, 690);
+        var press = Frame(input, later, NoKeys);
+        Assert.True(press.PrimaryHeld);
+        Assert.Equal(new Vector2(225, 100), press.PointerPosition);
+        var release = Frame(input, later, NoKeys);
+        Assert.False(release.PrimaryHeld);
+        Assert.Equal(new Vector2(235, 110), release.PointerPosition);
+        Assert.Equal(new Vector2(325, 700), Frame(input, later, NoKeys).PointerPosition);
+
+        // a quick let-go and press again while held reads as one frame up
+        Assert.True(Frame(input, Mouse(400, 700, true), NoKeys).PrimaryHeld);
+        input.ButtonChanged(0, down: false, 400, 700);
+        input.ButtonChanged(0, down: true, 400, 700);
+        Assert.False(Frame(input, Mouse(400, 700, true), NoKeys).PrimaryHeld);
+        Assert.True(Frame(input, Mouse(400, 700, true), NoKeys).PrimaryHeld);
+        Assert.False(Frame(input, Mouse(400, 700, false), NoKeys).PrimaryHeld);
+
+        // a quick click on the bar, or while another window has the focus, is no press
+        input.ButtonChanged(0, down: true, 20, 700);
+        input.ButtonChanged(0, down: false, 20, 700);
+        Assert.False(Frame(input, later, NoKeys).PrimaryHeld);
+        Assert.False(Frame(input, later, NoKeys).PrimaryHeld);
+        input.ButtonChanged(0, down: true, 400, 700);
+        input.ButtonChanged(0, down: false, 400, 700);
+        Assert.False(Frame(input, later, NoKeys, active: false).PrimaryHeld);
+        Assert.False(Frame(input, later, NoKeys).PrimaryHeld);
+    }
+
+    [Fact]
+    public void Each_button_takes_its_own_queued_changes()
+    {
+        var input = new DesktopInput();
+        var idle = Mouse(400, 400, false);
+        input.ButtonChanged(1, down: true, 400, 400);
+        input.ButtonChanged(0, down: true, 400, 400);
+        input.ButtonChanged(1, down: false, 400, 400);
+        input.ButtonChanged(0, down: false, 400, 400);
+        var first = Frame(input, idle, NoKeys);
+        Assert.Equal((true, true), (first.PrimaryHeld, first.SecondaryHeld));
+        var second = Frame(input, idle, NoKeys);
+        Assert.Equal((false, false), (second.PrimaryHeld, second.SecondaryHeld));
+    }
 }

@@ -40,7 +40,11 @@ internal sealed class RunningGame : IDisposable
         }
     }
 
-    public static RunningGame Start(string workingDirectory, string statusPath, params string[] args)
+    public static RunningGame Start(string workingDirectory, string statusPath, params string[] args) =>
+        StartWith(null, workingDirectory, statusPath, args);
+
+    /// <summary>Starts the game with some environment variables changed (null removes one).</summary>
+    public static RunningGame StartWith(IReadOnlyDictionary<string, string?>? environment, string workingDirectory, string statusPath, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -53,10 +57,13 @@ internal sealed class RunningGame : IDisposable
         foreach (var a in args) info.ArgumentList.Add(a);
         info.ArgumentList.Add("--status-file");
         info.ArgumentList.Add(statusPath);
-        info.Environment["DISPLAY"] = XvfbServer.Display;
+        if (environment?.ContainsKey("DISPLAY") != true) info.Environment["DISPLAY"] = XvfbServer.Display;
         // fail loudly instead of falling back to an off-screen driver, and give OpenAL a device that needs no hardware
         info.Environment["SDL_VIDEODRIVER"] = "x11";
         info.Environment["ALSOFT_DRIVERS"] = "null";
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+            if (value is null) info.Environment.Remove(name);
+            else info.Environment[name] = value;
         var game = new RunningGame(Process.Start(info)!, statusPath);
         game._process.OutputDataReceived += game.OnOutput;
         game._process.ErrorDataReceived += game.OnOutput;
@@ -93,6 +100,14 @@ internal sealed class RunningGame : IDisposable
         return WaitFor($"frame {from + frames}", s => Frame(s) >= from + frames, tries);
     }
 
+    /// Waits until the game has surely run <paramref name="frames"/> frames from now: the last status may be up to
+    /// a write interval (30 frames) old.
+    public JsonElement WaitFramesFromNow(int frames)
+    {
+        WaitFor("a status", _ => true);
+        return WaitFrames(frames + (int)(StatusFile.IntervalSeconds * 60));
+    }
+
     private JsonElement? TryRead()
     {
         try
@@ -112,27 +127,46 @@ internal sealed class RunningGame : IDisposable
     public JsonElement ReadFinalStatus() =>
         TryRead() ?? throw new XunitException($"No status file after the game closed.\n{Output}");
 
-    /// The game's window, found by its title.
+    /// The game's window, found by its process and title (another game may share the display).
     public string Window
     {
         get
         {
             if (_window is not null) return _window;
-            var found = Xdotool("search", "--name", "^Volley$").Split('\n')[0];
+            var found = Xdotool("search", "--all", "--pid", _process.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Volley$").Split('\n')[0];
             if (string.IsNullOrEmpty(found)) throw new XunitException("No window named Volley.");
             return _window = found;
         }
     }
 
-    /// Press at one window pixel, drag through the middle to another and let go there, a few frames per step as a
-    /// hand does.
-    public void Drag((int X, int Y) from, (int X, int Y) to)
+    /// Which moves a drag is made of: relative ones go by an amount, as a mouse reports them; absolute ones go to a
+    /// place, as tablets, touch screens and remote desktops report them.
+    public enum Moves { Mixed, Absolute, Relative }
+
+    /// Press at one window pixel, drag to another and let go there, a few frames per step as a hand does. Mixed moves
+    /// go first aside and on by relative moves, then through the middle and onto the end by absolute ones.
+    public void Drag((int X, int Y) from, (int X, int Y) to, Moves moves = Moves.Mixed)
     {
         var mid = ((from.X + to.X) / 2, (from.Y + to.Y) / 2);
-        Xdotool([.. MoveTo(from), "mousedown", "1", "sleep", "0.1", .. MoveTo(mid), "sleep", "0.1", .. MoveTo(to), "sleep", "0.1", "mouseup", "1"]);
+        var aside = from.X < to.X ? -30 : 30;
+        var part = (to.Y - from.Y) / 4;
+        string[] path = moves switch
+        {
+            Moves.Absolute => [.. MoveTo(mid), "sleep", "0.1", .. MoveTo(to)],
+            Moves.Relative => [.. MoveBy(mid.Item1 - from.X, mid.Item2 - from.Y), "sleep", "0.1", .. MoveBy(to.X - mid.Item1, to.Y - mid.Item2)],
+            _ => [.. MoveBy(aside, part), "sleep", "0.1", .. MoveBy(-aside / 2, part / 2), "sleep", "0.1", .. MoveTo(mid), "sleep", "0.1",
+                .. MoveBy((to.X - mid.Item1) / 2, (to.Y - mid.Item2) / 2), "sleep", "0.1", .. MoveTo(to)],
+        };
+        Xdotool([.. MoveTo(from), "mousedown", "1", "sleep", "0.1", .. path, "sleep", "0.1", "mouseup", "1"]);
     }
 
+    private static string[] MoveBy(int dx, int dy) =>
+        ["mousemove_relative", "--", dx.ToString(CultureInfo.InvariantCulture), dy.ToString(CultureInfo.InvariantCulture)];
+
     public void Click((int X, int Y) at) => Xdotool([.. MoveTo(at), "mousedown", "1", "sleep", "0.1", "mouseup", "1"]);
+
+    /// A press and release sent together, quicker than a frame (a touchpad tap).
+    public void QuickClick((int X, int Y) at) => Xdotool([.. MoveTo(at), "click", "1"]);
 
     /// A quick tap of one key (xdotool holds it for about 12 ms, less than a frame).
     public void Tap(string key) => Xdotool("key", key);
@@ -145,6 +179,13 @@ internal sealed class RunningGame : IDisposable
     {
         using var kill = Process.Start("kill", ["-TERM", _process.Id.ToString(CultureInfo.InvariantCulture)]);
         kill.WaitForExit();
+    }
+
+    /// A kill the game cannot see coming (SIGKILL), as a crash or a power cut.
+    public void Kill()
+    {
+        _process.Kill();
+        _process.WaitForExit();
     }
 
     /// Waits for the game to end by itself and gives its exit code.
@@ -171,9 +212,32 @@ internal sealed class RunningGame : IDisposable
 
     public static long Frame(JsonElement status) => status.GetProperty("frame").GetInt64();
 
-    private static string Xdotool(params string[] args)
+    /// The window's size as the X server has it.
+    public (int Width, int Height) WindowSize()
     {
-        var info = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var shell = Xdotool("getwindowgeometry", "--shell", Window);
+        int Field(string name)
+        {
+            foreach (var line in shell.Split('\n'))
+                if (line.StartsWith(name + "=", StringComparison.Ordinal)) return int.Parse(line[(name.Length + 1)..], CultureInfo.InvariantCulture);
+            throw new XunitException($"No {name} in the window's geometry: {shell}");
+        }
+        return (Field("WIDTH"), Field("HEIGHT"));
+    }
+
+    /// What the X server shows of the window, as a PNG.
+    public byte[] Capture(string path)
+    {
+        Tool("import", "-window", Window, "png:" + path);
+        return File.ReadAllBytes(path);
+    }
+
+    private static string Xdotool(params string[] args) => Tool("xdotool", args);
+
+    /// Runs an X client on the test run's display and gives its output.
+    internal static string Tool(string name, params string[] args)
+    {
+        var info = new ProcessStartInfo(name) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = XvfbServer.Display;
         using var p = Process.Start(info)!;
@@ -182,10 +246,10 @@ internal sealed class RunningGame : IDisposable
         if (!p.WaitForExit(TimeSpan.FromSeconds(20)))
         {
             p.Kill();
-            throw new XunitException($"xdotool {string.Join(' ', args)} did not finish.");
+            throw new XunitException($"{name} {string.Join(' ', args)} did not finish.");
         }
-        if (p.ExitCode != 0 && args[0] != "search")
-            throw new XunitException($"xdotool {string.Join(' ', args)} failed: {errors.Result}");
+        if (p.ExitCode != 0 && !(name == "xdotool" && args[0] == "search"))
+            throw new XunitException($"{name} {string.Join(' ', args)} failed: {errors.Result}");
         return output.Result.Trim();
     }
 

@@ -1,6 +1,6 @@
 using Volley.Engine;
 using Volley.Framework;
-using Volley.Save;
+using Volley.Scenes;
 
 namespace Volley.GameTests;
 
@@ -10,13 +10,14 @@ public class EngineFixture : IDisposable
     public EngineFixture()
     {
         ResetGameStatics();
-        DataPath = Path.Combine(Path.GetTempPath(), "volley-game-test-" + Guid.NewGuid().ToString("N"));
-        Engine = new GameEngine(new EngineOptions { DataPath = DataPath, LogToConsole = false, LogToFile = false });
+        _play = new HeadlessPlay("volley-game-test-");
         Log.Logged += OnLog;
     }
 
-    public GameEngine Engine { get; }
-    public string DataPath { get; }
+    private readonly HeadlessPlay _play;
+
+    public GameEngine Engine => _play.Engine;
+    public string DataPath => _play.DataPath;
     public List<(LogLevel Level, string Text)> Logs { get; } = new();
 
     public void Frames(int n, float dt = 1f / 60f)
@@ -37,16 +38,13 @@ public class EngineFixture : IDisposable
     {
         GameManager.ResetForTests();
         MainThreadDispatcher.ResetForTests();
-        IGamePrefs.Unload();
     }
 
     public virtual void Dispose()
     {
         Log.Logged -= OnLog;
         ResetGameStatics();
-        Engine.Dispose();
-        try { Directory.Delete(DataPath, recursive: true); }
-        catch (IOException) { }
+        _play.Dispose();
         GC.SuppressFinalize(this);
     }
 }

@@ -4,9 +4,7 @@ using nkast.Aether.Physics2D.Dynamics;
 using Volley.Board;
 using Volley.Engine;
 using Volley.Engine.Physics;
-using Volley.Framework;
 using Volley.Play;
-using Volley.Save;
 using Volley.Scenes;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
@@ -20,10 +18,9 @@ namespace Volley.Bench;
 public class PlayBench
 {
     private const int Balls = 250;
-    private const float Dt = 1f / 60f;
+    private const float Dt = HeadlessPlay.FrameTime;
 
-    private GameEngine _engine = null!;
-    private string _dataPath = null!;
+    private HeadlessPlay _play = null!;
     private World _raw = null!;
     private Body[] _rawBalls = [];
 
@@ -63,9 +60,7 @@ public class PlayBench
             var later = _ownBytesPerIteration.Skip(_ownBytesPerIteration.Count / 2).ToList();
             Console.WriteLine($"// play: bytes allocated by our own code (engine and game, Aether's excluded) in the last {later.Count} iterations of 256 frames: max {later.Max()}, total {later.Sum()}");
         }
-        _engine.Dispose();
-        try { Directory.Delete(_dataPath, recursive: true); }
-        catch (IOException) { }
+        _play.Dispose();
     }
 
     /// The same bodies as the game frame, stepped twice as quick mode does, with nothing of ours around them but
@@ -96,34 +91,31 @@ public class PlayBench
     [Benchmark]
     public void Game_frame()
     {
-        var physics = _engine.Physics;
+        var engine = _play.Engine;
+        var physics = engine.Physics;
         var aether = physics.AetherAllocatedBytes;
         var before = GC.GetAllocatedBytesForCurrentThread();
-        _engine.RunFrame(Dt);
+        engine.RunFrame(Dt);
         _ownBytes += GC.GetAllocatedBytesForCurrentThread() - before - (physics.AetherAllocatedBytes - aether);
     }
 
-    /// Builds the scene, shoots 250 balls and runs until every one of them flies.
-    internal void StartVolley()
+    internal HeadlessPlay Play => _play;
+
+    /// Builds the scene on <paramref name="map"/> (the full board of strong squares by default), shoots 250 balls
+    /// and runs until every one of them flies.
+    internal void StartVolley(string? map = null)
     {
-        _dataPath = Path.Combine(Path.GetTempPath(), "volley-bench-" + Guid.NewGuid().ToString("N"));
-        IGamePrefs.Unload();
-        GameManager.SetState(GameState.None);
-        _engine = new GameEngine(new EngineOptions { DataPath = _dataPath, LogToConsole = false, LogToFile = false });
-        LevelContent.Register(new[] { FullBoard() }, "stageinfo1 " + Balls + ",");
-        Settings.CurrentLevel = 0;
-        GameContent.Register();
-        _engine.LoadSceneNow(PlayScene.Name);
-        _engine.RunFrame(Dt);
+        _play = new HeadlessPlay("volley-bench-");
+        _play.Start(() => LevelContent.Register(new[] { map ?? FullBoard(SquareHp) }, "stageinfo1 " + Balls + ","), 0);
 
         var floor = Scene.FindObjectOfType<WallReset>()!;
         floor.Enabled = false;
         var player = PlayerController.Instance!;
         player.StartRoutine(player.Shoot(new Vector3(0.3f, 1, 0)));
-        for (var i = 0; i < 60 * 10 && !AllFlying(player); i++) _engine.RunFrame(Dt);
+        for (var i = 0; i < 60 * 10 && !AllFlying(player); i++) _play.Frames(1);
         if (!AllFlying(player)) throw new InvalidOperationException("The volley did not get all its balls into the air.");
-        _engine.TimeScale = 2;
-        for (var i = 0; i < 120; i++) _engine.RunFrame(Dt);
+        _play.Engine.TimeScale = 2;
+        _play.Frames(120);
     }
 
     private static bool AllFlying(PlayerController player)
@@ -135,11 +127,11 @@ public class PlayBench
         return true;
     }
 
-    // nine full rows of strong squares
-    private static string FullBoard()
+    /// Nine full rows of squares of <paramref name="squareHp"/> hit points.
+    internal static string FullBoard(int squareHp)
     {
         var row = string.Join(",", Enumerable.Repeat("1", 9));
-        var hp = string.Join(",", Enumerable.Repeat(SquareHp.ToString(System.Globalization.CultureInfo.InvariantCulture), 9));
+        var hp = string.Join(",", Enumerable.Repeat(squareHp.ToString(System.Globalization.CultureInfo.InvariantCulture), 9));
         return string.Join("\n", Enumerable.Repeat(row, 9)) + "\n/\n" + string.Join("\n", Enumerable.Repeat(hp, 9));
     }
 

@@ -1,11 +1,8 @@
 using System.Numerics;
 using Volley.Board;
 using Volley.Engine;
-using Volley.Engine.Input;
-using Volley.Engine.Rendering;
 using Volley.Framework;
 using Volley.Play;
-using Volley.Save;
 using Volley.Scenes;
 
 namespace Volley.LevelLab;
@@ -13,42 +10,25 @@ namespace Volley.LevelLab;
 /// The real play scene on one level, headless, on an engine of its own with a scripted pointer.
 internal sealed class PlaySession : IDisposable
 {
-    public const float FrameTime = 1f / 60f;
-
     /// How far from the launcher the pointer is dragged, world units.
     private const float DragLength = 4f;
     /// The pointer stays this far inside the side walls, as a finger on the field would.
     private const float PointerMaxX = PlayLayout.FieldHalfWidth - 0.1f;
 
-    private readonly string _dataPath;
-    private readonly GameEngine _engine;
-    private readonly ScriptedInput _pointer;
+    private readonly HeadlessPlay _play;
     private readonly List<string> _faults = new();
 
     public PlaySession(LevelSource source, int levelIndex, BotOptions options)
     {
-        _dataPath = Path.Combine(Path.GetTempPath(), "volley-levellab-" + Guid.NewGuid().ToString("N"));
-        GameManager.SetState(GameState.None);
-        _engine = new GameEngine(new EngineOptions
-        {
-            DataPath = _dataPath,
-            LogToConsole = false,
-            LogToFile = false,
-            Seed = options.Seed,
-        });
+        _play = new HeadlessPlay("volley-levellab-", options.Seed);
         Log.Logged += OnLog;
-        source.Register(levelIndex, options.BallCount);
-        Settings.CurrentLevel = levelIndex;
-        GameContent.Register();
-        _pointer = ScriptedInput.Install(new Vector2(Screen.Width, Screen.Height));
-        _engine.LoadSceneNow(PlayScene.Name);
-        Frame();
+        _play.Start(() => source.Register(levelIndex, options.BallCount), levelIndex);
     }
 
     public Game Game => Game.Instance ?? throw new InvalidOperationException("The play scene has no level controller.");
     public PlayerController Player => PlayerController.Instance ?? throw new InvalidOperationException("The play scene has no launcher.");
     public PArray Board => Game.Board ?? throw new InvalidOperationException("No level is loaded.");
-    public long Frames => _engine.FrameCount;
+    public long Frames => _play.Engine.FrameCount;
     public IReadOnlyList<string> Faults => _faults;
 
     /// Aims at <paramref name="degrees"/> above the horizontal (0 = right) by pressing, dragging and releasing
@@ -58,11 +38,12 @@ internal sealed class PlaySession : IDisposable
         var game = Game;
         var shots = game.ShootTime;
         var aim = AimPoint(degrees);
-        _pointer.Press(ToScreen(aim));
+        var pointer = _play.Pointer;
+        pointer.Press(HeadlessPlay.ToScreen(aim));
         Frame();
-        _pointer.Move(ToScreen(aim));
+        pointer.Move(HeadlessPlay.ToScreen(aim));
         Frame();
-        _pointer.Release();
+        pointer.Release();
         Frame();
         if (game.ShootTime != shots + 1)
         {
@@ -131,14 +112,7 @@ internal sealed class PlaySession : IDisposable
         return new Vector2(from.X, from.Y) + dir * length;
     }
 
-    private static Vector2 ToScreen(Vector2 world)
-    {
-        var camera = Camera.Main ?? throw new InvalidOperationException("The play scene has no camera.");
-        var s = camera.WorldToScreenPoint(new Vector3(world, 0));
-        return new Vector2(s.X, s.Y);
-    }
-
-    private void Frame() => _engine.RunFrame(FrameTime);
+    private void Frame() => _play.Frames(1);
 
     private void OnLog(LogLevel level, string text)
     {
@@ -148,9 +122,6 @@ internal sealed class PlaySession : IDisposable
     public void Dispose()
     {
         Log.Logged -= OnLog;
-        GameManager.SetState(GameState.None);
-        _engine.Dispose();
-        try { Directory.Delete(_dataPath, recursive: true); }
-        catch (IOException) { }
+        _play.Dispose();
     }
 }

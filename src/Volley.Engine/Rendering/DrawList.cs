@@ -1,10 +1,8 @@
-using Volley.Engine.UI;
-
 namespace Volley.Engine.Rendering;
 
 /// <summary>
-/// What to draw this frame, in draw order: the world (by sorting layer, order, then z, farther first), then each
-/// canvas by its sorting order in hierarchy order. Rebuilt every frame into storage that is kept and only grows.
+/// What to draw this frame, in draw order: the world (by sorting layer, order, then z, farther first), then the
+/// sources drawn over it (the canvases) by their draw order. Rebuilt every frame into storage that is kept and only grows.
 /// Geometry is in screen pixels of the game view (origin bottom-left, y up).
 /// </summary>
 public sealed class DrawList
@@ -13,7 +11,8 @@ public sealed class DrawList
     private static readonly Comparison<SortEntry> ByDrawOrder = CompareEntries;
     private readonly List<Renderer> _renderers = new();
     private readonly List<Camera> _cameras = new();
-    private readonly List<Canvas> _canvases = new();
+    private readonly List<IDrawSource> _sources = new();
+    private IDrawSource[] _sortedSources = new IDrawSource[8];
     private SortEntry[] _entries = new SortEntry[256];
     private DrawVertex[] _vertices = new DrawVertex[4096];
     private DrawCommand[] _commands = new DrawCommand[256];
@@ -57,8 +56,6 @@ public sealed class DrawList
         }
     }
 
-    internal IReadOnlyList<Canvas> Canvases => _canvases;
-
     internal void SetScreenSize(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"Screen size {width}×{height} must be positive.");
@@ -96,12 +93,40 @@ public sealed class DrawList
 
     internal void RemoveCamera(Camera c) => _cameras.Remove(c);
 
-    internal void AddCanvas(Canvas c)
+    internal void AddSource(IDrawSource source)
     {
-        if (!_canvases.Contains(c)) _canvases.Add(c);
+        if (!_sources.Contains(source)) _sources.Add(source);
     }
 
-    internal void RemoveCanvas(Canvas c) => _canvases.Remove(c);
+    internal void RemoveSource(IDrawSource source) => _sources.Remove(source);
+
+    /// <summary>
+    /// Sorts the sources into draw order and returns how many there are; read them with <see cref="SortedSource"/>
+    /// and let go of them with <see cref="ReleaseSorted"/>.
+    /// </summary>
+    internal int SortSources()
+    {
+        var n = _sources.Count;
+        if (_sortedSources.Length < n) _sortedSources = new IDrawSource[Math.Max(n, _sortedSources.Length * 2)];
+        for (var i = 0; i < n; i++)
+        {
+            // insertion sort: stable, and the list is tiny
+            var source = _sources[i];
+            var j = i - 1;
+            while (j >= 0 && _sortedSources[j].DrawOrder > source.DrawOrder)
+            {
+                _sortedSources[j + 1] = _sortedSources[j];
+                j--;
+            }
+            _sortedSources[j + 1] = source;
+        }
+        return n;
+    }
+
+    internal IDrawSource SortedSource(int i) => _sortedSources[i];
+
+    /// <summary>Drops the sorted references, so a destroyed source is not kept alive.</summary>
+    internal void ReleaseSorted(int count) => Array.Clear(_sortedSources, 0, count);
 
     internal void Build()
     {
@@ -115,7 +140,13 @@ public sealed class DrawList
         BackgroundColor = camera?.BackgroundColor ?? Color.Black;
         if (camera is not null) BuildWorld(camera.View);
 
-        Canvas.EmitAll(this, _canvases);
+        var n = SortSources();
+        for (var i = 0; i < n; i++)
+        {
+            Clip = ClipRect.None;
+            _sortedSources[i].Emit(this);
+        }
+        ReleaseSorted(n);
         Clip = ClipRect.None;
     }
 

@@ -28,12 +28,19 @@ public struct DrawVertex
     }
 
     /// <summary>Packs a colour for drawing; this is the only place colours become bytes.</summary>
-    public static uint Pack(Color c)
+    public static uint Pack(Color c) => Pack(c, additive: false);
+
+    /// <summary>
+    /// With <paramref name="additive"/>, the packed alpha is 0: premultiplied blending then adds the colour to what
+    /// is behind instead of covering it, which is how light looks.
+    /// </summary>
+    public static uint Pack(Color c, bool additive)
     {
         var a = Math.Clamp(c.A, 0f, 1f);
         var r = (uint)(Math.Clamp(c.R, 0f, 1f) * a * 255f + 0.5f);
         var g = (uint)(Math.Clamp(c.G, 0f, 1f) * a * 255f + 0.5f);
         var b = (uint)(Math.Clamp(c.B, 0f, 1f) * a * 255f + 0.5f);
-        return r | (g << 8) | (b << 16) | ((uint)(a * 255f + 0.5f) << 24);
+        var alpha = additive ? 0u : (uint)(a * 255f + 0.5f);
+        return r | (g << 8) | (b << 16) | (alpha << 24);
     }
 }

@@ -253,7 +253,7 @@ public sealed class ParticleSystem : Renderer
                 ax = new Vector2(size * 0.5f, 0);
                 ay = new Vector2(0, size * 0.5f);
             }
-            var packed = DrawVertex.Pack(color);
+            var packed = DrawVertex.Pack(color, Additive);
             list.AddQuad(sprite.Atlas,
                 new DrawVertex(c.X - ax.X - ay.X, c.Y - ax.Y - ay.Y, packed, sprite.U0, sprite.V1),
                 new DrawVertex(c.X - ax.X + ay.X, c.Y - ax.Y + ay.Y, packed, sprite.U0, sprite.V0),

@@ -10,6 +10,8 @@ public abstract class Renderer : Component
 
     public int SortingLayer { get; set; }
     public int SortingOrder { get; set; }
+    /// <summary>Adds its colour to what is behind (glows, flashes) instead of covering it.</summary>
+    public bool Additive { get; set; }
 
     protected override void OnEnable() => GameEngine.Current?.DrawList.AddRenderer(this);
     protected override void OnDisable() => GameEngine.Current?.DrawList.RemoveRenderer(this);

@@ -39,6 +39,6 @@ public sealed class SpriteRenderer : Renderer, IColorTarget
         var sprite = Sprite;
         var color = Color;
         if (sprite is null || color.A <= 0) return;
-        list.AddSprite(sprite, Affine2.Of(Transform).Then(view), DrawVertex.Pack(color), FlipX, FlipY);
+        list.AddSprite(sprite, Affine2.Of(Transform).Then(view), DrawVertex.Pack(color, Additive), FlipX, FlipY);
     }
 }

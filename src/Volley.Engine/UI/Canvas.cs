@@ -8,9 +8,8 @@ namespace Volley.Engine.UI;
 /// <see cref="ScaleFactor"/>, which blends matching the reference width (0) and the reference height (1) on a log scale.
 /// Children draw in hierarchy order (later on top); canvases by <see cref="SortingOrder"/>.
 /// </summary>
-public sealed class Canvas : Component
+public sealed class Canvas : Component, IDrawSource
 {
-    private static Canvas[] _sorted = new Canvas[8];
     private RectTransform? _rect;
     private int _screenVersion = -1;
     private int _lastWidth, _lastHeight;
@@ -47,11 +46,11 @@ public sealed class Canvas : Component
 
     protected override void OnEnable()
     {
-        GameEngine.Current?.DrawList.AddCanvas(this);
+        GameEngine.Current?.DrawList.AddSource(this);
         Refresh();
     }
 
-    protected override void OnDisable() => GameEngine.Current?.DrawList.RemoveCanvas(this);
+    protected override void OnDisable() => GameEngine.Current?.DrawList.RemoveSource(this);
 
     /// <summary>Follows the screen size and scaling settings; cheap when nothing changed.</summary>
     internal void Refresh()
@@ -85,39 +84,14 @@ public sealed class Canvas : Component
         }
     }
 
-    internal static int SortCanvases(IReadOnlyList<Canvas> canvases)
-    {
-        var n = canvases.Count;
-        if (_sorted.Length < n) _sorted = new Canvas[Math.Max(n, _sorted.Length * 2)];
-        for (var i = 0; i < n; i++)
-        {
-            // insertion sort: stable, and the list is tiny
-            var c = canvases[i];
-            var j = i - 1;
-            while (j >= 0 && _sorted[j].SortingOrder > c.SortingOrder)
-            {
-                _sorted[j + 1] = _sorted[j];
-                j--;
-            }
-            _sorted[j + 1] = c;
-        }
-        return n;
-    }
+    int IDrawSource.DrawOrder => SortingOrder;
 
-    internal static Canvas SortedAt(int i) => _sorted[i];
-
-    internal static void EmitAll(DrawList list, IReadOnlyList<Canvas> canvases)
+    void IDrawSource.Emit(DrawList list)
     {
-        var n = SortCanvases(canvases);
-        for (var i = 0; i < n; i++)
-        {
-            var canvas = _sorted[i];
-            _sorted[i] = null!;
-            if (!canvas.IsActiveAndEnabled) continue;
-            canvas.Refresh();
-            list.Clip = ClipRect.None;
-            EmitTree(list, canvas.Transform, 1f, ClipRect.None);
-        }
+        if (!IsActiveAndEnabled) return;
+        Refresh();
+        list.Clip = ClipRect.None;
+        EmitTree(list, Transform, 1f, ClipRect.None);
     }
 
     private static void EmitTree(DrawList list, Transform t, float alpha, ClipRect clip)
@@ -151,18 +125,17 @@ public sealed class Canvas : Component
     }
 
     /// <summary>The top-most raycast target under a screen point on any canvas, or null.</summary>
-    internal static Graphic? RaycastTop(Vector2 screen, IReadOnlyList<Canvas> canvases, List<Graphic>? all = null)
+    internal static Graphic? RaycastTop(Vector2 screen, DrawList list, List<Graphic>? all = null)
     {
-        var n = SortCanvases(canvases);
+        var n = list.SortSources();
         Graphic? top = null;
         for (var i = n - 1; i >= 0; i--)
         {
-            var canvas = _sorted[i];
-            if (!canvas.IsActiveAndEnabled) continue;
+            if (list.SortedSource(i) is not Canvas { IsActiveAndEnabled: true } canvas) continue;
             canvas.Refresh();
             if (Raycast(canvas.Transform, screen, all, ref top) && all is null) break;
         }
-        for (var i = 0; i < n; i++) _sorted[i] = null!;
+        list.ReleaseSorted(n);
         return top;
     }
 

@@ -51,13 +51,13 @@ public sealed class EventSystem : Component
 
     /// <summary>The top-most raycast target at a screen point, or null.</summary>
     public Graphic? RaycastTop(Vector2 screen) =>
-        GameEngine.Current is { } e ? Canvas.RaycastTop(screen, e.DrawList.Canvases) : null;
+        GameEngine.Current is { } e ? Canvas.RaycastTop(screen, e.DrawList) : null;
 
     /// <summary>Every raycast target at a screen point, top-most first, into <paramref name="results"/>.</summary>
     public List<Graphic> RaycastAll(Vector2 screen, List<Graphic> results)
     {
         results.Clear();
-        if (GameEngine.Current is { } e) Canvas.RaycastTop(screen, e.DrawList.Canvases, results);
+        if (GameEngine.Current is { } e) Canvas.RaycastTop(screen, e.DrawList, results);
         return results;
     }
 

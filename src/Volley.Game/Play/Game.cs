@@ -11,6 +11,9 @@ namespace Volley.Play;
 /// moves the board after each volley, and decides the win and the loss.
 public sealed class Game : SubManager
 {
+    /// The scene a level plays in.
+    public const string SceneName = "Play";
+
     public GameLoader? gameLoader;
     private readonly IngameStage ingameStage = new();
     private static SceneRecord<Game> instance;
@@ -268,7 +271,8 @@ public sealed class Game : SubManager
         {
             LoadError = e.Message;
             Log.Error($"[Game] Level {number} could not be loaded: {e.Message}");
-            LevelErrorView.ShowFor(number, e.Message);
+            // without a view on the scene the error is only in the log
+            Scene.FindObjectOfType<ILevelErrorView>()?.Show(number, e.Message);
             return false;
         }
     }

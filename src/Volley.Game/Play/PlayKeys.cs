@@ -2,14 +2,12 @@ using Volley.Engine.Input;
 
 namespace Volley.Play;
 
-/// The keys of the simple notices shown until the level-end screens exist.
+/// The keys of the level error notice.
 internal static class PlayKeys
 {
     /// Enter, Space, or a click anywhere.
     public static bool Continue() =>
         GameInput.GetKeyDown(Key.Enter) || GameInput.GetKeyDown(Key.Space) || InputUtils.PointerUpOverNothing();
-
-    public static bool SecondChance() => GameInput.GetKeyDown(Key.C);
 
     public static bool LevelList() => GameInput.GetKeyDown(Key.L);
 }

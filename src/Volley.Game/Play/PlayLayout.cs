@@ -16,7 +16,7 @@ public static class PlayLayout
     public const float BottomWallTop = LaunchY - 0.2f;
     public const float WallThickness = 1f;
 
-    /// Local height of the bottom row's centre above the board view's object.
+    /// Local height of the bottom row's centre above the board view's object (the board view's layout rule).
     public const float BottomRowLocalY = 1.5f;
     public const int ActiveRowCount = 9;
     public const float SquareSize = 0.96f;

@@ -41,7 +41,7 @@ public sealed class PlayerController : SubManager
     public float minBall = 55f;
     public float maxBall = 250f;
 
-    private Func<bool>? _isPlaying;
+    private Func<bool>? _canLaunch;
     private Action? _onLoadLevel;
     private Action? _onBoardChanged;
     private Action? _onBoardMoved;
@@ -273,14 +273,14 @@ public sealed class PlayerController : SubManager
         if (cQuickSpeed is not null) StopRoutine(cQuickSpeed);
         _lastProgress = Time.GameTimeAsDouble;
         var c = LoopShootCount();
-        _isPlaying ??= GameManager.IsPlaying;
+        _canLaunch ??= CanLaunch;
         var launch = Normalize(direction) * force;
         for (var a = 0; a < BallCount; a++)
         {
             var ball = playerLoader?.GetBall();
             for (var k = 0; k < c; k++)
             {
-                if (!GameManager.IsPlaying()) yield return Wait.Until(_isPlaying);
+                if (!CanLaunch()) yield return Wait.Until(_canLaunch);
                 yield return w;
             }
             if (ball is not null && !ball.IsDestroyed && ball.SceneObject.ActiveSelf && !ball.Returning)
@@ -291,6 +291,9 @@ public sealed class PlayerController : SubManager
         }
         cQuickSpeed = StartRoutine(StartQuickMove());
     }
+
+    // a paused game (time standing still) launches nothing, or the waiting balls would leave together on resume
+    private static bool CanLaunch() => GameManager.IsPlaying() && Time.TimeScale > 0;
 
     public int LoopShootCount()
     {

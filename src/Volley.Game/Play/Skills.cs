@@ -15,9 +15,9 @@ public sealed class Skills : Component
 
     public ObjectTemplate? flyingBall;
     public Transform? target;
-    public Laser? laser;
-    public LineAttack? lineAttack;
-    public Box9Attack? box9Attack;
+    public IStrikeView? laser;
+    public IStrikeView? lineAttack;
+    public IStrikeView? box9Attack;
 
     private readonly List<int> _indexs = new();
     private Action<object?>? _onTakeHit;
@@ -61,15 +61,15 @@ public sealed class Skills : Component
         {
             case SquareKind.RowLaser:
                 HozirontalAttack(view, LaserDamage);
-                laser?.Active(Laser.Direction.Horzirontal, position, view);
+                laser?.Active(StrikeShape.Horzirontal, position, view);
                 break;
             case SquareKind.ColumnLaser:
                 VeticalAttack(view, LaserDamage);
-                laser?.Active(Laser.Direction.Vertical, position, view);
+                laser?.Active(StrikeShape.Vertical, position, view);
                 break;
             case SquareKind.CrossLaser:
                 VeticalHozirontalAttack(view, LaserDamage);
-                laser?.Active(Laser.Direction.VerticalAndHorzirontal, position, view);
+                laser?.Active(StrikeShape.VerticalAndHorzirontal, position, view);
                 break;
             case SquareKind.ExtraBall:
                 GiveBall(view);
@@ -85,19 +85,19 @@ public sealed class Skills : Component
         switch (cell.type)
         {
             case SquareKind.RowBreaker:
-                lineAttack?.Active(LineAttack.Direction.Horzirontal, position);
+                lineAttack?.Active(StrikeShape.Horzirontal, position, view);
                 HozirontalAttack(view, BreakerDamage);
                 break;
             case SquareKind.ColumnBreaker:
                 VeticalAttack(view, BreakerDamage);
-                lineAttack?.Active(LineAttack.Direction.Vertical, position);
+                lineAttack?.Active(StrikeShape.Vertical, position, view);
                 break;
             case SquareKind.CrossBreaker:
-                lineAttack?.Active(LineAttack.Direction.VerticalAndHorzirontal, position);
+                lineAttack?.Active(StrikeShape.VerticalAndHorzirontal, position, view);
                 VeticalHozirontalAttack(view, BreakerDamage);
                 break;
             case SquareKind.BoxBreaker:
-                box9Attack?.Active(position);
+                box9Attack?.Active(StrikeShape.Box9, position, view);
                 BoxAttack(view, BreakerDamage);
                 break;
         }

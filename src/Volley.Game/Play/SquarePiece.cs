@@ -44,11 +44,9 @@ public sealed class SquarePiece : Component
     public void DoColor()
     {
         if (meshRenderer is null) return;
-        var renderer = meshRenderer;
-        var c = renderer.Color;
         _recycle ??= Recycle;
-        Tween.ColorTo(() => renderer.Color, value => renderer.Color = value, c.WithAlpha(0), FadeSeconds, SceneObject)
-            .OnComplete(_recycle);
+        // the renderer is the tween's target: no closure per piece
+        Tween.ColorTo(meshRenderer, meshRenderer.Color.WithAlpha(0), FadeSeconds).OnComplete(_recycle);
     }
 
     protected override void OnDestroy() => Tween.Kill(SceneObject);

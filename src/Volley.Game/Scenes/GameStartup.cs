@@ -53,11 +53,28 @@ public static class GameStartup
         w.WriteNumber("s2", game?.s2 ?? 0);
         w.WriteNumber("s3", game?.s3 ?? 0);
         w.WriteNumber("ballCount", player?.BallCount ?? 0);
+        w.WriteBoolean("videoReady", Volley.Ads.Media.RewardedLoaded);
         w.WriteNumber("activeBalls", player?.ActiveBallCount ?? 0);
         w.WriteNumber("boardRows", board?.LengthX ?? 0);
         w.WriteNumber("liveSquares", board?.LiveSquares ?? 0);
-        w.WriteNull("topFrame");
+        if (player is not null)
+        {
+            // where the next volley starts, in world units, and the aim in degrees from the right (90 is straight
+            // up): the last or the coming volley's direction
+            var at = player.Target?.Transform.Position ?? player.Transform.Position;
+            w.WriteStartArray("launcher");
+            w.WriteNumberValue(MathF.Round(at.X, 3));
+            w.WriteNumberValue(MathF.Round(at.Y, 3));
+            w.WriteEndArray();
+            w.WriteNumber("aimDegrees", MathF.Round(MathF.Atan2(player.Direction.Y, player.Direction.X) * (180f / MathF.PI), 1));
+        }
+        if (Volley.UI.StackUI.TopFrameName is { } top) w.WriteString("topFrame", top);
+        else w.WriteNull("topFrame");
         w.WriteNumber("timeScale", Time.TimeScale);
+        w.WriteBoolean("warning", Scene.FindObjectOfType<Effects.WarningEffect>()?.IsShown ?? false);
+        w.WriteBoolean("quickIndicator", Scene.FindObjectOfType<Effects.QuicklyEffect>()?.IsShown ?? false);
+        w.WriteBoolean("music", Settings.Sound);
+        w.WriteBoolean("sfx", Settings.Sfx);
         if (game?.LoadError is { } error) w.WriteString("loadError", error);
     }
 }

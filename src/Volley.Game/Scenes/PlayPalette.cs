@@ -6,7 +6,6 @@ namespace Volley.Scenes;
 internal static class PlayPalette
 {
     public static readonly Color Background = Color.FromHex("#101728");
-    public static readonly Color BackgroundGlow = Color.FromHex("#1A2440");
     public static readonly Color Wall = Color.FromHex("#1E2A47");
     public static readonly Color Hud = Color.FromHex("#0B1120");
     public static readonly Color Ball = Color.FromHex("#FFF4C8");
@@ -16,4 +15,8 @@ internal static class PlayPalette
     public static readonly Color SquareText = Color.FromHex("#FFFFFF");
     public static readonly Color Laser = Color.FromHex("#7DF9FF");
     public static readonly Color Bonus = Color.FromHex("#9CFF8A");
+    public static readonly Color Danger = Color.FromHex("#FF4D5E");
+    /// Score pop-ups: a warm white face over a deep shadow.
+    public static readonly Color PopupFace = Color.FromHex("#FFF6D8");
+    public static readonly Color Shadow = new(0.03f, 0.04f, 0.09f, 0.85f);
 }

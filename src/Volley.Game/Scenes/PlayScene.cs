@@ -1,11 +1,13 @@
 using System.Numerics;
 using Volley.Audio;
+using Volley.Effects;
 using Volley.Engine;
 using Volley.Engine.Audio;
 using Volley.Engine.Physics;
 using Volley.Engine.Rendering;
 using Volley.Framework;
 using Volley.Play;
+using Volley.UI;
 
 namespace Volley.Scenes;
 
@@ -13,7 +15,7 @@ namespace Volley.Scenes;
 /// label and aim lines, the walls, the sound controller, the action queue, the background and a small HUD.
 public static class PlayScene
 {
-    public const string Name = "Play";
+    public const string Name = Game.SceneName;
 
     public static void Register() => SceneManager.Register(Name, Build);
 
@@ -56,8 +58,9 @@ public static class PlayScene
         var marker = BuildLauncher();
         BuildSkills(marker.Transform);
         BuildHud();
-        new SceneObject("LevelEndNotice").AddComponent<LevelEndNotice>();
+        PlayEffects.Build();
         new SceneObject("LevelErrorView").AddComponent<LevelErrorView>();
+        PlayScreens.Build();
     }
 
     private const string MusicPlayerName = "Music";
@@ -274,8 +277,8 @@ public static class PlayScene
         sprite.SortingOrder = SortOrder.Hud;
         var playHud = hud.AddComponent<PlayHud>();
         playHud.levelText = HudLabel(hud, "Level", new Vector3(-4.3f, 7.9f, 0), 0.6f, TextAnchor.MiddleLeft, PlayPalette.Label);
-        playHud.scoreText = HudLabel(hud, "Score", new Vector3(4.3f, 7.9f, 0), 0.6f, TextAnchor.MiddleRight, PlayPalette.Label);
-        playHud.goalText = HudLabel(hud, "Goal", new Vector3(4.3f, 7.1f, 0), 0.34f, TextAnchor.MiddleRight, PlayPalette.Dim);
+        playHud.scoreText = HudLabel(hud, "Score", new Vector3(2.9f, 7.9f, 0), 0.6f, TextAnchor.MiddleRight, PlayPalette.Label);
+        playHud.goalText = HudLabel(hud, "Goal", new Vector3(2.9f, 7.1f, 0), 0.34f, TextAnchor.MiddleRight, PlayPalette.Dim);
     }
 
     private static TextRenderer HudLabel(SceneObject hud, string name, Vector3 position, float size, TextAnchor anchor, Color color)

@@ -140,4 +140,24 @@ public class DrawOrderTests : EngineFixture
         Frames(2);
         Assert.Equal(0, Engine.DrawList.QuadCount);
     }
+    [Fact]
+    public void An_additive_sprite_or_particle_adds_its_premultiplied_colour_with_nothing_covered()
+    {
+        var sprite = Square("Glow", 0, 0, 0, 0);
+        sprite.Color = new Color(1, 0.5f, 0, 0.5f);
+        sprite.Additive = true;
+        var particles = new SceneObject("Sparks").AddComponent<ParticleSystem>();
+        particles.StartSpeed = 0;
+        particles.StartColor = new Color(1, 1, 1, 0.5f);
+        particles.Additive = true;
+        particles.SortingOrder = 1;
+        particles.Emit(1);
+        Engine.RunFrame();
+        var v = Engine.DrawList.Vertices;
+        Assert.Equal(8, v.Length);
+        // premultiplied rgb, alpha 0: the blend adds the colour to what is behind
+        Assert.Equal(DrawVertex.Pack(sprite.Color) & 0x00FFFFFFu, v[0].Color);
+        Assert.Equal(0u, v[4].Color >> 24);
+        Assert.NotEqual(0u, v[4].Color & 0xFFu);
+    }
 }

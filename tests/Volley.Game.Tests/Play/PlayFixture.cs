@@ -2,10 +2,8 @@ using System.Numerics;
 using Volley.Board;
 using Volley.Engine;
 using Volley.Engine.Input;
-using Volley.Engine.Rendering;
 using Volley.Framework;
 using Volley.Play;
-using Volley.Save;
 using Volley.Scenes;
 
 namespace Volley.GameTests.Play;
@@ -13,7 +11,7 @@ namespace Volley.GameTests.Play;
 /// The play scene on a fixture level, headless, with a scripted pointer and a record of the game's events.
 internal sealed class PlayFixture : IDisposable
 {
-    public const float Dt = 1f / 60f;
+    public const float Dt = HeadlessPlay.FrameTime;
 
     private readonly List<(EventKey Key, object? Payload, long Frame)> _events = new();
     private readonly List<Action<object?>> _listeners = new();
@@ -26,25 +24,21 @@ internal sealed class PlayFixture : IDisposable
 
     public PlayFixture(string[] maps, string? ballCounts, int level, Action<PlayFixture>? beforeLoad = null)
     {
-        DataPath = Path.Combine(Path.GetTempPath(), "volley-play-" + Guid.NewGuid().ToString("N"));
-        IGamePrefs.Unload();
-        GameManager.SetState(GameState.None);
-        Engine = new GameEngine(new EngineOptions { DataPath = DataPath, LogToConsole = false, LogToFile = false });
+        _play = new HeadlessPlay("volley-play-");
         Log.Logged += OnLog;
-        Ads.Analytics.Logged += OnAnalytics;
-        LevelContent.Register(maps, ballCounts);
-        Settings.CurrentLevel = level;
-        GameContent.Register();
-        foreach (EventKey key in Enum.GetValues<EventKey>()) Listen(key);
-        beforeLoad?.Invoke(this);
-        Pointer = ScriptedInput.Install(new Vector2(Screen.Width, Screen.Height));
-        Engine.LoadSceneNow(PlayScene.Name);
-        Frames(1);
+        Volley.Ads.Analytics.Logged += OnAnalytics;
+        _play.Start(() => LevelContent.Register(maps, ballCounts), level, () =>
+        {
+            foreach (EventKey key in Enum.GetValues<EventKey>()) Listen(key);
+            beforeLoad?.Invoke(this);
+        });
     }
 
-    public GameEngine Engine { get; }
-    public ScriptedInput Pointer { get; }
-    public string DataPath { get; }
+    private readonly HeadlessPlay _play;
+
+    public GameEngine Engine => _play.Engine;
+    public ScriptedInput Pointer => _play.Pointer;
+    public string DataPath => _play.DataPath;
     public List<(LogLevel Level, string Text)> Logs { get; } = new();
     public List<(string Name, string? Parameter, string? Value)> AnalyticsEvents { get; } = new();
     public IReadOnlyList<(EventKey Key, object? Payload, long Frame)> Events => _events;
@@ -81,10 +75,7 @@ internal sealed class PlayFixture : IDisposable
         return string.Join("\n", codes) + "\n/\n" + string.Join("\n", hps);
     }
 
-    public void Frames(int n)
-    {
-        for (var i = 0; i < n; i++) Engine.RunFrame(Dt);
-    }
+    public void Frames(int n) => _play.Frames(n);
 
     /// Runs frames until the condition holds; fails after the limit.
     public int RunUntil(Func<bool> condition, int maxFrames = 60 * 120)
@@ -118,16 +109,9 @@ internal sealed class PlayFixture : IDisposable
         Shoot(new Vector2(Launcher.X + 4 * MathF.Cos(r), Launcher.Y + 4 * MathF.Sin(r)));
     }
 
-    public void PointerDown(Vector2 world) => Pointer.Press(ToScreen(world));
-    public void PointerMove(Vector2 world) => Pointer.Move(ToScreen(world));
-    public void PointerUp(Vector2 world) => Pointer.Move(ToScreen(world)).Release();
-
-    private static Vector2 ToScreen(Vector2 world)
-    {
-        var camera = Volley.Engine.Rendering.Camera.Main!;
-        var s = camera.WorldToScreenPoint(new Vector3(world, 0));
-        return new Vector2(s.X, s.Y);
-    }
+    public void PointerDown(Vector2 world) => Pointer.Press(HeadlessPlay.ToScreen(world));
+    public void PointerMove(Vector2 world) => Pointer.Move(HeadlessPlay.ToScreen(world));
+    public void PointerUp(Vector2 world) => Pointer.Move(HeadlessPlay.ToScreen(world)).Release();
 
     /// Runs until the volley is over and the board is still.
     public void FinishVolley(int maxFrames = 60 * 120) =>
@@ -159,11 +143,7 @@ internal sealed class PlayFixture : IDisposable
         var keys = Enum.GetValues<EventKey>();
         for (var i = 0; i < keys.Length; i++) EventDispatcher.Instance.RemoveListener(keys[i], _listeners[i]);
         Log.Logged -= OnLog;
-        Ads.Analytics.Logged -= OnAnalytics;
-        GameManager.SetState(GameState.None);
-        Engine.Dispose();
-        IGamePrefs.Unload();
-        try { Directory.Delete(DataPath, recursive: true); }
-        catch (IOException) { }
+        Volley.Ads.Analytics.Logged -= OnAnalytics;
+        _play.Dispose();
     }
 }

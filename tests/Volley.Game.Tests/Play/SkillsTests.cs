@@ -59,13 +59,13 @@ public sealed class SkillsTests : IDisposable
         var skills = Scene.FindObjectOfType<Skills>()!;
         if (code == SquareKind.BoxBreaker)
         {
-            var box = skills.box9Attack!.box9Effect!;
+            var box = ((Box9Attack)skills.box9Attack!).box9Effect!;
             Assert.True(box.IsPlaying);
             Assert.Equal(breaker.Y, box.Transform.Position.Y, 3);
         }
         else
         {
-            var line = skills.lineAttack!;
+            var line = (LineAttack)skills.lineAttack!;
             var shown = new[] { line.horEffect!, line.verEffect! }.Where(e => e.ActiveSelf).ToList();
             Assert.Equal(code == SquareKind.CrossBreaker ? 2 : 1, shown.Count);
             Assert.All(shown, e => Assert.Equal(new System.Numerics.Vector3(breaker.X, breaker.Y, -1), e.Transform.Position));
@@ -384,16 +384,5 @@ public sealed class SkillsTests : IDisposable
         for (var c = 0; c < f.Board.LengthY; c++)
             hp[r, c] = f.Board[r, c].hp;
         return hp;
-    }
-
-    private sealed class ShotRecorder : IAudioBackend
-    {
-        private readonly List<string> _shots = new(256);
-
-        public int Count(string clip) => _shots.Count(s => s == clip);
-
-        public IAudioVoice CreateVoice(AudioClip clip) => SilentAudioBackend.Instance.CreateVoice(clip);
-
-        public void PlayOneShot(AudioClip clip, float volume) => _shots.Add(clip.Name);
     }
 }

@@ -1,5 +1,6 @@
 using Volley.Engine;
 using Volley.Save;
+using Volley.Scenes;
 
 namespace Volley.GameTests.Save;
 
@@ -8,14 +9,14 @@ internal sealed class TempEngine : IDisposable
 {
     public TempEngine()
     {
-        DataPath = Path.Combine(Path.GetTempPath(), "volley-board-" + Guid.NewGuid().ToString("N"));
-        IGamePrefs.Unload();
-        Engine = new GameEngine(new EngineOptions { DataPath = DataPath, LogToConsole = false, LogToFile = false });
+        _play = new HeadlessPlay("volley-board-");
         Log.Logged += OnLog;
     }
 
-    public GameEngine Engine { get; }
-    public string DataPath { get; }
+    private readonly HeadlessPlay _play;
+
+    public GameEngine Engine => _play.Engine;
+    public string DataPath => _play.DataPath;
     public List<(LogLevel Level, string Text)> Logs { get; } = new();
 
     public string PathOf(string name) => Path.Combine(DataPath, name);
@@ -27,15 +28,7 @@ internal sealed class TempEngine : IDisposable
     public void Dispose()
     {
         Log.Logged -= OnLog;
-        IGamePrefs.Unload();
         GameClock.Current = SystemClock.Instance;
-        Engine.Dispose();
-        try
-        {
-            Directory.Delete(DataPath, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        _play.Dispose();
     }
 }

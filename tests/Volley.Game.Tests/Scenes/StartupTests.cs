@@ -98,6 +98,9 @@ public sealed class StartupTests : IDisposable
             Assert.Equal(0, status.GetProperty("s2").GetInt32());
             Assert.Equal(JsonValueKind.Null, status.GetProperty("topFrame").ValueKind);
             Assert.Equal(1, status.GetProperty("timeScale").GetSingle());
+            // two rows: the square stands in the row above the bottom one from the start
+            Assert.True(status.GetProperty("warning").GetBoolean());
+            Assert.False(status.GetProperty("quickIndicator").GetBoolean());
         }
         finally
         {

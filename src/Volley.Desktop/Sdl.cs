@@ -1,0 +1,72 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+
+namespace Volley.Desktop;
+
+/// <summary>
+/// The few calls into the SDL library MonoGame already loaded, for what MonoGame does not expose: the pointer as the
+/// window's own events left it, button events as they arrive, the video driver in use, the native window.
+/// </summary>
+internal static unsafe partial class Sdl
+{
+    private const string Library = "SDL2";
+
+    public const uint MouseButtonDown = 0x401;
+    public const uint MouseButtonUp = 0x402;
+    private const int SysWmX11 = 2;
+
+    static Sdl() => NativeLibrary.SetDllImportResolver(typeof(Sdl).Assembly, Resolve);
+
+    /// <summary>Runs the static constructor, so the resolver is in place before any import binds.</summary>
+    public static void EnsureResolver() { }
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetMouseState")]
+    public static partial uint GetMouseState(out int x, out int y);
+
+    [LibraryImport(Library, EntryPoint = "SDL_AddEventWatch")]
+    public static partial void AddEventWatch(delegate* unmanaged[Cdecl]<nint, nint, int> filter, nint userData);
+
+    [LibraryImport(Library, EntryPoint = "SDL_DelEventWatch")]
+    public static partial void DelEventWatch(delegate* unmanaged[Cdecl]<nint, nint, int> filter, nint userData);
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetCurrentVideoDriver")]
+    private static partial nint GetCurrentVideoDriverNative();
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetVersion")]
+    private static partial void GetVersion(byte* version);
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetWindowWMInfo")]
+    private static partial int GetWindowWMInfo(nint window, byte* info);
+
+    /// <summary>The video driver SDL chose ("x11", "wayland", "offscreen", ...), or null before it has one.</summary>
+    public static string? CurrentVideoDriver() => Marshal.PtrToStringUTF8(GetCurrentVideoDriverNative());
+
+    /// <summary>The X display and window behind an SDL window; false on any other window system.</summary>
+    public static bool TryGetX11Window(nint window, out nint display, out nint x11Window)
+    {
+        display = x11Window = 0;
+        // SDL_SysWMinfo: a version (3 bytes), the window system (int at 4), then a union aligned to 8
+        var info = stackalloc byte[128];
+        new Span<byte>(info, 128).Clear();
+        GetVersion(info);
+        if (GetWindowWMInfo(window, info) == 0 || *(int*)(info + 4) != SysWmX11) return false;
+        display = *(nint*)(info + 8);
+        x11Window = *(nint*)(info + 16);
+        return display != 0 && x11Window != 0;
+    }
+
+    private static nint Resolve(string name, Assembly assembly, DllImportSearchPath? path)
+    {
+        string[] candidates = name switch
+        {
+            Library when OperatingSystem.IsWindows() => ["SDL2.dll"],
+            Library when OperatingSystem.IsMacOS() => ["libSDL2-2.0.0.dylib", "libSDL2.dylib"],
+            Library => ["libSDL2-2.0.so.0", "libSDL2.so"],
+            X11.Library => ["libX11.so.6", "libX11.so"],
+            _ => [],
+        };
+        foreach (var candidate in candidates)
+            if (NativeLibrary.TryLoad(candidate, assembly, path, out var handle)) return handle;
+        return 0;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Volley.Ads;
+
+/// Where a banner sits on the screen.
+public enum AdPosition
+{
+    Top = 0,
+    Bottom = 1,
+}

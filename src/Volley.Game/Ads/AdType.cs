@@ -1,0 +1,10 @@
+namespace Volley.Ads;
+
+/// The kinds of ad placement.
+public enum AdType
+{
+    Rewarded = 0,
+    Interstitial = 1,
+    Banner = 2,
+    Native = 3,
+}

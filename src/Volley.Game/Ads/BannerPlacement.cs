@@ -1,0 +1,47 @@
+namespace Volley.Ads;
+
+/// The banner: its request is built ahead, and it loads only when shown (nothing in the game shows it).
+public sealed class BannerPlacement : AdPlacement
+{
+    private IBannerView? bannerView;
+    private AdRequest? request;
+
+    public BannerPlacement(IAdService service, string adUnitId, AdType type) : base(service, adUnitId, type)
+    {
+    }
+
+    public override void Initialize()
+    {
+        bannerView = Service.CreateBannerView(AdUnitId, AdSize.Banner, AdPosition.Bottom);
+        bannerView.OnAdLoaded += HandleOnAdLoaded;
+        bannerView.OnAdFailedToLoad += HandleOnAdFailedToLoad;
+        bannerView.OnAdOpening += HandleOnAdOpened;
+        bannerView.OnAdClosed += HandleOnAdClosed;
+        bannerView.OnAdLeavingApplication += HandleOnAdLeavingApplication;
+        Request();
+    }
+
+    public override bool IsLoaded() => true;
+
+    public override void Destroy()
+    {
+        if (bannerView is null) return;
+        bannerView.OnAdLoaded -= HandleOnAdLoaded;
+        bannerView.OnAdFailedToLoad -= HandleOnAdFailedToLoad;
+        bannerView.OnAdOpening -= HandleOnAdOpened;
+        bannerView.OnAdClosed -= HandleOnAdClosed;
+        bannerView.OnAdLeavingApplication -= HandleOnAdLeavingApplication;
+        bannerView.Hide();
+        bannerView.Destroy();
+        bannerView = null;
+    }
+
+    protected override void OnRequest() => request = BuildRequest();
+
+    protected override void OnShow()
+    {
+        if (bannerView is null) return;
+        bannerView.LoadAd(request ?? BuildRequest());
+        bannerView.Show();
+    }
+}

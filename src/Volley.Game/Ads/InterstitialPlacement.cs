@@ -1,0 +1,45 @@
+namespace Volley.Ads;
+
+/// The full-screen ad between levels: loaded and retried like the video; the game never shows it.
+public sealed class InterstitialPlacement : AdPlacement
+{
+    private IInterstitialAd? interstitial;
+
+    public InterstitialPlacement(IAdService service, string adUnitId, AdType type) : base(service, adUnitId, type)
+    {
+    }
+
+    public override void Initialize()
+    {
+        interstitial = Service.CreateInterstitial(AdUnitId);
+        interstitial.OnAdLoaded += HandleOnAdLoaded;
+        interstitial.OnAdFailedToLoad += HandleOnAdFailedToLoad;
+        interstitial.OnAdOpening += HandleOnAdOpened;
+        interstitial.OnAdClosed += HandleOnAdClosed;
+        interstitial.OnAdLeavingApplication += HandleOnAdLeavingApplication;
+        Request();
+    }
+
+    public override bool IsLoaded() => interstitial is not null && interstitial.IsLoaded();
+
+    public override void Destroy()
+    {
+        if (interstitial is null) return;
+        interstitial.OnAdLoaded -= HandleOnAdLoaded;
+        interstitial.OnAdFailedToLoad -= HandleOnAdFailedToLoad;
+        interstitial.OnAdOpening -= HandleOnAdOpened;
+        interstitial.OnAdClosed -= HandleOnAdClosed;
+        interstitial.OnAdLeavingApplication -= HandleOnAdLeavingApplication;
+        interstitial.Destroy();
+        interstitial = null;
+    }
+
+    protected override void OnRequest()
+    {
+        // destroyed while the request waited: nothing to load
+        if (interstitial is null) return;
+        interstitial.LoadAd(BuildRequest());
+    }
+
+    protected override void OnShow() => interstitial?.Show();
+}

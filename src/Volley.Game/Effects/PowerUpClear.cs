@@ -1,0 +1,33 @@
+using Volley.Engine;
+using Volley.Engine.Rendering;
+using Volley.Framework;
+
+namespace Volley.Effects;
+
+/// A particle burst when the strike on all squares fires.
+public sealed class PowerUpClear : Component
+{
+    public ParticleSystem? effect;
+
+    private readonly EffectListeners _listeners;
+
+    public PowerUpClear()
+    {
+        _listeners = new EffectListeners().Add(EventKey.ATTACK_ALL_SQUARE, OnAttack);
+    }
+
+    protected override void OnEnable()
+    {
+        if (effect is null) EffectLog.MissingOnce("No particle effect for the strike on all squares");
+        _listeners.Listen();
+    }
+
+    protected override void OnDisable() => _listeners.Stop();
+
+    public void OnAttack(object? payload)
+    {
+        if (_listeners.Stale() || effect is null) return;
+        effect.Stop();
+        effect.Play();
+    }
+}

@@ -1,0 +1,39 @@
+using Volley.Engine;
+using Volley.Framework;
+
+namespace Volley.Effects;
+
+/// Shows its sign while quick mode runs.
+public sealed class QuicklyEffect : Component
+{
+    public SceneObject? quickly;
+
+    private readonly EffectListeners _listeners;
+
+    public QuicklyEffect()
+    {
+        _listeners = new EffectListeners()
+            .Add(EventKey.START_QUICKLY, StartQuickly)
+            .Add(EventKey.STOP_QUICKLY, StopQuickly);
+    }
+
+    public bool IsShown => quickly is { IsDestroyed: false, ActiveInHierarchy: true };
+
+    protected override void OnEnable()
+    {
+        if (quickly is null) EffectLog.MissingOnce("No quick-mode sign");
+        _listeners.Listen();
+    }
+
+    protected override void OnDisable() => _listeners.Stop();
+
+    public void StartQuickly(object? payload)
+    {
+        if (!_listeners.Stale()) quickly?.SetActive(true);
+    }
+
+    public void StopQuickly(object? payload)
+    {
+        if (!_listeners.Stale()) quickly?.SetActive(false);
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Volley.Ads;
+using Volley.Engine;
+using Volley.Engine.Input;
+using Volley.Engine.Rendering;
+using Volley.Framework;
+using Volley.Save;
+
+namespace Volley.Scenes;
+
+/// <summary>
+/// The game without a window, for the tests, the level lab and the benchmarks: an engine of its own in a fresh
+/// data folder, with the game's process-wide state reset on the way in and out so one run never leaks into the
+/// next; <see cref="Start"/> puts the real play scene on it, played through a scripted pointer.
+/// </summary>
+public sealed class HeadlessPlay : IDisposable
+{
+    public const float FrameTime = 1f / 60f;
+
+    private ScriptedInput? _pointer;
+
+    /// A fresh engine; nothing is registered and no scene runs until <see cref="Start"/>.
+    public HeadlessPlay(string folderPrefix, int? seed = null)
+    {
+        DataPath = Path.Combine(Path.GetTempPath(), folderPrefix + Guid.NewGuid().ToString("N"));
+        IGamePrefs.Unload();
+        Media.Reset();
+        GameManager.SetState(GameState.None);
+        Engine = new GameEngine(new EngineOptions
+        {
+            DataPath = DataPath,
+            LogToConsole = false,
+            LogToFile = false,
+            Seed = seed ?? EngineOptions.DefaultSeed,
+        });
+    }
+
+    public GameEngine Engine { get; }
+    public string DataPath { get; }
+
+    /// The pointer the scene reads, once started.
+    public ScriptedInput Pointer => _pointer ?? throw new InvalidOperationException("The play scene has not started.");
+
+    /// Registers the levels (through <paramref name="registerLevels"/>) and the game's content, selects the level,
+    /// then loads the play scene and runs its first frame. <paramref name="beforeLoad"/> runs just before the load.
+    public void Start(Action registerLevels, int level, Action? beforeLoad = null)
+    {
+        registerLevels();
+        Settings.CurrentLevel = level;
+        GameContent.Register();
+        beforeLoad?.Invoke();
+        _pointer = ScriptedInput.Install(new Vector2(Screen.Width, Screen.Height));
+        Engine.LoadSceneNow(PlayScene.Name);
+        Frames(1);
+    }
+
+    public void Frames(int n)
+    {
+        for (var i = 0; i < n; i++) Engine.RunFrame(FrameTime);
+    }
+
+    /// The screen point the pointer must be at to touch the world point.
+    public static Vector2 ToScreen(Vector2 world)
+    {
+        var camera = Camera.Main ?? throw new InvalidOperationException("The play scene has no camera.");
+        var s = camera.WorldToScreenPoint(new Vector3(world, 0));
+        return new Vector2(s.X, s.Y);
+    }
+
+    public void Dispose()
+    {
+        GameManager.SetState(GameState.None);
+        Media.Reset();
+        Engine.Dispose();
+        IGamePrefs.Unload();
+        try { Directory.Delete(DataPath, recursive: true); }
+        catch (IOException) { }
+    }
+}

@@ -1,0 +1,48 @@
+using System.Diagnostics;
+using Xunit.Sdk;
+
+namespace Volley.Desktop.Tests;
+
+/// <summary>A window manager (openbox) on the test run's display, for as long as a test needs one.</summary>
+internal sealed class WindowManager : IDisposable
+{
+    private const int ReadyTries = 100;
+    private readonly Process _process;
+
+    private WindowManager(Process process) => _process = process;
+
+    /// <summary>Starts openbox and waits until it has taken charge of the display.</summary>
+    public static WindowManager Start()
+    {
+        var info = new ProcessStartInfo("openbox") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        info.ArgumentList.Add("--sm-disable");
+        info.Environment["DISPLAY"] = XvfbServer.Display;
+        var manager = new WindowManager(Process.Start(info)!);
+        manager._process.OutputDataReceived += static (_, _) => { };
+        manager._process.ErrorDataReceived += static (_, _) => { };
+        manager._process.BeginOutputReadLine();
+        manager._process.BeginErrorReadLine();
+        for (var i = 0; i < ReadyTries; i++)
+        {
+            // a manager that follows the usual hints names its check window on the root window
+            if (RunningGame.Tool("xprop", "-root", "_NET_SUPPORTING_WM_CHECK").Contains("window id", StringComparison.Ordinal)) return manager;
+            if (manager._process.HasExited) break;
+            Thread.Sleep(50);
+        }
+        manager.Dispose();
+        throw new XunitException("openbox never took charge of the display.");
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!_process.HasExited) _process.Kill();
+            _process.WaitForExit();
+        }
+        catch (InvalidOperationException) { }
+        _process.Dispose();
+        // the property outlives the manager; the next test must not take it for a live one
+        RunningGame.Tool("xprop", "-root", "-remove", "_NET_SUPPORTING_WM_CHECK");
+    }
+}
