@@ -103,7 +103,7 @@ internal static class Program
         foreach (var level in levels)
             foreach (var play in level.Plays) frames += play.Frames;
         // the plays of the tune's search are not counted: this is the speed of the plays shown
-        var gameSecondsPerSecond = frames * (double)PlaySession.FrameTime / clock.Elapsed.TotalSeconds;
+        var gameSecondsPerSecond = frames * (double)Volley.Scenes.HeadlessPlay.FrameTime / clock.Elapsed.TotalSeconds;
         var workers = Math.Max(1, Math.Min(args.Jobs, levels.Count * args.Seeds));
         var speed = tune ? "" : string.Create(CultureInfo.InvariantCulture, $" ({gameSecondsPerSecond:0} game seconds a second, {gameSecondsPerSecond / workers:0} a job)");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{won} of {levels.Count} won in {clock.Elapsed.TotalSeconds:0.0} s{speed}"));

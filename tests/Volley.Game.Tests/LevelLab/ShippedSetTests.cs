@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using Volley.Board;
 using Volley.LevelLab;
 using Volley.LevelLab.Design;
+using Volley.GameTests.Save;
 using Volley.Scenes;
 
 namespace Volley.GameTests.LevelLab;
@@ -25,7 +26,7 @@ public sealed class ShippedSetTests
         var args = LabArgs.Parse(new[] { "verify", "--level", level.ToString(CultureInfo.InvariantCulture), "--jobs", "1" }, out var error);
         Assert.Null(error);
 
-        var summary = Assert.Single(Program.Collect(LevelSource.Shipped(), args, level, level, tune: false));
+        var summary = Assert.Single(Volley.LevelLab.Program.Collect(LevelSource.Shipped(), args, level, level, tune: false));
 
         var play = summary.Plays[0];
         Assert.True(play.Outcome != LevelOutcome.LoadError, $"level {level} does not load: {string.Join("; ", play.Faults)}");
@@ -39,6 +40,7 @@ public sealed class ShippedSetTests
     [Fact]
     public void Every_level_gets_the_count_of_its_own_entry()
     {
+        using var engine = new TempEngine();
         var catalogue = LevelContent.LoadShipped();
         Assert.Equal(LevelSet.Count, catalogue.LevelMax);
         for (var level = 1; level <= catalogue.LevelMax; level++)

@@ -143,7 +143,8 @@ public static class LevelSet
             Tier.Teach => 1.8,
             _ => 1.55,
         };
-        return level <= 20 ? share + 0.15 : share;
+        // never more than twice: from level 11 on the bot must need at least half of what a player gets
+        return Math.Min(1.95, level <= 20 ? share + 0.15 : share);
     }
 
     public static string Describe(int level) =>
