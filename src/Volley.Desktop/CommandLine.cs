@@ -28,6 +28,8 @@ public static class CommandLine
         new("status-file", "FILE", "keep a small JSON of the game's state in FILE", (o, v) => o.StatusFile = NonEmpty(v!, "status-file")),
         new("level", "N", "start at level N (1 is the first)"),
         new("levels", "DIR", "play the levels of a folder (*.txt maps, gamedata.txt ball counts)"),
+        new("endless", null, "play an endless board (with --seed N, a repeatable one)"),
+        new("daily", null, "play today's endless board (UTC), the same for every player"),
         new("help", null, "show this help", (o, _) => o.Help = true),
     ];
 

@@ -22,6 +22,7 @@ internal sealed class StatusFile
     {
         _path = Path.GetFullPath(path);
         _fields = fields;
+        AtomicFile.CleanStaleTemps(_path, DateTime.UtcNow);
     }
 
     public void Tick(GameEngine engine, double realSeconds)

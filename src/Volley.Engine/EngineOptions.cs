@@ -16,4 +16,8 @@ public sealed class EngineOptions
     public float MaxFrameTime { get; init; } = 0.25f;
     /// <summary>The seed of the engine's random numbers, so a run replays the same.</summary>
     public int Seed { get; init; } = DefaultSeed;
+    /// <summary>The disk the stores write through; tests put a failing one here.</summary>
+    public IFileSystem? FileSystem { get; init; }
+    /// <summary>Opens the log file (tests give a stream that fails like a full disk).</summary>
+    internal Func<string, Stream>? OpenLog { get; init; }
 }

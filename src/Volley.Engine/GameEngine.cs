@@ -38,9 +38,10 @@ public sealed class GameEngine : IDisposable
         FixedDeltaTime = Options.FixedDeltaTime;
         Random = new Random(Options.Seed);
         Current = this;
-        LogSink = new LogSink(Options.LogToConsole, Options.LogToFile ? System.IO.Path.Combine(DataPath, "volley.log") : null);
+        Files = Options.FileSystem ?? DiskFileSystem.Instance;
+        LogSink = new LogSink(Options.LogToConsole, Options.LogToFile ? System.IO.Path.Combine(DataPath, LogSink.FileName) : null, Options.OpenLog);
         Routines = new RoutineRunner(this);
-        Prefs = new PrefStore(DataPath);
+        Prefs = new PrefStore(DataPath, Files);
         Physics = new PhysicsWorld();
         Input = new InputState();
         Tweens = new TweenRunner();
@@ -53,6 +54,8 @@ public sealed class GameEngine : IDisposable
     public EngineOptions Options { get; }
     public string DataPath { get; }
     public Random Random { get; }
+    /// <summary>The disk the save stores write through.</summary>
+    public IFileSystem Files { get; }
     public IRenderer? Renderer { get; set; }
     public DrawList DrawList { get; }
 
@@ -242,6 +245,8 @@ public sealed class GameEngine : IDisposable
     {
         IsPaused = paused;
         Broadcast(static (c, p) => c.InvokeApplicationPause(p), paused, "OnApplicationPause");
+        // the player may be leaving: what the log holds should be on disk
+        LogSink.Flush();
     }
 
     public void SetFocused(bool focused)
@@ -384,7 +389,31 @@ public sealed class GameEngine : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        TearDownScene();
         LogSink.Dispose();
         if (Current == this) Current = null;
+    }
+
+    /// <summary>
+    /// Destroys every object still alive, kept ones too, so that their disable and destroy steps run: what they
+    /// registered outside the engine (listeners of a process-wide event bus) must not outlive it.
+    /// </summary>
+    private void TearDownScene()
+    {
+        var previous = Current;
+        Current = this;
+        try
+        {
+            _sceneSwap.Clear();
+            for (var i = 0; i < _objects.Count; i++)
+                if (_objects[i] is { IsDestroyed: false } o && o.Transform.Parent is null) _sceneSwap.Add(o);
+            for (var i = 0; i < _sceneSwap.Count; i++) _sceneSwap[i].DestroyNow();
+            _sceneSwap.Clear();
+            _destroyQueue.Clear();
+        }
+        finally
+        {
+            Current = previous;
+        }
     }
 }

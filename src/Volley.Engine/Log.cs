@@ -16,31 +16,48 @@ public static class Log
 
     public static void Exception(string context, Exception e) => Write(LogLevel.Error, $"{context}: {e}");
 
+    /// <summary>Never throws: a log that cannot be written (a full disk, a closed terminal) must not turn the
+    /// error it reports into a crash.</summary>
     public static void Write(LogLevel level, string message)
     {
         GameEngine.Current?.LogSink.Write(level, message);
-        Logged?.Invoke(level, message);
+        var logged = Logged;
+        if (logged is null) return;
+        try
+        {
+            logged(level, message);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // a listener's failure is its own; the game goes on
+        }
     }
 }
 
+/// <summary>
+/// The console and volley.log. The previous run's log is kept as volley.log.1; past <see cref="MaxFileBytes"/> the
+/// log starts afresh, keeping the full one as volley.log.1. Lines are buffered and flushed on warnings, errors,
+/// pauses and at the end; a file that fails is dropped with one note on stderr.
+/// </summary>
 internal sealed class LogSink : IDisposable
 {
+    public const string FileName = "volley.log";
+    public const long MaxFileBytes = 1 << 20;
+
     private readonly bool _console;
     private readonly object _gate = new();
+    private readonly string? _path;
+    private readonly Func<string, Stream> _open;
     private StreamWriter? _file;
+    private long _written;
 
-    public LogSink(bool console, string? filePath)
+    public LogSink(bool console, string? filePath, Func<string, Stream>? open = null)
     {
         _console = console;
+        _path = filePath;
+        _open = open ?? (static path => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read));
         if (filePath is null) return;
-        try
-        {
-            _file = new StreamWriter(new FileStream(filePath, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"warning: cannot write the log file {filePath}: {e.Message}");
-        }
+        lock (_gate) Open(keepPrevious: true);
     }
 
     public void Write(LogLevel level, string message)
@@ -48,12 +65,36 @@ internal sealed class LogSink : IDisposable
         var prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
         lock (_gate)
         {
-            if (_console)
+            if (_console) WriteConsole(level, prefix, message);
+            if (_file is null) return;
+            try
             {
-                if (level == LogLevel.Info) Console.Out.WriteLine(prefix + message);
-                else Console.Error.WriteLine(prefix + message);
+                _file.Write(prefix);
+                _file.WriteLine(message);
+                if (level != LogLevel.Info) _file.Flush();
+                _written += prefix.Length + message.Length + 1;
+                if (_written > MaxFileBytes) Open(keepPrevious: true);
             }
-            _file?.WriteLine(prefix + message);
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+            {
+                Drop(e);
+            }
+        }
+    }
+
+    /// <summary>Pushes buffered lines to the file (on pause and focus changes, when the game may be left).</summary>
+    public void Flush()
+    {
+        lock (_gate)
+        {
+            try
+            {
+                _file?.Flush();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+            {
+                Drop(e);
+            }
         }
     }
 
@@ -61,8 +102,74 @@ internal sealed class LogSink : IDisposable
     {
         lock (_gate)
         {
-            _file?.Dispose();
-            _file = null;
+            Flush();
+            Close();
+        }
+    }
+
+    private void Open(bool keepPrevious)
+    {
+        Close();
+        _written = 0;
+        try
+        {
+            if (keepPrevious && File.Exists(_path)) File.Move(_path!, _path + ".1", overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // the old log is overwritten instead of kept: a pity, never a reason to stop
+        }
+        try
+        {
+            _file = new StreamWriter(_open(_path!));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            Note($"warning: cannot write the log file {_path}: {e.Message}");
+        }
+    }
+
+    private void Drop(Exception e)
+    {
+        Close();
+        Note($"warning: the log file {_path} cannot be written any more ({e.Message}); logging to the console only");
+    }
+
+    private void Close()
+    {
+        var file = _file;
+        _file = null;
+        if (file is null) return;
+        try
+        {
+            file.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+        {
+            // what was buffered is lost with the disk that refused it
+        }
+    }
+
+    private void WriteConsole(LogLevel level, string prefix, string message)
+    {
+        try
+        {
+            if (level == LogLevel.Info) Console.Out.WriteLine(prefix + message);
+            else Console.Error.WriteLine(prefix + message);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private static void Note(string text)
+    {
+        try
+        {
+            Console.Error.WriteLine(text);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        {
         }
     }
 }

@@ -35,12 +35,17 @@ internal readonly record struct PrefValue(PrefKind Kind, int Int, float Float, s
 internal sealed class PrefStore
 {
     public const string FileName = "prefs.json";
+    private const int MaxFileBytes = 4 * 1024 * 1024;
     private readonly Dictionary<string, PrefValue> _values = new(StringComparer.Ordinal);
     private readonly string _path;
+    private readonly IFileSystem _files;
+    private bool _writeFailing;
+    private bool _damagedInPlace;
 
-    public PrefStore(string folder)
+    public PrefStore(string folder, IFileSystem? files = null)
     {
         _path = Path.Combine(folder, FileName);
+        _files = files ?? DiskFileSystem.Instance;
         Load();
     }
 
@@ -64,15 +69,25 @@ internal sealed class PrefStore
         Save();
     }
 
+    /// Writes the file; a failure keeps the old file and the values in memory, warns once, and the next change
+    /// tries again.
     public void Save()
     {
         try
         {
-            AtomicFile.Write(_path, Encode());
+            if (_damagedInPlace)
+            {
+                AtomicFile.MoveAsideBeforeWrite(_path, DateTime.UtcNow, "[Prefs]", _files);
+                _damagedInPlace = false;
+            }
+            AtomicFile.Write(_path, Encode(), files: _files);
+            if (_writeFailing) Log.Info($"[Prefs] {_path} is written again.");
+            _writeFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"[Prefs] Cannot write {_path}: {e.Message}");
+            if (!_writeFailing) Log.Warning($"[Prefs] Cannot write {_path}: {e.Message}; the settings are kept in memory and written at the next change.");
+            _writeFailing = true;
         }
     }
 
@@ -100,50 +115,31 @@ internal sealed class PrefStore
 
     private void Load()
     {
-        if (!File.Exists(_path)) return;
-        if (TryRead(_path)) return;
-        var aside = AtomicFile.MoveAside(_path, DateTime.UtcNow);
-        Log.Error($"[Prefs] {_path} could not be read; kept as {aside}.");
-        var bak = _path + ".bak";
-        _values.Clear();
-        if (File.Exists(bak) && TryRead(bak))
-        {
-            Log.Warning($"[Prefs] Restored settings from {bak}.");
-            Save();
-        }
-        else
-        {
-            _values.Clear();
-        }
+        var loaded = AtomicFile.Load(_path, MaxFileBytes, Parse, "[Prefs]", DateTime.UtcNow, _files);
+        _damagedInPlace = loaded.LeftInPlace;
+        if (loaded.Value is { } read)
+            foreach (var kv in read) _values[kv.Key] = kv.Value;
+        // a restored backup is written back at once, so the next start finds a good file
+        if (loaded.From == LoadedFrom.Backup) Save();
     }
 
-    private bool TryRead(string path)
+    /// The settings of a prefs.json; anything else than an object of typed entries is an InvalidDataException.
+    internal static Dictionary<string, PrefValue> Parse(byte[] bytes)
     {
-        try
+        using var doc = JsonDocument.Parse(bytes);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the settings are not a JSON object");
+        var read = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+        foreach (var p in doc.RootElement.EnumerateObject())
         {
-            var info = new FileInfo(path);
-            if (info.Length > 4 * 1024 * 1024) return false;
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) return false;
-            var read = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                if (p.Value.ValueKind != JsonValueKind.Object) return false;
-                if (p.Value.TryGetProperty("int", out var i) && i.TryGetInt32(out var iv))
-                    read[p.Name] = new PrefValue(PrefKind.Int, iv, 0, null);
-                else if (p.Value.TryGetProperty("float", out var f) && f.TryGetSingle(out var fv))
-                    read[p.Name] = new PrefValue(PrefKind.Float, 0, fv, null);
-                else if (p.Value.TryGetProperty("string", out var s) && s.ValueKind == JsonValueKind.String)
-                    read[p.Name] = new PrefValue(PrefKind.String, 0, 0, s.GetString());
-                else return false;
-            }
-            _values.Clear();
-            foreach (var kv in read) _values[kv.Key] = kv.Value;
-            return true;
+            if (p.Value.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"the setting \"{p.Name}\" is not an object");
+            if (p.Value.TryGetProperty("int", out var i) && i.TryGetInt32(out var iv))
+                read[p.Name] = new PrefValue(PrefKind.Int, iv, 0, null);
+            else if (p.Value.TryGetProperty("float", out var f) && f.TryGetSingle(out var fv))
+                read[p.Name] = new PrefValue(PrefKind.Float, 0, fv, null);
+            else if (p.Value.TryGetProperty("string", out var s) && s.ValueKind == JsonValueKind.String)
+                read[p.Name] = new PrefValue(PrefKind.String, 0, 0, s.GetString());
+            else throw new InvalidDataException($"the setting \"{p.Name}\" has no int, float or string");
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or FormatException or InvalidOperationException)
-        {
-            return false;
-        }
+        return read;
     }
 }

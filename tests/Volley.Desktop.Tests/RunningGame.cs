@@ -163,6 +163,9 @@ internal sealed class RunningGame : IDisposable
     private static string[] MoveBy(int dx, int dy) =>
         ["mousemove_relative", "--", dx.ToString(CultureInfo.InvariantCulture), dy.ToString(CultureInfo.InvariantCulture)];
 
+    /// Moves the pointer over a window pixel without pressing (keys go to the window under the pointer).
+    public void Hover((int X, int Y) at) => Xdotool(MoveTo(at));
+
     public void Click((int X, int Y) at) => Xdotool([.. MoveTo(at), "mousedown", "1", "sleep", "0.1", "mouseup", "1"]);
 
     /// A press and release sent together, quicker than a frame (a touchpad tap).

@@ -36,7 +36,7 @@ public class StatusFileTests : IDisposable
         Assert.Contains("\"score\":0", File.ReadAllText(path));
         file.Tick(_engine, 0.55);
         Assert.Contains("\"score\":5", File.ReadAllText(path));
-        Assert.False(File.Exists(path + ".tmp"));
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp*", SearchOption.AllDirectories));
     }
 
     [Fact]

@@ -7,7 +7,7 @@ namespace Volley.Desktop.Tests;
 /// The real game in a real window on a virtual X server, played with X input events through fixture levels, and
 /// watched through its status file.
 /// </summary>
-public class WindowTests : IDisposable
+public partial class WindowTests : IDisposable
 {
     // one 1-point square straight above the launcher: one straight shot wins
     private static readonly string OneShot = Map(". . . . 1:1 . . . .");
@@ -322,7 +322,9 @@ public class WindowTests : IDisposable
         game.Terminate();
         Assert.Equal(0, game.WaitForExit());
 
-        var events = File.ReadAllLines(Path.Combine(DataDir, "analytics.jsonl"));
+        // own levels keep their data under levels/ of the data folder
+        var data = Volley.Scenes.GameOptions.DataFolderFor(new Dictionary<string, string?> { ["levels"] = levels }, DataDir)!;
+        var events = File.ReadAllLines(Path.Combine(data, "analytics.jsonl"));
         Assert.Contains(events, l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString() == "AddBallVideo");
         Assert.Empty(game.Problems());
     }
@@ -331,7 +333,7 @@ public class WindowTests : IDisposable
     private const float NextButtonY = 40 - 190;
     private const float SecondChanceButtonY = 40 + 60;
     private const float SoundButtonX = 170;
-    private const float SoundButtonY = 20 - 302;
+    private const float SoundButtonY = 20 - 380;
     // the band of play controls: 150 above the bottom edge, the add-balls tile fourth of five
     private const float AddBallsButtonX = 204;
     private const float ControlsButtonY = -960 + 150 - 6;

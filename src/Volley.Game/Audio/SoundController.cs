@@ -23,7 +23,8 @@ public sealed class SoundController : SingletonBind<SoundController>
 
     public static bool SfxEnable
     {
-        get => IGamePrefs.GetBool(SFX_KEY, true);
+        // tolerant: a save of another game or version may hold anything under these keys
+        get => Settings.Sfx;
         set
         {
             IGamePrefs.SetBool(SFX_KEY, value);
@@ -33,7 +34,7 @@ public sealed class SoundController : SingletonBind<SoundController>
 
     public static bool SoundEnable
     {
-        get => IGamePrefs.GetBool(SOUND_KEY, true);
+        get => Settings.Sound;
         set
         {
             IGamePrefs.SetBool(SOUND_KEY, value);

@@ -50,8 +50,25 @@ public static class Constants
     /// World position of the camera view's top-right corner, depth 0.
     public static Vector3 UpRight => View.UpRight;
 
-    /// The global time scale: 2 in quick mode, 1 otherwise.
-    public static void SetTimeScale(float scale) => Time.TimeScale = scale;
+    /// The global time scale: 2 in quick mode, 1 otherwise, times the player's fast-forward.
+    public static void SetTimeScale(float scale)
+    {
+        BaseTimeScale = scale;
+        Time.TimeScale = scale * SpeedFactor;
+    }
+
+    /// The scale of the game's own speed (quick mode or not), before fast-forward.
+    public static float BaseTimeScale { get; private set; } = 1f;
+
+    /// The player's fast-forward on top of the game's speed: 1 when off.
+    public static float SpeedFactor { get; private set; } = 1f;
+
+    /// Sets the fast-forward factor and, unless time stands still for a pause, the time scale with it.
+    public static void SetSpeedFactor(float factor)
+    {
+        SpeedFactor = factor;
+        if (Time.TimeScale > 0) Time.TimeScale = BaseTimeScale * factor;
+    }
 
     /// Logs every static string field whose value an earlier one already has.
     public static void ValidateProperties()

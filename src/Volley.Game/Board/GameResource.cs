@@ -23,6 +23,12 @@ public sealed class GameResource
     /// Map texts, position n holding level n (0-based).
     public List<string> data = new();
 
+    /// The files the map texts came from, when they came from files: messages name them.
+    public List<string>? sources;
+
+    /// The ball-count text as messages name it.
+    public string ballCountSource = BallCountAsset;
+
     public List<SquareType> squareTypes = new();
     public List<PreviewType> previewTypes = new();
 
@@ -88,7 +94,7 @@ public sealed class GameResource
         }
         catch (Exception e) when (e is FormatException or ArgumentException)
         {
-            throw Named(e, $"Level {index}: ");
+            throw Named(e, LevelName(index) + ": ");
         }
         return new Level(board, GetBallCountInLevel(index));
     }
@@ -142,14 +148,15 @@ public sealed class GameResource
         if (text is null) return DefaultBallCount;
         var match = BallCountPattern(level).Match(text);
         if (!match.Success)
-            throw new FormatException($"Level {level} has no ball count (\"stageinfo{level} <count>,\") in {BallCountAsset}");
+            throw new FormatException($"{LevelName(level)} has no ball count (\"stageinfo{level} <count>,\") in {ballCountSource}");
         var capture = match.Groups[1].ValueSpan.Trim();
         var comma = capture.IndexOf(',');
         if (comma >= 0) capture = capture[..comma];
         if (!int.TryParse(capture, NumberStyles.Integer, CultureInfo.InvariantCulture, out var count))
-            throw new FormatException($"Level {level}: the ball count \"{Shorten(capture)}\" in {BallCountAsset} is not a number");
+            throw new FormatException($"{LevelName(level)}: the ball count \"{PrintableText.Of(capture, 20)}\" in {ballCountSource} is " +
+                (MapText.IsWholeNumber(capture) ? "too large" : "not a number"));
         if (count < 1)
-            throw new FormatException($"Level {level}: the ball count {count} in {BallCountAsset} must be at least 1");
+            throw new FormatException($"{LevelName(level)}: the ball count {count} in {ballCountSource} must be at least 1");
         return count;
     }
 
@@ -191,7 +198,9 @@ public sealed class GameResource
         return pattern;
     }
 
-    private static string Shorten(ReadOnlySpan<char> text) => text.Length <= 20 ? text.ToString() : text[..20].ToString() + "...";
+    /// A 1-based level as messages name it: its file when it came from one.
+    private string LevelName(int number) =>
+        sources is { } files && number >= 1 && number <= files.Count ? files[number - 1] : $"Level {number}";
 
     /// The same kind of error with a prefix naming where it happened.
     private static Exception Named(Exception e, string prefix) => e switch

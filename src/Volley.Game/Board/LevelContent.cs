@@ -29,16 +29,21 @@ public static class LevelContent
         var files = Directory.GetFiles(levelsFolder, "*.txt");
         Array.Sort(files, StringComparer.Ordinal);
         var maps = new List<string>(files.Length);
+        var sources = new List<string>(files.Length);
         foreach (var file in files)
         {
             if (string.Equals(Path.GetFileName(file), BallCountFileName, StringComparison.OrdinalIgnoreCase)) continue;
             maps.Add(File.ReadAllText(file));
+            sources.Add(file);
         }
         if (maps.Count == 0)
             throw new InvalidOperationException($"No level texts (*.txt) in {levelsFolder}");
 
         var ballCounts = ballCountFile is not null && File.Exists(ballCountFile) ? File.ReadAllText(ballCountFile) : null;
-        return Register(maps, ballCounts);
+        var catalogue = Register(maps, ballCounts);
+        catalogue.sources = sources;
+        if (ballCountFile is not null) catalogue.ballCountSource = ballCountFile;
+        return catalogue;
     }
 
     /// Registers a catalogue of map texts and a ball-count text (null: every level gets the default count)

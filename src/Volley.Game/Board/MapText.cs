@@ -1,4 +1,5 @@
 using System.Globalization;
+using Volley.Engine;
 
 namespace Volley.Board;
 
@@ -40,8 +41,9 @@ internal static class MapText
                 var value = line[rawValue].Trim();
                 if (value.IsEmpty) continue;
                 if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number))
-                    throw new FormatException(
-                        $"row {r + 1}, value {c + 1}: '{value}' is not a 32-bit whole number");
+                    throw new FormatException(IsWholeNumber(value)
+                        ? $"row {r + 1}, value {c + 1}: {PrintableText.Of(value)} is too large (a value is at most {int.MaxValue})"
+                        : $"row {r + 1}, value {c + 1}: '{PrintableText.Of(value)}' is not a 32-bit whole number");
                 matrix[r, c++] = number;
             }
             r++;
@@ -86,6 +88,16 @@ internal static class MapText
         var board = PArray.FromLayers(codes, hps);
         board.AddBottomRow();
         return board;
+    }
+
+    /// An optional sign and digits only: a number, whatever its size.
+    public static bool IsWholeNumber(ReadOnlySpan<char> text)
+    {
+        if (!text.IsEmpty && text[0] is '-' or '+') text = text[1..];
+        if (text.IsEmpty) return false;
+        foreach (var c in text)
+            if (!char.IsAsciiDigit(c)) return false;
+        return true;
     }
 
     private static int CountValues(ReadOnlySpan<char> line)

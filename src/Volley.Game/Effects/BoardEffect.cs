@@ -19,7 +19,7 @@ public sealed class BoardEffect : Component
     public const float FarScale = 0.55f;
     /// Opacity of the veil at the far end.
     public const float FarVeil = 0.85f;
-    private const int PartsPerSquare = 4;
+    private const int PartsPerSquare = 6;
 
     /// A sprite in the background colour laid over a square that is still behind.
     public ObjectTemplate? veil;
@@ -82,7 +82,7 @@ public sealed class BoardEffect : Component
         var t = view.Transform;
         var p = t.LocalPosition;
         t.LocalPosition = new Vector3(p.X, p.Y, p.Z + Depth);
-        Tween.MoveLocalZ(t, 0f, SlideSeconds);
+        Tween.MoveLocalZ(t, 0f, Save.Accessibility.Slide(SlideSeconds));
         var slot = Track(view);
         if (slot >= 0) Apply(slot);
     }

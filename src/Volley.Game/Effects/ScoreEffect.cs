@@ -35,7 +35,7 @@ public sealed class ScoreEffect : Component
     protected override void OnDisable()
     {
         _listeners.Stop();
-        if (popup is null) return;
+        if (popup is null || !PoolManager.IsLive) return;
         // pop-ups still showing live under us: hand them back, or the pool would lose them with this scene
         var parent = PopupParent;
         PoolManager.GetSpawned(popup, _scratch, false);

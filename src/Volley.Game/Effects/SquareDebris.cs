@@ -42,7 +42,7 @@ public sealed class SquareDebris : Component
     protected override void OnDisable()
     {
         _listeners.Stop();
-        if (piece is null) return;
+        if (piece is null || !PoolManager.IsLive) return;
         // pieces still flying live under us: hand them back, or the pool would lose them with this scene
         var parent = PieceParent;
         PoolManager.GetSpawned(piece, _scratch, false);

@@ -122,6 +122,14 @@ public sealed class TouchEffect : Component
         var kind = KindVisual(view);
         var render = kind?.GetComponent<SquareRender>();
         if (render is null) return null;
+        // with reduced motion a square flashes at most a few times a second, however fast the balls hit it
+        var interval = Save.Accessibility.FlashInterval;
+        if (interval > 0)
+        {
+            var now = Time.RealtimeSinceStartup;
+            if (now - render.lastFlash < interval) return null;
+            render.lastFlash = now;
+        }
         EnsureReady();
         var c = render.GetColor();
         // still showing an earlier flash: its colour is not the square's, the one it returns to is

@@ -85,6 +85,7 @@ public class GameManager : Manager
         try
         {
             Step(_gameOverAction, EventKey.MANAGER_LOSE, GameState.Lose);
+            SaveProgress();
         }
         finally
         {
@@ -92,7 +93,12 @@ public class GameManager : Manager
         }
     }
 
-    public override void GameWin() => Step(GameWinAction, EventKey.MANAGER_WIN, GameState.Win);
+    /// The won level's progress is written at once: a crash after a win must not take the unlocked level with it.
+    public override void GameWin()
+    {
+        Step(GameWinAction, EventKey.MANAGER_WIN, GameState.Win);
+        SaveProgress();
+    }
 
     public void Reload() => gameState = GameState.None;
 

@@ -18,6 +18,12 @@ public sealed class PoolManager : SingletonFreeAlive<PoolManager>
     private readonly Dictionary<SceneObject, ObjectTemplate> spawnedObjects = new();
     private bool startupPoolsCreated;
 
+    /// A manager is alive: false while the engine tears its scene down, when asking would make a new one.
+    internal static bool IsLive => Existing is not null;
+
+    // the manager if there is one, without making one: a teardown that hands objects back must not make a manager
+    private static PoolManager? Existing => Recorded ?? Scene.FindObjectOfType<PoolManager>();
+
     protected override void Awake()
     {
         var recorded = Recorded;
@@ -150,8 +156,8 @@ public sealed class PoolManager : SingletonFreeAlive<PoolManager>
     public static void Recycle(SceneObject? obj)
     {
         if (obj is null) return;
-        var pm = Instance;
-        if (!pm.spawnedObjects.Remove(obj, out var template))
+        var pm = Existing;
+        if (pm is null || !pm.spawnedObjects.Remove(obj, out var template))
         {
             SceneObject.Destroy(obj);
             return;
@@ -200,7 +206,7 @@ public sealed class PoolManager : SingletonFreeAlive<PoolManager>
         }
     }
 
-    public static bool IsSpawned(SceneObject? obj) => obj is not null && Instance.spawnedObjects.ContainsKey(obj);
+    public static bool IsSpawned(SceneObject? obj) => obj is not null && Existing is { } pm && pm.spawnedObjects.ContainsKey(obj);
 
     public static bool IsSpawned(Component? component) => component is not null && !component.IsDestroyed && IsSpawned(component.SceneObject);
 

@@ -26,6 +26,10 @@ public sealed class Game : SubManager
     public int ShootTime;
     private int currentScore;
     public ColorData? ColorData;
+    /// Builds the level to play instead of the catalogue (the endless board); null plays the catalogue's.
+    public Func<Level>? levelSource;
+    /// A board that is never won (the endless one): its run ends only with the loss.
+    public bool neverWon;
 
     private Routine? _delayedWinCheck;
 
@@ -157,7 +161,7 @@ public sealed class Game : SubManager
 
     public void CheckGameWin()
     {
-        if (!GameManager.IsState(GameState.Playing)) return;
+        if (!GameManager.IsState(GameState.Playing) || neverWon) return;
         var board = Board;
         if (board is null || board.Length == 0) return;
         for (var i = 0; i < board.Length; i++)
@@ -263,7 +267,7 @@ public sealed class Game : SubManager
         var number = Settings.CurrentLevel + 1;
         try
         {
-            level = GameResource.Instance.CurrentLevel;
+            level = levelSource?.Invoke() ?? GameResource.Instance.CurrentLevel;
             LoadError = null;
             return true;
         }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Volley.Board;
 using Volley.Engine;
+using Volley.Engine.Input;
 using Volley.Engine.Rendering;
 using Volley.Engine.Tweening;
 using Volley.Framework;
@@ -35,7 +36,9 @@ public sealed class PlayerController : SubManager
     public Camera? camera;
     private Routine? cQuickSpeed;
     private Vector3 direction = new(0, 1, 0);
-    private readonly object w = Wait.EndOfFrame;
+    // a physics step, not a frame: with fast-forward a frame runs several steps, and the balls must leave
+    // at the same steps at any speed for a volley to end the same way (at normal speed a frame is one step)
+    private readonly object w = Wait.FixedStep;
     public float minDelay = 2.5f;
     public float maxDelay = 5f;
     public float minBall = 55f;
@@ -66,6 +69,9 @@ public sealed class PlayerController : SubManager
     public List<Ball>? ActiveBalls => playerLoader?.Balls;
     public SceneObject? Target => target;
     public Vector3 Direction => direction;
+
+    /// The keyboard turned the aim since the pointer last moved: a still pointer does not take it back.
+    public bool KeyAimHeld { get; set; }
 
     public bool SkillUsing
     {
@@ -153,6 +159,7 @@ public sealed class PlayerController : SubManager
         var game = Game.Instance;
         if (!GameManager.IsPlaying() || game is null || game.BoardMoving || ActiveBallCount != 0) return;
 
+        if (GameInput.PointerDelta != Vector2.Zero || InputUtils.PointerDown()) KeyAimHeld = false;
         if (InputUtils.PointerHoldOverNothing())
         {
             MoveToTaget();
@@ -160,7 +167,7 @@ public sealed class PlayerController : SubManager
             var l = Transform.Position;
             if (!LockSwipe)
             {
-                if (p.Y > l.Y && InputUtils.PointerHoldOverNothing())
+                if (p.Y > l.Y && !KeyAimHeld && InputUtils.PointerHoldOverNothing())
                 {
                     var d = new Vector3(p.X - l.X, p.Y - l.Y, 0);
                     var a = AngleDegrees(d, new Vector3(-1, 0, 0));
@@ -278,7 +285,9 @@ public sealed class PlayerController : SubManager
         for (var a = 0; a < BallCount; a++)
         {
             var ball = playerLoader?.GetBall();
-            for (var k = 0; k < c; k++)
+            // the release's own frame has already stepped, so the first ball waits one step less
+            var steps = a == 0 ? c - 1 : c;
+            for (var k = 0; k < steps; k++)
             {
                 if (!CanLaunch()) yield return Wait.Until(_canLaunch);
                 yield return w;

@@ -18,6 +18,7 @@ public sealed class SquareHpView : Component
     public SquareView? squareView;
     public IconBlockBreak? iconBlockBreak;
     public SquareRender? squareRender;
+    public SquarePattern? pattern;
 
     /// The colour pair in force; on every tenth level a fresh pair at every read.
     public ColorData? ColorData
@@ -109,5 +110,6 @@ public sealed class SquareHpView : Component
             min.A + (top.A - min.A) * t);
         squareRender?.SetColor(colour);
         iconBlockBreak?.SetColor(colour);
+        pattern?.Show(t, colour);
     }
 }

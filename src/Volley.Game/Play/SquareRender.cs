@@ -7,6 +7,8 @@ namespace Volley.Play;
 public sealed class SquareRender : Component
 {
     public SpriteRenderer? spriteRenderer;
+    /// Real time of the last hit flash (reduced motion spaces them out).
+    internal float lastFlash = float.NegativeInfinity;
 
     protected override void Awake()
     {

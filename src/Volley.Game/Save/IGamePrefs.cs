@@ -1,4 +1,3 @@
-using System.Globalization;
 using Volley.Engine;
 
 namespace Volley.Save;
@@ -11,11 +10,10 @@ public static class IGamePrefs
 
     public const string ProblemLine = "[Data] Player Data got problem :( sorry to create new one.";
 
-    /// Corrupt copies kept beside the save file; older ones are deleted.
-    private const int CorruptCopiesKept = 5;
-
     private static Data? gameData;
     private static string? s_loadedFolder;
+    private static bool s_writeFailing;
+    private static bool s_damagedInPlace;
 
     // the bytes of the last successful write: an unchanged table is not written again
     private static readonly MemoryStream s_encoded = new();
@@ -34,49 +32,33 @@ public static class IGamePrefs
         }
     }
 
-    /// Reads DataGame. An unreadable file is moved aside (DataGame.corrupt-&lt;UTC time&gt;) and the store starts
-    /// from DataGame.bak when that reads cleanly, else empty; either way the file is written again at once.
+    /// Reads DataGame. An unreadable file (or a folder of that name) is kept aside as DataGame.corrupt-&lt;UTC time&gt;
+    /// (or, when it cannot be moved, left in place and logged) and the store starts from DataGame.bak when that reads
+    /// cleanly, else empty; either way the table is written at once. Never throws: a failed write keeps the table
+    /// in memory, and the next save tries again.
     public static void LoadDisk()
     {
         var folder = Application.PersistentDataPath;
         s_loadedFolder = folder;
         gameData = null;
         ForgetLastWrite();
-        var path = FileData.PathOf(DATA_GAME_FILE);
-        var backup = path + ".bak";
-
-        if (!File.Exists(path))
+        var path = Path.Combine(folder, DATA_GAME_FILE);
+        var loaded = AtomicFile.Load(path, SaveFormat.MaxFileBytes, FileData.ParseTable, "[Data]", GameClock.UtcNow.UtcDateTime, Files);
+        // a damaged file that could not be moved aside must not be overwritten by the next save
+        s_damagedInPlace = loaded.LeftInPlace;
+        if (loaded.Damaged) Log.Error(ProblemLine);
+        if (loaded.From == LoadedFrom.File)
         {
-            // an interrupted replace can leave only the backup
-            if (FileData.TryRead(backup, out var kept, out _))
-            {
-                Log.Warning($"[Data] {DATA_GAME_FILE} is missing; progress restored from {DATA_GAME_FILE}.bak");
-                gameData = kept;
-                Save();
-                return;
-            }
+            gameData = loaded.Value;
+            return;
+        }
+        if (loaded.Value is null)
+        {
             _FirstSaveData();
             return;
         }
-
-        if (FileData.TryRead(path, out var table, out var problem))
-        {
-            gameData = table;
-            return;
-        }
-
-        var aside = FileData.MoveAside(path);
-        Log.Error(ProblemLine);
-        Log.Warning($"[Data] {DATA_GAME_FILE} is unreadable ({problem}); kept as {aside ?? "(could not be moved)"}");
-        if (FileData.TryRead(backup, out var restored, out var backupProblem))
-        {
-            Log.Warning($"[Data] Progress restored from {DATA_GAME_FILE}.bak");
-            gameData = restored;
-            Save();
-            return;
-        }
-        if (File.Exists(backup)) Log.Warning($"[Data] {DATA_GAME_FILE}.bak is unreadable too ({backupProblem}); starting empty");
-        _FirstSaveData();
+        gameData = loaded.Value;
+        Save();
     }
 
     /// A fresh empty table, written at once.
@@ -88,21 +70,32 @@ public static class IGamePrefs
     }
 
     /// Writes the table safely (encode, check, write a temporary file, flush, rename over DataGame keeping
-    /// DataGame.bak). Does nothing when the table has not changed since the last write. A failed write is
-    /// tried once more; a second failure reaches the caller.
+    /// DataGame.bak). Does nothing when the table has not changed since the last write. A failed write is tried
+    /// once more; when that fails too, the old file stays, one warning is logged, the table lives on in memory and
+    /// the next save tries again. Never throws, so a full disk never stops the game.
     public static void Save()
     {
         if (gameData is null) return;
         try
         {
-            Write(gameData);
+            try
+            {
+                Write(gameData);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                if (gameData is not null) Write(gameData);
+            }
         }
-        catch (Exception e)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Log.Error(ProblemLine);
-            Log.Warning($"[Data] Writing {DATA_GAME_FILE} failed ({e.GetType().Name}: {e.Message}); trying again");
-            if (gameData is not null) Write(gameData);
+            if (!s_writeFailing)
+                Log.Warning($"{ProblemLine} Cannot write {DATA_GAME_FILE} ({e.GetType().Name}: {e.Message}); the old file stays, and progress is kept in memory until a save succeeds.");
+            s_writeFailing = true;
+            return;
         }
+        if (s_writeFailing) Log.Info($"[Data] {DATA_GAME_FILE} is written again.");
+        s_writeFailing = false;
     }
 
     public static T Get<T>(string key, T defaultValue)
@@ -115,14 +108,17 @@ public static class IGamePrefs
             $"Save key \"{key}\" holds {(value is null ? "null" : "a " + value.GetType().Name)}, not {typeof(T).Name}");
     }
 
-    /// The stored value when it has type T; otherwise the default, with a warning when another type is stored.
-    /// For typed settings, so a foreign or hand-edited file cannot break every start.
+    /// The stored value when it has type T; otherwise the default, with a warning when another type is stored, and
+    /// the default takes the key's place so the next save repairs the file. For typed settings, so a foreign or
+    /// hand-edited file cannot break every start.
     internal static T GetOrDefault<T>(string key, T defaultValue)
     {
         if (!HasKey(key)) return defaultValue;
-        var value = GameData.data![key];
+        var table = GameData.data!;
+        var value = table[key];
         if (value is T typed) return typed;
-        Log.Warning($"[Data] Key \"{key}\" holds {(value is null ? "null" : "a " + value.GetType().Name)}, not {typeof(T).Name}; using {defaultValue}");
+        Log.Warning($"[Data] Key \"{PrintableText.Of(key, 40)}\" holds {(value is null ? "null" : "a " + value.GetType().Name)}, not {typeof(T).Name}; using {defaultValue}");
+        if (SaveFormat.IsStorable(defaultValue)) table[key] = defaultValue;
         return defaultValue;
     }
 
@@ -175,7 +171,11 @@ public static class IGamePrefs
         gameData = null;
         s_loadedFolder = null;
         ForgetLastWrite();
+        s_writeFailing = false;
+        s_damagedInPlace = false;
     }
+
+    private static IFileSystem Files => GameEngine.Current?.Files ?? DiskFileSystem.Instance;
 
     private static void Write(Data record)
     {
@@ -195,7 +195,12 @@ public static class IGamePrefs
         if (!SameTable(table, check))
             throw new InvalidDataException("the encoded table does not read back the same");
 
-        FileData.WriteReplacing(path, bytes, length);
+        if (s_damagedInPlace)
+        {
+            AtomicFile.MoveAsideBeforeWrite(path, GameClock.UtcNow.UtcDateTime, "[Data]", Files);
+            s_damagedInPlace = false;
+        }
+        AtomicFile.Write(path, bytes.AsSpan(0, length), files: Files);
 
         if (s_lastWritten.Length < length) s_lastWritten = new byte[s_encoded.Capacity];
         bytes.AsSpan(0, length).CopyTo(s_lastWritten);
@@ -289,103 +294,23 @@ public static class IGamePrefs
 
         internal static Dictionary<string, object?> ReadTable(string path)
         {
-            byte[] bytes;
-            using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
-            {
-                if (stream.Length > SaveFormat.MaxFileBytes)
-                    throw new InvalidDataException($"the file has {stream.Length} bytes, more than {SaveFormat.MaxFileBytes}");
-                bytes = new byte[stream.Length];
-                stream.ReadExactly(bytes);
-            }
+            var length = new FileInfo(path).Length;
+            if (length > SaveFormat.MaxFileBytes)
+                throw new InvalidDataException($"the file has {length} bytes, more than {SaveFormat.MaxFileBytes}");
+            return ParseTable(File.ReadAllBytes(path)).data!;
+        }
+
+        /// The table of a save file's bytes; a damaged file is an InvalidDataException (or any other the decoder throws).
+        internal static Data ParseTable(byte[] bytes)
+        {
             var skipped = new List<string>();
             var table = SaveFormat.Decode(bytes, bytes.Length, skipped);
             if (skipped.Count > 0)
-                Log.Warning($"[Data] {Path.GetFileName(path)}: skipped values of types the game does not use: {string.Join(", ", skipped)}");
-            return table;
+                Log.Warning($"[Data] {DATA_GAME_FILE}: skipped values of types the game does not use: {PrintableText.Of(string.Join(", ", skipped), 200)}");
+            return new Data { data = table };
         }
 
-        internal static bool TryRead(string path, out Data? table, out string? problem)
-        {
-            table = null;
-            problem = null;
-            if (!File.Exists(path))
-            {
-                problem = "no such file";
-                return false;
-            }
-            try
-            {
-                table = new Data { data = ReadTable(path) };
-                return true;
-            }
-            catch (Exception e)
-            {
-                problem = e is InvalidDataException ? e.Message : $"{e.GetType().Name}: {e.Message}";
-                return false;
-            }
-        }
-
-        /// Writes DataGame.tmp beside the target, flushes it to the disk and renames it over the target,
-        /// keeping the previous file as .bak: a write that dies half-way leaves the old file whole.
-        internal static void WriteReplacing(string path, byte[] bytes, int length)
-        {
-            var temp = path + ".tmp";
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes, 0, length);
-                stream.Flush(flushToDisk: true);
-            }
-            if (File.Exists(path))
-                File.Replace(temp, path, path + ".bak", ignoreMetadataErrors: true);
-            else
-                File.Move(temp, path);
-        }
-
-        /// Moves an unreadable file aside as &lt;name&gt;.corrupt-&lt;UTC time&gt;, keeping the newest few; returns its name.
-        internal static string? MoveAside(string path)
-        {
-            var folder = Path.GetDirectoryName(path)!;
-            var prefix = Path.GetFileName(path) + ".corrupt-";
-            var stamp = GameClock.UtcNow.UtcDateTime.ToString("yyyyMMdd'T'HHmmss.fff'Z'", CultureInfo.InvariantCulture);
-            var target = Path.Combine(folder, prefix + stamp);
-            for (var n = 2; File.Exists(target); n++) target = Path.Combine(folder, $"{prefix}{stamp}-{n}");
-            try
-            {
-                File.Move(path, target);
-            }
-            catch (Exception moveError)
-            {
-                try
-                {
-                    File.Copy(path, target);
-                }
-                catch (Exception copyError)
-                {
-                    Log.Error($"[Data] Could not keep the unreadable {Path.GetFileName(path)}: {moveError.Message}; {copyError.Message}");
-                    return null;
-                }
-            }
-            PruneCorruptCopies(folder, prefix);
-            return Path.GetFileName(target);
-        }
-
-        private static void PruneCorruptCopies(string folder, string prefix)
-        {
-            var copies = Directory.GetFiles(folder, prefix + "*");
-            if (copies.Length <= CorruptCopiesKept) return;
-            // the UTC stamp in the name sorts oldest first
-            Array.Sort(copies, StringComparer.Ordinal);
-            for (var i = 0; i < copies.Length - CorruptCopiesKept; i++)
-            {
-                try
-                {
-                    File.Delete(copies[i]);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    Log.Warning($"[Data] Could not delete the old copy {Path.GetFileName(copies[i])}: {e.Message}");
-                }
-            }
-        }
+        private static void WriteReplacing(string path, byte[] bytes, int length) =>
+            AtomicFile.Write(path, bytes.AsSpan(0, length), files: Files);
     }
 }

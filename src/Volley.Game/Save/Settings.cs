@@ -120,5 +120,13 @@ public static class Settings
 
     public static void PrefsSetLong(string key, long value) => Prefs.SetString(key, value.ToString(CultureInfo.InvariantCulture));
 
-    private static string ReviewKey(int levelIndex) => LEVEL_REVIEW + levelIndex.ToString(CultureInfo.InvariantCulture);
+    // the level list reads these keys while it scrolls: each is made once
+    private static string?[] s_reviewKeys = new string?[64];
+
+    private static string ReviewKey(int levelIndex)
+    {
+        if (levelIndex < 0) return LEVEL_REVIEW + levelIndex.ToString(CultureInfo.InvariantCulture);
+        if (levelIndex >= s_reviewKeys.Length) Array.Resize(ref s_reviewKeys, Math.Max(levelIndex + 1, s_reviewKeys.Length * 2));
+        return s_reviewKeys[levelIndex] ??= LEVEL_REVIEW + levelIndex.ToString(CultureInfo.InvariantCulture);
+    }
 }

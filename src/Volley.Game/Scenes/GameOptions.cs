@@ -8,6 +8,8 @@ public static class GameOptions
 {
     public const string Level = "level";
     public const string Levels = "levels";
+    public const string Endless = "endless";
+    public const string Daily = "daily";
 
     /// Checks the options before any window opens; the message says what is wrong and what would be right.
     public static bool TryValidate(IReadOnlyDictionary<string, string?> options, string contentPath, out string? error) =>
@@ -17,6 +19,12 @@ public static class GameOptions
     public static bool TryValidate(IReadOnlyDictionary<string, string?> options, string contentPath, out string? error, out bool badArgument)
     {
         error = null;
+        if (ModeConflict(options) is { } conflict)
+        {
+            error = conflict;
+            badArgument = true;
+            return false;
+        }
         badArgument = options.ContainsKey(Levels);
         var folder = LevelFolder(options, contentPath);
         int count;
@@ -49,6 +57,20 @@ public static class GameOptions
         return true;
     }
 
+    /// Why the mode options cannot go together, or null: an endless board is built by the game, so it takes no
+    /// level and no folder of levels, and the day's board is an endless board of its own.
+    public static string? ModeConflict(IReadOnlyDictionary<string, string?> options)
+    {
+        var endless = options.ContainsKey(Endless);
+        var daily = options.ContainsKey(Daily);
+        if (endless && daily) return "--endless and --daily are two modes: choose one";
+        if (!endless && !daily) return null;
+        var mode = endless ? "--endless" : "--daily";
+        if (options.ContainsKey(Level)) return $"{mode} cannot go with --level: the game builds the board itself";
+        if (options.ContainsKey(Levels)) return $"{mode} cannot go with --levels: the game builds the board itself";
+        return null;
+    }
+
     /// The 0-based level the options ask for, or null.
     public static int? StartLevel(IReadOnlyDictionary<string, string?> options) =>
         options.TryGetValue(Level, out var text) && int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
@@ -61,17 +83,17 @@ public static class GameOptions
             ? Path.GetFullPath(dir)
             : Path.Combine(contentPath, "Levels");
 
-    /// The data folder to use. An own folder of levels keeps its progress apart from the shipped levels' (it lives
-    /// under the usual data folder, named after the levels folder), so playing it never overwrites that progress;
-    /// an explicit --data-dir is used as it is.
+    /// The data folder to use. An own folder of levels keeps its progress apart from the shipped levels' (under
+    /// levels/NAME-HASH of the data folder in use, --data-dir or the usual one), so playing it never overwrites
+    /// that progress.
     public static string? DataFolderFor(IReadOnlyDictionary<string, string?> options, string? dataDir, Func<string, string?>? env = null)
     {
-        if (!string.IsNullOrWhiteSpace(dataDir) || !options.TryGetValue(Levels, out var dir) || string.IsNullOrWhiteSpace(dir))
+        if (!options.TryGetValue(Levels, out var dir) || string.IsNullOrWhiteSpace(dir))
             return dataDir;
         var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(dir));
         var hash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(full)), 0, 4).ToLowerInvariant();
         var name = new string(Path.GetFileName(full).Select(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' ? c : '_').Take(40).ToArray());
-        return Path.Combine(Volley.Engine.DataFolder.Resolve(null, env), "levels", $"{name}-{hash}");
+        return Path.Combine(Volley.Engine.DataFolder.Resolve(dataDir, env), "levels", $"{name}-{hash}");
     }
 
     /// Level files of a folder, as the catalogue counts them; −1 when there is no such folder.

@@ -23,6 +23,8 @@ public static class GameStartup
         else
             LevelContent.Load(Path.Combine(host.ContentPath, "Levels"), Path.Combine(host.ContentPath, "Map", LevelContent.BallCountFileName));
         if (GameOptions.StartLevel(host.Options) is { } level) Settings.CurrentLevel = level;
+        if (host.HasOption(GameOptions.Endless)) EndlessRun.BeginEndless();
+        else if (host.HasOption(GameOptions.Daily)) EndlessRun.BeginDaily();
         GameContent.Register();
         host.StartScene = PlayScene.Name;
         host.AddStatusFields(WriteStatus);
@@ -47,6 +49,7 @@ public static class GameStartup
         var player = PlayerController.Instance;
         var board = game?.Board;
         w.WriteString("gameState", GameManager.State.ToString());
+        w.WriteString("mode", EndlessRun.Name(EndlessRun.CurrentMode));
         w.WriteNumber("levelIndex", game?.CurrentLevel?.Index ?? Settings.CurrentLevel);
         w.WriteNumber("levelCount", GameResource.Instance.LevelMax);
         w.WriteNumber("score", game?.CurrentScore ?? 0);

@@ -19,10 +19,12 @@ public sealed class HeadlessPlay : IDisposable
 
     private ScriptedInput? _pointer;
 
-    /// A fresh engine; nothing is registered and no scene runs until <see cref="Start"/>.
-    public HeadlessPlay(string folderPrefix, int? seed = null)
+    /// A fresh engine; nothing is registered and no scene runs until <see cref="Start"/>. A given
+    /// <paramref name="dataPath"/> is used instead of a fresh folder (a restart on the same data), and
+    /// <paramref name="files"/> replaces the disk the stores write through.
+    public HeadlessPlay(string folderPrefix, int? seed = null, IFileSystem? files = null, string? dataPath = null)
     {
-        DataPath = Path.Combine(Path.GetTempPath(), folderPrefix + Guid.NewGuid().ToString("N"));
+        DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), folderPrefix + Guid.NewGuid().ToString("N"));
         IGamePrefs.Unload();
         Media.Reset();
         GameManager.SetState(GameState.None);
@@ -32,11 +34,15 @@ public sealed class HeadlessPlay : IDisposable
             LogToConsole = false,
             LogToFile = false,
             Seed = seed ?? EngineOptions.DefaultSeed,
+            FileSystem = files,
         });
     }
 
     public GameEngine Engine { get; }
     public string DataPath { get; }
+
+    /// Leaves the data folder on disk at the end, for a later engine to start on.
+    public bool KeepFolder { get; set; }
 
     /// The pointer the scene reads, once started.
     public ScriptedInput Pointer => _pointer ?? throw new InvalidOperationException("The play scene has not started.");
@@ -73,6 +79,7 @@ public sealed class HeadlessPlay : IDisposable
         Media.Reset();
         Engine.Dispose();
         IGamePrefs.Unload();
+        if (KeepFolder) return;
         try { Directory.Delete(DataPath, recursive: true); }
         catch (IOException) { }
     }

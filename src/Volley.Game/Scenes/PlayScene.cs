@@ -57,10 +57,11 @@ public static class PlayScene
 
         var marker = BuildLauncher();
         BuildSkills(marker.Transform);
-        BuildHud();
         PlayEffects.Build();
         new SceneObject("LevelErrorView").AddComponent<LevelErrorView>();
         PlayScreens.Build();
+        PlayHudScreens.Build();
+        PlayExtras.Build();
     }
 
     private const string MusicPlayerName = "Music";
@@ -261,35 +262,5 @@ public static class PlayScene
         var box = new SceneObject("Box9Attack", obj.Transform).AddComponent<Box9Attack>();
         box.box9Effect = PlayTemplates.BoxFlash(box.Transform);
         skills.box9Attack = box;
-    }
-
-    private static void BuildHud()
-    {
-        var hud = new SceneObject("Hud");
-        var backdrop = new SceneObject("Backdrop", hud.Transform);
-        var top = PlayLayout.TopWallY;
-        var height = PlayLayout.CameraHalfHeight + 2 - top;
-        backdrop.Transform.Position = new Vector3(0, top + height * 0.5f, 0);
-        backdrop.Transform.LocalScale = new Vector3(14, height, 1);
-        var sprite = backdrop.AddComponent<SpriteRenderer>();
-        sprite.Sprite = PlaySprites.White;
-        sprite.Color = PlayPalette.Hud;
-        sprite.SortingOrder = SortOrder.Hud;
-        var playHud = hud.AddComponent<PlayHud>();
-        playHud.levelText = HudLabel(hud, "Level", new Vector3(-4.3f, 7.9f, 0), 0.6f, TextAnchor.MiddleLeft, PlayPalette.Label);
-        playHud.scoreText = HudLabel(hud, "Score", new Vector3(2.9f, 7.9f, 0), 0.6f, TextAnchor.MiddleRight, PlayPalette.Label);
-        playHud.goalText = HudLabel(hud, "Goal", new Vector3(2.9f, 7.1f, 0), 0.34f, TextAnchor.MiddleRight, PlayPalette.Dim);
-    }
-
-    private static TextRenderer HudLabel(SceneObject hud, string name, Vector3 position, float size, TextAnchor anchor, Color color)
-    {
-        var obj = new SceneObject(name, hud.Transform);
-        obj.Transform.Position = position;
-        var text = obj.AddComponent<TextRenderer>();
-        text.FontSize = size;
-        text.Anchor = anchor;
-        text.Color = color;
-        text.SortingOrder = SortOrder.HudText;
-        return text;
     }
 }

@@ -50,6 +50,7 @@ public static class PlayTemplates
         text.Anchor = TextAnchor.MiddleCenter;
         text.SortingOrder = SortOrder.SquareText;
         hpView.hp = text;
+        hpView.pattern = SquarePattern.AddTo(root, text, PlaySprites.White, SortOrder.SquareText);
         return root;
     });
 

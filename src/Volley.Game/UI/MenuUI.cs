@@ -9,7 +9,8 @@ using Volley.Save;
 
 namespace Volley.UI;
 
-/// The in-game menu: resume, restart, the level list, music and sound effects, how to play, quit.
+/// The in-game menu: resume, restart, the level list, the endless and daily boards, music and sound effects,
+/// how to play, the accessibility options, quit.
 public sealed class MenuUI : MonoFrame
 {
     public const string HowToPlayPath = "HowToPlayUI/HowToPlayUI";
@@ -24,7 +25,8 @@ public sealed class MenuUI : MonoFrame
 
     public override void Show(object? data)
     {
-        if (levelText is not null && Game.Instance?.CurrentLevel is { } level) levelText.Value = "LEVEL " + NumberText.Of(level.Index + 1);
+        if (levelText is not null && EndlessRun.Current is { } run) levelText.Value = EndlessMode.Title(run);
+        else if (levelText is not null && Game.Instance?.CurrentLevel is { } level) levelText.Value = "LEVEL " + NumberText.Of(level.Index + 1);
         base.Show(data);
     }
 
@@ -33,9 +35,27 @@ public sealed class MenuUI : MonoFrame
     /// Plays the level on the board from its start, also when the menu is over a win that already moved on.
     public void Restart()
     {
-        if (Game.Instance?.CurrentLevel is { } level) Settings.CurrentLevel = level.Index;
+        // an endless run starts a new one; its board has no place in the level list
+        if (EndlessRun.Current is { } run) run.Renew();
+        else if (Game.Instance?.CurrentLevel is { } level) Settings.CurrentLevel = level.Index;
         SceneManager.LoadScene(SceneManager.ActiveSceneName ?? Game.SceneName);
     }
+
+    /// A new endless board.
+    public void Endless()
+    {
+        EndlessRun.BeginEndless();
+        SceneManager.LoadScene(SceneManager.ActiveSceneName ?? Game.SceneName);
+    }
+
+    /// Today's board, the same for every player.
+    public void Daily()
+    {
+        EndlessRun.BeginDaily();
+        SceneManager.LoadScene(SceneManager.ActiveSceneName ?? Game.SceneName);
+    }
+
+    public void Options() => OptionsUI.Open();
 
     public void Levels() => StackUI.Instance?.Show(WinUI.LevelListPath, null, false, true);
 
@@ -47,24 +67,32 @@ public sealed class MenuUI : MonoFrame
     {
         var root = new SceneObject(nameof(MenuUI));
         var menu = root.AddComponent<MenuUI>();
-        var panel = UIKit.FrameRoot(root, new Vector2(820, 1240), new Vector2(0, 20)).Transform;
-        UIKit.Label(panel, "Title", "PAUSED", UIKit.TitleSize, ScreenStyle.Title, new Vector2(760, 110), new Vector2(0, 530));
-        menu.levelText = UIKit.Label(panel, "Level", null, UIKit.SmallTextSize, ScreenStyle.Muted, new Vector2(760, 60), new Vector2(0, 458));
+        var panel = UIKit.FrameRoot(root, new Vector2(820, 1400), new Vector2(0, 20)).Transform;
+        UIKit.Label(panel, "Title", "PAUSED", UIKit.TitleSize, ScreenStyle.Title, new Vector2(760, 110), new Vector2(0, 610));
+        menu.levelText = UIKit.Label(panel, "Level", null, UIKit.SmallTextSize, ScreenStyle.Muted, new Vector2(760, 60), new Vector2(0, 538));
 
         var size = new Vector2(660, UIKit.ButtonHeight);
         const float step = 158;
-        var y = 330f;
+        var y = 410f;
         menu.AddButton(UIKit.Button(panel, "Resume", "RESUME", UIIcons.Play, ScreenStyle.Primary, size, new Vector2(0, y), menu.ResumeGame,
             Key.None, "Back to the game   [Esc]"), isDefault: true);
         menu.AddButton(UIKit.Button(panel, "Restart", "RESTART LEVEL", UIIcons.Restart, ScreenStyle.Secondary, size, new Vector2(0, y -= step),
             menu.Restart, Key.R, "Start this level again"));
         menu.AddButton(UIKit.Button(panel, "Levels", "LEVELS", UIIcons.Levels, ScreenStyle.Secondary, size, new Vector2(0, y -= step),
             menu.Levels, Key.L, "Choose a level"));
-        menu.AddButton(UIKit.Button(panel, "HowToPlay", "HOW TO PLAY", UIIcons.Help, ScreenStyle.Secondary, size, new Vector2(0, y -= step),
+        var half = new Vector2(320, UIKit.ButtonHeight);
+        y -= step;
+        menu.AddButton(UIKit.Button(panel, "Endless", "ENDLESS", UIIcons.Rows, ScreenStyle.Secondary, half, new Vector2(-170, y),
+            menu.Endless, Key.E, "An endless board: a new row every turn, one ball more"));
+        menu.AddButton(UIKit.Button(panel, "Daily", "DAILY", UIIcons.Play, ScreenStyle.Secondary, half, new Vector2(170, y),
+            menu.Daily, Key.D, "Today's endless board, the same for every player"));
+        y -= step;
+        menu.AddButton(UIKit.Button(panel, "HowToPlay", "HOW TO PLAY", UIIcons.Help, ScreenStyle.Secondary, half, new Vector2(-170, y),
             menu.HowToPlay, Key.H, "Aiming, power-ups and special squares"));
+        menu.AddButton(UIKit.Button(panel, "Options", "OPTIONS", UIIcons.Menu, ScreenStyle.Secondary, half, new Vector2(170, y),
+            menu.Options, Key.O, "Colour-blind palette, reduced motion, UI scale"));
 
         y -= step;
-        var half = new Vector2(320, UIKit.ButtonHeight);
         var music = UIKit.Button(panel, "Music", "MUSIC", UIIcons.Music, ScreenStyle.Secondary, half, new Vector2(-170, y), () => { },
             Key.M, "Music on or off");
         Switch<SoundButton>(music, UIIcons.Music, UIIcons.MusicOff);

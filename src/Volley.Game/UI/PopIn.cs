@@ -23,10 +23,40 @@ public sealed class PopIn : Component
             group.Alpha = 0;
             Tween.Value(0, 1, FadeSeconds, _setAlpha, SceneObject).SetRealTime();
         }
-        if (panel is not null)
+        if (panel is null) return;
+        var scale = FittedScale(panel);
+        if (Save.Accessibility.ReducedMotion)
         {
-            panel.LocalScale = new System.Numerics.Vector3(StartScale, StartScale, 1);
-            Tween.Scale(panel, 1f, GrowSeconds).SetEase(Ease.OutBack).SetRealTime();
+            panel.LocalScale = new System.Numerics.Vector3(scale, scale, 1);
+            return;
+        }
+        panel.LocalScale = new System.Numerics.Vector3(StartScale * scale, StartScale * scale, 1);
+        Tween.Scale(panel, scale, GrowSeconds).SetEase(Ease.OutBack).SetRealTime();
+    }
+
+    // the screen's reference size, less a margin: a scaled panel never leaves the screen
+    private const float RoomWidth = 1040f;
+    private const float RoomHeight = 1860f;
+
+    /// The UI scale of the options, as far as the panel still fits on the screen.
+    public static float FittedScale(Transform panel)
+    {
+        var scale = Save.Accessibility.UiScale;
+        if (panel.SceneObject.GetComponent<RectTransform>() is { } rect && rect.SizeDelta.X > 0 && rect.SizeDelta.Y > 0)
+            scale = MathF.Min(scale, MathF.Min(RoomWidth / rect.SizeDelta.X, RoomHeight / rect.SizeDelta.Y));
+        return MathF.Max(1f, scale);
+    }
+
+    /// Frames on show take a new UI scale at once.
+    public static void FitAll()
+    {
+        var shown = Scene.FindObjectsOfType<PopIn>();
+        for (var i = 0; i < shown.Count; i++)
+        {
+            if (shown[i].panel is not { } p) continue;
+            Tween.Kill(p);
+            var scale = FittedScale(p);
+            p.LocalScale = new System.Numerics.Vector3(scale, scale, 1);
         }
     }
 }

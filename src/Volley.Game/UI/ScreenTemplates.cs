@@ -13,6 +13,7 @@ public static class ScreenTemplates
         Add(nameof(RateMePopup), RateMePopup.Build);
         Add(nameof(MenuUI), MenuUI.Build);
         Add(nameof(PausedUI), PausedUI.Build);
+        Add(nameof(OptionsUI), OptionsUI.Build);
         Add(nameof(DemoVideoFrame), DemoVideoFrame.Build);
     }
 

@@ -23,7 +23,7 @@ public sealed class GameResourceTests : IDisposable
         { "1,1\n1,1\n5,5\n5,5", typeof(FormatException), new[] { "Level 7", "'/'" } },
         { "1,1\n1,1/5,5", typeof(FormatException), new[] { "Level 7", "hit points are 1 x 2", "kind codes 2 x 2" } },
         { "1,x\n1,1/5,5\n5,5", typeof(FormatException), new[] { "Level 7", "kind codes", "row 1, value 2", "'x'" } },
-        { "1,1\n1,1/5,5\n5,99999999999", typeof(FormatException), new[] { "Level 7", "hit points", "row 2, value 2" } },
+        { "1,1\n1,1/5,5\n5,99999999999", typeof(FormatException), new[] { "Level 7", "hit points", "row 2, value 2", "too large" } },
         { "1,1\n1,1/ \n ", typeof(ArgumentOutOfRangeException), new[] { "Level 7", "hit points", "no rows" } },
     };
 
@@ -34,6 +34,30 @@ public sealed class GameResourceTests : IDisposable
         var error = Assert.ThrowsAny<Exception>(() => _catalogue.GetLevelResource(7, map));
         Assert.IsType(errorType, error);
         foreach (var fragment in fragments) Assert.Contains(fragment, error.Message);
+    }
+
+    [Fact]
+    public void Faults_in_an_own_level_folder_name_its_files_and_show_only_printable_text()
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(_engine.DataPath, "mine")).FullName;
+        File.WriteAllText(Path.Combine(folder, "a-big.txt"), "1,99999999999/1,1");
+        File.WriteAllBytes(Path.Combine(folder, "b-junk.txt"), [0x31, 0x2C, 0x1B, 0x5B, 0x32, 0x4A, 0x07, 0x00, 0xFF, 0x0D, 0x41, .. new byte[60], 0x2F, 0x31, 0x2C, 0x31]);
+        File.WriteAllText(Path.Combine(folder, "c-count.txt"), "1/1");
+        File.WriteAllText(Path.Combine(folder, "d-none.txt"), "1/1");
+        File.WriteAllText(Path.Combine(folder, LevelContent.BallCountFileName), "stageinfo1 5, stageinfo2 5, stageinfo3 99999999999,");
+        var catalogue = LevelContent.LoadFolder(folder);
+        var gamedata = Path.Combine(folder, LevelContent.BallCountFileName);
+
+        string Fault(int index) => Assert.ThrowsAny<Exception>(() => catalogue.BuildLevel(index)).Message;
+
+        Assert.StartsWith(Path.Combine(folder, "a-big.txt") + ": kind codes", Fault(0));
+        Assert.Contains("99999999999 is too large", Fault(0));
+        var junk = Fault(1);
+        Assert.StartsWith(Path.Combine(folder, "b-junk.txt") + ": kind codes", junk);
+        Assert.DoesNotContain(junk, char.IsControl);
+        Assert.Contains("...", junk);
+        Assert.Equal($"{Path.Combine(folder, "c-count.txt")}: the ball count \"99999999999\" in {gamedata} is too large", Fault(2));
+        Assert.Equal($"{Path.Combine(folder, "d-none.txt")} has no ball count (\"stageinfo4 <count>,\") in {gamedata}", Fault(3));
     }
 
     [Fact]

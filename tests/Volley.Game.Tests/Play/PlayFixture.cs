@@ -117,6 +117,14 @@ internal sealed class PlayFixture : IDisposable
     public void FinishVolley(int maxFrames = 60 * 120) =>
         RunUntil(() => Player.ActiveBallCount == 0 && !Game.BoardMoving, maxFrames);
 
+    /// Drops the recorded events, log lines and analytics (they hold boards and views, which a heap census must not count).
+    public void ForgetRecords()
+    {
+        _events.Clear();
+        Logs.Clear();
+        AnalyticsEvents.Clear();
+    }
+
     /// Room for this many more events, so recording them allocates nothing.
     public void ReserveEvents(int count) => _events.EnsureCapacity(_events.Count + count);
 

@@ -7,10 +7,11 @@ namespace Volley.GameTests.Save;
 /// A fresh engine in a fresh data folder with the log captured; the save store starts unloaded.
 internal sealed class TempEngine : IDisposable
 {
-    public TempEngine()
+    public TempEngine(IFileSystem? files = null, string? dataPath = null)
     {
-        _play = new HeadlessPlay("volley-board-");
+        // the log is listened to first, so what the engine's start logs is seen too
         Log.Logged += OnLog;
+        _play = new HeadlessPlay("volley-board-", files: files, dataPath: dataPath);
     }
 
     private readonly HeadlessPlay _play;
@@ -23,12 +24,20 @@ internal sealed class TempEngine : IDisposable
 
     public bool Logged(string text) => Logs.Exists(l => l.Text.Contains(text, StringComparison.Ordinal));
 
+    public int CountLogged(LogLevel level, string text) => Logs.FindAll(l => l.Level == level && l.Text.Contains(text, StringComparison.Ordinal)).Count;
+
+    /// Temporary files of the writer left in the data folder.
+    public string[] TempFiles() => Directory.GetFiles(DataPath, "*.tmp*");
+
     private void OnLog(LogLevel level, string text) => Logs.Add((level, text));
 
-    public void Dispose()
+    public void Dispose() => Dispose(deleteFolder: true);
+
+    public void Dispose(bool deleteFolder)
     {
         Log.Logged -= OnLog;
         GameClock.Current = SystemClock.Instance;
+        _play.KeepFolder = !deleteFolder;
         _play.Dispose();
     }
 }

@@ -53,9 +53,11 @@ public sealed class StartupTests : IDisposable
         Assert.StartsWith("/data/levels/", own);
         Assert.Equal(own, again);
         Assert.NotEqual(own, second);
-        // the shipped levels and an explicit --data-dir use the folder as given
+        // the shipped levels use the data folder as given; own levels go under levels/ of --data-dir too
         Assert.Null(GameOptions.DataFolderFor(new Dictionary<string, string?>(), null, Env));
-        Assert.Equal("/mine", GameOptions.DataFolderFor(new Dictionary<string, string?> { ["levels"] = _dir }, "/mine", Env));
+        Assert.Equal("/mine", GameOptions.DataFolderFor(new Dictionary<string, string?>(), "/mine", Env));
+        Assert.Equal("/mine" + own![own!.IndexOf("/levels/", StringComparison.Ordinal)..],
+            GameOptions.DataFolderFor(new Dictionary<string, string?> { ["levels"] = _dir }, "/mine", Env));
     }
 
     [Fact]

@@ -213,16 +213,17 @@ public sealed class PlayControlsTests
     }
 
     [Fact]
-    public void The_menu_buttons_resume_restart_and_open_the_level_list_and_how_to_play_by_path()
+    public void The_menu_buttons_resume_restart_and_open_the_level_list_and_how_to_play()
     {
         using var f = new PlayFixture(Board, balls: 1);
         var rows = f.Board.LengthX;
         f.Click(Screens.Control("Menu"));
         var menu = Assert.IsType<MenuUI>(Screens.Top);
         f.Click(menu.Button("Levels"));
-        Assert.True(f.Logged("LevelListUI/LevelListUI not found!"));
+        f.Click(Assert.IsType<LevelListUI>(Screens.Top).Button("Close"));
+        Assert.Same(menu, Screens.Top);
         f.Click(menu.Button("HowToPlay"));
-        Assert.True(f.Logged("HowToPlayUI/HowToPlayUI not found!"));
+        f.Click(Assert.IsType<HowToPlayUI>(Screens.Top).Button("Close"));
         Assert.Same(menu, Screens.Top);
         f.Click(menu.Button("Resume"));
         f.Frames(1);

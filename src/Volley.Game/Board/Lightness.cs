@@ -1,0 +1,16 @@
+using Volley.Engine;
+
+namespace Volley.Board;
+
+/// Perceived lightness: CIE L* (0 black to 100 white) of an sRGB colour.
+public static class Lightness
+{
+    public static float Of(Color c)
+    {
+        var y = 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
+        var f = y > 216f / 24389f ? MathF.Cbrt(y) : (24389f / 27f * y + 16f) / 116f;
+        return 116f * f - 16f;
+    }
+
+    private static float Linear(float c) => c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+}

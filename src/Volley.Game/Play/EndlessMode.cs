@@ -1,0 +1,145 @@
+using System.Globalization;
+using Volley.Board;
+using Volley.Engine;
+using Volley.Engine.UI;
+using Volley.Framework;
+using Volley.Save;
+
+namespace Volley.Play;
+
+/// The endless board in play: builds its first row, puts a new row on top after every turn with one ball more,
+/// keeps the best score when the run is lost, and names the mode and the best score above the field. The board
+/// keeps exactly the rows on show, so a new row is in sight at once and each square comes one row nearer a turn.
+public sealed class EndlessMode : Component
+{
+    public Game? game;
+    /// The labels above the field it takes over from the levels' texts: the mode, and the score with the best.
+    public Text? titleText;
+    public Text? scoreText;
+    public int rows = PlayLayout.ActiveRowCount;
+    public int startBalls = 1;
+
+    private readonly int[] _types = new int[EndlessGenerator.Columns];
+    private readonly int[] _hps = new int[EndlessGenerator.Columns];
+    private EndlessRun? _run;
+    private EndlessGenerator? _generator;
+    private int _turn;
+    private int _shownScore = -1;
+    private int _shownBest = -1;
+    private Action<object?>? _onBoardChanged;
+    private Action? _onLose;
+    private Action? _onLabels;
+
+    public EndlessRun? Run => _run;
+    /// The turn whose row came last (1 = the first row).
+    public int Turn => _turn;
+    /// The best score of the mode, this run's included once it is over.
+    public int Best { get; private set; }
+    /// The run just lost set a new best.
+    public bool NewBest { get; private set; }
+
+    protected override void Awake()
+    {
+        _run = EndlessRun.Current;
+        game ??= Game.Instance;
+        if (_run is null || game is null)
+        {
+            Enabled = false;
+            return;
+        }
+        game.levelSource = BuildStartLevel;
+        game.neverWon = true;
+        Best = BestScores.Get(_run.BestKey);
+        Log.Info($"[EndlessMode] {EndlessRun.Name(_run.Mode)} run on seed {_run.Seed}, best {Best}");
+    }
+
+    protected override void OnEnable()
+    {
+        if (_run is null) return;
+        _onBoardChanged ??= OnBoardChanged;
+        _onLose ??= OnLose;
+        _onLabels ??= ShowLabels;
+        var bus = EventDispatcher.Instance;
+        bus.AddListener(EventKey.BOARD_CHANGED, _onBoardChanged);
+        bus.AddListener(EventKey.MANAGER_LOSE, _onLose);
+        bus.AddListener(EventKey.LOAD_LEVEL, _onLabels);
+        bus.AddListener(EventKey.CURRENT_SCORE_CHANGED, _onLabels);
+    }
+
+    protected override void OnDisable()
+    {
+        var bus = EventDispatcher.Instance;
+        if (_onBoardChanged is not null) bus.RemoveListener(EventKey.BOARD_CHANGED, _onBoardChanged);
+        if (_onLose is not null) bus.RemoveListener(EventKey.MANAGER_LOSE, _onLose);
+        if (_onLabels is not null)
+        {
+            bus.RemoveListener(EventKey.LOAD_LEVEL, _onLabels);
+            bus.RemoveListener(EventKey.CURRENT_SCORE_CHANGED, _onLabels);
+        }
+    }
+
+    /// The first board: the first turn's row on top of empty rows.
+    private Level BuildStartLevel()
+    {
+        _generator = new EndlessGenerator(_run!.Seed);
+        _turn = 1;
+        var board = new PArray(rows, EndlessGenerator.Columns);
+        _generator.FillRow(_turn, _types, _hps);
+        for (var c = 0; c < EndlessGenerator.Columns; c++)
+        {
+            board[0, c].type = _types[c];
+            board[0, c].hp = _hps[c];
+        }
+        return new Level(board, startBalls);
+    }
+
+    // the bus outlives the engine: a listener left by an earlier scene's engine must not act on this one
+    private bool Stale => !ReferenceEquals(Game.Instance, game);
+
+    private void OnBoardChanged(object? payload)
+    {
+        if (Stale) return;
+        var board = game?.Board;
+        // a second chance's added rows come into sight first; the level's own build is not in play yet
+        if (_generator is null || board is null || !ReferenceEquals(payload, board) || board.LengthX >= rows) return;
+        _turn++;
+        _generator.FillRow(_turn, _types, _hps);
+        EndlessGenerator.InsertTopRow(board, _types, _hps);
+        var level = game!.CurrentLevel!;
+        level.ballCount += 1;
+        var player = PlayerController.Instance;
+        if (player is not null) player.LevelBallCount = level.ballCount;
+        if (game.gameLoader is { } loader)
+        {
+            for (var c = 0; c < _hps.Length; c++)
+                if (_hps[c] > loader.HpMaxInBoard) loader.HpMaxInBoard = _hps[c];
+        }
+    }
+
+    private void OnLose()
+    {
+        if (_run is null || game is null || Stale) return;
+        var score = game.CurrentScore;
+        NewBest = BestScores.Offer(_run.BestKey, score);
+        if (NewBest) Best = score;
+        Log.Info($"[EndlessMode] Run over after {_turn} turns: score {score}, best {Best}");
+        ShowLabels();
+    }
+
+    private void ShowLabels()
+    {
+        if (_run is null || Stale) return;
+        if (titleText is not null) titleText.Value = Title(_run);
+        var score = game?.CurrentScore ?? 0;
+        var best = Math.Max(Best, score);
+        if (scoreText is null || (score == _shownScore && best == _shownBest)) return;
+        _shownScore = score;
+        _shownBest = best;
+        scoreText.Value = NumberText.Of(score) + "   BEST " + NumberText.Of(best);
+    }
+
+    /// "ENDLESS", or "DAILY DEC 23" for the day's board.
+    public static string Title(EndlessRun run) => run.Mode == PlayMode.Daily
+        ? "DAILY " + run.Date.ToString("MMM d", CultureInfo.InvariantCulture).ToUpperInvariant()
+        : "ENDLESS";
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Volley.Board;
+using Volley.Engine;
+using Volley.Engine.Rendering;
+using Volley.Play;
+using Volley.Save;
+using Volley.UI;
+
+namespace Volley.Scenes;
+
+/// The play scene's additions beyond the launcher's pointer: keyboard aiming with its angle read-out,
+/// fast-forward, and the endless board when an endless run is on.
+public static class PlayExtras
+{
+    public static void Build()
+    {
+        ColorResource.UsePalette(Accessibility.ColorBlind);
+        var launcher = Scene.Find("Launcher");
+        var player = launcher?.GetComponent<PlayerController>();
+        if (launcher is null || player is null) return;
+
+        var readoutObject = new SceneObject("AimReadout");
+        readoutObject.Transform.Position = new Vector3(0, PlayLayout.LaunchY + 0.75f, 0);
+        var readout = readoutObject.AddComponent<TextRenderer>();
+        readout.FontSize = 0.34f;
+        readout.Color = PlayPalette.Label;
+        readout.SortingOrder = SortOrder.CountLabel;
+        readout.Enabled = false;
+
+        var aim = launcher.AddComponent<KeyboardAim>();
+        aim.player = player;
+        aim.readout = readout;
+        aim.keysTaken = KeysTaken;
+
+        var fastForward = new SceneObject("FastForward").AddComponent<FastForward>();
+        if (PlayScreens.HudCanvas is { } hud) FastForwardButton.Build(hud, fastForward, UIIcons.Next);
+        if (EndlessRun.Current is not null) BuildEndless();
+    }
+
+    private static bool KeysTaken() =>
+        StackUI.Instance is { } stack && (stack.FrameCount > 0 || stack.LastChangeFrame == Time.FrameCount);
+
+    /// The endless board takes the level's labels over and has no stars to show.
+    private static void BuildEndless()
+    {
+        var mode = new SceneObject("EndlessMode").AddComponent<EndlessMode>();
+        mode.game = Scene.Find("Game")?.GetComponent<Game>();
+        if (Scene.FindObjectOfType<LevelText>() is { } level)
+        {
+            level.Enabled = false;
+            mode.titleText = level.level;
+        }
+        if (Scene.FindObjectOfType<ScoreUI>() is { } score)
+        {
+            score.Enabled = false;
+            mode.scoreText = score.level;
+        }
+        if (Scene.FindObjectOfType<LevelReview>() is { } stars) stars.Enabled = false;
+        Scene.Find("ScoreBar")?.SetActive(false);
+        // the first levels' aiming lesson has no place on an endless board
+        Scene.FindObjectOfType<DrawlineTutorial>()?.SceneObject.SetActive(false);
+    }
+}

@@ -1,0 +1,15 @@
+using Volley.Engine;
+using Volley.Engine.Input;
+
+namespace Volley.UI;
+
+/// L opens the level list from play, when no frame is on screen.
+public sealed class LevelsShortcut : Component
+{
+    protected override void Update()
+    {
+        if (!GameInput.GetKeyDown(Key.L)) return;
+        if (StackUI.Instance is not { FrameCount: 0 }) return;
+        LevelListUI.Open();
+    }
+}

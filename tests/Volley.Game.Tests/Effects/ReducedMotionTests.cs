@@ -1,0 +1,48 @@
+using Volley.Effects;
+using Volley.Engine;
+using Volley.Framework;
+using Volley.GameTests.Play;
+using Volley.Play;
+using Volley.Save;
+
+namespace Volley.GameTests.Effects;
+
+/// Reduced motion: a square flashes at most three times a second, and rows slide in sooner.
+public sealed class ReducedMotionTests
+{
+    [Theory]
+    [InlineData(false, 5)]
+    [InlineData(true, 2)]
+    public void Hits_ten_times_a_second_flash_a_square_at_most_three_times_a_second(bool reduced, int flashes)
+    {
+        using var f = new PlayFixture(new[] { "1:99 . . . . . . . .", ". . . . . . . . ." }, beforeLoad: _ => Accessibility.ReducedMotion = reduced);
+        var view = TouchEffectTests.View(f, 0, 0);
+        var render = TouchEffect.KindVisual(view)!.GetComponent<SquareRender>()!;
+        var normal = render.GetColor();
+        var started = 0;
+        // a hit every 6 frames (ten a second) for 0.4 s
+        for (var hit = 0; hit < 5; hit++)
+        {
+            view.CanPlayEffect = false;
+            EventDispatcher.Instance.Dispatch(EventKey.SQUARE_TOUCH, view);
+            if (render.GetColor() != normal) started++;
+            f.Frames(6);
+        }
+        Assert.Equal(flashes, started);
+    }
+
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, 0.4f)]
+    public void A_row_slides_in_within_its_time(bool reduced, float seconds)
+    {
+        var rows = Enumerable.Repeat(". . . . 1:5 . . . .", 11).ToArray();
+        using var f = new PlayFixture(rows, balls: 1, beforeLoad: _ => Accessibility.ReducedMotion = reduced);
+        f.Game.RemoveRow();
+        var entered = (SquareView)f.Events.Last(e => e.Key == EventKey.ADD_ROW).Payload!;
+        f.Frames((int)(seconds * 60) - 3);
+        Assert.True(entered.Transform.LocalPosition.Z > 0.001f);
+        f.Frames(4);
+        Assert.Equal(0f, entered.Transform.LocalPosition.Z, 4);
+    }
+}

@@ -1,0 +1,32 @@
+using Volley.GameTests.Play;
+using Volley.UI;
+
+namespace Volley.GameTests.UI;
+
+public sealed class HowToPlayTests
+{
+    [Fact]
+    public void The_pages_go_forwards_and_back_and_end_on_the_special_squares()
+    {
+        using var f = new PlayFixture([". . . . 1:3 . . . ."]);
+        var pages = StackUI.Instance!.Show<HowToPlayUI>(null, false, true)!;
+        f.Frames(1);
+        var data = HowToPlayData.Instance!;
+        Assert.Equal(data.Pages.Count + 1, pages.PageCount);
+        Assert.Equal(data.Pages[0].description, pages.description!.Value);
+        Assert.False(pages.Button("Previous").Interactable);
+
+        for (var i = 1; i < pages.PageCount; i++) f.Click(pages.Button("Next"));
+        Assert.Equal(pages.PageCount - 1, pages.Page);
+        Assert.False(pages.pictures!.ActiveSelf);
+        Assert.Equal(data.Squares.Count, pages.squares!.Items.Count);
+        Assert.Equal("DONE", pages.next!.caption!.Value);
+
+        f.Click(pages.Button("Previous"));
+        Assert.Equal(data.Pages[^1].description, pages.description.Value);
+        f.Click(pages.Button("Next"));
+        f.Click(pages.Button("Next"));
+        Assert.True(pages.IsDestroyed);
+        Assert.Null(Screens.Top);
+    }
+}

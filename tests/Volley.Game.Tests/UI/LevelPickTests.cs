@@ -1,0 +1,67 @@
+using Volley.GameTests.Play;
+using Volley.Save;
+using Volley.UI;
+
+namespace Volley.GameTests.UI;
+
+public sealed class LevelPickTests
+{
+    private static PlayFixture Play() =>
+        new(Enumerable.Repeat(PlayFixture.Map([". . . . 1:3 . . . ."]), 12).ToArray(), null, 0, _ => Settings.LevelMax = 4);
+
+    private static LevelItem Item(LevelListUI list, int index) =>
+        list.tableView!.visibleCells.SelectMany(c => ((LevelViewCell)c).levelItems).Single(i => i.levelInfo!.Index == index);
+
+    private static void Click(PlayFixture f, LevelItem item)
+    {
+        f.Pointer.Press(ListFixture.Centre(item));
+        f.Frames(1);
+        f.Pointer.Release();
+        f.Frames(2);
+    }
+
+    [Fact]
+    public void An_unlocked_level_starts_and_says_so()
+    {
+        using var f = Play();
+        var list = LevelListUI.Open()!;
+        f.Frames(2);
+        Click(f, Item(list, 3));
+        Assert.Equal(3, Settings.CurrentLevel);
+        Assert.Equal(3, f.Game.CurrentLevel!.Index);
+        Assert.True(list.IsDestroyed);
+        Assert.Contains(("PlayGameInMenu", "Level", "3"), f.AnalyticsEvents);
+        // the reload leaves no frame behind and the game running
+        Assert.Equal(0, StackUI.Instance!.FrameCount);
+        Assert.Equal(1, Volley.Engine.Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_locked_level_does_nothing()
+    {
+        using var f = Play();
+        var list = LevelListUI.Open()!;
+        f.Frames(2);
+        var game = f.Game;
+        Click(f, Item(list, 7));
+        Assert.Equal(0, Settings.CurrentLevel);
+        Assert.Same(game, f.Game);
+        Assert.False(list.IsDestroyed);
+        Assert.DoesNotContain(f.AnalyticsEvents, e => e.Name == "PlayGameInMenu");
+    }
+
+    [Fact]
+    public void Enter_plays_the_level_you_are_on_from_its_start()
+    {
+        using var f = Play();
+        f.ShootUp();
+        var game = f.Game;
+        var list = LevelListUI.Open()!;
+        f.Frames(2);
+        Assert.Equal("PLAY LEVEL 1", list.Button("Play").caption!.Value);
+        f.Pointer.Tap(Volley.Engine.Input.Key.Enter);
+        f.Frames(2);
+        Assert.NotSame(game, f.Game);
+        Assert.Equal((0, 0, 0), (f.Game.CurrentLevel!.Index, f.Game.CurrentScore, f.Player.ActiveBallCount));
+    }
+}
