@@ -32,6 +32,7 @@ internal sealed class VolleyGame : Game
     private nint _x11Display, _x11Window;
     private bool _screenshotTaken;
     private bool _exitAfterDraw;
+    private bool _firstFrameDrawn;
     private bool _closed;
     private volatile bool _closeRequested;
 
@@ -60,6 +61,8 @@ internal sealed class VolleyGame : Game
         Window.KeyDown += (_, e) => _input.KeyPressed(e.Key);
         Window.ClientSizeChanged += (_, _) => _sizeWatch.Changed();
     }
+
+    public const string FirstFrameLogPrefix = "First frame drawn";
 
     public int ExitCode { get; private set; }
 
@@ -135,7 +138,18 @@ internal sealed class VolleyGame : Game
             SaveScreenshot(path);
         }
         base.Draw(gameTime);
+        if (!_firstFrameDrawn) LogFirstFrame();
         if (_exitAfterDraw) Exit();
+    }
+
+    /// <summary>How long the player waited for a picture; the benchmarks read this line.</summary>
+    private void LogFirstFrame()
+    {
+        _firstFrameDrawn = true;
+        using var self = Process.GetCurrentProcess();
+        var startedMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        var gc = GC.GetGCMemoryInfo();
+        Log.Info($"{FirstFrameLogPrefix} {startedMs:0} ms after start (working set {self.WorkingSet64 >> 20} MB, managed heap {gc.HeapSizeBytes >> 20} MB of {gc.TotalCommittedBytes >> 20} MB committed)");
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

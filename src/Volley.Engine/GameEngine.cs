@@ -404,8 +404,10 @@ public sealed class GameEngine : IDisposable
         Current = this;
         try
         {
+            // newest first: what was made early (pools, managers kept across scenes) is still there for the
+            // objects that hand things back to it as they go
             _sceneSwap.Clear();
-            for (var i = 0; i < _objects.Count; i++)
+            for (var i = _objects.Count - 1; i >= 0; i--)
                 if (_objects[i] is { IsDestroyed: false } o && o.Transform.Parent is null) _sceneSwap.Add(o);
             for (var i = 0; i < _sceneSwap.Count; i++) _sceneSwap[i].DestroyNow();
             _sceneSwap.Clear();

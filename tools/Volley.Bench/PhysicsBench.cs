@@ -116,6 +116,19 @@ public class PhysicsBench
         Console.WriteLine($"// our layer: {own / (double)Steps:0.#} B/step of {total / (double)Steps:0} B/step in all");
     }
 
+    /// One step through our layer, its events delivered; returns what our layer allocated beyond Aether.
+    internal long StepOurs()
+    {
+        var physics = _engine!.Physics;
+        var aether = physics.AetherAllocatedBytes;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        physics.Step(Dt);
+        physics.DeliverEvents();
+        return GC.GetAllocatedBytesForCurrentThread() - before - (physics.AetherAllocatedBytes - aether);
+    }
+
+    internal void StepRaw() => _raw!.Step(Dt);
+
     [Benchmark(Baseline = true, OperationsPerInvoke = Steps)]
     public void RawAether()
     {

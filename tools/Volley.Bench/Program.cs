@@ -4,9 +4,11 @@ namespace Volley.Bench;
 
 public static class Program
 {
-    /// <summary>"frametime" runs the window frame-rate scenario; anything else goes to BenchmarkDotNet.</summary>
+    /// <summary>"summary" runs every scenario briefly into one table, "frametime" the window frame-rate scenario;
+    /// anything else goes to BenchmarkDotNet.</summary>
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "summary") return Summary.SummaryCommand.Run(args[1..]);
         if (args.Length > 0 && args[0] == "frametime") return FrameTimeScenario.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

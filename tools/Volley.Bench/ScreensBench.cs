@@ -85,6 +85,9 @@ public class ScreensBench
         _frameBytes += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
+    /// Bytes per frame of the frames around the menu openings after the first.
+    internal double FrameBytesPerFrame => _cycles == 0 ? double.NaN : _frameBytes / (double)(_cycles * 2 * CycleFrames);
+
     [GlobalCleanup]
     public void CleanUp()
     {

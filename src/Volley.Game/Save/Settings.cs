@@ -120,13 +120,14 @@ public static class Settings
 
     public static void PrefsSetLong(string key, long value) => Prefs.SetString(key, value.ToString(CultureInfo.InvariantCulture));
 
-    // the level list reads these keys while it scrolls: each is made once
+    // the level list reads these keys while it scrolls: each is made once, for any level a catalogue holds
+    private const int CachedReviewKeys = 1 << 16;
     private static string?[] s_reviewKeys = new string?[64];
 
     private static string ReviewKey(int levelIndex)
     {
-        if (levelIndex < 0) return LEVEL_REVIEW + levelIndex.ToString(CultureInfo.InvariantCulture);
-        if (levelIndex >= s_reviewKeys.Length) Array.Resize(ref s_reviewKeys, Math.Max(levelIndex + 1, s_reviewKeys.Length * 2));
+        if ((uint)levelIndex >= CachedReviewKeys) return LEVEL_REVIEW + levelIndex.ToString(CultureInfo.InvariantCulture);
+        if (levelIndex >= s_reviewKeys.Length) Array.Resize(ref s_reviewKeys, Math.Min(CachedReviewKeys, Math.Max(levelIndex + 1, s_reviewKeys.Length * 2)));
         return s_reviewKeys[levelIndex] ??= LEVEL_REVIEW + levelIndex.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -29,6 +29,9 @@ internal static class PlayHudScreens
         BuildBackdrop();
         ScreensContent.Register();
         BuildHud(PlayScreens.HudCanvas ?? new SceneObject(PlayScreens.HudCanvasName).AddComponent<Canvas>().Transform);
+        // the frames scale as the play screen does
+        if (Scene.Find(PlayScreens.FrameCanvasName) is { } frames && frames.GetComponent<ReScaleCanvas>() is null)
+            frames.AddComponent<ReScaleCanvas>();
     }
 
     /// The band's colour in the world, behind the canvas, down to the top wall.

@@ -93,7 +93,9 @@ public sealed class HowToPlayUI : MonoFrame
         frame.pictures = pictures.SceneObject;
         frame.left = Picture(pictures.Transform, "Left", -170, ScreenStyle.Body);
         frame.right = Picture(pictures.Transform, "Right", 170, ScreenStyle.Title);
-        frame.description = UIKit.Label(panel, "Text", null, UIKit.BodySize, ScreenStyle.Body, new Vector2(800, 380), new Vector2(0, -40));
+        // from under the pictures down: a long page grows towards the page number, never into the pictures
+        frame.description = UIKit.Label(panel, "Text", null, UIKit.BodySize, ScreenStyle.Body, new Vector2(800, 500), new Vector2(0, -160),
+            TextAnchor.UpperCenter);
 
         var list = UIKit.Rect(panel, "Squares", new Vector2(840, 860), new Vector2(0, 0));
         var view = list.AddComponent<SquareListView>();

@@ -60,7 +60,12 @@ public sealed class LevelItem : Component
         // a row past the last level has nothing to offer there
         var exists = index >= 0 && index < SampleTableViewDataSource.LevelCount;
         if (SceneObject.ActiveSelf != exists) SceneObject.SetActive(exists);
-        if (!exists) return;
+        if (!exists)
+        {
+            // the mark lives beside the button in the row, which may have shown the current level before
+            currentMark?.SetActive(false);
+            return;
+        }
 
         var unlocked = levelInfo.Unlocked;
         var current = unlocked && index == Settings.CurrentLevel;
@@ -91,7 +96,9 @@ public sealed class LevelItem : Component
 
     private static LevelInfo Info(int index)
     {
-        if (index < 0) return new LevelInfo(index);
+        // a button shows a level of the catalogue or a hidden place of the top row; anything else is not kept
+        var kept = SampleTableViewDataSource.LevelCount + SampleTableViewDataSource.LevelsPerRow;
+        if (index < 0 || index >= kept) return new LevelInfo(index);
         if (index >= s_infos.Length)
         {
             var grown = new LevelInfo[Math.Max(index + 1, s_infos.Length * 2)];

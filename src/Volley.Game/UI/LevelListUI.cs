@@ -1,7 +1,6 @@
 using Volley.Engine;
-using Volley.Save;
-
 using Volley.Play;
+using Volley.Save;
 
 namespace Volley.UI;
 

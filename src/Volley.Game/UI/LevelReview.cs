@@ -12,7 +12,7 @@ namespace Volley.UI;
 /// two and three when the score reaches their scores, each once, with its effect and sound.
 public sealed class LevelReview : Component
 {
-    /// Where star two sits on the bar when the level has no scoring square (the share the formula tends to).
+    /// Where star two sits on the bar when the level has no three-star score (the share the formula tends to).
     private const float DefaultTwoStarShare = 1f / 1.4f;
 
     public List<RectTransform> stars = new();
@@ -68,7 +68,8 @@ public sealed class LevelReview : Component
         var n = game?.SquareScoreCount ?? 0;
         var p = (float)(n * (n + 1));
         var q = (int)(p * 1.4f);
-        var share = q == 0 ? DefaultTwoStarShare : p / q;
+        // without a three-star score (no or one scoring square) the formula would stack star two on star three
+        var share = q == 0 || s3 <= 0 ? DefaultTwoStarShare : p / q;
         Place(stars[0], 0);
         Place(stars[1], share * w);
         Place(stars[2], w);

@@ -17,7 +17,13 @@ public sealed class LevelView : Component
         ScrollToCurrentCell();
     }
 
-    public void ScrollToCurrentCell() => tableView?.ScrollToCell(ScrollIndex(Settings.CurrentLevel), 0);
+    public void ScrollToCurrentCell()
+    {
+        if (tableView is null) return;
+        tableView.ScrollToCell(ScrollIndex(Settings.CurrentLevel), 0);
+        // near the top of the list the boundary lies past its end: open there, not springing back from beyond
+        tableView.KeepWithinContent();
+    }
 
     /// The row boundary to scroll to for a level index: two rows under the row that holds it, counted from the
     /// bottom, so the current row shows with the rows before it.

@@ -34,7 +34,8 @@ public sealed class TableView : Component
     private float[] _start = new float[16];
     private float[] _end = new float[16];
     private int _positions;
-    private int _first;
+    // the layout position each visible cell shows, in the same order (a header may be left out)
+    private readonly List<int> _shown = new();
 
     public List<TableViewCell> VisibleCells => visibleCells;
     public ScrollRect? ScrollRect => scrollRect;
@@ -90,6 +91,7 @@ public sealed class TableView : Component
             for (var i = 0; i < visibleCells.Count; i++) Park(visibleCells[i]);
         }
         visibleCells.Clear();
+        _shown.Clear();
         Layout();
         var content = scrollRect?.Content;
         content?.SetSizeWithCurrentAnchors(Vertical ? Axis.Vertical : Axis.Horizontal, tableSize.Total);
@@ -133,34 +135,46 @@ public sealed class TableView : Component
         OnScroll();
     }
 
+    /// Moves the content back so the view shows no space past either end of a list longer than the view.
+    public void KeepWithinContent()
+    {
+        var content = scrollRect?.Content;
+        if (content is null) return;
+        Window(out var near, out var far);
+        var total = tableSize.Total;
+        if (far - near >= total) return;
+        var shift = near < 0 ? -near : far > total ? total - far : 0;
+        if (shift == 0) return;
+        var p = content.AnchoredPosition;
+        content.AnchoredPosition = Vertical ? new Vector2(p.X, p.Y + shift) : new Vector2(p.X - shift, p.Y);
+        OnScroll();
+    }
+
     /// Drops the cells that left the view and brings in the ones that came in.
     public void OnScroll()
     {
         if (datasource is null || scrollRect?.Content is null) return;
         Window(out var near, out var far);
-        while (visibleCells.Count > 0 && _end[_first] < near)
-        {
-            Remove(0, true);
-            _first++;
-        }
-        while (visibleCells.Count > 0 && _start[_first + visibleCells.Count - 1] > far) Remove(visibleCells.Count - 1, false);
+        while (visibleCells.Count > 0 && _end[_shown[0]] < near) Remove(0, true);
+        while (visibleCells.Count > 0 && _start[_shown[^1]] > far) Remove(visibleCells.Count - 1, false);
         if (visibleCells.Count == 0)
         {
             GenerateWindow();
             return;
         }
-        while (_first > 0 && _end[_first - 1] >= near)
+        for (var p = _shown[0] - 1; p >= 0 && _end[p] >= near; p--)
         {
-            _first--;
-            var cell = Make(_first);
-            if (cell is null) break;
+            var cell = Make(p);
+            if (cell is null) continue;
             visibleCells.Insert(0, cell);
+            _shown.Insert(0, p);
         }
-        while (_first + visibleCells.Count < _positions && _start[_first + visibleCells.Count] <= far)
+        for (var p = _shown[^1] + 1; p < _positions && _start[p] <= far; p++)
         {
-            var cell = Make(_first + visibleCells.Count);
-            if (cell is null) break;
+            var cell = Make(p);
+            if (cell is null) continue;
             visibleCells.Add(cell);
+            _shown.Add(p);
         }
     }
 
@@ -168,6 +182,7 @@ public sealed class TableView : Component
     {
         var cell = visibleCells[i];
         visibleCells.RemoveAt(i);
+        _shown.RemoveAt(i);
         Park(cell);
         cell.OnRemove(top);
     }
@@ -175,15 +190,15 @@ public sealed class TableView : Component
     private void GenerateWindow()
     {
         visibleCells.Clear();
+        _shown.Clear();
         if (_positions == 0 || scrollRect?.Content is null) return;
         Window(out var near, out var far);
-        var first = FirstEndingAtOrAfter(near);
-        _first = first;
-        for (var p = first; p < _positions && _start[p] <= far; p++)
+        for (var p = FirstEndingAtOrAfter(near); p < _positions && _start[p] <= far; p++)
         {
             var cell = Make(p);
             if (cell is null) continue;
             visibleCells.Add(cell);
+            _shown.Add(p);
         }
     }
 
@@ -196,7 +211,7 @@ public sealed class TableView : Component
             if (_end[mid] < near) lo = mid + 1;
             else hi = mid;
         }
-        return Math.Min(lo, Math.Max(0, _positions - 1));
+        return lo;
     }
 
     private TableViewCell? Make(int p)

@@ -35,4 +35,25 @@ public class EngineDisposeTests
         Assert.True(plain.IsDestroyed && kept.IsDestroyed);
         Assert.Null(GameEngine.Current);
     }
+
+    private sealed class NeedsEarlier : Component
+    {
+        public SceneObject? earlier;
+        public bool FoundIt;
+
+        protected override void OnDisable() => FoundIt = earlier is { IsDestroyed: false };
+    }
+
+    [Fact]
+    public void The_newest_objects_go_first_so_they_can_still_reach_the_ones_made_before_them()
+    {
+        var f = new EngineFixture();
+        var pool = new SceneObject("Pool");
+        pool.KeepAcrossScenes();
+        var piece = new SceneObject("Piece").AddComponent<NeedsEarlier>();
+        piece.earlier = pool;
+        f.Frames(1);
+        f.Dispose();
+        Assert.True(piece.FoundIt);
+    }
 }

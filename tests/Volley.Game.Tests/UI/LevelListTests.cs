@@ -45,8 +45,11 @@ public sealed class LevelListTests
     public void The_current_level_is_on_screen_when_the_list_opens(int current)
     {
         using var f = new ListFixture(500, () => Settings.CurrentLevel = current);
+        var opened = f.Table.scrollRect!.Content!.AnchoredPosition;
         f.Frames(30);
         Assert.True(f.InView(current), $"level {current + 1} is not in view");
+        // it opens where it stays, not past an end to spring back from
+        Assert.Equal(opened, f.Table.scrollRect.Content.AnchoredPosition);
     }
 
     [Fact]
@@ -166,5 +169,17 @@ public sealed class LevelListTests
         var pitch = (LevelListTemplate.RowHeight + LevelListTemplate.RowSpacing) * content.LossyScale.Y;
         Assert.InRange(MathF.Abs(content.Position.Y - released), 0, pitch / 2 + 0.5f);
         Assert.Equal(f.Table.visibleCells.Count, heard.Count);
+    }
+
+    [Fact]
+    public void A_row_object_that_showed_the_current_level_drops_its_mark_on_a_hidden_place()
+    {
+        // twelve levels: the top row shows levels 11 and 12 and hides its last three places
+        using var f = new ListFixture(12, () => Settings.CurrentLevel = 2);
+        var bottom = (LevelViewCell)f.Table.visibleCells[^1];
+        Assert.True(bottom.levelItems[2].currentMark!.ActiveSelf);
+        bottom.SetIndex(0, 0);
+        Assert.False(bottom.levelItems[2].SceneObject.ActiveSelf);
+        Assert.All(bottom.levelItems, i => Assert.False(i.currentMark!.ActiveSelf));
     }
 }

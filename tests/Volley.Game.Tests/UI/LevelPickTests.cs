@@ -64,4 +64,19 @@ public sealed class LevelPickTests
         Assert.NotSame(game, f.Game);
         Assert.Equal((0, 0, 0), (f.Game.CurrentLevel!.Index, f.Game.CurrentScore, f.Player.ActiveBallCount));
     }
+
+    [Fact]
+    public void A_level_picked_during_a_quick_volley_starts_at_normal_speed()
+    {
+        using var f = Play();
+        f.ShootUp();
+        f.Frames(2);
+        Volley.Engine.Time.TimeScale = 2;
+        MenuUI.Open();
+        var list = LevelListUI.Open()!;
+        f.Frames(2);
+        Click(f, Item(list, 2));
+        Assert.Equal(2, f.Game.CurrentLevel!.Index);
+        Assert.Equal(1, Volley.Engine.Time.TimeScale);
+    }
 }

@@ -93,7 +93,9 @@ public sealed class ScoreBarTests
         Assert.Equal(0, f.Game.s3);
         Assert.Equal(1, bar.Fill);
         Assert.Equal([true, true, true], Lit(bar));
-        Assert.All(bar.stars, s => Assert.True(float.IsFinite(s.AnchoredPosition.X)));
+        // star two keeps its own place, never NaN and never on top of star three
+        var w = bar.mainRect!.Rect.Width;
+        Assert.Equal(w / 1.4f, bar.stars[1].AnchoredPosition.X, 3);
         Assert.Equal("0 / 0", ScoreLabel);
     }
 

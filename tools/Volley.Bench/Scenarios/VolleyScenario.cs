@@ -1,0 +1,94 @@
+using System.Globalization;
+using System.Numerics;
+using Volley.Board;
+using Volley.Engine;
+using Volley.Engine.Physics;
+using Volley.Play;
+using Volley.Scenes;
+
+namespace Volley.Bench.Scenarios;
+
+/// <summary>
+/// The real play scene in its heaviest state: a volley of <see cref="Balls"/> balls in the air over a board of
+/// strong squares full to the bottom (72 in view), in quick mode (two physics steps a frame). The floor sends balls back up
+/// instead of catching them, and <see cref="Heal"/> keeps every square whole, so the volley stays as it is for as
+/// long as a measurement runs.
+/// </summary>
+internal sealed class VolleyScenario : IDisposable
+{
+    public const float Dt = HeadlessPlay.FrameTime;
+    public const int SquareHp = 4000;
+    public const int Rows = 9;
+
+    /// <summary>Shoots <paramref name="balls"/> balls over <paramref name="map"/> (the full board by default) and runs until every one flies.</summary>
+    public VolleyScenario(int balls, string? map = null)
+    {
+        Balls = balls;
+        Play = new HeadlessPlay("volley-bench-");
+        Play.Start(() => LevelContent.Register(new[] { map ?? FullBoard() }, "stageinfo1 " + balls.ToString(CultureInfo.InvariantCulture) + ","), 0);
+
+        Scene.FindObjectOfType<WallReset>()!.Enabled = false;
+        var player = PlayerController.Instance!;
+        player.StartRoutine(player.Shoot(new Vector3(0.3f, 1, 0)));
+        for (var i = 0; i < 60 * 120 && !AllFlying(player); i++)
+        {
+            // a long launch would wear our strong squares down before the measuring starts
+            if (map is null && i % 20 == 0) Heal();
+            Play.Frames(1);
+        }
+        if (!AllFlying(player)) throw new InvalidOperationException($"The volley did not get all its {balls} balls into the air.");
+        Play.Engine.TimeScale = 2;
+        Play.Frames(120);
+        SquaresInView = CountInWorld(PlayLayout.LayerSquare);
+    }
+
+    public int Balls { get; }
+    public HeadlessPlay Play { get; }
+    public GameEngine Engine => Play.Engine;
+    public int SquaresInView { get; }
+
+    /// Every square back to the full board's strength, so none breaks and the board stays full.
+    public void Heal()
+    {
+        var views = Game.Instance!.gameLoader!.SquareViews;
+        for (var i = 0; i < views.Count; i++) views[i].Square!.hp = SquareHp;
+    }
+
+    /// Contacts between touching fixtures in the game's world now.
+    public int TouchingContacts() => RawVolleyWorld.Touching(Engine.Physics.World);
+
+    private bool AllFlying(PlayerController player)
+    {
+        var balls = player.ActiveBalls;
+        if (balls is null || balls.Count < Balls) return false;
+        for (var i = 0; i < balls.Count; i++)
+            if (!balls[i].Launched) return false;
+        return true;
+    }
+
+    /// Balls whose colliders are in the physics world now.
+    public static int BallsInWorld() => CountInWorld(PlayLayout.LayerBall);
+
+    private static int CountInWorld(int layer)
+    {
+        var n = 0;
+        foreach (var collider in Scene.FindObjectsOfType<Collider2D>())
+            if (collider.IsInWorld && collider.SceneObject.Layer == layer)
+                n++;
+        return n;
+    }
+
+    /// <paramref name="rows"/> full rows of squares of <paramref name="squareHp"/> hit points, then empty ones down to nine.
+    internal static string FullBoard(int rows = Rows, int squareHp = SquareHp)
+    {
+        var full = string.Join(",", Enumerable.Repeat("1", 9));
+        var empty = string.Join(",", Enumerable.Repeat("0", 9));
+        var hp = string.Join(",", Enumerable.Repeat(squareHp.ToString(CultureInfo.InvariantCulture), 9));
+        var none = string.Join(",", Enumerable.Repeat("0", 9));
+        var codes = string.Join("\n", Enumerable.Repeat(full, rows).Concat(Enumerable.Repeat(empty, Rows - rows)));
+        var hps = string.Join("\n", Enumerable.Repeat(hp, rows).Concat(Enumerable.Repeat(none, Rows - rows)));
+        return codes + "\n/\n" + hps;
+    }
+
+    public void Dispose() => Play.Dispose();
+}

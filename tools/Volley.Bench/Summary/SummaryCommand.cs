@@ -1,0 +1,390 @@
+using System.Globalization;
+using Volley.Bench.Board;
+using Volley.Bench.Effects;
+using Volley.Bench.Save;
+using Volley.Bench.Scenarios;
+using Volley.Bench.UI;
+using Volley.Engine;
+using Volley.Scenes;
+
+namespace Volley.Bench.Summary;
+
+/// <summary>
+/// Every scenario, briefly, in one run, printed as one Markdown table of figure, ours, baseline, ratio, goal and
+/// whether the goal is held. Pairs with a baseline take turns in short rounds. Progress goes to stderr, the table
+/// to stdout; the window figures need an X server and are skipped without DISPLAY.
+/// </summary>
+internal static class SummaryCommand
+{
+    private const double Kb = 1024;
+
+    public static int Run(string[] args)
+    {
+        var table = new SummaryTable();
+        // one word picks the sections whose names hold it; --published DIR also times the start of a published build
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--published" && i + 1 < args.Length) _published = args[++i];
+            else _only = args[i];
+        }
+        var output = Console.Out;
+        var load = Load();
+        // the benchmark classes print notes of their own for BenchmarkDotNet's log; keep them out of the table
+        Console.SetOut(TextWriter.Null);
+        try
+        {
+            Section(table, "core frames", () => Core(table));
+            Section(table, "physics layer", () => Physics(table));
+            foreach (var balls in new[] { 250, 500, 1000 }) Section(table, $"play frame, {balls} balls", () => PlayFrame(table, balls));
+            Section(table, "effects", () => Effects(table));
+            Section(table, "laser passes", () => LaserPasses(table));
+            Section(table, "fast-forward", () => FastForward(table));
+            Section(table, "draw list", () => DrawList(table));
+            Section(table, "level and save", () => LevelAndSave(table));
+            Section(table, "screens", () => Screens(table));
+            Section(table, "level list", () => LevelList(table));
+            Section(table, "endless row", () => EndlessRow(table));
+            Section(table, "level lab", () => Lab(table));
+            var display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+            Section(table, "window", () =>
+            {
+                if (display) Window(table);
+                else table.Skipped("window frame rate, play scene vs bare MonoGame loop", "≥ 0.8", "no DISPLAY (run under Xvfb)");
+            });
+            Section(table, "start-up and memory", () =>
+            {
+                if (display) Startup(table);
+                else
+                {
+                    table.Skipped("start-up to the first drawn frame", "≤ 500 ms", "no DISPLAY");
+                    table.Skipped("working set during a 250-ball volley", "≤ 120 MB", "no DISPLAY");
+                }
+            });
+        }
+        finally
+        {
+            Console.SetOut(output);
+        }
+        table.Note($"Machine: {Environment.ProcessorCount} cores, load average {load} at the start and {Load()} at the end; the machine is shared, so read the ratios (each pair alternates in short rounds within the run) before the absolute times.");
+        Console.WriteLine(table);
+        return 0;
+    }
+
+    private static string? _only;
+    private static string? _published;
+
+    private static void Section(SummaryTable table, string name, Action run)
+    {
+        if (_only is not null && !name.Contains(_only, StringComparison.OrdinalIgnoreCase)) return;
+        Console.Error.WriteLine($"summary: {name}…");
+        try
+        {
+            run();
+        }
+        catch (Exception e)
+        {
+            table.Skipped(name, "", $"failed: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    private static string Ms(Samples s) => Ms(s.Median, s.P99);
+
+    private static string Ms(double median, double p99) => $"{SummaryTable.Format(median, "ms")}, p99 {SummaryTable.Format(p99, "ms")}";
+
+    private static void Core(SummaryTable table)
+    {
+        var core = new CoreBench();
+        core.SetUpUpdaters();
+        table.AtMost("frame of 1 000 updating objects: allocation", Alternating.BytesPerCall(core.Frame_1000_updating_objects, 1000), "B", 0);
+        core.CleanUp();
+        core = new CoreBench();
+        core.SetUpRoutines();
+        table.AtMost("frame of 1 000 routines resuming: allocation", Alternating.BytesPerCall(core.Frame_1000_routines_yielding_null, 1000), "B", 0);
+        core.CleanUp();
+        var tweens = new TweenBench();
+        tweens.SetUp();
+        table.AtMost("frame of 500 running tweens: allocation", Alternating.BytesPerCall(tweens.FrameOf500RunningTweens, 1000), "B", 0);
+        tweens.CleanUp();
+    }
+
+    private static void Physics(SummaryTable table)
+    {
+        var bench = new PhysicsBench();
+        bench.SetUpOurs();
+        bench.SetUpRaw();
+        long own = 0;
+        var (ours, raw) = Alternating.Run(() => own += bench.StepOurs(), bench.StepRaw, rounds: 20, callsPerRound: 30, warmUpCalls: 30);
+        table.Ratio("physics step, 250 balls among 81 squares: our layer vs raw Aether (median)", ours.Median, raw.Median, "ms", 1.25,
+            $"p99 {SummaryTable.Format(ours.P99, "ms")} vs {SummaryTable.Format(raw.P99, "ms")}");
+        table.AtMost("physics step: our layer's allocation beyond Aether's", own / (double)ours.Count, "B", 0);
+        bench.CleanUp();
+    }
+
+    private static void PlayFrame(SummaryTable table, int balls)
+    {
+        using var volley = new VolleyScenario(balls);
+        var raw = new RawVolleyWorld();
+        var engine = volley.Engine;
+        long oursTouching = 0, rawTouching = 0;
+        var frames = 0;
+        void Ours() => engine.RunFrame(VolleyScenario.Dt);
+        void Raw()
+        {
+            // quick mode: two fixed steps a frame, as the game takes them
+            raw.Step(VolleyScenario.Dt);
+            raw.Step(VolleyScenario.Dt);
+        }
+        void AfterOurs()
+        {
+            oursTouching += volley.TouchingContacts();
+            if (++frames % 100 == 0) volley.Heal();
+        }
+        var calls = balls >= 1000 ? 15 : 30;
+        var (ours, baseline) = Alternating.Run(Ours, Raw, rounds: 16, callsPerRound: calls, warmUpCalls: 20, AfterOurs, () => rawTouching += raw.TouchingContacts());
+        var label = $"play frame, {balls}-ball volley, {volley.SquaresInView} squares in view, quick mode: game vs raw Aether with the ball's pushes (median)";
+        var extra = $"p99 {SummaryTable.Format(ours.P99, "ms")} vs {SummaryTable.Format(baseline.P99, "ms")}";
+        // the goal was set for 250 balls; the larger volleys show how it scales
+        if (balls == 250) table.Ratio(label, ours.Median, baseline.Median, "ms", 1.3, extra);
+        else table.Info(label, $"{SummaryTable.Format(ours.Median, "ms")} ({extra})", SummaryTable.Format(baseline.Median, "ms"), (ours.Median / baseline.Median).ToString("0.00", CultureInfo.InvariantCulture));
+        // warm-up calls are counted too, after the first frames
+        var oursPerFrame = oursTouching / (double)ours.Count;
+        var rawPerFrame = rawTouching / (double)baseline.Count;
+        table.Info($"touching contacts per frame, {balls} balls (after the frame's last step; balls in the world at the end: game {VolleyScenario.BallsInWorld()}, raw {raw.BallCount})", oursPerFrame.ToString("0", CultureInfo.InvariantCulture),
+            rawPerFrame.ToString("0", CultureInfo.InvariantCulture), (oursPerFrame / rawPerFrame).ToString("0.00", CultureInfo.InvariantCulture));
+        if (balls == 250) SteadyAllocation(table, volley);
+    }
+
+    /// Our code's bytes (Aether's excluded) over a long run after the timed rounds, and how many frames allocated at all:
+    /// storage that grows once to its working size shows as a few frames, a per-frame cost as all of them.
+    private static void SteadyAllocation(SummaryTable table, VolleyScenario volley)
+    {
+        const int frames = 1800;
+        var physics = volley.Engine.Physics;
+        long own = 0;
+        var allocating = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            if (i % 100 == 0) volley.Heal();
+            var aether = physics.AetherAllocatedBytes;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            volley.Engine.RunFrame(VolleyScenario.Dt);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before - (physics.AetherAllocatedBytes - aether);
+            own += bytes;
+            if (bytes != 0) allocating++;
+        }
+        table.AtMost("play frame, 250 balls: allocation of our code (Aether's excluded)", own / (double)frames, "B", 0,
+            $"{allocating} of {frames} frames allocated");
+    }
+
+    /// The same volley, its squares breaking, frames with the effects running against frames with them switched off,
+    /// the board refilled at the start of every round.
+    private static void Effects(SummaryTable table)
+    {
+        var bench = new EffectsBench { Effects = true };
+        bench.SetUp();
+        var effects = Scene.Find("Effects") ?? throw new InvalidOperationException("The play scene has no Effects object.");
+        var engine = GameEngine.Current!;
+        var physics = engine.Physics;
+        long onBytes = 0, offBytes = 0;
+        var begins = 0;
+        long Frame()
+        {
+            // the warm-up of each side (its first begin) grows the pools and is not counted
+            if (begins <= 2)
+            {
+                engine.RunFrame(HeadlessPlay.FrameTime);
+                return 0;
+            }
+            var aether = physics.AetherAllocatedBytes;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            engine.RunFrame(HeadlessPlay.FrameTime);
+            return GC.GetAllocatedBytesForCurrentThread() - before - (physics.AetherAllocatedBytes - aether);
+        }
+        void Switch(bool on)
+        {
+            begins++;
+            effects.SetActive(on);
+            bench.Refill();
+        }
+        var (on, off) = Alternating.Run(() => onBytes += Frame(), () => offBytes += Frame(), rounds: 16, callsPerRound: 40, warmUpCalls: 40,
+            beginA: () => Switch(true), beginB: () => Switch(false));
+        table.Ratio("play frame, 250-ball volley breaking squares: effects on vs off (median)", on.Median, off.Median, "ms", 1.3,
+            $"p99 {SummaryTable.Format(on.P99, "ms")} vs {SummaryTable.Format(off.P99, "ms")}");
+        // breaking squares send the event bus's boxed payloads with the effects on or off; what the effects add is the difference
+        var onPerFrame = onBytes / (double)on.Count;
+        var offPerFrame = offBytes / (double)off.Count;
+        table.AtMost("play frame: allocation the effects add (our code, Aether's excluded, on minus off)", Math.Max(0, onPerFrame - offPerFrame), "B", 0,
+            FormattableString.Invariant($"{onPerFrame:0.#} B on, {offPerFrame:0.#} B off"));
+        bench.CleanUp();
+    }
+
+    /// Pass 2 and pass 200 of a board of lasers, taking turns; each sample is one pass after a fresh board.
+    private static void LaserPasses(SummaryTable table)
+    {
+        var bench = new LaserPassBench();
+        bench.SetUp();
+        var early = new Samples();
+        var late = new Samples();
+        void Pass(int pass, Samples into)
+        {
+            bench.Pass = pass;
+            bench.PlayUpToPass();
+            var start = System.Diagnostics.Stopwatch.GetTimestamp();
+            bench.One_pass();
+            into.AddTicks(System.Diagnostics.Stopwatch.GetTimestamp() - start);
+        }
+        for (var i = 0; i < 3; i++) Pass(2, new Samples());
+        for (var i = 0; i < 20; i++)
+        {
+            Pass(2, early);
+            Pass(200, late);
+        }
+        table.Ratio("laser board: pass 200 vs pass 2 (median)", late.Median, early.Median, "ms", 1.1, "within noise");
+        bench.CleanUp();
+    }
+
+    /// Quick mode's 2 times fast-forward's 4: eight physics steps a frame with 250 balls in the air.
+    private static void FastForward(SummaryTable table)
+    {
+        const double budgetMs = 1000.0 / 60;
+        var bench = new FastForwardBench();
+        bench.SetUp();
+        var frames = 0;
+        var times = Alternating.Run(() =>
+        {
+            if (++frames % 100 == 0) bench.Heal();
+            bench.Frame_at_eight_steps();
+        }, 600, 60);
+        table.AtMost("fast-forward at 4× in quick mode, 250 balls: frame time (p99)", times.P99, "ms", budgetMs,
+            $"median {SummaryTable.Format(times.Median, "ms")}, {GameEngine.Current!.FixedStepsLastFrame} physics steps a frame");
+        bench.CleanUp();
+    }
+
+    private static void LevelList(SummaryTable table)
+    {
+        var bench = new LevelListBench();
+        bench.SetUp();
+        // one whole cycle: the wheel up and down, then drags down and up
+        table.AtMost("level list of 500 levels scrolling: allocation per frame", Alternating.BytesPerCall(bench.Scrolling_frame, 4 * 110 * 3, 0), "B", 0);
+        bench.CleanUp();
+    }
+
+    private static void EndlessRow(SummaryTable table)
+    {
+        var bench = new EndlessRowBench();
+        var times = Alternating.Run(() => bench.Fill_a_row(), 5000, 500);
+        table.AtMost("endless mode: build one row late in a run (median)", times.Median * 1000, "µs", 50, $"p99 {SummaryTable.Format(times.P99 * 1000, "µs")}");
+        table.AtMost("endless mode: build one row, allocation", Alternating.BytesPerCall(() => bench.Fill_a_row(), 1000), "B", 0);
+    }
+
+    private static void DrawList(SummaryTable table)
+    {
+        var render = new RenderBench();
+        render.SetUp();
+        var build = Alternating.Run(() => render.BuildDrawList(), 2000, 200);
+        table.AtMost("draw-list build, 81 labelled squares, 250 balls, 20 particles: allocation", Alternating.BytesPerCall(() => render.BuildDrawList(), 1000), "B", 0, Ms(build));
+        render.TearDown();
+    }
+
+    private static void LevelAndSave(SummaryTable table)
+    {
+        var level = new LevelBuildBench();
+        level.Setup();
+        var parse = Alternating.Run(() => level.ParseAndBuild(), 2000, 200);
+        table.AtMost("parse and build a 9 × 30 level: time (median)", parse.Median * 1000, "µs", 50, $"p99 {SummaryTable.Format(parse.P99 * 1000, "µs")}");
+        table.AtMost("parse and build a 9 × 30 level: allocation", Alternating.BytesPerCall(() => level.ParseAndBuild(), 500) / Kb, "KB", 20);
+        level.Cleanup();
+
+        var save = new SaveStoreBench();
+        save.Setup();
+        var saved = Alternating.Run(save.SaveChanged, 200, 20);
+        table.AtMost("save a changed table of 100 keys (median)", saved.Median, "ms", 1, $"p99 {SummaryTable.Format(saved.P99, "ms")}");
+        var loaded = Alternating.Run(() => save.Load(), 200, 20);
+        table.AtMost("load a table of 100 keys (median)", loaded.Median, "ms", 1, $"p99 {SummaryTable.Format(loaded.P99, "ms")}");
+        save.Cleanup();
+
+        var damaged = new DamagedSaveBench();
+        damaged.Setup();
+        var refuse = Alternating.Run(() => damaged.RefuseLongClaim(), 20, 3);
+        table.AtMost("refuse a damaged 1 MiB save file: slowest", refuse.Percentile(1), "ms", 100);
+        table.AtMost("refuse a damaged 1 MiB save file: allocation", Alternating.BytesPerCall(() => damaged.RefuseLongClaim(), 10, 2) / (Kb * Kb), "MB", 16);
+    }
+
+    private static void Screens(SummaryTable table)
+    {
+        var cycle = new ScreensBench();
+        cycle.SetUpCycle();
+        for (var i = 0; i < 30; i++) cycle.Open_and_close_the_menu();
+        table.AtMost("frames around opening and closing the menu: allocation per frame", cycle.FrameBytesPerFrame, "B", 0,
+            FormattableString.Invariant($"{cycle.FrameBytesPerFrame * 30 * 40:0} B in all over the 30 openings after the first"));
+        cycle.CleanUp();
+        var menu = new ScreensBench();
+        menu.SetUpMenu();
+        table.AtMost("frame with the menu open: allocation", Alternating.BytesPerCall(menu.Frame_with_the_menu_open, 300), "B", 0);
+        menu.CleanUp();
+    }
+
+    private static void Lab(SummaryTable table)
+    {
+        var (rate, frames, volleys) = LabThroughput.Measure(wallSeconds: 6);
+        table.AtLeast("level lab, one core: seconds of play per wall second (250-ball level)", rate, "×", 100,
+            FormattableString.Invariant($"{frames} frames, {volleys} volleys"));
+    }
+
+    private static void Window(SummaryTable table)
+    {
+        var render = FrameTimeScenario.MeasureInChild(seconds: 6, playScene: false);
+        table.RatioAtLeast($"window frame rate, 540 × 960: render scene (81 labelled squares, 250 balls, 20 particles; no simulation) vs bare MonoGame loop ({render.Quads} quads, {render.Glyphs} glyphs)",
+            render.Engine.Fps, render.Bare.Fps, "frames/s", 0.8);
+        var result = FrameTimeScenario.MeasureInChild(seconds: 10, playScene: true);
+        var label = $"window frame rate, 540 × 960: the play scene (250-ball volley over a full board, HUD and effects) vs bare MonoGame loop ({result.Quads} quads, {result.RotatedQuads} rotated, {result.Glyphs} glyphs)";
+        table.RatioAtLeast(label, result.Engine.Fps, result.Bare.Fps, "frames/s", 0.8);
+        var (ours, bare) = (result.Engine, result.Bare);
+        table.Info("play scene window: frame time (median, p99)", Ms(ours.FrameMedian, ours.FrameP99), Ms(bare.FrameMedian, bare.FrameP99));
+        table.Info("play scene window: update, the engine frame (median, p99)", Ms(ours.UpdateMedian, ours.UpdateP99), Ms(bare.UpdateMedian, bare.UpdateP99));
+        table.Info("play scene window: draw, submitting the frame (median, p99)", Ms(ours.DrawMedian, ours.DrawP99), Ms(bare.DrawMedian, bare.DrawP99),
+            (ours.DrawMedian / bare.DrawMedian).ToString("0.00", CultureInfo.InvariantCulture));
+    }
+
+    private static void Startup(SummaryTable table)
+    {
+        var (runs, starts, rss) = Launches(AppContext.BaseDirectory);
+        StartRow(table, "start-up to the first drawn frame, build output (median of 3 launches)", starts);
+        if (_published is not null) StartRow(table, "start-up to the first drawn frame, published build (median of 3 launches)", Launches(_published).Starts);
+        var shot = runs.TrueForAll(r => r.Shot) ? "during a 250-ball volley" : "at rest (no xdotool to shoot)";
+        table.AtMost($"working set {shot} (median of 3)", rss.Median, "MB", 120,
+            FormattableString.Invariant($"{SummaryTable.Format(rss.Median - runs[^1].SoftwareGlMb, "MB")} without the X server's software GL"));
+        table.Note("Working set held by: " + runs[^1].Breakdown + "; the game's own line: " + runs[^1].FirstFrameLine + ".");
+    }
+
+    private static (List<StartupProbe.Run> Runs, Samples Starts, Samples Rss) Launches(string directory)
+    {
+        var runs = new List<StartupProbe.Run>();
+        var starts = new Samples();
+        var rss = new Samples();
+        for (var i = 0; i < 3; i++)
+        {
+            var r = StartupProbe.Measure(directory);
+            runs.Add(r);
+            starts.Add(r.FirstFrameMs);
+            rss.Add(r.RssMb);
+        }
+        return (runs, starts, rss);
+    }
+
+    private static void StartRow(SummaryTable table, string figure, Samples starts) =>
+        table.AtMost(figure, starts.Median, "ms", 500,
+            FormattableString.Invariant($"{SummaryTable.Format(starts.Percentile(0), "ms")}–{SummaryTable.Format(starts.Percentile(1), "ms")}"));
+
+    private static string Load()
+    {
+        try
+        {
+            return File.ReadAllText("/proc/loadavg").Split(' ')[0];
+        }
+        catch (IOException)
+        {
+            return "?";
+        }
+    }
+}
