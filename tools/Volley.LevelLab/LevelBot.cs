@@ -14,6 +14,7 @@ public sealed class LevelBot
     private const double LossPenalty = 1e9;
 
     private readonly BotOptions _options;
+    private int _margin;
 
     public LevelBot(BotOptions? options = null)
     {
@@ -43,8 +44,10 @@ public sealed class LevelBot
         var aims = new float[_options.Candidates + 1];
         var turns = 0;
         var volleys = 0;
+        _margin = int.MaxValue;
         while (turns < _options.MaxTurns)
         {
+            _margin = Math.Min(_margin, Margin(session.Board));
             PickAims(random, aims);
             // the first try goes straight at the square closest to the bottom, where a loss would come from
             if (session.AimAtLowestSquare() is { } direct) aims[0] = Math.Clamp(direct, MinAim, MaxAim);
@@ -122,6 +125,20 @@ public sealed class LevelBot
         return value;
     }
 
+    /// Rows between the lowest live solid square and the bottom row; the board's height when none is left.
+    public static int Margin(PArray board)
+    {
+        ArgumentNullException.ThrowIfNull(board);
+        var rows = board.LengthX;
+        for (var cx = rows - 1; cx >= 0; cx--)
+            for (var cy = 0; cy < board.LengthY; cy++)
+            {
+                var cell = board[cx, cy];
+                if (SquareKind.IsSolid(cell.type) && cell.hp > 0) return rows - 1 - cx;
+            }
+        return rows;
+    }
+
     private static string DescribeTurn(int turn, float aim, PlaySession session)
     {
         var board = session.Board;
@@ -140,7 +157,7 @@ public sealed class LevelBot
         return text.ToString();
     }
 
-    private static LevelResult Result(PlaySession session, int levelIndex, int balls, LevelOutcome outcome, int turns, int volleys, string? fault = null)
+    private LevelResult Result(PlaySession session, int levelIndex, int balls, LevelOutcome outcome, int turns, int volleys, string? fault = null)
     {
         var game = session.Game;
         var faults = new List<string>(session.Faults);
@@ -160,6 +177,8 @@ public sealed class LevelBot
             Stars = outcome == LevelOutcome.Won ? ScoreRules.Stars(game.CurrentScore, game.s3, game.s2) : 0,
             SquaresLeft = left,
             Frames = session.Frames,
+            Margin = _margin == int.MaxValue ? 0 : _margin,
+            Seed = _options.Seed,
             Faults = faults,
         };
     }

@@ -13,6 +13,10 @@ public sealed record LevelResult
     public int Volleys { get; init; }
     public int Stars { get; init; }
     public int Score { get; init; }
+    /// Seed the level was played with.
+    public int Seed { get; init; }
+    /// Rows left between the lowest live square and the bottom row at the tightest turn: 1 is a last chance.
+    public int Margin { get; init; }
     /// Live squares left when the level ended.
     public int SquaresLeft { get; init; }
     /// Game frames run.

@@ -1,152 +1,206 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
+using Volley.LevelLab.Design;
 
 namespace Volley.LevelLab;
 
-/// Volley.LevelLab [--levels DIR] [--level N] [--seed N] [--candidates N] [--balls N] [--trace] [--tune]
+/// Volley.LevelLab [play|verify|tune|report|generate|design] [options]: see LabArgs.Usage.
 internal static class Program
 {
-    private const string Usage =
-        "usage: Volley.LevelLab [--levels DIR] [--level N] [--seed N] [--candidates N] [--balls N] [--trace] [--tune]\n" +
-        "  --levels DIR      play the levels of DIR (*.txt maps, DIR/gamedata.txt ball counts) instead of the shipped set\n" +
-        "  --level N         play level N only (1-based)\n" +
-        "  --seed N          seed of the engine and of the bot's aims (default 1)\n" +
-        "  --candidates N    aims the bot tries per turn besides the one at the lowest square (default 6)\n" +
-        "  --balls N         play every level with N balls instead of its own count\n" +
-        "  --trace           print the aim and the board after every turn\n" +
-        "  --tune            also find the fewest balls with which the bot still wins each level";
-
-    private static int Main(string[] args)
+    private static int Main(string[] argv)
     {
-        string? folder = null;
-        int? level = null;
-        var seed = 1;
-        var candidates = new BotOptions().Candidates;
-        var tune = false;
-        int? balls = null;
-        var trace = false;
-        for (var i = 0; i < args.Length; i++)
+        var args = LabArgs.Parse(argv, out var error);
+        if (error is not null) return Fail(error);
+        if (args.Help)
         {
-            var arg = args[i];
-            switch (arg)
-            {
-                case "--levels" when i + 1 < args.Length:
-                    folder = args[++i];
-                    break;
-                case "--level" when i + 1 < args.Length && TryInt(args[i + 1], out var n):
-                    level = n;
-                    i++;
-                    break;
-                case "--seed" when i + 1 < args.Length && TryInt(args[i + 1], out var s):
-                    seed = s;
-                    i++;
-                    break;
-                case "--candidates" when i + 1 < args.Length && TryInt(args[i + 1], out var c) && c >= 1:
-                    candidates = c;
-                    i++;
-                    break;
-                case "--balls" when i + 1 < args.Length && TryInt(args[i + 1], out var b) && b >= 1:
-                    balls = b;
-                    i++;
-                    break;
-                case "--trace":
-                    trace = true;
-                    break;
-                case "--tune":
-                    tune = true;
-                    break;
-                case "-h" or "--help":
-                    Console.WriteLine(Usage);
-                    return 0;
-                case "--levels":
-                    return Fail("--levels needs a folder");
-                case "--level" or "--seed" or "--candidates" or "--balls":
-                    var need = arg is "--candidates" or "--balls" ? $"{arg} needs a whole number of at least 1" : $"{arg} needs a whole number";
-                    return Fail(i + 1 < args.Length ? $"{need}, not '{args[i + 1]}'" : need);
-                default:
-                    return Fail($"unknown argument '{arg}'");
-            }
+            Console.WriteLine(LabArgs.Usage);
+            return 0;
         }
+        if (args.Command == "design") return Design(args);
+        if (args.Command == "generate") return Generate(args);
 
         LevelSource source;
         try
         {
-            source = folder is null ? LevelSource.Shipped() : LevelSource.Folder(folder);
+            source = args.Folder is null ? LevelSource.Shipped() : LevelSource.Folder(args.Folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
-            return Fail((folder is null ? "" : "--levels: ") + e.Message);
+            return Fail((args.Folder is null ? "" : "--levels: ") + e.Message);
         }
-        if (level is { } wanted && (wanted < 1 || wanted > source.Count))
-            return Fail($"--level needs a level from 1 to {source.Count}, not {wanted}");
+        if (args.Command == Worker.Command) return Worker.Run(source, args);
 
-        var options = new BotOptions { Seed = seed, Candidates = candidates, BallCount = balls, Trace = trace ? static line => Console.WriteLine("    " + line) : null };
+        var first = args.From ?? 1;
+        var last = args.To ?? source.Count;
+        if (first < 1 || first > source.Count || last < first || last > source.Count)
+            return Fail($"--level, --from and --to need levels from 1 to {source.Count}, not {first} to {last}");
+
+        try
+        {
+            return args.Command switch
+            {
+                "verify" => Verify(source, args, first, last, tune: false),
+                "tune" => Verify(source, args, first, last, tune: true),
+                "report" => Report(source, args, first, last),
+                _ => Play(source, args, first, last),
+            };
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine("error: " + e.Message);
+            return 1;
+        }
+    }
+
+    /// One level after another in this process, as the lab always played.
+    private static int Play(LevelSource source, LabArgs args, int first, int last)
+    {
+        var options = args.BotOptions(args.Seed, args.Balls, args.Trace ? static line => Console.WriteLine("    " + line) : null);
         var bot = new LevelBot(options);
-        Console.WriteLine($"{source.Description}: {source.Count} levels, seed {seed}, {candidates} aims a turn");
+        Console.WriteLine($"{source.Description}: {source.Count} levels, seed {args.Seed}, {args.Candidates} aims a turn");
         var won = 0;
         var played = 0;
         var clock = Stopwatch.StartNew();
-        var first = level is { } one ? one - 1 : 0;
-        var last = level is { } only ? only - 1 : source.Count - 1;
-        for (var i = first; i <= last; i++)
+        for (var i = first - 1; i <= last - 1; i++)
         {
             var started = clock.Elapsed;
             var result = bot.Play(source, i);
             played++;
             if (result.Won) won++;
-            Console.WriteLine(Describe(result, clock.Elapsed - started));
+            Console.WriteLine(Describe(result) + string.Create(CultureInfo.InvariantCulture, $", {(clock.Elapsed - started).TotalSeconds:0.0} s"));
             foreach (var fault in result.Faults) Console.WriteLine("    " + fault);
-            if (tune && result.Outcome is LevelOutcome.Won or LevelOutcome.Lost or LevelOutcome.TurnCap)
-                Console.WriteLine("    " + Tune(source, i, options, result));
+            if (args.Tune && result.Outcome is LevelOutcome.Won or LevelOutcome.Lost or LevelOutcome.TurnCap)
+            {
+                var fewest = Tuner.Fewest(source, i, options, result);
+                Console.WriteLine("    " + (fewest is { } f ? $"fewest balls the bot wins with: {f}" : "not won with up to 250 balls"));
+            }
         }
         Console.WriteLine($"{won} of {played} won in {clock.Elapsed.TotalSeconds:0.0} s");
         return won == played ? 0 : 1;
     }
 
-    private static string Describe(LevelResult r, TimeSpan took)
+    /// Every level of the range with every seed, spread over the workers; tune adds the fewest balls.
+    private static int Verify(LevelSource source, LabArgs args, int first, int last, bool tune)
+    {
+        var clock = Stopwatch.StartNew();
+        Console.WriteLine($"{source.Description}: levels {first} to {last}, seeds {args.Seed} to {args.Seed + args.Seeds - 1}, {args.Candidates} aims a turn, {Math.Min(args.Jobs, (last - first + 1) * args.Seeds)} jobs at once");
+        var levels = Collect(source, args, first, last, tune);
+        var won = 0;
+        var counts = new StringBuilder();
+        foreach (var level in levels)
+        {
+            if (level.Won) won++;
+            Console.WriteLine(level.Describe(tune, Share(args, level.Number)));
+            foreach (var fault in level.Faults) Console.WriteLine("    " + fault);
+            var given = level.Plays[0].Balls;
+            var keep = level.Fewest is not { } fewest ? given
+                : level.Number <= Tuner.TeachingLevels ? Tuner.SuggestTeaching(fewest, level.Number)
+                : Tuner.Suggest(fewest, Share(args, level.Number));
+            counts.Append(CultureInfo.InvariantCulture, $"stageinfo{level.Number} {keep},\n");
+        }
+        var frames = 0L;
+        foreach (var level in levels)
+            foreach (var play in level.Plays) frames += play.Frames;
+        // the plays of the tune's search are not counted: this is the speed of the plays shown
+        var gameSecondsPerSecond = frames * (double)Volley.Scenes.HeadlessPlay.FrameTime / clock.Elapsed.TotalSeconds;
+        var workers = Math.Max(1, Math.Min(args.Jobs, levels.Count * args.Seeds));
+        var speed = tune ? "" : string.Create(CultureInfo.InvariantCulture, $" ({gameSecondsPerSecond:0} game seconds a second, {gameSecondsPerSecond / workers:0} a job)");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{won} of {levels.Count} won in {clock.Elapsed.TotalSeconds:0.0} s{speed}"));
+        if (tune && args.CountsFile is { } file)
+        {
+            File.WriteAllText(file, counts.ToString());
+            Console.WriteLine($"suggested ball counts written to {file}");
+        }
+        return won == levels.Count ? 0 : 1;
+    }
+
+    /// The shipped set's share for its level; another folder gets the lab's plain share.
+    internal static double Share(LabArgs args, int level) => args.Folder is null ? LevelSet.Share(level) : Tuner.PlayerShare;
+
+    private static int Report(LevelSource source, LabArgs args, int first, int last)
+    {
+        var levels = Collect(source, args, first, last, tune: true);
+        var folder = args.Out ?? "docs";
+        Directory.CreateDirectory(folder);
+        var table = Path.Combine(folder, "levels.md");
+        var chart = Path.Combine(folder, "levels.png");
+        File.WriteAllText(table, LevelReport.Markdown(levels));
+        LevelReport.Chart(levels, chart);
+        Console.WriteLine($"wrote {table} and {chart}");
+        var won = 0;
+        foreach (var level in levels) if (level.Won) won++;
+        return won == levels.Count ? 0 : 1;
+    }
+
+    internal static IReadOnlyList<LevelSummary> Collect(LevelSource source, LabArgs args, int first, int last, bool tune)
+    {
+        var jobs = new List<LabJob>();
+        for (var level = first - 1; level <= last - 1; level++)
+            // the first seed's job searches the fewest balls over all the seeds
+            for (var s = 0; s < args.Seeds; s++) jobs.Add(new LabJob(level, args.Seed + s, args.Balls, tune && s == 0 ? args.Seeds : 0));
+        var finished = 0;
+        var answers = LevelRunner.Run(source, jobs, args, _ =>
+        {
+            if (args.Jobs > 1) Console.Error.Write(string.Create(CultureInfo.InvariantCulture, $"\r{++finished} of {jobs.Count} played"));
+        });
+        if (args.Jobs > 1) Console.Error.WriteLine();
+        var levels = new List<LevelSummary>();
+        for (var i = 0; i < answers.Count; i += args.Seeds)
+        {
+            var plays = new List<LabAnswer>();
+            for (var s = 0; s < args.Seeds; s++) plays.Add(answers[i + s]);
+            levels.Add(LevelSummary.Of(plays));
+        }
+        return levels;
+    }
+
+    private static int Design(LabArgs args)
+    {
+        var folder = args.Out ?? Path.Combine("src", "Volley.Game", "Content", "Levels");
+        Directory.CreateDirectory(folder);
+        var maps = LevelSet.Maps();
+        for (var i = 0; i < maps.Count; i++)
+            File.WriteAllText(Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"level{i + 1:000}.txt")), maps[i]);
+        Console.WriteLine($"wrote {maps.Count} levels to {folder}");
+        return 0;
+    }
+
+    private static int Generate(LabArgs args)
+    {
+        var candidate = LevelGenerator.Generate(args.Seed, args.Difficulty, args.BotOptions(args.Seed, null));
+        Console.WriteLine($"candidate level, seed {args.Seed}, difficulty {args.Difficulty}: {candidate.Figures}; the bot needs {candidate.Fewest?.ToString(CultureInfo.InvariantCulture) ?? "more than 250"} balls, {candidate.Balls} given");
+        Console.WriteLine(candidate.Map);
+        var source = LevelSource.Texts(new[] { candidate.Map }, $"stageinfo1 {candidate.Balls},");
+        var result = new LevelBot(args.BotOptions(args.Seed + 1, null)).Play(source, 0);
+        Console.WriteLine(Describe(result));
+        foreach (var fault in result.Faults) Console.WriteLine("    " + fault);
+        if (args.Out is { } file)
+        {
+            File.WriteAllText(file, candidate.Map);
+            Console.WriteLine($"written to {file}; its ball count: stageinfoN {candidate.Balls},");
+        }
+        return result.Won ? 0 : 1;
+    }
+
+    internal static string Describe(LevelResult r)
     {
         if (r.Outcome == LevelOutcome.LoadError) return $"level {r.Level,3}: does not load";
         var what = r.Outcome switch
         {
-            LevelOutcome.Won => $"won  in {r.Turns,2} turns, {r.Stars} stars",
+            LevelOutcome.Won => $"won  in {r.Turns,2} turns, {r.Stars} stars, margin {r.Margin}",
             LevelOutcome.Lost => $"lost in {r.Turns,2} turns, {r.SquaresLeft} squares left",
             LevelOutcome.TurnCap => $"still going after {r.Turns} turns",
             _ => $"fault in turn {r.Turns}",
         };
         return string.Create(CultureInfo.InvariantCulture,
-            $"level {r.Level,3}: {what}, score {r.Score}, {r.Balls} balls ({r.Volleys} volleys, {r.Frames} frames, {took.TotalSeconds:0.0} s)");
+            $"level {r.Level,3}: {what}, score {r.Score}, {r.Balls} balls ({r.Volleys} volleys, {r.Frames} frames)");
     }
-
-    /// The fewest balls the bot wins with, by bisection between 1 and a count it wins with.
-    private static string Tune(LevelSource source, int index, BotOptions options, LevelResult shipped)
-    {
-        bool Wins(int balls) => new LevelBot(new BotOptions { Seed = options.Seed, Candidates = options.Candidates, BallCount = balls })
-            .Play(source, index).Won;
-
-        var high = shipped.Balls;
-        if (!shipped.Won)
-        {
-            while (high < 250 && !Wins(Math.Min(250, high * 2))) high = Math.Min(250, high * 2);
-            if (high >= 250) return "not won with up to 250 balls";
-            high = Math.Min(250, high * 2);
-        }
-        var low = 0; // loses with `low`, wins with `high`
-        while (high - low > 1)
-        {
-            var mid = (low + high) / 2;
-            if (Wins(mid)) high = mid;
-            else low = mid;
-        }
-        return $"fewest balls the bot wins with: {high}";
-    }
-
-    private static bool TryInt(string text, out int value) =>
-        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
 
     private static int Fail(string message)
     {
         Console.Error.WriteLine("error: " + message);
-        Console.Error.WriteLine(Usage);
+        Console.Error.WriteLine(LabArgs.Usage);
         return 2;
     }
 }

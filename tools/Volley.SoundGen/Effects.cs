@@ -126,7 +126,7 @@ internal static class Effects
             buf[i] = env * (MathF.Sin(phase) + 0.12f * MathF.Sin(3f * phase) + 0.2f * MathF.Sin(2f * phase));
         }
         LowPass(buf, Rate, 2500f);
-        return Finish(buf, Rate, 0.005f, 0.05f, peakDb: -7f);
+        return Finish(buf, Rate, 0.005f, 0.05f);
     }
 
     // High-low, twice, with rounded edges so it alerts without nagging.
@@ -147,8 +147,7 @@ internal static class Effects
                 buf[s0 + i] += shape * (MathF.Sin(Tau * freqs[n] * t) + 0.18f * MathF.Sin(Tau * 2f * freqs[n] * t));
             }
         }
-        // Held tones sound louder than blips at the same peak.
-        return Finish(buf, Rate, 0.002f, 0.01f, peakDb: -9f);
+        return Finish(buf, Rate, 0.002f, 0.01f);
     }
 
     // Two quick rising blips.

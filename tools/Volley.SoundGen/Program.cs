@@ -4,24 +4,15 @@ using Volley.SoundGen;
 string outDir = args.Length > 0 ? args[0] : Path.Combine(FindRepoRoot(), "src", "Volley.Game", "Content", "Sounds");
 Directory.CreateDirectory(outDir);
 
-Write("buttonClick", Effects.ButtonClick());
-Write("warning", Effects.Warning());
-Write("die", Effects.Die());
-Write("win", Effects.Win());
-Write("getStar", Effects.GetStar());
-Write("collectStar", Effects.CollectStar());
-Write("bonus", Effects.Bonus());
-Write("laser", Effects.Laser());
-Write("boom", Effects.Boom());
-Write("hit", Effects.Hit());
-Write("music", Music.Loop());
+foreach (var (name, make) in Catalogue.Effects) Write(name, make());
+Write(Catalogue.MusicName, Music.Loop());
 return 0;
 
 void Write(string name, Clip clip)
 {
     string path = Path.Combine(outDir, name + ".wav");
     Wav.Write(path, clip);
-    Console.WriteLine($"{name,-12} {clip.Samples.Length / (double)clip.SampleRate,7:F3} s  {clip.SampleRate} Hz  peak {Synth.PeakDb(clip.Samples):F1} dBFS");
+    Console.WriteLine($"{name,-12} {clip.Samples.Length / (double)clip.SampleRate,7:F3} s  {clip.SampleRate} Hz  peak {Synth.PeakDb(clip.Samples):F1} dBFS  loudness {Synth.LoudnessDb(clip.Samples, clip.SampleRate):F1} dBFS");
 }
 
 static string FindRepoRoot()

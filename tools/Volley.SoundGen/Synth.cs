@@ -83,11 +83,36 @@ internal static class Synth
         return 20f * MathF.Log10(MathF.Max(peak, 1e-9f));
     }
 
-    /// <summary>Short fades against clicks, then the clip's peak level (−6 dBFS unless a held tone needs less).</summary>
-    public static Clip Finish(float[] buf, int rate, float fadeIn = 0.002f, float fadeOut = 0.008f, float peakDb = -6f)
+    /// <summary>Effects share one loudness: the RMS of their loudest stretch of this length...</summary>
+    public const float LoudnessWindowSeconds = 0.05f;
+    /// <summary>...brought to this level (dBFS)...</summary>
+    public const float EffectLoudnessDb = -17f;
+    /// <summary>...unless the peak would pass this one.</summary>
+    public const float PeakCeilingDb = -3f;
+
+    /// <summary>RMS of the loudest window of the clip, in dBFS.</summary>
+    public static float LoudnessDb(float[] buf, int rate)
+    {
+        int n = Math.Max(1, Math.Min(buf.Length, Len(rate, LoudnessWindowSeconds)));
+        double sum = 0, best = 0;
+        for (int i = 0; i < buf.Length; i++)
+        {
+            sum += buf[i] * (double)buf[i];
+            if (i >= n) sum -= buf[i - n] * (double)buf[i - n];
+            if (i >= n - 1) best = Math.Max(best, sum);
+        }
+        if (buf.Length < n) best = sum;
+        return 10f * MathF.Log10((float)Math.Max(best / n, 1e-18));
+    }
+
+    /// <summary>Short fades against clicks, then the effects' common loudness.</summary>
+    public static Clip Finish(float[] buf, int rate, float fadeIn = 0.002f, float fadeOut = 0.008f)
     {
         Fade(buf, rate, fadeIn, fadeOut);
-        Normalize(buf, peakDb);
+        float gainDb = MathF.Min(EffectLoudnessDb - LoudnessDb(buf, rate), PeakCeilingDb - PeakDb(buf));
+        float gain = MathF.Pow(10f, gainDb / 20f);
+        for (int i = 0; i < buf.Length; i++)
+            buf[i] *= gain;
         return new Clip(buf, rate);
     }
 }

@@ -4,10 +4,17 @@ namespace Volley.SoundGen;
 
 internal static class Wav
 {
-    public static void Write(string path, Clip clip)
+    public static void Write(string path, Clip clip) => File.WriteAllBytes(path, ToBytes(clip));
+
+    public static byte[] ToBytes(Clip clip)
     {
-        using var stream = File.Create(path);
-        using var w = new BinaryWriter(stream, Encoding.ASCII);
+        using var stream = new MemoryStream();
+        using (var w = new BinaryWriter(stream, Encoding.ASCII, leaveOpen: true)) WriteTo(w, clip);
+        return stream.ToArray();
+    }
+
+    private static void WriteTo(BinaryWriter w, Clip clip)
+    {
         int dataBytes = clip.Samples.Length * 2;
         w.Write("RIFF"u8);
         w.Write(36 + dataBytes);

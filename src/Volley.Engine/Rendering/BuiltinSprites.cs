@@ -32,13 +32,14 @@ public static class BuiltinSprites
     public const string WhiteName = "white";
     public const string PanelName = "panel";
     public const string RingName = "ring";
+    public const string PointerName = "pointer";
 
     /// <summary>Every generated sprite name, in atlas order.</summary>
     public static readonly IReadOnlyList<string> Names =
     [
         SquareName, TriangleBottomLeftName, TriangleBottomRightName, TriangleTopLeftName, TriangleTopRightName,
         CircleName, StarName, StarOffName, LockName, IconLineName, IconCrossName, IconBlockName, DotName, BeamName,
-        PanelName, RingName, WhiteName,
+        PanelName, RingName, PointerName, WhiteName,
     ];
 
     private static readonly Lazy<SpriteAtlas> Shared = new(Generate);
@@ -68,6 +69,13 @@ public static class BuiltinSprites
     /// <summary>A flat rounded rectangle with nine-slice borders, for UI panels and buttons.</summary>
     public static Sprite Panel => Get(PanelName);
     public static Sprite Ring => Get(RingName);
+    /// <summary>A hand pointing up with its index finger, white with a dark rim; the fingertip is at
+    /// <see cref="PointerTip"/> of the sprite's size from its centre.</summary>
+    public static Sprite Pointer => Get(PointerName);
+    public static Vector2 PointerTip => new(PointerTipX / CellSize, PointerTipY / CellSize);
+
+    private const float PointerTipX = -9f;
+    private const float PointerTipY = 58f;
 
     private delegate void Shade(float x, float y, out float alpha, out float light);
 
@@ -119,6 +127,16 @@ public static class BuiltinSprites
         });
         Cell(PanelName, static (x, y, out a, out l) => Flat(RoundBox(x, y, 62, 62, 30), out a, out l), new Vector4(40, 40, 40, 40));
         Cell(RingName, static (x, y, out a, out l) => Flat(MathF.Abs(MathF.Sqrt(x * x + y * y) - 56) - 5, out a, out l));
+        Cell(PointerName, static (x, y, out a, out l) =>
+        {
+            var d = PointerHand(x, y);
+            a = Coverage(d);
+            // a dark rim keeps the white hand readable over light squares and the pale aim line
+            l = 0.25f + 0.75f * SmoothStep(3.5f, 6.5f, -d);
+            // the folded fingers' creases
+            var crease = MathF.Min(MathF.Abs(y + 6) - 1.2f, MathF.Abs(y + 24) - 1.2f);
+            if (x > 0 && x < 26 && y < 0 && y > -36) l = MathF.Min(l, 0.25f + 0.75f * SmoothStep(0, 1.5f, crease));
+        });
 
         // a solid corner patch, sampled well inside so filtering never sees its edge
         var wx = cell % Columns * CellSize;
@@ -208,6 +226,23 @@ public static class BuiltinSprites
         var ba = rf * new Vector2(-k1.Y, k1.X) - new Vector2(0, 1);
         var h = Math.Clamp(Vector2.Dot(p, ba) / Vector2.Dot(ba, ba), 0, r);
         return (p - ba * h).Length() * MathF.Sign(p.Y * ba.X - p.X * ba.Y);
+    }
+
+    /// <summary>Index finger up, the other fingers folded into the fist, the thumb along its side, a cuff below.</summary>
+    private static float PointerHand(float x, float y)
+    {
+        var finger = RoundBox(x - PointerTipX, y - 26, 10, 32, 10);
+        var fist = RoundBox(x - 4, y + 18, 26, 26, 13);
+        var thumb = RoundBox(x + 24, y + 6, 9, 16, 9);
+        var hand = SmoothMin(SmoothMin(finger, fist, 6), thumb, 4);
+        var cuff = RoundBox(x - 4, y + 54, 22, 8, 3);
+        return MathF.Min(hand, cuff);
+    }
+
+    private static float SmoothMin(float a, float b, float k)
+    {
+        var h = Math.Clamp(0.5f + 0.5f * (b - a) / k, 0, 1);
+        return b + (a - b) * h - k * h * (1 - h);
     }
 
     private static float LockShape(float x, float y)

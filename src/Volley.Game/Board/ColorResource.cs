@@ -64,18 +64,19 @@ public sealed class ColorResource
         },
     };
 
-    /// Bright start colours for weak squares running to deeper ones for strong squares.
+    /// Each pair runs from a vivid colour on the strongest squares (start) to a cooler, deeper one as they weaken
+    /// (end). Every colour keeps the white numbers readable and stands clear of the dark background.
     public static ColorResource CreateDefault() => new()
     {
         _colorBlindSafe = false,
         colorDatas =
         {
-            new ColorData(new Color(0.33f, 0.90f, 0.78f), new Color(0.16f, 0.38f, 0.92f)),
-            new ColorData(new Color(1.00f, 0.82f, 0.30f), new Color(0.94f, 0.26f, 0.55f)),
-            new ColorData(new Color(0.70f, 0.93f, 0.35f), new Color(0.10f, 0.62f, 0.56f)),
-            new ColorData(new Color(1.00f, 0.68f, 0.25f), new Color(0.90f, 0.21f, 0.27f)),
-            new ColorData(new Color(0.40f, 0.82f, 1.00f), new Color(0.56f, 0.30f, 0.92f)),
-            new ColorData(new Color(0.98f, 0.55f, 0.75f), new Color(0.45f, 0.25f, 0.80f)),
+            new ColorData(Color.FromHex("#F0487A"), Color.FromHex("#5B5FE0")),
+            new ColorData(Color.FromHex("#F26522"), Color.FromHex("#C23A8A")),
+            new ColorData(Color.FromHex("#169C91"), Color.FromHex("#2D5BC9")),
+            new ColorData(Color.FromHex("#8E44F0"), Color.FromHex("#3A78D8")),
+            new ColorData(Color.FromHex("#E5396B"), Color.FromHex("#8A3FD1")),
+            new ColorData(Color.FromHex("#2F9E44"), Color.FromHex("#1F7A8C")),
         },
     };
 }

@@ -102,7 +102,8 @@ public sealed class SquareHpView : Component
         // two reads: on the tenth levels each may draw another pair
         var min = colorMin;
         var top = colorMax;
-        var colour = new Color(
+        // the strongest squares wear the pair's start exactly: the sum below can miss it by a rounding step
+        var colour = t >= 1f ? top : new Color(
             min.R + (top.R - min.R) * t,
             min.G + (top.G - min.G) * t,
             min.B + (top.B - min.B) * t,

@@ -181,6 +181,8 @@ public static class PlayScene
 
     /// The aim line and the first levels' tutorial line, children of the launcher so they move with it: a soft
     /// beam in the ball's colour fading along its length, and a ball-sized ghost at each predicted contact.
+    private const float HandSize = 1.5f; // world units
+
     private static void BuildAimLine(Transform launcher)
     {
         var aim = new SceneObject("AimLine", launcher);
@@ -190,8 +192,10 @@ public static class PlayScene
         var tutorial = tutorialObject.AddComponent<DrawlineTutorial>();
         Look(tutorialObject, tutorial);
         var hand = new SceneObject("Hand", tutorialObject.Transform);
-        Sprite(hand, "Glow", BuiltinSprites.Dot, 1.2f, PlayPalette.Label.WithAlpha(0.2f), SortOrder.CountLabel + 1);
-        Sprite(hand, "Tip", PlaySprites.Circle, 0.34f, PlayPalette.Label.WithAlpha(0.9f), SortOrder.CountLabel + 2);
+        Sprite(hand, "Glow", BuiltinSprites.Dot, 0.9f, PlayPalette.Label.WithAlpha(0.2f), SortOrder.CountLabel + 1);
+        // the fingertip, not the sprite's centre, sits on the point the hand touches
+        var pointer = Sprite(hand, "Pointer", PlaySprites.Pointer, HandSize, PlayPalette.Label, SortOrder.CountLabel + 2);
+        pointer.Transform.LocalPosition = new Vector3(-BuiltinSprites.PointerTip * HandSize, 0);
         var swing = hand.AddComponent<TutorialHand>();
         swing.ring = Sprite(hand, "Ripple", PlaySprites.Ring, swing.ringScale, PlayPalette.Label, SortOrder.CountLabel + 1);
         tutorial.hand = hand;

@@ -13,6 +13,7 @@ internal static class PlaySprites
     public static Sprite Cross => BuiltinSprites.IconCross;
     public static Sprite Block => BuiltinSprites.IconBlock;
     public static Sprite White => BuiltinSprites.White;
+    public static Sprite Pointer => BuiltinSprites.Pointer;
 
     /// The triangle whose right angle sits in the corner the kind is named after.
     public static Sprite Triangle(int code) => code switch

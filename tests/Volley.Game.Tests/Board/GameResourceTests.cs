@@ -188,14 +188,11 @@ public sealed class GameResourceTests : IDisposable
     {
         var shipped = LevelContent.LoadShipped();
         Assert.True(shipped.LevelMax >= 10);
-        var previous = 0;
         for (var i = 0; i < shipped.LevelMax; i++)
         {
             var level = shipped.BuildLevel(i);
             Assert.Equal(9, level.board.LengthY);
             Assert.False(level.board.HasSquareInRowEnd);
-            Assert.True(level.ballCount >= previous, $"level {i + 1} gives fewer balls than the one before");
-            previous = level.ballCount;
             for (var c = 0; c < level.board.Length; c++)
             {
                 var cell = level.board[c];

@@ -1,0 +1,81 @@
+using System.Globalization;
+using System.Text;
+using Volley.Board;
+
+namespace Volley.LevelLab.Design;
+
+/// A level drawn as rows of characters, nine a row, turned into map text with hit points from a base value.
+///   .  empty          #  square        @  strong square (double)   :  weak square (half)
+///   L J 7 F  triangles with the right angle bottom-left, bottom-right, top-right, top-left
+///   -  row breaker    |  column breaker   x  cross breaker   o  box breaker
+///   h  row laser      v  column laser     X  cross laser     +  extra ball
+public static class Sketch
+{
+    public const int Columns = 9;
+
+    /// Squares higher up reach the bottom later, so they carry up to this share more hit points.
+    private const double TopBonus = 0.6;
+
+    /// The map text of rows drawn with the characters above; hit points scale with baseHp.
+    public static string ToMap(IReadOnlyList<string> rows, double baseHp)
+    {
+        ArgumentNullException.ThrowIfNull(rows);
+        if (rows.Count == 0) throw new ArgumentException("A level needs at least one row.", nameof(rows));
+        var codes = new StringBuilder();
+        var hps = new StringBuilder();
+        for (var r = 0; r < rows.Count; r++)
+        {
+            var row = rows[r];
+            if (row.Length != Columns) throw new ArgumentException($"Row {r + 1} '{row}' has {row.Length} cells, not {Columns}.", nameof(rows));
+            var height = rows.Count > 1 ? 1.0 - (double)r / (rows.Count - 1) : 1.0;
+            for (var c = 0; c < Columns; c++)
+            {
+                var (code, weight) = Kind(row[c]);
+                var hp = code == SquareKind.Empty || SquareKind.IsSkill(code) ? 0 : Math.Max(1, (int)Math.Round(baseHp * weight * (1 + TopBonus * height)));
+                if (c > 0)
+                {
+                    codes.Append(',');
+                    hps.Append(',');
+                }
+                codes.Append(code.ToString(CultureInfo.InvariantCulture));
+                hps.Append(hp.ToString(CultureInfo.InvariantCulture));
+            }
+            codes.Append('\n');
+            hps.Append('\n');
+        }
+        return codes + "/\n" + hps;
+    }
+
+    /// The kind code and the hit-point weight of a drawn cell.
+    public static (int Code, double Weight) Kind(char c) => c switch
+    {
+        '.' => (SquareKind.Empty, 0),
+        '#' => (SquareKind.Plain, 1),
+        '@' => (SquareKind.PlainAlt, 2),
+        ':' => (SquareKind.Plain, 0.5),
+        'L' => (SquareKind.TriangleBottomLeft, 1),
+        'J' => (SquareKind.TriangleBottomRight, 1),
+        '7' => (SquareKind.TriangleTopRight, 1),
+        'F' => (SquareKind.TriangleTopLeft, 1),
+        '-' => (SquareKind.RowBreaker, 1.5),
+        '|' => (SquareKind.ColumnBreaker, 1.5),
+        'x' => (SquareKind.CrossBreaker, 1.5),
+        'o' => (SquareKind.BoxBreaker, 1.5),
+        'h' => (SquareKind.RowLaser, 0),
+        'v' => (SquareKind.ColumnLaser, 0),
+        'X' => (SquareKind.CrossLaser, 0),
+        '+' => (SquareKind.ExtraBall, 0),
+        _ => throw new ArgumentException($"'{c}' draws no kind of square."),
+    };
+
+    /// The rows mirrored left to right; triangles turn with them.
+    public static string Mirror(string row)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        var cells = row.ToCharArray();
+        Array.Reverse(cells);
+        for (var i = 0; i < cells.Length; i++)
+            cells[i] = cells[i] switch { 'L' => 'J', 'J' => 'L', '7' => 'F', 'F' => '7', var other => other };
+        return new string(cells);
+    }
+}

@@ -1,0 +1,115 @@
+using System.Globalization;
+
+namespace Volley.LevelLab;
+
+/// The lab's command line: a command word (play when there is none) and its options.
+internal sealed class LabArgs
+{
+    public const string Usage =
+        "usage: Volley.LevelLab [play|verify|tune|report|generate|design] [options]\n" +
+        "  play              (the default) play the levels one after another and print how each went\n" +
+        "  verify            play every level with its ball count on all cores; exit 1 when one is not won\n" +
+        "  tune              find the fewest balls the bot wins each level with, and suggest a ball count\n" +
+        "  report            verify and tune, then write a Markdown table and a PNG chart (--out DIR, default docs)\n" +
+        "  generate          propose a level (--seed, --difficulty 1-10) and verify it with the bot\n" +
+        "  design            write the shipped set's map texts from their figures (--out DIR)\n" +
+        "options:\n" +
+        "  --levels DIR      play the levels of DIR (*.txt maps, DIR/gamedata.txt ball counts) instead of the shipped set\n" +
+        "  --level N         play level N only (1-based); --from N --to M for a range\n" +
+        "  --seed N          seed of the engine and of the bot's aims (default 1)\n" +
+        "  --seeds K         play every level with K seeds from --seed on; a level counts as won when all win\n" +
+        "  --candidates N    aims the bot tries per turn besides the one at the lowest square (default 6)\n" +
+        "  --balls N         play every level with N balls instead of its own count\n" +
+        "  --jobs N          levels played at once, each in a process of its own (default: the core count)\n" +
+        "  --difficulty D    how hard a generated level is, 1 to 10 (default 5)\n" +
+        "  --out PATH        where report, design and generate write\n" +
+        "  --counts FILE     tune: also write the suggested ball counts as a ball-count file\n" +
+        "  --trace           print the aim and the board after every turn\n" +
+        "  --tune            play: also find the fewest balls with which the bot still wins each level";
+
+    public string Command { get; private set; } = "play";
+    public string? Folder { get; private set; }
+    public int? From { get; private set; }
+    public int? To { get; private set; }
+    public int Seed { get; private set; } = 1;
+    public int Seeds { get; private set; } = 1;
+    public int Candidates { get; private set; } = new BotOptions().Candidates;
+    public int? Balls { get; private set; }
+    public int Jobs { get; private set; } = Environment.ProcessorCount;
+    public int Difficulty { get; private set; } = 5;
+    public string? Out { get; private set; }
+    public string? CountsFile { get; private set; }
+    public bool Trace { get; private set; }
+    public bool Tune { get; private set; }
+    public bool Help { get; private set; }
+
+    /// The parsed arguments, or the reason they are wrong.
+    public static LabArgs Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var parsed = new LabArgs();
+        error = null;
+        var i = 0;
+        if (args.Count > 0 && args[0] is "play" or "verify" or "tune" or "report" or "generate" or "design" or Worker.Command)
+        {
+            parsed.Command = args[0];
+            i = 1;
+        }
+        for (; i < args.Count; i++)
+        {
+            var arg = args[i];
+            var value = i + 1 < args.Count ? args[i + 1] : null;
+            switch (arg)
+            {
+                case "--trace": parsed.Trace = true; continue;
+                case "--tune": parsed.Tune = true; continue;
+                case "-h" or "--help": parsed.Help = true; continue;
+                case "--levels" or "--out" or "--counts":
+                    if (value is null) { error = $"{arg} needs a path"; return parsed; }
+                    if (arg == "--levels") parsed.Folder = value;
+                    else if (arg == "--out") parsed.Out = value;
+                    else parsed.CountsFile = value;
+                    i++;
+                    continue;
+            }
+            var (min, max) = arg switch
+            {
+                "--seed" => (int.MinValue, int.MaxValue),
+                "--difficulty" => (1, 10),
+                "--level" or "--from" or "--to" or "--seeds" or "--candidates" or "--balls" or "--jobs" => (1, int.MaxValue),
+                _ => (0, -1),
+            };
+            if (min > max) { error = $"unknown argument '{arg}'"; return parsed; }
+            if (value is null || !int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) || n < min || n > max)
+            {
+                var need = max == 10 ? $"{arg} needs a whole number from 1 to 10" : min == 1 ? $"{arg} needs a whole number of at least 1" : $"{arg} needs a whole number";
+                error = value is null ? need : $"{need}, not '{value}'";
+                return parsed;
+            }
+            i++;
+            switch (arg)
+            {
+                case "--seed": parsed.Seed = n; break;
+                case "--difficulty": parsed.Difficulty = n; break;
+                case "--level": parsed.From = n; parsed.To = n; break;
+                case "--from": parsed.From = n; break;
+                case "--to": parsed.To = n; break;
+                case "--seeds": parsed.Seeds = n; break;
+                case "--candidates": parsed.Candidates = n; break;
+                case "--balls": parsed.Balls = n; break;
+                case "--jobs": parsed.Jobs = n; break;
+            }
+        }
+        return parsed;
+    }
+
+    public BotOptions BotOptions(int seed, int? balls, Action<string>? trace = null) =>
+        new() { Seed = seed, Candidates = Candidates, BallCount = balls, Trace = trace };
+
+    /// The arguments a worker needs to read the same levels the same way.
+    public List<string> WorkerArgs()
+    {
+        var list = new List<string> { Worker.Command, "--candidates", Candidates.ToString(CultureInfo.InvariantCulture) };
+        if (Folder is not null) list.AddRange(new[] { "--levels", Path.GetFullPath(Folder) });
+        return list;
+    }
+}

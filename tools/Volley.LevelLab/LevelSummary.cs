@@ -1,0 +1,72 @@
+using System.Globalization;
+
+namespace Volley.LevelLab;
+
+/// One level over all the seeds it was played with: won when every seed won, with the worst of each figure.
+public sealed class LevelSummary
+{
+    /// 1-based.
+    public int Number { get; private init; }
+    public IReadOnlyList<LevelResult> Plays { get; private init; } = Array.Empty<LevelResult>();
+    public bool Won { get; private init; }
+    public int Balls => Plays[0].Balls;
+    /// The fewest balls with which every seed won; null when not searched or not won with any count.
+    public int? Fewest { get; private init; }
+    public int Turns { get; private init; }
+    public int Margin { get; private init; }
+    public int Stars { get; private init; }
+    public int Score => Plays[0].Score;
+    public IReadOnlyList<string> Faults { get; private init; } = Array.Empty<string>();
+
+    public static LevelSummary Of(IReadOnlyList<LabAnswer> answers)
+    {
+        ArgumentNullException.ThrowIfNull(answers);
+        if (answers.Count == 0) throw new ArgumentException("A level needs at least one play.", nameof(answers));
+        var plays = new List<LevelResult>();
+        var faults = new List<string>();
+        var won = true;
+        int? fewest = null;
+        var turns = 0;
+        var margin = int.MaxValue;
+        var stars = 3;
+        foreach (var answer in answers)
+        {
+            var r = answer.Result;
+            plays.Add(r);
+            won &= r.Won;
+            fewest ??= answer.Fewest;
+            turns = Math.Max(turns, r.Turns);
+            margin = Math.Min(margin, r.Won ? r.Margin : 0);
+            stars = Math.Min(stars, r.Stars);
+            foreach (var fault in r.Faults)
+                if (!faults.Contains(fault)) faults.Add($"seed {r.Seed}: {fault}");
+        }
+        return new LevelSummary
+        {
+            Number = plays[0].Level,
+            Plays = plays,
+            Won = won,
+            Fewest = fewest,
+            Turns = turns,
+            Margin = margin,
+            Stars = stars,
+            Faults = faults,
+        };
+    }
+
+    public string Describe(bool tuned, double share = Tuner.PlayerShare)
+    {
+        var text = Program.Describe(Plays[0]);
+        if (Plays.Count > 1)
+        {
+            var wins = 0;
+            foreach (var p in Plays) if (p.Won) wins++;
+            text += string.Create(CultureInfo.InvariantCulture, $"; {wins} of {Plays.Count} seeds won, tightest margin {Margin}, fewest stars {Stars}");
+        }
+        if (tuned)
+            text += Fewest is { } f
+                ? string.Create(CultureInfo.InvariantCulture, $"; fewest balls {f} ({100.0 * f / Balls:0}% of given), suggested {Tuner.Suggest(f, share)}")
+                : "; not won with up to 250 balls";
+        return text;
+    }
+}
