@@ -3,6 +3,7 @@ using Volley.Board;
 using Volley.Engine;
 using Volley.Engine.Rendering;
 using Volley.Engine.UI;
+using Volley.Play;
 using Volley.UI;
 
 namespace Volley.Scenes;

@@ -1,4 +1,5 @@
 using Volley.Engine;
+using Volley.Play;
 
 namespace Volley.UI;
 
@@ -6,11 +7,11 @@ namespace Volley.UI;
 /// so that frames and board read as one game, and a few panel shades between them.
 public static class ScreenStyle
 {
-    private static readonly Color Background = Color.FromHex("#101728");
-    private static readonly Color Gold = Color.FromHex("#FFE08A");
-    private static readonly Color Label = Color.FromHex("#F2F5FF");
-    private static readonly Color Dimmed = Color.FromHex("#8A96B8");
-    private static readonly Color Green = Color.FromHex("#9CFF8A");
+    private static readonly Color Background = PlayPalette.Background;
+    private static readonly Color Gold = PlayPalette.Marker;
+    private static readonly Color Label = PlayPalette.Label;
+    private static readonly Color Dimmed = PlayPalette.Dim;
+    private static readonly Color Green = PlayPalette.Bonus;
 
     public static readonly Color Dim = Background.WithAlpha(0.78f);
     public static readonly Color PanelFill = Color.FromHex("#16203A");

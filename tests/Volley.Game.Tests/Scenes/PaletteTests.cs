@@ -1,5 +1,6 @@
 using Volley.Board;
 using Volley.Engine;
+using Volley.Play;
 using Volley.Scenes;
 
 namespace Volley.GameTests.Scenes;
