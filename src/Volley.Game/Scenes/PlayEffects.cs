@@ -54,22 +54,10 @@ internal static class PlayEffects
     private static ObjectTemplate Glow<T>(string name) where T : GlowController, new() => new(name, () =>
     {
         var obj = new SceneObject(name);
-        var halo = obj.AddComponent<ParticleSystem>();
-        halo.PlayOnAwake = false;
-        halo.Duration = 0.05f;
-        halo.StartLifetime = 0.32f;
-        halo.StartSpeed = 0f;
-        halo.StartSize = 1.8f;
-        halo.EndSize = 1.35f;
-        halo.Sprite = BuiltinSprites.Dot;
-        halo.EndColor = new Color(1, 1, 1, 0);
+        var halo = OneShotParticles.Light(obj, 0.05f, SortOrder.Glow, BuiltinSprites.Dot, 0.32f, 1.8f, 1.35f);
         halo.Additive = true;
-        halo.SortingOrder = SortOrder.Glow;
-        halo.Bursts.Add(new ParticleBurst(0f, 1));
 
-        var sparks = new SceneObject("Sparks", obj.Transform).AddComponent<ParticleSystem>();
-        sparks.PlayOnAwake = false;
-        sparks.Duration = 0.05f;
+        var sparks = OneShotParticles.Burst(new SceneObject("Sparks", obj.Transform), 0.05f, SortOrder.Glow);
         sparks.StartLifetime = new MinMaxFloat(0.18f, 0.3f);
         sparks.StartSpeed = new MinMaxFloat(1.5f, 3.2f);
         sparks.StartSize = new MinMaxFloat(0.07f, 0.13f);
@@ -78,9 +66,7 @@ internal static class PlayEffects
         sparks.ShapeRadius = 0.35f;
         sparks.Sprite = BuiltinSprites.Circle;
         sparks.StartColor = new Color(1f, 0.97f, 0.88f, 0.9f);
-        sparks.EndColor = new Color(1, 1, 1, 0);
         sparks.Additive = true;
-        sparks.SortingOrder = SortOrder.Glow;
         sparks.Bursts.Add(new ParticleBurst(0f, 4, 6));
 
         var glow = obj.AddComponent<T>();
@@ -152,23 +138,11 @@ internal static class PlayEffects
     {
         var obj = new SceneObject("ClearBurst", parent);
         obj.Transform.Position = new Vector3(0, PlayLayout.LaunchY + PlayLayout.BottomRowLocalY + 4f, 0);
-        var flash = obj.AddComponent<ParticleSystem>();
-        flash.PlayOnAwake = false;
-        flash.Duration = 0.1f;
-        flash.StartLifetime = 0.5f;
-        flash.StartSpeed = 0f;
-        flash.StartSize = 11f;
-        flash.EndSize = 1.2f;
-        flash.Sprite = BuiltinSprites.Dot;
+        var flash = OneShotParticles.Light(obj, 0.1f, SortOrder.Glow, BuiltinSprites.Dot, 0.5f, 11f, 1.2f);
         flash.StartColor = new Color(1f, 0.95f, 0.8f, 0.55f);
-        flash.EndColor = new Color(1, 1, 1, 0);
         flash.Additive = true;
-        flash.SortingOrder = SortOrder.Glow;
-        flash.Bursts.Add(new ParticleBurst(0f, 1));
 
-        var sparks = new SceneObject("Sparks", obj.Transform).AddComponent<ParticleSystem>();
-        sparks.PlayOnAwake = false;
-        sparks.Duration = 0.1f;
+        var sparks = OneShotParticles.Burst(new SceneObject("Sparks", obj.Transform), 0.1f, SortOrder.Glow);
         sparks.StartLifetime = new MinMaxFloat(0.4f, 0.8f);
         sparks.StartSpeed = new MinMaxFloat(2f, 7f);
         sparks.StartSize = new MinMaxFloat(0.1f, 0.22f);
@@ -179,7 +153,6 @@ internal static class PlayEffects
         sparks.StartColor = new Color(1f, 0.95f, 0.8f, 1f);
         sparks.EndColor = new Color(1, 0.85f, 0.5f, 0);
         sparks.Additive = true;
-        sparks.SortingOrder = SortOrder.Glow;
         sparks.Bursts.Add(new ParticleBurst(0f, 70));
         return flash;
     }

@@ -227,22 +227,10 @@ public static class PlayTemplates
     public static ParticleSystem BoxFlash(Transform parent)
     {
         var obj = new SceneObject("Box9Effect", parent);
-        var block = obj.AddComponent<ParticleSystem>();
-        block.PlayOnAwake = false;
-        block.Duration = 0.3f;
-        block.StartLifetime = 0.3f;
-        block.StartSpeed = 0f;
-        block.StartSize = 2.9f;
-        block.EndSize = 1.12f;
-        block.Sprite = BuiltinSprites.Square;
+        var block = OneShotParticles.Light(obj, 0.3f, BeamOrder, BuiltinSprites.Square, 0.3f, 2.9f, 1.12f);
         block.StartColor = new Color(1f, 0.86f, 0.45f, 0.85f);
-        block.EndColor = new Color(1, 1, 1, 0);
-        block.Bursts.Add(new ParticleBurst(0f, 1));
-        block.SortingOrder = BeamOrder;
 
-        var sparks = new SceneObject("Sparks", obj.Transform).AddComponent<ParticleSystem>();
-        sparks.PlayOnAwake = false;
-        sparks.Duration = 0.3f;
+        var sparks = OneShotParticles.Burst(new SceneObject("Sparks", obj.Transform), 0.3f, BeamOrder + 1);
         sparks.StartLifetime = new MinMaxFloat(0.25f, 0.45f);
         sparks.StartSpeed = new MinMaxFloat(4f, 9f);
         sparks.StartSize = new MinMaxFloat(0.16f, 0.3f);
@@ -252,7 +240,6 @@ public static class PlayTemplates
         sparks.StartColor = Color.FromHex("#FFF2C4");
         sparks.EndColor = new Color(1, 0.8f, 0.4f, 0);
         sparks.Bursts.Add(new ParticleBurst(0f, 24));
-        sparks.SortingOrder = BeamOrder + 1;
         return block;
     }
 
