@@ -129,6 +129,25 @@ public abstract class AdPlacement : Ads
     }
 
     /// A request builds with the test device of the settings.
+    /// Subscribes the handlers every placement gives the common events of its ad object.
+    protected void Listen(IAdEvents ad)
+    {
+        ad.OnAdLoaded += HandleOnAdLoaded;
+        ad.OnAdFailedToLoad += HandleOnAdFailedToLoad;
+        ad.OnAdOpening += HandleOnAdOpened;
+        ad.OnAdClosed += HandleOnAdClosed;
+        ad.OnAdLeavingApplication += HandleOnAdLeavingApplication;
+    }
+
+    protected void Unlisten(IAdEvents ad)
+    {
+        ad.OnAdLoaded -= HandleOnAdLoaded;
+        ad.OnAdFailedToLoad -= HandleOnAdFailedToLoad;
+        ad.OnAdOpening -= HandleOnAdOpened;
+        ad.OnAdClosed -= HandleOnAdClosed;
+        ad.OnAdLeavingApplication -= HandleOnAdLeavingApplication;
+    }
+
     protected AdRequest BuildRequest() => Service.BuildRequest(Media.TestDeviceId);
 
     /// A scene load destroys the dispatcher that was waiting out the delay, and with it the wait: start it again

@@ -13,11 +13,7 @@ public sealed class BannerPlacement : AdPlacement
     public override void Initialize()
     {
         bannerView = Service.CreateBannerView(AdUnitId, AdSize.Banner, AdPosition.Bottom);
-        bannerView.OnAdLoaded += HandleOnAdLoaded;
-        bannerView.OnAdFailedToLoad += HandleOnAdFailedToLoad;
-        bannerView.OnAdOpening += HandleOnAdOpened;
-        bannerView.OnAdClosed += HandleOnAdClosed;
-        bannerView.OnAdLeavingApplication += HandleOnAdLeavingApplication;
+        Listen(bannerView);
         Request();
     }
 
@@ -26,11 +22,7 @@ public sealed class BannerPlacement : AdPlacement
     public override void Destroy()
     {
         if (bannerView is null) return;
-        bannerView.OnAdLoaded -= HandleOnAdLoaded;
-        bannerView.OnAdFailedToLoad -= HandleOnAdFailedToLoad;
-        bannerView.OnAdOpening -= HandleOnAdOpened;
-        bannerView.OnAdClosed -= HandleOnAdClosed;
-        bannerView.OnAdLeavingApplication -= HandleOnAdLeavingApplication;
+        Unlisten(bannerView);
         bannerView.Hide();
         bannerView.Destroy();
         bannerView = null;

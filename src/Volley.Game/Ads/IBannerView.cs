@@ -1,14 +1,8 @@
 namespace Volley.Ads;
 
-/// A banner of the advertising service. Its events may arrive on any thread.
-public interface IBannerView
+/// A banner of the advertising service.
+public interface IBannerView : IAdEvents
 {
-    event EventHandler<EventArgs>? OnAdLoaded;
-    event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;
-    event EventHandler<EventArgs>? OnAdOpening;
-    event EventHandler<EventArgs>? OnAdClosed;
-    event EventHandler<EventArgs>? OnAdLeavingApplication;
-
     void LoadAd(AdRequest request);
     void Show();
     void Hide();

@@ -1,15 +1,11 @@
 namespace Volley.Ads;
 
-/// The advertising service's one rewarded video. Its events may arrive on any thread.
-public interface IRewardedVideoAd
+/// The advertising service's one rewarded video; besides the common events it says when the video starts and when
+/// it has earned its reward.
+public interface IRewardedVideoAd : IAdEvents
 {
-    event EventHandler<EventArgs>? OnAdLoaded;
-    event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;
-    event EventHandler<EventArgs>? OnAdOpening;
     event EventHandler<EventArgs>? OnAdStarted;
     event EventHandler<Reward>? OnAdRewarded;
-    event EventHandler<EventArgs>? OnAdClosed;
-    event EventHandler<EventArgs>? OnAdLeavingApplication;
 
     void LoadAd(AdRequest request, string adUnitId);
     bool IsLoaded();

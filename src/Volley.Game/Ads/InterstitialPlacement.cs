@@ -12,11 +12,7 @@ public sealed class InterstitialPlacement : AdPlacement
     public override void Initialize()
     {
         interstitial = Service.CreateInterstitial(AdUnitId);
-        interstitial.OnAdLoaded += HandleOnAdLoaded;
-        interstitial.OnAdFailedToLoad += HandleOnAdFailedToLoad;
-        interstitial.OnAdOpening += HandleOnAdOpened;
-        interstitial.OnAdClosed += HandleOnAdClosed;
-        interstitial.OnAdLeavingApplication += HandleOnAdLeavingApplication;
+        Listen(interstitial);
         Request();
     }
 
@@ -25,11 +21,7 @@ public sealed class InterstitialPlacement : AdPlacement
     public override void Destroy()
     {
         if (interstitial is null) return;
-        interstitial.OnAdLoaded -= HandleOnAdLoaded;
-        interstitial.OnAdFailedToLoad -= HandleOnAdFailedToLoad;
-        interstitial.OnAdOpening -= HandleOnAdOpened;
-        interstitial.OnAdClosed -= HandleOnAdClosed;
-        interstitial.OnAdLeavingApplication -= HandleOnAdLeavingApplication;
+        Unlisten(interstitial);
         interstitial.Destroy();
         interstitial = null;
     }

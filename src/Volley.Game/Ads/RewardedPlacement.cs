@@ -14,13 +14,9 @@ public sealed class RewardedPlacement : AdPlacement
     public override void Initialize()
     {
         rewardedVideo = Service.RewardedVideo;
-        rewardedVideo.OnAdLoaded += HandleOnAdLoaded;
-        rewardedVideo.OnAdFailedToLoad += HandleOnAdFailedToLoad;
-        rewardedVideo.OnAdOpening += HandleOnAdOpened;
+        Listen(rewardedVideo);
         rewardedVideo.OnAdStarted += HandleOnAdStarted;
         rewardedVideo.OnAdRewarded += HandleRewarded;
-        rewardedVideo.OnAdClosed += HandleOnAdClosed;
-        rewardedVideo.OnAdLeavingApplication += HandleOnAdLeavingApplication;
         Request();
     }
 
@@ -53,13 +49,9 @@ public sealed class RewardedPlacement : AdPlacement
     internal void Detach()
     {
         if (rewardedVideo is null) return;
-        rewardedVideo.OnAdLoaded -= HandleOnAdLoaded;
-        rewardedVideo.OnAdFailedToLoad -= HandleOnAdFailedToLoad;
-        rewardedVideo.OnAdOpening -= HandleOnAdOpened;
+        Unlisten(rewardedVideo);
         rewardedVideo.OnAdStarted -= HandleOnAdStarted;
         rewardedVideo.OnAdRewarded -= HandleRewarded;
-        rewardedVideo.OnAdClosed -= HandleOnAdClosed;
-        rewardedVideo.OnAdLeavingApplication -= HandleOnAdLeavingApplication;
         rewardedVideo = null;
     }
 }

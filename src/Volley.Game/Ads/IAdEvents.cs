@@ -1,0 +1,11 @@
+namespace Volley.Ads;
+
+/// The events every ad object of the advertising service raises. They may arrive on any thread.
+public interface IAdEvents
+{
+    event EventHandler<EventArgs>? OnAdLoaded;
+    event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;
+    event EventHandler<EventArgs>? OnAdOpening;
+    event EventHandler<EventArgs>? OnAdClosed;
+    event EventHandler<EventArgs>? OnAdLeavingApplication;
+}
