@@ -18,6 +18,8 @@ public sealed class EngineOptions
     public int Seed { get; init; } = DefaultSeed;
     /// <summary>The disk the stores write through; tests put a failing one here.</summary>
     public IFileSystem? FileSystem { get; init; }
+    /// <summary>Hears every line the engine logs from its first one on (tests and tools; Log.Logged joins later).</summary>
+    public Action<LogLevel, string>? Logged { get; init; }
     /// <summary>Opens the log file (tests give a stream that fails like a full disk).</summary>
     internal Func<string, Stream>? OpenLog { get; init; }
 }

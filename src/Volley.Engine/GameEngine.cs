@@ -6,8 +6,10 @@ using Volley.Engine.Tweening;
 namespace Volley.Engine;
 
 /// <summary>
-/// Owns the scene, the clocks and the frame loop. One engine is current per process; the desktop host, the tests,
-/// the level lab and the benchmarks each make one and drive <see cref="RunFrame"/>.
+/// Owns the scene, the clocks and the frame loop. An engine is an ordinary object: the one current on the calling
+/// thread (and the flow of its awaits) is the one the static facades (Time, Resources, Physics2D, Log ...) reach.
+/// A new engine becomes current where it is made; <see cref="RunFrame"/> makes its engine current, so one thread may
+/// drive several in turn, and two threads each drive their own.
 /// </summary>
 public sealed class GameEngine : IDisposable
 {
@@ -29,6 +31,10 @@ public sealed class GameEngine : IDisposable
     private bool _inFixedStep;
     private string? _requestedScene;
     private bool _disposed;
+    private object?[] _slots = new object?[32];
+    private static int s_slotCount;
+    // async-local, not thread-static: a test's constructor and its body may run on different pool threads
+    private static readonly AsyncLocal<GameEngine?> s_current = new();
 
     public GameEngine(EngineOptions? options = null)
     {
@@ -39,7 +45,10 @@ public sealed class GameEngine : IDisposable
         Random = new Random(Options.Seed);
         Current = this;
         Files = Options.FileSystem ?? DiskFileSystem.Instance;
-        LogSink = new LogSink(Options.LogToConsole, Options.LogToFile ? System.IO.Path.Combine(DataPath, LogSink.FileName) : null, Options.OpenLog);
+        LogSink = new LogSink(Options.LogToConsole, Options.LogToFile ? System.IO.Path.Combine(DataPath, LogSink.FileName) : null, Options.OpenLog)
+        {
+            Logged = Options.Logged,
+        };
         Routines = new RoutineRunner(this);
         Prefs = new PrefStore(DataPath, Files);
         Physics = new PhysicsWorld();
@@ -48,8 +57,49 @@ public sealed class GameEngine : IDisposable
         DrawList = new DrawList();
     }
 
-    /// <summary>The running engine; null before the first one is made or after it is disposed.</summary>
-    public static GameEngine? Current { get; private set; }
+    /// <summary>The engine current on this thread; null when none was made here or it was disposed.</summary>
+    public static GameEngine? Current
+    {
+        get => s_current.Value;
+        private set
+        {
+            if (!ReferenceEquals(s_current.Value, value)) s_current.Value = value;
+        }
+    }
+
+    /// <summary>Makes this engine the calling thread's current one (a worker thread that drives it calls this first).</summary>
+    public void MakeCurrent()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        Current = this;
+    }
+
+    public bool IsDisposed => _disposed;
+
+    private uint _particleSeed = 0x9E3779B9u;
+
+    internal uint NextParticleSeed()
+    {
+        _particleSeed += 0x6D2B79F5u;
+        return _particleSeed == 0 ? 1u : _particleSeed;
+    }
+
+    internal static InvalidOperationException NoEngine() => new("No engine is running on this thread.");
+
+    internal static int NewSlot() => Interlocked.Increment(ref s_slotCount) - 1;
+
+    internal object? GetSlot(int slot)
+    {
+        var slots = _slots;
+        return (uint)slot < (uint)slots.Length ? slots[slot] : null;
+    }
+
+    internal void SetSlot(int slot, object? value)
+    {
+        if (_disposed) return;
+        if (slot >= _slots.Length) Array.Resize(ref _slots, Math.Max(slot + 1, _slots.Length * 2));
+        _slots[slot] = value;
+    }
 
     public EngineOptions Options { get; }
     public string DataPath { get; }
@@ -100,6 +150,7 @@ public sealed class GameEngine : IDisposable
     /// <summary>One frame of <paramref name="unscaledDelta"/> real seconds, in the documented order.</summary>
     public void RunFrame(float unscaledDelta = 1f / 60f)
     {
+        Current = this;
         if (!float.IsFinite(unscaledDelta) || unscaledDelta < 0) unscaledDelta = 0;
         unscaledDelta = MathF.Min(unscaledDelta, Options.MaxFrameTime);
         FrameCount++;
@@ -390,9 +441,13 @@ public sealed class GameEngine : IDisposable
         if (_disposed) return;
         _disposed = true;
         TearDownScene();
+        DropSlots();
         LogSink.Dispose();
         if (Current == this) Current = null;
     }
+
+    // what the game kept per engine goes with it (the engine owns none of it: nothing is disposed here)
+    private void DropSlots() => Array.Clear(_slots);
 
     /// <summary>
     /// Destroys every object still alive, kept ones too, so that their disable and destroy steps run: what they

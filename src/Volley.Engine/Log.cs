@@ -2,10 +2,18 @@ namespace Volley.Engine;
 
 public enum LogLevel { Info, Warning, Error }
 
-/// <summary>The engine's log: console and a log file in the data folder, plus an event for tests and tools.</summary>
+/// <summary>The current engine's log: console and a log file in the data folder, plus an event for tests and tools.</summary>
 public static class Log
 {
-    public static event Action<LogLevel, string>? Logged;
+    /// <summary>Every line the current engine logs (a listener hears only the engine it subscribed on).</summary>
+    public static event Action<LogLevel, string>? Logged
+    {
+        add => (GameEngine.Current ?? throw GameEngine.NoEngine()).LogSink.Logged += value;
+        remove
+        {
+            if (GameEngine.Current is { } e) e.LogSink.Logged -= value;
+        }
+    }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -20,8 +28,10 @@ public static class Log
     /// error it reports into a crash.</summary>
     public static void Write(LogLevel level, string message)
     {
-        GameEngine.Current?.LogSink.Write(level, message);
-        var logged = Logged;
+        var sink = GameEngine.Current?.LogSink;
+        if (sink is null) return;
+        sink.Write(level, message);
+        var logged = sink.Logged;
         if (logged is null) return;
         try
         {
@@ -50,6 +60,8 @@ internal sealed class LogSink : IDisposable
     private readonly Func<string, Stream> _open;
     private StreamWriter? _file;
     private long _written;
+
+    public Action<LogLevel, string>? Logged;
 
     public LogSink(bool console, string? filePath, Func<string, Stream>? open = null)
     {

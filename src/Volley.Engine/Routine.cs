@@ -45,7 +45,9 @@ public static class Wait
 
 internal sealed class WaitToken
 {
-    private static readonly Stack<WaitToken> Pool = new();
+    // per thread: each engine's routines rent and return on the thread that drives it
+    [ThreadStatic] private static Stack<WaitToken>? t_pool;
+    private static Stack<WaitToken> Pool => t_pool ??= new Stack<WaitToken>();
     public WaitKind Kind;
     public float Seconds;
     public Func<bool>? Condition;

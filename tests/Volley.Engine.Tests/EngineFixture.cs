@@ -8,8 +8,7 @@ public class EngineFixture : IDisposable
     public EngineFixture()
     {
         DataPath = Path.Combine(Path.GetTempPath(), "volley-test-" + Guid.NewGuid().ToString("N"));
-        Engine = new GameEngine(new EngineOptions { DataPath = DataPath, LogToConsole = false });
-        Log.Logged += OnLog;
+        Engine = Restart();
     }
 
     public GameEngine Engine { get; }
@@ -21,11 +20,13 @@ public class EngineFixture : IDisposable
         for (var i = 0; i < n; i++) Engine.RunFrame(dt);
     }
 
+    /// <summary>A new engine on the same data folder, as the next start would make, its log heard from the start.</summary>
+    public GameEngine Restart() => new(new EngineOptions { DataPath = DataPath, LogToConsole = false, Logged = OnLog });
+
     private void OnLog(LogLevel level, string text) => Logs.Add((level, text));
 
     public virtual void Dispose()
     {
-        Log.Logged -= OnLog;
         Engine.Dispose();
         try { Directory.Delete(DataPath, recursive: true); }
         catch (IOException) { }

@@ -1,17 +1,14 @@
 using Volley.Engine;
-using Volley.Framework;
 using Volley.Scenes;
 
 namespace Volley.GameTests;
 
-/// A fresh engine in a fresh data folder, with the log captured and the game's process-wide state reset.
+/// A fresh engine in a fresh data folder, with the log captured.
 public class EngineFixture : IDisposable
 {
     public EngineFixture()
     {
-        ResetGameStatics();
-        _play = new HeadlessPlay("volley-game-test-");
-        Log.Logged += OnLog;
+        _play = new HeadlessPlay("volley-game-test-", log: OnLog);
     }
 
     private readonly HeadlessPlay _play;
@@ -34,16 +31,8 @@ public class EngineFixture : IDisposable
         lock (Logs) Logs.Add((level, text));
     }
 
-    private static void ResetGameStatics()
-    {
-        GameManager.ResetForTests();
-        MainThreadDispatcher.ResetForTests();
-    }
-
     public virtual void Dispose()
     {
-        Log.Logged -= OnLog;
-        ResetGameStatics();
         _play.Dispose();
         GC.SuppressFinalize(this);
     }

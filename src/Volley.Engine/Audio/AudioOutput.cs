@@ -1,13 +1,13 @@
 namespace Volley.Engine.Audio;
 
-/// <summary>The process's audio backend: silent until the host installs a real one.</summary>
+/// <summary>The current engine's audio backend: silent until the host installs a real one.</summary>
 public static class AudioOutput
 {
-    private static IAudioBackend _backend = SilentAudioBackend.Instance;
+    private static readonly EngineLocal<IAudioBackend> s_backend = new(static () => SilentAudioBackend.Instance);
 
     public static IAudioBackend Backend
     {
-        get => _backend;
-        set => _backend = value ?? SilentAudioBackend.Instance;
+        get => s_backend.Peek() ?? SilentAudioBackend.Instance;
+        set => s_backend.Set(value ?? SilentAudioBackend.Instance);
     }
 }

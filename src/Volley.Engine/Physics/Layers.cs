@@ -10,38 +10,36 @@ public static class Layers
     public const int IgnoreRaycast = 2;
     public const int UI = 5;
 
-    private static readonly string?[] Names = new string?[32];
-    private static readonly object Gate = new();
-
-    static Layers()
+    // each engine names its own layers: a game's names must not leak into another engine's world
+    private static readonly EngineLocal<string?[]> s_names = new(static () =>
     {
-        Names[Default] = "Default";
-        Names[IgnoreRaycast] = "Ignore Raycast";
-        Names[UI] = "UI";
-    }
+        var names = new string?[32];
+        names[Default] = "Default";
+        names[IgnoreRaycast] = "Ignore Raycast";
+        names[UI] = "UI";
+        return names;
+    });
+
+    private static string?[] Names => s_names.Value;
 
     /// <summary>Names layer <paramref name="layer"/>; a later call for the same number replaces the name.</summary>
     public static void Define(int layer, string name)
     {
         if ((uint)layer > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers are 0–31.");
         ArgumentException.ThrowIfNullOrWhiteSpace(name);
-        lock (Gate)
-        {
-            for (var i = 0; i < Names.Length; i++)
-                if (i != layer && string.Equals(Names[i], name, StringComparison.Ordinal))
-                    throw new ArgumentException($"Layer name '{name}' is already layer {i}.", nameof(name));
-            Names[layer] = name;
-        }
+        var names = Names;
+        for (var i = 0; i < names.Length; i++)
+            if (i != layer && string.Equals(names[i], name, StringComparison.Ordinal))
+                throw new ArgumentException($"Layer name '{name}' is already layer {i}.", nameof(name));
+        names[layer] = name;
     }
 
     /// <summary>The layer's number, or −1 when no layer has that name.</summary>
     public static int NameToLayer(string name)
     {
-        lock (Gate)
-        {
-            for (var i = 0; i < Names.Length; i++)
-                if (string.Equals(Names[i], name, StringComparison.Ordinal)) return i;
-        }
+        var names = Names;
+        for (var i = 0; i < names.Length; i++)
+            if (string.Equals(names[i], name, StringComparison.Ordinal)) return i;
         return -1;
     }
 
@@ -49,7 +47,7 @@ public static class Layers
     public static string LayerToName(int layer)
     {
         if ((uint)layer > 31) return "";
-        lock (Gate) return Names[layer] ?? "";
+        return Names[layer] ?? "";
     }
 
     /// <summary>A mask with the named layers; an unknown name is an error, so a typo cannot silently drop a layer.</summary>

@@ -10,7 +10,6 @@ namespace Volley.Engine.Rendering;
 public sealed class ParticleSystem : Renderer
 {
     private const float Gravity = 9.81f; // world units per second squared
-    private static uint _seedCounter = 0x9E3779B9u;
 
     private Particle[] _particles = Array.Empty<Particle>();
     private int _count;
@@ -311,11 +310,8 @@ public sealed class ParticleSystem : Renderer
         return (x >> 8) * (1f / (1 << 24));
     }
 
-    private static uint NextSeed()
-    {
-        var s = Interlocked.Add(ref _seedCounter, 0x6D2B79F5u);
-        return s == 0 ? 1u : s;
-    }
+    // seeds come from the engine, so a run's sprays replay the same whatever other engines made
+    private static uint NextSeed() => GameEngine.Current?.NextParticleSeed() ?? 0x9E3779B9u;
 
     private struct Particle
     {

@@ -16,11 +16,22 @@ public sealed class EventSystem : Component
     private readonly PointerSample[] _samples = new PointerSample[MaxPointers];
     private int _stateCount;
 
-    /// <summary>The most recently enabled event system.</summary>
-    public static EventSystem? Current { get; private set; }
+    private static readonly EngineLocal<EventSystem> s_current = new();
+    private static readonly EngineLocal<IPointerFeed> s_feed = new();
+
+    /// <summary>The current engine's most recently enabled event system.</summary>
+    public static EventSystem? Current
+    {
+        get => s_current.Peek();
+        private set => s_current.Set(value);
+    }
 
     /// <summary>Where pointers come from; null (the default) reads the engine's input.</summary>
-    internal static IPointerFeed? Feed { get; set; }
+    internal static IPointerFeed? Feed
+    {
+        get => s_feed.Peek();
+        set => s_feed.Set(value);
+    }
 
     /// <summary>Screen pixels a press must travel before it becomes a drag.</summary>
     public float DragThreshold { get; set; } = 8f;

@@ -12,6 +12,8 @@ public abstract class AdPlacement : Ads
 
     // the handlers run on the service's thread while Show and Request run on the frame loop
     private readonly object _gate = new();
+    // the engine this placement was made on: service callbacks arrive on threads with no current engine
+    private readonly MediaState _media = Media.CurrentState;
     private readonly double[] retryTimes = (double[])RetryDelaysSeconds.Clone();
     private volatile Action? _onComplete;
     private volatile Action? _onFail;
@@ -79,7 +81,7 @@ public abstract class AdPlacement : Ads
             _armedOn = null;
         }
         // from any thread: hop onto the frame loop, which starts the wait on the scene's dispatcher
-        Media.Post(() => Arm(generation, delay));
+        _media.Post(() => Arm(generation, delay));
     }
 
     public virtual void Hide()
@@ -125,7 +127,7 @@ public abstract class AdPlacement : Ads
     public void Call(Action? callback, float delayTime)
     {
         if (callback is null) return;
-        if (!Media.Post(callback)) Log.Warning($"[Ads] {type}: no action queue yet, a callback was dropped");
+        if (!_media.Post(callback)) Log.Warning($"[Ads] {type}: no action queue yet, a callback was dropped");
     }
 
     /// A request builds with the test device of the settings.

@@ -6,8 +6,17 @@ namespace Volley.Ads;
 /// log) can watch them.
 public static class Analytics
 {
-    /// Raised for every event: name, parameter name (null without one), value.
-    public static event Action<string, string?, string?>? Logged;
+    private static readonly EngineLocal<Listeners> s_listeners = new(static () => new Listeners());
+
+    /// Raised for every event of the current engine: name, parameter name (null without one), value.
+    public static event Action<string, string?, string?>? Logged
+    {
+        add => s_listeners.Value.Logged += value;
+        remove
+        {
+            if (s_listeners.Peek() is { } l) l.Logged -= value;
+        }
+    }
 
     public static void LogEvent(string name)
     {
@@ -40,6 +49,11 @@ public static class Analytics
     private static void Announce(string name, string? parameterName, string? data)
     {
         Log.Info(parameterName is null ? $"[Analytics] {name}" : $"[Analytics] {name} {parameterName}={data}");
-        Logged?.Invoke(name, parameterName, data);
+        s_listeners.Peek()?.Logged?.Invoke(name, parameterName, data);
+    }
+
+    private sealed class Listeners
+    {
+        public Action<string, string?, string?>? Logged;
     }
 }

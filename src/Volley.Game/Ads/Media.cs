@@ -7,29 +7,31 @@ namespace Volley.Ads;
 /// before the first Initialize; the service is the demo one unless the host (or a test) brings another.
 public static class Media
 {
-    public static string AndroidAppId = "";
-    public static string IOSAppId = "";
-    public static string BannerAndroidAdUnitId = "";
-    public static string BannerIOSAdUnitId = "";
-    public static string InterstitialAndroidAdUnitId = "";
-    public static string InterstitialIOSAdUnitId = "";
-    public static string RewardedAndroidAdUnitId = "";
-    public static string RewardedIOSAdUnitId = "";
+    // every engine has its own service, placements and ids: a bot's engine never shows the window's videos
+    private static readonly EngineLocal<MediaState> s_state = new(static () => new MediaState());
+
+    private static MediaState S => s_state.Value;
+
+    public static string AndroidAppId { get => S.AndroidAppId; set => S.AndroidAppId = value; }
+    public static string IOSAppId { get => S.IOSAppId; set => S.IOSAppId = value; }
+    public static string BannerAndroidAdUnitId { get => S.BannerAndroidAdUnitId; set => S.BannerAndroidAdUnitId = value; }
+    public static string BannerIOSAdUnitId { get => S.BannerIOSAdUnitId; set => S.BannerIOSAdUnitId = value; }
+    public static string InterstitialAndroidAdUnitId { get => S.InterstitialAndroidAdUnitId; set => S.InterstitialAndroidAdUnitId = value; }
+    public static string InterstitialIOSAdUnitId { get => S.InterstitialIOSAdUnitId; set => S.InterstitialIOSAdUnitId = value; }
+    public static string RewardedAndroidAdUnitId { get => S.RewardedAndroidAdUnitId; set => S.RewardedAndroidAdUnitId = value; }
+    public static string RewardedIOSAdUnitId { get => S.RewardedIOSAdUnitId; set => S.RewardedIOSAdUnitId = value; }
 
     /// The device that receives test ads only (32 hexadecimal digits); empty for none.
-    public static string TestDeviceId = "";
+    public static string TestDeviceId { get => S.TestDeviceId; set => S.TestDeviceId = value; }
 
-    /// The placements, oldest first. They live as long as the process.
-    public static readonly List<Ads> adss = new();
-
-    private static volatile MainThreadDispatcher? _dispatcher;
-    private static bool _initialized;
+    /// The placements, oldest first. They live as long as the engine.
+    public static List<Ads> adss => S.Placements;
 
     /// The advertising service; set it before the first Initialize.
-    public static IAdService? Service { get; set; }
+    public static IAdService? Service { get => S.Service; set => S.Service = value; }
 
     /// The service in use, the demo one when none was set.
-    public static IAdService CurrentService => Service ??= new DemoAdService();
+    public static IAdService CurrentService => S.Service ??= new DemoAdService();
 
     public static string AppId => PlatformValue(AndroidAppId, IOSAppId);
     public static string BannerAdUnitId => PlatformValue(BannerAndroidAdUnitId, BannerIOSAdUnitId);
@@ -41,14 +43,15 @@ public static class Media
     /// scene's action queue.
     public static void Initialize()
     {
-        _dispatcher = MainThreadDispatcher.Instance();
-        if (_initialized)
+        var state = S;
+        state.Dispatcher = MainThreadDispatcher.Instance();
+        if (state.Initialized)
         {
             for (var i = 0; i < adss.Count; i++)
                 if (adss[i] is AdPlacement placement) placement.Rearm();
             return;
         }
-        _initialized = true;
+        state.Initialized = true;
         var service = CurrentService;
         try
         {
@@ -99,16 +102,9 @@ public static class Media
         for (var i = 0; i < adss.Count; i++) adss[i].Destroy();
     }
 
-    /// Queues <paramref name="action"/> for the frame loop; callable from any thread. False when no scene has
-    /// handed over its action queue yet.
-    internal static bool Post(Action action)
-    {
-        var dispatcher = _dispatcher;
-        if (dispatcher is null) return false;
-        // the queue is shared by every dispatcher: one destroyed by a scene load still feeds the next scene's
-        dispatcher.Enqueue(action);
-        return true;
-    }
+    /// The current engine's advertising state; a placement keeps the one it was made on, so that callbacks from
+    /// other threads (which have no current engine) find their way back.
+    internal static MediaState CurrentState => S;
 
     private static Ads? FirstLoaded(AdType type)
     {
@@ -126,21 +122,42 @@ public static class Media
     private static string PlatformValue(string android, string ios) =>
         OperatingSystem.IsAndroid() ? android ?? "" : OperatingSystem.IsIOS() ? ios ?? "" : "";
 
-    /// Forgets the placements, the service and the ids, so a new headless run starts as a new process would.
+    /// Lets go of the placements and the service (a headless run ends as a process would); the ids are forgotten.
     internal static void Reset()
     {
+        if (s_state.Peek() is null) return;
         DestroyAll();
         for (var i = 0; i < adss.Count; i++)
             if (adss[i] is RewardedPlacement rewarded) rewarded.Detach();
-        adss.Clear();
         (Service as IDisposable)?.Dispose();
-        Service = null;
-        _dispatcher = null;
-        _initialized = false;
-        AndroidAppId = IOSAppId = "";
-        BannerAndroidAdUnitId = BannerIOSAdUnitId = "";
-        InterstitialAndroidAdUnitId = InterstitialIOSAdUnitId = "";
-        RewardedAndroidAdUnitId = RewardedIOSAdUnitId = "";
-        TestDeviceId = "";
+        s_state.Set(new MediaState());
+    }
+}
+
+/// One engine's advertising state. <see cref="Post"/> is callable from any thread.
+internal sealed class MediaState
+{
+    public string AndroidAppId = "";
+    public string IOSAppId = "";
+    public string BannerAndroidAdUnitId = "";
+    public string BannerIOSAdUnitId = "";
+    public string InterstitialAndroidAdUnitId = "";
+    public string InterstitialIOSAdUnitId = "";
+    public string RewardedAndroidAdUnitId = "";
+    public string RewardedIOSAdUnitId = "";
+    public string TestDeviceId = "";
+    public readonly List<Ads> Placements = new();
+    public IAdService? Service;
+    public volatile MainThreadDispatcher? Dispatcher;
+    public bool Initialized;
+
+    /// Queues <paramref name="action"/> for the frame loop; false when no scene has handed over its action queue yet.
+    public bool Post(Action action)
+    {
+        var dispatcher = Dispatcher;
+        if (dispatcher is null) return false;
+        // the queue is the engine's: one dispatcher destroyed by a scene load still feeds the next scene's
+        dispatcher.Enqueue(action);
+        return true;
     }
 }

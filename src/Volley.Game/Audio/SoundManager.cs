@@ -7,8 +7,6 @@ namespace Volley.Audio;
 public sealed class SoundManager
 {
     public const string ResourcePath = "SoundManager";
-    private static SoundManager? instance;
-    private static GameEngine? s_engine;
 
     public AudioClip? buttonClick;
     public AudioClip? warning;
@@ -21,20 +19,8 @@ public sealed class SoundManager
     public AudioClip? boom;
     public AudioClip? hit;
 
-    /// The asset registered as "SoundManager"; loaded once per engine.
-    public static SoundManager? Instance
-    {
-        get
-        {
-            var engine = GameEngine.Current;
-            if (instance is null || !ReferenceEquals(s_engine, engine))
-            {
-                instance = Resources.Load<SoundManager>(ResourcePath);
-                s_engine = instance is null ? null : engine;
-            }
-            return instance;
-        }
-    }
+    /// The current engine's asset registered as "SoundManager".
+    public static SoundManager? Instance => Resources.Load<SoundManager>(ResourcePath);
 
     public void PlaySoundButtonClick() => Play(buttonClick);
     public void PlayGetStarSound() => Play(getStar);

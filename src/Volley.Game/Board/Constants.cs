@@ -39,7 +39,11 @@ public static class Constants
 
     /// Where the corner queries read the camera from, asked at every read so they follow the camera as it
     /// changes; null, or a source with no camera to show, gives the play scene's portrait framing.
-    public static Func<CameraView?>? ViewSource { get; set; }
+    public static Func<CameraView?>? ViewSource
+    {
+        get => s_view.Peek()?.ViewSource;
+        set => s_view.Value.ViewSource = value;
+    }
 
     /// The camera view as it is now.
     public static CameraView View => ViewSource?.Invoke() ?? CameraView.Portrait;
@@ -53,21 +57,31 @@ public static class Constants
     /// The global time scale: 2 in quick mode, 1 otherwise, times the player's fast-forward.
     public static void SetTimeScale(float scale)
     {
-        BaseTimeScale = scale;
+        s_view.Value.BaseTimeScale = scale;
         Time.TimeScale = scale * SpeedFactor;
     }
 
     /// The scale of the game's own speed (quick mode or not), before fast-forward.
-    public static float BaseTimeScale { get; private set; } = 1f;
+    public static float BaseTimeScale => s_view.Peek()?.BaseTimeScale ?? 1f;
 
     /// The player's fast-forward on top of the game's speed: 1 when off.
-    public static float SpeedFactor { get; private set; } = 1f;
+    public static float SpeedFactor => s_view.Peek()?.SpeedFactor ?? 1f;
 
     /// Sets the fast-forward factor and, unless time stands still for a pause, the time scale with it.
     public static void SetSpeedFactor(float factor)
     {
-        SpeedFactor = factor;
+        s_view.Value.SpeedFactor = factor;
         if (Time.TimeScale > 0) Time.TimeScale = BaseTimeScale * factor;
+    }
+
+    // the camera source and the speeds belong to the engine that plays: a bot beside the window has its own
+    private static readonly EngineLocal<EngineView> s_view = new(static () => new EngineView());
+
+    private sealed class EngineView
+    {
+        public Func<CameraView?>? ViewSource;
+        public float BaseTimeScale = 1f;
+        public float SpeedFactor = 1f;
     }
 
     /// Logs every static string field whose value an earlier one already has.

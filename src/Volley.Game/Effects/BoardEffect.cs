@@ -78,7 +78,7 @@ public sealed class BoardEffect : Component
 
     public void OnAddRow(object? payload)
     {
-        if (_listeners.Stale() || payload is not SquareView view) return;
+        if (payload is not SquareView view) return;
         var t = view.Transform;
         var p = t.LocalPosition;
         t.LocalPosition = new Vector3(p.X, p.Y, p.Z + Depth);
@@ -88,11 +88,7 @@ public sealed class BoardEffect : Component
     }
 
     // a full build destroys the views at the end of the frame: veils on them come back first
-    private void OnLoadBoard(object? payload)
-    {
-        if (_listeners.Stale()) return;
-        ReleaseAll();
-    }
+    private void OnLoadBoard(object? payload) => ReleaseAll();
 
     private int Track(SquareView view)
     {

@@ -1,15 +1,11 @@
-using Volley.Engine;
 using Volley.Framework;
 
 namespace Volley.Effects;
 
-/// The bus keys one effect component listens to while it is enabled. The bus outlives engines (tests, the level
-/// lab and the benchmarks make many per process): a listener left behind by an engine that is gone takes itself
-/// off at its first call instead of acting on the running engine's scene.
+/// The bus keys one effect component listens to while it is enabled.
 internal sealed class EffectListeners
 {
     private readonly List<(EventKey Key, Action<object?> Handler)> _entries = new(2);
-    private GameEngine? _engine;
     private bool _listening;
 
     public EffectListeners Add(EventKey key, Action<object?> handler)
@@ -20,7 +16,6 @@ internal sealed class EffectListeners
 
     public void Listen()
     {
-        _engine = GameEngine.Current;
         if (_listening) return;
         _listening = true;
         for (var i = 0; i < _entries.Count; i++) EventDispatcher.Instance.AddListener(_entries[i].Key, _entries[i].Handler);
@@ -31,13 +26,5 @@ internal sealed class EffectListeners
         if (!_listening) return;
         _listening = false;
         for (var i = 0; i < _entries.Count; i++) EventDispatcher.Instance.RemoveListener(_entries[i].Key, _entries[i].Handler);
-    }
-
-    /// True, and no longer listening, when the engine that enabled the component is not the running one.
-    public bool Stale()
-    {
-        if (ReferenceEquals(_engine, GameEngine.Current)) return false;
-        Stop();
-        return true;
     }
 }

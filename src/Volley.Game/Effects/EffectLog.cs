@@ -2,21 +2,14 @@ using Volley.Engine;
 
 namespace Volley.Effects;
 
-/// Missing effect assets are reported once per run of an engine, not at every level or every hit.
+/// Missing effect assets are reported once per engine, not at every level or every hit.
 internal static class EffectLog
 {
-    private static readonly HashSet<string> s_reported = new(StringComparer.Ordinal);
-    private static GameEngine? s_engine;
+    private static readonly EngineLocal<HashSet<string>> s_reported = new(static () => new HashSet<string>(StringComparer.Ordinal));
 
     public static void MissingOnce(string what)
     {
-        var engine = GameEngine.Current;
-        if (!ReferenceEquals(engine, s_engine))
-        {
-            s_engine = engine;
-            s_reported.Clear();
-        }
-        if (!s_reported.Add(what)) return;
+        if (!s_reported.Value.Add(what)) return;
         Log.Warning($"[Effects] {what}; the game plays on without it.");
     }
 }

@@ -26,7 +26,7 @@ public sealed class PowerUpClear : Component
 
     public void OnAttack(object? payload)
     {
-        if (_listeners.Stale() || effect is null) return;
+        if (effect is null) return;
         effect.Stop();
         effect.Play();
     }

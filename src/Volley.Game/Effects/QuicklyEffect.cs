@@ -29,11 +29,11 @@ public sealed class QuicklyEffect : Component
 
     public void StartQuickly(object? payload)
     {
-        if (!_listeners.Stale()) quickly?.SetActive(true);
+        quickly?.SetActive(true);
     }
 
     public void StopQuickly(object? payload)
     {
-        if (!_listeners.Stale()) quickly?.SetActive(false);
+        quickly?.SetActive(false);
     }
 }

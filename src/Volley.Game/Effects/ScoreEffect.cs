@@ -65,7 +65,7 @@ public sealed class ScoreEffect : Component
 
     public void OnAddScore(object? payload)
     {
-        if (_listeners.Stale() || payload is not SquareView view || popup is null) return;
+        if (payload is not SquareView view || popup is null) return;
         // the points this square gives: the step is raised only after this event
         var step = Game.Instance?.CurrentScoreStep ?? 0;
         if (PoolManager.CountPooled(popup) <= 0) return;

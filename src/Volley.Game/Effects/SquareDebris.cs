@@ -55,7 +55,7 @@ public sealed class SquareDebris : Component
 
     public void OnSquareDisable(object? payload)
     {
-        if (_listeners.Stale() || payload is not SquareView view || piece is null) return;
+        if (payload is not SquareView view || piece is null) return;
         var render = TouchEffect.KindVisual(view)?.GetComponent<SquareRender>();
         if (render is null) return;
         var colour = render.GetColor();

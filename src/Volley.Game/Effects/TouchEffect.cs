@@ -88,7 +88,7 @@ public sealed class TouchEffect : Component
 
     public void OnTouchEffect(object? payload)
     {
-        if (_listeners.Stale() || payload is not SquareView view) return;
+        if (payload is not SquareView view) return;
         squareView = view;
         var render = FlashSquare(view);
         if (render is not null) Glow(view, render);
@@ -96,7 +96,7 @@ public sealed class TouchEffect : Component
 
     public void OnBurnByLaserEffect(object? payload)
     {
-        if (_listeners.Stale() || payload is not SquareView view) return;
+        if (payload is not SquareView view) return;
         squareView = view;
         FlashSquare(view);
     }

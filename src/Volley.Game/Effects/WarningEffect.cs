@@ -32,13 +32,13 @@ public sealed class WarningEffect : Component
 
     public void BoardChanged(object? payload)
     {
-        if (!_listeners.Stale() && UpdateWarning()) SoundManager.Instance?.PlayWarning();
+        if (UpdateWarning()) SoundManager.Instance?.PlayWarning();
     }
 
     // a rebuild (a new level, an undo) swaps the board without changing it: the sign follows, silently
     private void OnLoadBoard(object? payload)
     {
-        if (!_listeners.Stale()) UpdateWarning();
+        UpdateWarning();
     }
 
     /// Shows the warning exactly while the board is in danger; true when it is shown.

@@ -5,11 +5,12 @@ namespace Volley.Framework;
 /// One keyed registry of listeners. T is the concrete observer, K the key, V the payload.
 public abstract class EventObserver<T, K, V> where T : EventObserver<T, K, V>, new() where K : notnull
 {
-    private static T? s_instance;
+    private static readonly EngineLocal<T> s_instance = new(static () => new T());
 
     private readonly Dictionary<K, ListenerTable<V>> _observerDictionary = new();
 
-    public static T Instance => s_instance ??= new T();
+    /// The current engine's registry: listeners of one engine never hear another's events.
+    public static T Instance => s_instance.Value;
 
     public void AddListener(K key, Action<V> callback, bool showDebugLog = false)
     {

@@ -17,8 +17,8 @@ public class GameManager : Manager
     private static readonly ActionManager NextAction = static m => m.Next();
     private static readonly ActionManager GameWinAction = static m => m.GameWin();
 
-    private static SceneRecord<GameManager> instance;
-    private static GameState gameState;
+    private static readonly SceneRecord<GameManager> instance = new();
+    private static readonly EngineLocal<StateBox> s_state = new(static () => new StateBox());
 
     private readonly List<Manager> managers = new();
     private readonly ActionManager _gameOverAction;
@@ -41,16 +41,16 @@ public class GameManager : Manager
         }
     }
 
-    public static GameState State => gameState;
+    public static GameState State => s_state.Peek()?.Value ?? GameState.None;
 
     /// The registry itself, in registration order (a manager may appear twice).
     public IReadOnlyList<Manager> Managers => managers;
 
-    public static void SetState(GameState state) => gameState = state;
+    public static void SetState(GameState state) => s_state.Value.Value = state;
 
-    public static bool IsPlaying() => gameState == GameState.Playing;
+    public static bool IsPlaying() => State == GameState.Playing;
 
-    public static bool IsState(GameState state) => gameState == state;
+    public static bool IsState(GameState state) => State == state;
 
     /// The first registered manager that is a T, in registration order.
     public T? GetManager<T>() where T : class
@@ -100,7 +100,7 @@ public class GameManager : Manager
         SaveProgress();
     }
 
-    public void Reload() => gameState = GameState.None;
+    public void Reload() => SetState(GameState.None);
 
     public void SendEvent(EventKey key, object? data) => EventDispatcher.Instance.Dispatch(key, data);
 
@@ -160,12 +160,11 @@ public class GameManager : Manager
     {
         RunAllAction(action);
         SendEvent(key, null);
-        gameState = state;
+        SetState(state);
     }
 
-    internal static void ResetForTests()
+    private sealed class StateBox
     {
-        instance.Clear();
-        gameState = GameState.None;
+        public GameState Value;
     }
 }

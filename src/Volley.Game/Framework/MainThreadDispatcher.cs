@@ -5,11 +5,14 @@ namespace Volley.Framework;
 
 /// Moves work from other threads onto the frame loop. The queue is the game's only lock: Enqueue may be called
 /// from any thread; the per-frame loop holds the lock while it empties the queue and runs the actions.
-/// Look the dispatcher up (Instance) on the main thread and hand it to the code that runs elsewhere.
+/// Look the dispatcher up (Instance) on the main thread and hand it to the code that runs elsewhere: other threads
+/// have no current engine, so they reach the queue through the dispatcher they were given.
 public sealed class MainThreadDispatcher : Component
 {
-    private static readonly Queue<Action> _executionQueue = new();
-    private static SceneRecord<MainThreadDispatcher> _instance;
+    // the engine's queue, not the component's: work queued for a dispatcher that a scene load replaces runs on the next
+    private static readonly EngineLocal<Queue<Action>> s_queue = new(static () => new Queue<Action>());
+    private readonly Queue<Action> _executionQueue = s_queue.Value;
+    private static readonly SceneRecord<MainThreadDispatcher> _instance = new();
 
     /// The recorded dispatcher; when none is, the first one in the scene. Never creates one.
     public static MainThreadDispatcher? Instance()
@@ -43,7 +46,7 @@ public sealed class MainThreadDispatcher : Component
         Enqueue(DelayedCall(action, delay));
     }
 
-    private static void Push(Action item)
+    private void Push(Action item)
     {
         lock (_executionQueue) _executionQueue.Enqueue(item);
     }
@@ -67,11 +70,5 @@ public sealed class MainThreadDispatcher : Component
         {
             while (_executionQueue.Count > 0) _executionQueue.Dequeue().Invoke();
         }
-    }
-
-    internal static void ResetForTests()
-    {
-        lock (_executionQueue) _executionQueue.Clear();
-        _instance.Clear();
     }
 }

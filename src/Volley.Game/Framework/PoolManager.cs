@@ -8,8 +8,6 @@ namespace Volley.Framework;
 /// A spawner sets the state of what it takes: a pooled instance comes back as it was left.
 public sealed class PoolManager : SingletonFreeAlive<PoolManager>
 {
-    private static readonly List<SceneObject> tempList = new();
-    private static bool s_tempListBusy;
 
     public StartupPoolMode startupPoolMode;
     public List<StartupPool>? startupPools;
@@ -17,6 +15,8 @@ public sealed class PoolManager : SingletonFreeAlive<PoolManager>
     private readonly Dictionary<ObjectTemplate, List<SceneObject>> pooledObjects = new();
     private readonly Dictionary<SceneObject, ObjectTemplate> spawnedObjects = new();
     private bool startupPoolsCreated;
+    private readonly List<SceneObject> tempList = new();
+    private bool _tempListBusy;
 
     /// A manager is alive: false while the engine tears its scene down, when asking would make a new one.
     internal static bool IsLive => Existing is not null;
@@ -190,9 +190,9 @@ public sealed class PoolManager : SingletonFreeAlive<PoolManager>
     {
         var pm = Instance;
         // a recycled object's OnDisable may recycle again: only the outer call uses the shared list
-        var list = s_tempListBusy ? new List<SceneObject>() : tempList;
-        var owns = !s_tempListBusy;
-        s_tempListBusy = true;
+        var list = pm._tempListBusy ? new List<SceneObject>() : pm.tempList;
+        var owns = !pm._tempListBusy;
+        pm._tempListBusy = true;
         try
         {
             foreach (var pair in pm.spawnedObjects)
@@ -202,7 +202,7 @@ public sealed class PoolManager : SingletonFreeAlive<PoolManager>
         finally
         {
             list.Clear();
-            if (owns) s_tempListBusy = false;
+            if (owns) pm._tempListBusy = false;
         }
     }
 

@@ -2,31 +2,23 @@ using Volley.Engine;
 
 namespace Volley.Framework;
 
-/// A component remembered in a static. It reads as null once the component is destroyed or its engine is no
-/// longer the running one (statics outlive an engine; the tests and the level lab make a new one per run).
-internal struct SceneRecord<T> where T : Component
+/// A component remembered for the current engine, the form of a scene singleton's "instance". It reads as null once
+/// the component is destroyed, and each engine has its own.
+internal sealed class SceneRecord<T> where T : Component
 {
-    private T? _value;
-    private GameEngine? _engine;
+    private readonly EngineLocal<T> _value = new();
 
     public T? Get()
     {
-        if (_value is null) return null;
-        if (_value.IsDestroyed || !ReferenceEquals(_engine, GameEngine.Current)) Clear();
-        return _value;
+        var value = _value.Peek();
+        if (value is null || !value.IsDestroyed) return value;
+        _value.Set(null);
+        return null;
     }
 
-    public void Set(T? value)
-    {
-        _value = value;
-        _engine = value is null ? null : GameEngine.Current;
-    }
+    public void Set(T? value) => _value.Set(value);
 
-    public readonly bool Holds(Component c) => ReferenceEquals(_value, c);
+    public bool Holds(Component c) => ReferenceEquals(_value.Peek(), c);
 
-    public void Clear()
-    {
-        _value = null;
-        _engine = null;
-    }
+    public void Clear() => _value.Set(null);
 }

@@ -1,24 +1,20 @@
+using Volley.Engine;
+
 namespace Volley.Framework;
 
-/// Lazily created process-wide instance of a plain class. Never cleared.
+/// Lazily created instance of a plain class, one per engine: it lives as long as the engine that made it.
 public abstract class Singleton<T> where T : Singleton<T>, new()
 {
-    protected static T? instance;
+    private static readonly EngineLocal<T> s_instance = new(static () =>
+    {
+        var made = new T();
+        made.Initialize();
+        return made;
+    });
 
     protected bool initialized;
 
-    public static T Instance
-    {
-        get
-        {
-            if (instance is null)
-            {
-                instance = new T();
-                instance.Initialize();
-            }
-            return instance;
-        }
-    }
+    public static T Instance => s_instance.Value;
 
     public virtual void Initialize()
     {

@@ -5,7 +5,7 @@ namespace Volley.Framework;
 /// Makes a scene component the single instance of its class T. A second one destroys its own object when it wakes.
 public abstract class SingletonMono<T> : Component where T : SingletonMono<T>
 {
-    private static SceneRecord<T> instance;
+    private static readonly SceneRecord<T> instance = new();
 
     /// The recorded instance, or null (also once it is destroyed or belongs to an engine that is gone).
     protected static T? Recorded => instance.Get();

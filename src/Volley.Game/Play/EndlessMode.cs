@@ -93,12 +93,8 @@ public sealed class EndlessMode : Component
         return new Level(board, startBalls);
     }
 
-    // the bus outlives the engine: a listener left by an earlier scene's engine must not act on this one
-    private bool Stale => !ReferenceEquals(Game.Instance, game);
-
     private void OnBoardChanged(object? payload)
     {
-        if (Stale) return;
         var board = game?.Board;
         // a second chance's added rows come into sight first; the level's own build is not in play yet
         if (_generator is null || board is null || !ReferenceEquals(payload, board) || board.LengthX >= rows) return;
@@ -118,7 +114,7 @@ public sealed class EndlessMode : Component
 
     private void OnLose()
     {
-        if (_run is null || game is null || Stale) return;
+        if (_run is null || game is null) return;
         var score = game.CurrentScore;
         NewBest = BestScores.Offer(_run.BestKey, score);
         if (NewBest) Best = score;
@@ -128,7 +124,7 @@ public sealed class EndlessMode : Component
 
     private void ShowLabels()
     {
-        if (_run is null || Stale) return;
+        if (_run is null) return;
         if (titleText is not null) titleText.Value = Title(_run);
         var score = game?.CurrentScore ?? 0;
         var best = Math.Max(Best, score);

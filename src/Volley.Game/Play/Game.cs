@@ -16,7 +16,7 @@ public sealed class Game : SubManager
 
     public GameLoader? gameLoader;
     private readonly IngameStage ingameStage = new();
-    private static SceneRecord<Game> instance;
+    private static readonly SceneRecord<Game> instance = new();
 
     /// An untouched copy of the level in play; square views read starting hit points from it.
     public Level? CurrentLevelData;

@@ -16,7 +16,7 @@ public sealed class PlayerController : SubManager
     public readonly List<Action<Vector3>> OnTouchDrag = new();
     public readonly List<Action<Vector3>> OnTouchUp = new();
     public readonly List<Action> OnCheckLockSwipe = new();
-    private static SceneRecord<PlayerController> instance;
+    private static readonly SceneRecord<PlayerController> instance = new();
 
     public bool LockSwipe { get; set; }
     public bool CanRemoveAll { get; set; }

@@ -22,14 +22,12 @@ public sealed class Skills : Component
     private readonly List<int> _indexs = new();
     private Action<object?>? _onTakeHit;
     private Action<object?>? _onDisable;
-    private GameEngine? _engine;
 
     public PArray? Board => Game.Instance?.Board;
     public List<SquareView>? SquareViews => Game.Instance?.gameLoader?.SquareViews;
 
     protected override void OnEnable()
     {
-        _engine = GameEngine.Current;
         _onTakeHit ??= OnTakeHitSquare;
         _onDisable ??= OnDisableSquare;
         EventDispatcher.Instance.AddListener(EventKey.SQUARE_TAKE_HIT, _onTakeHit);
@@ -37,15 +35,6 @@ public sealed class Skills : Component
     }
 
     protected override void OnDisable() => StopListening();
-
-    /// The bus outlives engines (the tests and the level lab make many per process): a listener left behind by
-    /// an engine that is gone must not strike the running one's board a second time.
-    private bool Stale()
-    {
-        if (ReferenceEquals(_engine, GameEngine.Current)) return false;
-        StopListening();
-        return true;
-    }
 
     private void StopListening()
     {
@@ -55,7 +44,7 @@ public sealed class Skills : Component
 
     private void OnTakeHitSquare(object? payload)
     {
-        if (Stale() || payload is not SquareView view || view.Square is not { } cell) return;
+        if (payload is not SquareView view || view.Square is not { } cell) return;
         var position = view.Transform.Position;
         switch (cell.type)
         {
@@ -80,7 +69,7 @@ public sealed class Skills : Component
 
     private void OnDisableSquare(object? payload)
     {
-        if (Stale() || payload is not SquareView view || view.Square is not { } cell) return;
+        if (payload is not SquareView view || view.Square is not { } cell) return;
         var position = view.Transform.Position;
         switch (cell.type)
         {

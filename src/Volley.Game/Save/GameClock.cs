@@ -1,9 +1,17 @@
+using Volley.Engine;
+
 namespace Volley.Save;
 
-/// The wall clock the countdowns and the save store read; tests replace it.
+/// The wall clock the countdowns and the save store read, per engine; tests replace it.
 public static class GameClock
 {
-    public static IClock Current { get; set; } = SystemClock.Instance;
+    private static readonly EngineLocal<IClock> s_clock = new();
+
+    public static IClock Current
+    {
+        get => s_clock.Peek() ?? SystemClock.Instance;
+        set => s_clock.Set(value);
+    }
 
     public static DateTimeOffset UtcNow => Current.UtcNow;
 

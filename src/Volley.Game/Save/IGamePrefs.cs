@@ -10,25 +10,19 @@ public static class IGamePrefs
 
     public const string ProblemLine = "[Data] Player Data got problem :( sorry to create new one.";
 
-    private static Data? gameData;
-    private static string? s_loadedFolder;
-    private static bool s_writeFailing;
-    private static bool s_damagedInPlace;
+    // each engine has its own table: a bot playing beside the window must never write the player's save
+    private static readonly EngineLocal<Store> s_store = new(static () => new Store());
 
-    // the bytes of the last successful write: an unchanged table is not written again
-    private static readonly MemoryStream s_encoded = new();
-    private static byte[] s_lastWritten = Array.Empty<byte>();
-    private static int s_lastWrittenLength = -1;
-    private static string? s_lastWrittenPath;
+    private static Store S => s_store.Value;
 
     /// The table; the first read loads it from disk. A change of data folder (a new engine) loads that folder's.
     public static Data GameData
     {
         get
         {
-            if (gameData is null || !string.Equals(s_loadedFolder, Application.PersistentDataPath, StringComparison.Ordinal))
+            if (S.GameData is null || !string.Equals(S.LoadedFolder, Application.PersistentDataPath, StringComparison.Ordinal))
                 LoadDisk();
-            return gameData!;
+            return S.GameData!;
         }
     }
 
@@ -39,17 +33,17 @@ public static class IGamePrefs
     public static void LoadDisk()
     {
         var folder = Application.PersistentDataPath;
-        s_loadedFolder = folder;
-        gameData = null;
+        S.LoadedFolder = folder;
+        S.GameData = null;
         ForgetLastWrite();
         var path = Path.Combine(folder, DATA_GAME_FILE);
         var loaded = AtomicFile.Load(path, SaveFormat.MaxFileBytes, FileData.ParseTable, "[Data]", GameClock.UtcNow.UtcDateTime, Files);
         // a damaged file that could not be moved aside must not be overwritten by the next save
-        s_damagedInPlace = loaded.LeftInPlace;
+        S.DamagedInPlace = loaded.LeftInPlace;
         if (loaded.Damaged) Log.Error(ProblemLine);
         if (loaded.From == LoadedFrom.File)
         {
-            gameData = loaded.Value;
+            S.GameData = loaded.Value;
             return;
         }
         if (loaded.Value is null)
@@ -57,15 +51,15 @@ public static class IGamePrefs
             _FirstSaveData();
             return;
         }
-        gameData = loaded.Value;
+        S.GameData = loaded.Value;
         Save();
     }
 
     /// A fresh empty table, written at once.
     public static void _FirstSaveData()
     {
-        gameData = new Data();
-        s_loadedFolder ??= Application.PersistentDataPath;
+        S.GameData = new Data();
+        S.LoadedFolder ??= Application.PersistentDataPath;
         Save();
     }
 
@@ -75,27 +69,27 @@ public static class IGamePrefs
     /// the next save tries again. Never throws, so a full disk never stops the game.
     public static void Save()
     {
-        if (gameData is null) return;
+        if (S.GameData is null) return;
         try
         {
             try
             {
-                Write(gameData);
+                Write(S.GameData);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
-                if (gameData is not null) Write(gameData);
+                if (S.GameData is not null) Write(S.GameData);
             }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            if (!s_writeFailing)
+            if (!S.WriteFailing)
                 Log.Warning($"{ProblemLine} Cannot write {DATA_GAME_FILE} ({e.GetType().Name}: {e.Message}); the old file stays, and progress is kept in memory until a save succeeds.");
-            s_writeFailing = true;
+            S.WriteFailing = true;
             return;
         }
-        if (s_writeFailing) Log.Info($"[Data] {DATA_GAME_FILE} is written again.");
-        s_writeFailing = false;
+        if (S.WriteFailing) Log.Info($"[Data] {DATA_GAME_FILE} is written again.");
+        S.WriteFailing = false;
     }
 
     public static T Get<T>(string key, T defaultValue)
@@ -168,26 +162,26 @@ public static class IGamePrefs
     /// Forgets the table; the next access reads the file again (as a new start of the game would).
     internal static void Unload()
     {
-        gameData = null;
-        s_loadedFolder = null;
+        S.GameData = null;
+        S.LoadedFolder = null;
         ForgetLastWrite();
-        s_writeFailing = false;
-        s_damagedInPlace = false;
+        S.WriteFailing = false;
+        S.DamagedInPlace = false;
     }
 
     private static IFileSystem Files => GameEngine.Current?.Files ?? DiskFileSystem.Instance;
 
     private static void Write(Data record)
     {
-        var folder = s_loadedFolder ?? Application.PersistentDataPath;
+        var folder = S.LoadedFolder ?? Application.PersistentDataPath;
         var path = Path.Combine(folder, DATA_GAME_FILE);
         var table = record.data ?? new Dictionary<string, object?>();
 
-        SaveFormat.Encode(table, s_encoded);
-        var bytes = s_encoded.GetBuffer();
-        var length = (int)s_encoded.Length;
-        if (length == s_lastWrittenLength && path == s_lastWrittenPath &&
-            bytes.AsSpan(0, length).SequenceEqual(s_lastWritten.AsSpan(0, length)) && File.Exists(path))
+        SaveFormat.Encode(table, S.Encoded);
+        var bytes = S.Encoded.GetBuffer();
+        var length = (int)S.Encoded.Length;
+        if (length == S.LastWrittenLength && path == S.LastWrittenPath &&
+            bytes.AsSpan(0, length).SequenceEqual(S.LastWritten.AsSpan(0, length)) && File.Exists(path))
             return;
 
         // what we write must read back as the same table, or the old file stays
@@ -195,23 +189,23 @@ public static class IGamePrefs
         if (!SameTable(table, check))
             throw new InvalidDataException("the encoded table does not read back the same");
 
-        if (s_damagedInPlace)
+        if (S.DamagedInPlace)
         {
             AtomicFile.MoveAsideBeforeWrite(path, GameClock.UtcNow.UtcDateTime, "[Data]", Files);
-            s_damagedInPlace = false;
+            S.DamagedInPlace = false;
         }
         AtomicFile.Write(path, bytes.AsSpan(0, length), files: Files);
 
-        if (s_lastWritten.Length < length) s_lastWritten = new byte[s_encoded.Capacity];
-        bytes.AsSpan(0, length).CopyTo(s_lastWritten);
-        s_lastWrittenLength = length;
-        s_lastWrittenPath = path;
+        if (S.LastWritten.Length < length) S.LastWritten = new byte[S.Encoded.Capacity];
+        bytes.AsSpan(0, length).CopyTo(S.LastWritten);
+        S.LastWrittenLength = length;
+        S.LastWrittenPath = path;
     }
 
     private static void ForgetLastWrite()
     {
-        s_lastWrittenLength = -1;
-        s_lastWrittenPath = null;
+        S.LastWrittenLength = -1;
+        S.LastWrittenPath = null;
     }
 
     private static bool SameTable(Dictionary<string, object?> a, Dictionary<string, object?> b)
@@ -312,5 +306,19 @@ public static class IGamePrefs
 
         private static void WriteReplacing(string path, byte[] bytes, int length) =>
             AtomicFile.Write(path, bytes.AsSpan(0, length), files: Files);
+    }
+
+    private sealed class Store
+    {
+        public Data? GameData;
+        public string? LoadedFolder;
+        public bool WriteFailing;
+        public bool DamagedInPlace;
+
+        // the bytes of the last successful write: an unchanged table is not written again
+        public readonly MemoryStream Encoded = new();
+        public byte[] LastWritten = Array.Empty<byte>();
+        public int LastWrittenLength = -1;
+        public string? LastWrittenPath;
     }
 }

@@ -9,12 +9,14 @@ namespace Volley.Scenes;
 /// What the game registers at start: the templates of the level catalogue, the sounds, and the scenes.
 public static class GameContent
 {
+    // shared by every engine of the process: a clip is immutable PCM, read once from its file
     private static readonly Dictionary<string, AudioClip?> s_clips = new(StringComparer.Ordinal);
+    private static readonly EngineLocal<AudioClip> s_music = new();
 
     public static string SoundFolder => Path.Combine(LevelContent.ContentRoot, "Sounds");
 
     /// The music track, once the sounds are registered.
-    public static AudioClip? Music { get; private set; }
+    public static AudioClip? Music => s_music.Peek();
 
     /// Registers everything the play scene needs on the current engine. The level catalogue (shipped, a folder
     /// of the player's own or a fixture) is whatever GameResource.Instance answers.
@@ -29,7 +31,7 @@ public static class GameContent
 
     private static void RegisterSounds()
     {
-        Music = Clip("music");
+        s_music.Set(Clip("music"));
         var sounds = new SoundManager
         {
             buttonClick = Clip("buttonClick"),
@@ -46,7 +48,6 @@ public static class GameContent
         Resources.Register(SoundManager.ResourcePath, sounds);
     }
 
-    // clips are immutable PCM: load each file once per process
     private static AudioClip? Clip(string name)
     {
         lock (s_clips)

@@ -3,15 +3,14 @@ using Volley.Ads;
 using Volley.Engine;
 using Volley.Engine.Input;
 using Volley.Engine.Rendering;
-using Volley.Framework;
 using Volley.Save;
 
 namespace Volley.Scenes;
 
 /// <summary>
 /// The game without a window, for the tests, the level lab and the benchmarks: an engine of its own in a fresh
-/// data folder, with the game's process-wide state reset on the way in and out so one run never leaks into the
-/// next; <see cref="Start"/> puts the real play scene on it, played through a scripted pointer.
+/// data folder, current on the thread that made it, so runs on other threads (the window's among them) never see
+/// its state; <see cref="Start"/> puts the real play scene on it, played through a scripted pointer.
 /// </summary>
 public sealed class HeadlessPlay : IDisposable
 {
@@ -21,13 +20,12 @@ public sealed class HeadlessPlay : IDisposable
 
     /// A fresh engine; nothing is registered and no scene runs until <see cref="Start"/>. A given
     /// <paramref name="dataPath"/> is used instead of a fresh folder (a restart on the same data), and
-    /// <paramref name="files"/> replaces the disk the stores write through.
-    public HeadlessPlay(string folderPrefix, int? seed = null, IFileSystem? files = null, string? dataPath = null)
+    /// <paramref name="files"/> replaces the disk the stores write through; <paramref name="log"/> hears the
+    /// engine's log from its first line.
+    public HeadlessPlay(string folderPrefix, int? seed = null, IFileSystem? files = null, string? dataPath = null,
+        Action<LogLevel, string>? log = null)
     {
         DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), folderPrefix + Guid.NewGuid().ToString("N"));
-        IGamePrefs.Unload();
-        Media.Reset();
-        GameManager.SetState(GameState.None);
         Engine = new GameEngine(new EngineOptions
         {
             DataPath = DataPath,
@@ -35,6 +33,7 @@ public sealed class HeadlessPlay : IDisposable
             LogToFile = false,
             Seed = seed ?? EngineOptions.DefaultSeed,
             FileSystem = files,
+            Logged = log,
         });
     }
 
@@ -75,10 +74,13 @@ public sealed class HeadlessPlay : IDisposable
 
     public void Dispose()
     {
-        GameManager.SetState(GameState.None);
-        Media.Reset();
-        Engine.Dispose();
-        IGamePrefs.Unload();
+        if (!Engine.IsDisposed)
+        {
+            Engine.MakeCurrent();
+            // the ad service may run timers of its own: it stops with its engine
+            Media.Reset();
+            Engine.Dispose();
+        }
         if (KeepFolder) return;
         try { Directory.Delete(DataPath, recursive: true); }
         catch (IOException) { }

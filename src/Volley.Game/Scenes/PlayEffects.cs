@@ -11,18 +11,18 @@ namespace Volley.Scenes;
 /// strike on all squares, the quick-mode sign and the danger warning.
 internal static class PlayEffects
 {
-    // kept for the process: the pool lives across scenes and keys on the template
-    private static ObjectTemplate? s_glowBox;
-    private static ObjectTemplate? s_glowTris;
-    private static ObjectTemplate? s_popup;
-    private static ObjectTemplate? s_veil;
-    private static ObjectTemplate? s_piece;
+    // kept per engine: the pool lives across scenes and keys on the template
+    private static readonly EngineLocal<ObjectTemplate> s_glowBox = new(static () => Glow<GlowBoxController>("GlowBox"));
+    private static readonly EngineLocal<ObjectTemplate> s_glowTris = new(static () => Glow<GlowTrisController>("GlowTris"));
+    private static readonly EngineLocal<ObjectTemplate> s_popup = new(static () => MakePopup());
+    private static readonly EngineLocal<ObjectTemplate> s_veil = new(static () => MakeVeil());
+    private static readonly EngineLocal<ObjectTemplate> s_piece = new(static () => MakePiece());
 
-    public static ObjectTemplate GlowBox => s_glowBox ??= Glow<GlowBoxController>("GlowBox");
-    public static ObjectTemplate GlowTris => s_glowTris ??= Glow<GlowTrisController>("GlowTris");
-    public static ObjectTemplate Popup => s_popup ??= MakePopup();
-    public static ObjectTemplate Veil => s_veil ??= MakeVeil();
-    public static ObjectTemplate Piece => s_piece ??= MakePiece();
+    public static ObjectTemplate GlowBox => s_glowBox.Value;
+    public static ObjectTemplate GlowTris => s_glowTris.Value;
+    public static ObjectTemplate Popup => s_popup.Value;
+    public static ObjectTemplate Veil => s_veil.Value;
+    public static ObjectTemplate Piece => s_piece.Value;
 
     /// Danger line: the top edge of the bottom row, where a square loses the level.
     private const float DangerLineY = PlayLayout.LaunchY + PlayLayout.BottomRowLocalY + 0.5f;

@@ -156,18 +156,18 @@ public static class PlayTemplates
     /// Beams stop at the walls and the floor, never at squares: a strike reaches the whole line.
     private const int BeamMask = (1 << PlayLayout.LayerWall) | (1 << PlayLayout.LayerBottom);
 
-    // kept for the process: the pool lives across scenes and keys on the template
-    private static ObjectTemplate? s_beamLeft;
-    private static ObjectTemplate? s_beamRight;
-    private static ObjectTemplate? s_beamUp;
-    private static ObjectTemplate? s_beamDown;
-    private static ObjectTemplate? s_flyingBall;
+    // kept per engine: the pool lives across scenes and keys on the template
+    private static readonly EngineLocal<ObjectTemplate> s_beamLeft = new(static () => Beam("BeamLeft", 180f));
+    private static readonly EngineLocal<ObjectTemplate> s_beamRight = new(static () => Beam("BeamRight", 0f));
+    private static readonly EngineLocal<ObjectTemplate> s_beamUp = new(static () => Beam("BeamUp", 90f));
+    private static readonly EngineLocal<ObjectTemplate> s_beamDown = new(static () => Beam("BeamDown", 270f));
+    private static readonly EngineLocal<ObjectTemplate> s_flyingBall = new(static () => MakeFlyingBall());
 
-    public static ObjectTemplate BeamLeft => s_beamLeft ??= Beam("BeamLeft", 180f);
-    public static ObjectTemplate BeamRight => s_beamRight ??= Beam("BeamRight", 0f);
-    public static ObjectTemplate BeamUp => s_beamUp ??= Beam("BeamUp", 90f);
-    public static ObjectTemplate BeamDown => s_beamDown ??= Beam("BeamDown", 270f);
-    public static ObjectTemplate FlyingBall => s_flyingBall ??= MakeFlyingBall();
+    public static ObjectTemplate BeamLeft => s_beamLeft.Value;
+    public static ObjectTemplate BeamRight => s_beamRight.Value;
+    public static ObjectTemplate BeamUp => s_beamUp.Value;
+    public static ObjectTemplate BeamDown => s_beamDown.Value;
+    public static ObjectTemplate FlyingBall => s_flyingBall.Value;
 
     /// A laser square's beam; its rotation is the way it points.
     public static ObjectTemplate Beam(string name, float rotation) => new(name, () =>

@@ -15,7 +15,7 @@ public sealed class LevelItem : Component
     private const float FaintStarAlpha = 0.2f;
 
     // a LevelInfo reads the stores on every access, so one per index serves every button that shows it
-    private static LevelInfo[] s_infos = Array.Empty<LevelInfo>();
+    private static readonly EngineLocal<List<LevelInfo?>> s_infos = new(static () => new List<LevelInfo?>());
 
     public LevelInfo? levelInfo;
     public Text? Index;
@@ -99,13 +99,9 @@ public sealed class LevelItem : Component
         // a button shows a level of the catalogue or a hidden place of the top row; anything else is not kept
         var kept = SampleTableViewDataSource.LevelCount + SampleTableViewDataSource.LevelsPerRow;
         if (index < 0 || index >= kept) return new LevelInfo(index);
-        if (index >= s_infos.Length)
-        {
-            var grown = new LevelInfo[Math.Max(index + 1, s_infos.Length * 2)];
-            s_infos.CopyTo(grown, 0);
-            s_infos = grown;
-        }
-        return s_infos[index] ??= new LevelInfo(index);
+        var infos = s_infos.Value;
+        while (infos.Count <= index) infos.Add(null);
+        return infos[index] ??= new LevelInfo(index);
     }
 
     /// Plays the level when it is unlocked; a locked level, or a place past the last level, does nothing.

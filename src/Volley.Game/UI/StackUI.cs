@@ -11,7 +11,7 @@ namespace Volley.UI;
 /// </summary>
 public sealed class StackUI : Component, IFrameListener
 {
-    private static SceneRecord<StackUI> s_instance;
+    private static readonly SceneRecord<StackUI> s_instance = new();
     private readonly List<IFrame> _frames = new();
     private bool _pausing;
     private float _timeScaleBefore = 1;

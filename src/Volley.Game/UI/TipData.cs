@@ -6,24 +6,13 @@ namespace Volley.UI;
 public sealed class TipData
 {
     public const string ResourcePath = "TipData";
-    private static TipData? s_instance;
-    private static GameEngine? s_engine;
 
     public List<TipInfor> Tips = new();
 
-    /// Loaded once per engine; setting it does nothing.
+    /// The current engine's tips; setting it does nothing.
     public static TipData? Instance
     {
-        get
-        {
-            var engine = GameEngine.Current;
-            if (s_instance is null || !ReferenceEquals(s_engine, engine))
-            {
-                s_instance = engine is null ? null : Resources.Load<TipData>(ResourcePath);
-                s_engine = s_instance is null ? null : engine;
-            }
-            return s_instance;
-        }
+        get => Resources.Load<TipData>(ResourcePath);
         set { }
     }
 

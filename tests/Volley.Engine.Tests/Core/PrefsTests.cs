@@ -28,7 +28,7 @@ public class PrefsTests : EngineFixture
         Prefs.SetInt("a", 2); // the backup now holds a = 1
         File.WriteAllText(Path.Combine(DataPath, "prefs.json"), "{ not json");
 
-        using var again = new GameEngine(new EngineOptions { DataPath = DataPath, LogToConsole = false });
+        using var again = Restart();
         Assert.Equal(1, Prefs.GetInt("a"));
         Assert.Single(Directory.GetFiles(DataPath, "prefs.json.corrupt-*"));
         Assert.Contains(Logs, l => l.Level == LogLevel.Error && l.Text.Contains("[Prefs]"));

@@ -9,15 +9,14 @@ using Volley.Save;
 namespace Volley.GameTests.Audio;
 
 /// Spacing of the rapid sounds, the two switches and the buttons that flip them.
-public sealed class SoundTests : IDisposable
+public sealed class SoundTests
 {
     private readonly RecordingBackend _backend = new();
 
-    public SoundTests() => AudioOutput.Backend = _backend;
+    // the recorder is this test's engine's sound output, set before the scene starts its sources
+    private PlayFixture Play(string[] rows, int balls) => new(rows, balls, _ => AudioOutput.Backend = _backend);
 
-    public void Dispose() => AudioOutput.Backend = null!;
-
-    private static PlayFixture Fixture() => new(new[] { ". . . . . . . . 1:999", ". . . . . . . . ." }, balls: 1);
+    private PlayFixture Fixture() => Play(new[] { ". . . . . . . . 1:999", ". . . . . . . . ." }, 1);
 
     [Fact]
     public void Hit_sounds_are_spaced_by_a_tenth_of_a_second_of_game_time()
@@ -55,7 +54,7 @@ public sealed class SoundTests : IDisposable
     [Fact]
     public void A_ball_bouncing_off_a_square_is_heard()
     {
-        using var f = new PlayFixture(new[] { ". . . . 1:5 . . . .", ". . . . . . . . ." }, balls: 1);
+        using var f = Play(new[] { ". . . . 1:5 . . . .", ". . . . . . . . ." }, 1);
         f.Frames(10);
         f.ShootUp();
         f.RunUntil(() => f.Count(Volley.Framework.EventKey.SQUARE_TOUCH) > 0, 120);

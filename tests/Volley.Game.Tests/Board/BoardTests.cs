@@ -2,7 +2,8 @@ using Volley.Board;
 
 namespace Volley.GameTests.Board;
 
-public sealed class BoardTests
+// the board's changes travel on the engine's event bus
+public sealed class BoardTests : EngineFixture
 {
     /// Rows of "type:hp" cells, top row first; a trailing "!" marks a cell already hit.
     private static PArray Board(params string[] rows)

@@ -2,8 +2,8 @@ using Volley.Board;
 
 namespace Volley.GameTests.Board;
 
-/// Map text parsing: no resources needed.
-public sealed class MapTextTests
+/// Map text parsing: no resources needed, only an engine for the board's change events.
+public sealed class MapTextTests : EngineFixture
 {
     private const string Example = "1,0,3,\n0,7,0/5,0,12\n0,7,0";
 

@@ -11,13 +11,12 @@ using Volley.Scenes;
 namespace Volley.GameTests.Effects;
 
 /// Score pop-ups, break-up debris, rows sliding in, the danger warning and the quick-mode sign, in play.
-public sealed class BoardEffectsTests : IDisposable
+public sealed class BoardEffectsTests
 {
     private readonly ShotRecorder _sounds = new();
 
-    public BoardEffectsTests() => AudioOutput.Backend = _sounds;
-
-    public void Dispose() => AudioOutput.Backend = null!;
+    // the recorder is this test's engine's sound output, set before the scene starts its sources
+    private PlayFixture Play(string[] rows, int balls) => new(rows, balls, _ => AudioOutput.Backend = _sounds);
 
     /// Runs frames until the condition holds, noting the text of every pop-up as it appears.
     private static void RunRecordingPopups(PlayFixture f, Func<bool> done, List<string?> texts)
@@ -39,7 +38,7 @@ public sealed class BoardEffectsTests : IDisposable
     {
         // five weak squares up the launcher's column: each of three balls breaks the lowest one left
         var rows = Enumerable.Repeat(". . . . 1:1 . . . .", 5).Append(". . . . . . . . .").ToArray();
-        using var f = new PlayFixture(rows, balls: 3);
+        using var f = Play(rows, 3);
         var texts = new List<string?>();
         f.ShootUp();
         RunRecordingPopups(f, () => f.Player.ActiveBallCount == 0 && !f.Game.BoardMoving, texts);
@@ -79,7 +78,7 @@ public sealed class BoardEffectsTests : IDisposable
     public void A_row_sliding_in_is_drawn_small_and_veiled_while_behind_and_whole_once_it_arrives()
     {
         var rows = Enumerable.Repeat(". . . . 1:5 . . . .", 11).ToArray();
-        using var f = new PlayFixture(rows, balls: 1);
+        using var f = Play(rows, 1);
         f.Game.RemoveRow();
         var entered = (SquareView)f.Events.Last(e => e.Key == EventKey.ADD_ROW).Payload!;
         var sprite = entered.squareHpView!.squareRender!.spriteRenderer!;
@@ -108,7 +107,7 @@ public sealed class BoardEffectsTests : IDisposable
     {
         // the squares come one row nearer at each removal; the row above the bottom one is the danger row
         var rows = new[] { "1:99 . . . . . . . .", ". 1:99 . . . . . . .", ". . . . . . . . .", ". . . . . . . . ." };
-        using var f = new PlayFixture(rows, balls: 1);
+        using var f = Play(rows, 1);
         var warning = Scene.FindObjectOfType<WarningEffect>()!;
         (bool Shown, int Sounds)[] expected = { (false, 0), (true, 1), (true, 2) };
         Assert.False(warning.IsShown);
@@ -131,7 +130,7 @@ public sealed class BoardEffectsTests : IDisposable
     [Fact]
     public void The_quick_sign_shows_while_quick_mode_runs()
     {
-        using var f = new PlayFixture(new[] { ". . . . 1:50 . . . .", ". . . . . . . . ." }, balls: 1);
+        using var f = Play(new[] { ". . . . 1:50 . . . .", ". . . . . . . . ." }, 1);
         var quick = Scene.FindObjectOfType<QuicklyEffect>()!;
         f.Player.timeQuickMove = 0.2f;
         Assert.False(quick.IsShown);
@@ -147,7 +146,7 @@ public sealed class BoardEffectsTests : IDisposable
     public void Effects_still_playing_when_the_level_reloads_are_all_back_in_their_pools()
     {
         var rows = Enumerable.Repeat(". . . . 1:5 . . . .", 11).ToArray();
-        using var f = new PlayFixture(rows, balls: 1);
+        using var f = Play(rows, 1);
         f.Game.RemoveRow();
         foreach (var view in f.Loader.SquareViews.ToList())
         {

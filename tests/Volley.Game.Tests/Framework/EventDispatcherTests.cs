@@ -3,21 +3,13 @@ using Volley.Framework;
 
 namespace Volley.GameTests.Framework;
 
-public sealed class EventDispatcherTests : IDisposable
+public sealed class EventDispatcherTests : EngineFixture
 {
-    // the bus is process-wide: each test uses its own integer keys and drops them afterwards
     private const int KeyA = 9001;
     private const int KeyB = 9002;
 
     private static EventDispatcher Bus => EventDispatcher.Instance;
 
-    public void Dispose()
-    {
-        Bus.RemoveListener(KeyA);
-        Bus.RemoveListener(KeyB);
-        Bus.RemoveListener(EventKey.BALL_COUNT_CHANGED);
-        Bus.RemoveListener<Ping>();
-    }
 
     private sealed class Counter
     {

@@ -2,7 +2,7 @@ using Volley.Framework;
 
 namespace Volley.GameTests.Framework;
 
-public sealed class SingletonTests
+public sealed class SingletonTests : EngineFixture
 {
     private sealed class Service : Singleton<Service>
     {

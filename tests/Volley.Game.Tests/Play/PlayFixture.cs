@@ -24,8 +24,7 @@ internal sealed class PlayFixture : IDisposable
 
     public PlayFixture(string[] maps, string? ballCounts, int level, Action<PlayFixture>? beforeLoad = null)
     {
-        _play = new HeadlessPlay("volley-play-");
-        Log.Logged += OnLog;
+        _play = new HeadlessPlay("volley-play-", log: OnLog);
         Volley.Ads.Analytics.Logged += OnAnalytics;
         _play.Start(() => LevelContent.Register(maps, ballCounts), level, () =>
         {
@@ -150,7 +149,6 @@ internal sealed class PlayFixture : IDisposable
     {
         var keys = Enum.GetValues<EventKey>();
         for (var i = 0; i < keys.Length; i++) EventDispatcher.Instance.RemoveListener(keys[i], _listeners[i]);
-        Log.Logged -= OnLog;
         Volley.Ads.Analytics.Logged -= OnAnalytics;
         _play.Dispose();
     }

@@ -10,13 +10,12 @@ using Volley.Scenes;
 namespace Volley.GameTests.Play;
 
 /// The special squares: breaker strikes and their chains, laser passes with their beams, and the extra-ball pickup.
-public sealed class SkillsTests : IDisposable
+public sealed class SkillsTests
 {
     private readonly ShotRecorder _sounds = new();
 
-    public SkillsTests() => AudioOutput.Backend = _sounds;
-
-    public void Dispose() => AudioOutput.Backend = null!;
+    // the recorder is this test's engine's sound output, set before the scene starts its sources
+    private PlayFixture Play(string[] rows, int balls) => new(rows, balls, _ => AudioOutput.Backend = _sounds);
 
     /// A breaker (B) in the middle of the board, reached by a straight shot up column 4; a row laser, a column
     /// laser and a pickup share its lines, and some cells of its lines are empty.
@@ -35,7 +34,7 @@ public sealed class SkillsTests : IDisposable
     [InlineData(SquareKind.BoxBreaker, "1-4 2-3 2-5 3-3 3-5")]
     public void A_breaker_broken_by_a_ball_destroys_the_ordinary_squares_of_its_lines_or_block(int code, string struck)
     {
-        using var f = new PlayFixture(BreakerBoard(code), balls: 1);
+        using var f = Play(BreakerBoard(code), 1);
         var before = Snapshot(f);
         var expected = struck.Split(' ').ToHashSet();
         var breaker = View(f, 2, 4).Transform.Position;
@@ -77,7 +76,7 @@ public sealed class SkillsTests : IDisposable
     [Fact]
     public void A_breaker_that_clears_the_board_wins_the_level_once_the_volley_is_home()
     {
-        using var f = new PlayFixture(new[] { "1:3 1:3 1:3 1:3 7:1 1:3 18:0 1:3 1:3" }, balls: 1);
+        using var f = Play(new[] { "1:3 1:3 1:3 1:3 7:1 1:3 18:0 1:3 1:3" }, 1);
         f.ShootUp();
         f.RunUntil(() => f.Board[0, 4].hp == 0, 240);
         Assert.Equal(GameState.Playing, GameManager.State);
@@ -92,7 +91,7 @@ public sealed class SkillsTests : IDisposable
     {
         // thirteen rows: the top four are off the board view
         var rows = Enumerable.Repeat(". . . . 1:5 . . . .", 10).Append("1:5 . . . 8:1 . . . .").Append(". . . . . . . . .").ToArray();
-        using var f = new PlayFixture(rows, balls: 1);
+        using var f = Play(rows, 1);
         Assert.Equal(13, f.Board.LengthX);
         f.ShootUp();
         f.RunUntil(() => f.Board[10, 4].hp == 0, 240);
@@ -119,7 +118,7 @@ public sealed class SkillsTests : IDisposable
             ". . 1:5 . 1:5 . . . .",
             ". . 8:5 1:5 7:1 . . . .",
         };
-        using var f = new PlayFixture(rows, balls: 1);
+        using var f = Play(rows, 1);
         f.ShootUp();
         f.RunUntil(() => f.Board[2, 4].hp == 0, 240);
 
@@ -143,7 +142,7 @@ public sealed class SkillsTests : IDisposable
         var cells = rows[row].Split(' ');
         cells[column] = "10:1";
         rows[row] = string.Join(' ', cells);
-        using var f = new PlayFixture(rows, balls: 1);
+        using var f = Play(rows, 1);
         View(f, row, column).TakeHit(1);
 
         for (var r = 0; r < 3; r++)
@@ -170,7 +169,7 @@ public sealed class SkillsTests : IDisposable
     public void A_ball_through_a_laser_strikes_its_lines_for_one_at_each_pass_with_beams_to_the_walls(
         int code, int beams, int aboveHp, int rowHp, int reached)
     {
-        using var f = new PlayFixture(LaserBoard(code), balls: 1);
+        using var f = Play(LaserBoard(code), 1);
         var laser = Scene.FindObjectOfType<Laser>()!;
         var templates = new[] { laser.left!, laser.right!, laser.up!, laser.down! };
         var view = View(f, 2, 4);
@@ -218,7 +217,7 @@ public sealed class SkillsTests : IDisposable
     [Fact]
     public void A_second_pass_within_the_beams_life_keeps_the_same_beams_for_another_three_tenths_with_a_new_pulse()
     {
-        using var f = new PlayFixture(new[] { "1:9 . . . 18:0 . . . 1:9" }, balls: 1);
+        using var f = Play(new[] { "1:9 . . . 18:0 . . . 1:9" }, 1);
         var laser = Scene.FindObjectOfType<Laser>()!;
         var view = View(f, 0, 4);
         var ball = f.Player.playerLoader!.GetBall()!;
@@ -252,8 +251,8 @@ public sealed class SkillsTests : IDisposable
     public void A_level_played_after_an_earlier_engine_is_struck_once_per_pass()
     {
         // the event bus outlives engines: the first scene's skills must not join in on the second's board
-        new PlayFixture(new[] { "1:9 . . . 18:0 . . . 1:9" }, balls: 1).Dispose();
-        using var f = new PlayFixture(new[] { "1:9 . . . 18:0 . . . 1:9" }, balls: 1);
+        Play(new[] { "1:9 . . . 18:0 . . . 1:9" }, 1).Dispose();
+        using var f = Play(new[] { "1:9 . . . 18:0 . . . 1:9" }, 1);
         View(f, 0, 4).OnPassThrough(f.Player.playerLoader!.GetBall()!.collider!);
         Assert.Equal(8, f.Board[0, 0].hp);
         Assert.Equal(2, f.Count(EventKey.SQUARE_HIT_BY_LASER));
@@ -262,7 +261,7 @@ public sealed class SkillsTests : IDisposable
     [Fact]
     public void The_beam_pools_never_grow_and_a_laser_past_them_strikes_without_beams()
     {
-        using var f = new PlayFixture(new[] { "18:0 18:0 18:0 18:0 18:0 18:0 18:0 18:0 18:0", "1:20 . . . . . . . ." }, balls: 1);
+        using var f = Play(new[] { "18:0 18:0 18:0 18:0 18:0 18:0 18:0 18:0 18:0", "1:20 . . . . . . . ." }, 1);
         var laser = Scene.FindObjectOfType<Laser>()!;
         var ball = f.Player.playerLoader!.GetBall()!;
         for (var c = 0; c < 9; c++) View(f, 0, c).OnPassThrough(ball.collider!);
@@ -283,7 +282,7 @@ public sealed class SkillsTests : IDisposable
     [Fact]
     public void Beams_showing_when_the_scene_reloads_go_back_to_their_pools()
     {
-        using var f = new PlayFixture(new[] { "1:9 . . . 20:0 . . . 1:9" }, balls: 1);
+        using var f = Play(new[] { "1:9 . . . 20:0 . . . 1:9" }, 1);
         var ball = f.Player.playerLoader!.GetBall()!;
         View(f, 0, 4).OnPassThrough(ball.collider!);
         Assert.Equal(1, PoolManager.CountSpawned(PlayTemplates.BeamUp));
@@ -304,7 +303,7 @@ public sealed class SkillsTests : IDisposable
     public void The_pickup_gives_one_ball_for_the_level_at_the_first_pass_and_flies_it_home()
     {
         var rows = new[] { ". . . . 1:3 . . . .", ". . . . . . . . .", ". . . . 21:0 . . . ." };
-        using var f = new PlayFixture(rows, balls: 1);
+        using var f = Play(rows, 1);
         var start = f.Events.Count;
         f.ShootUp();
         f.RunUntil(() => f.Count(EventKey.SQUARE_TAKE_HIT) == 1, 240);
@@ -336,7 +335,7 @@ public sealed class SkillsTests : IDisposable
     [Fact]
     public void Repeated_laser_passes_with_their_beams_allocate_nothing_after_warm_up()
     {
-        using var f = new PlayFixture(new[] { "1:999 . . . 20:0 . . . 1:999", ". . . . 1:999 . . . ." }, balls: 1);
+        using var f = Play(new[] { "1:999 . . . 20:0 . . . 1:999", ". . . . 1:999 . . . ." }, 1);
         var view = View(f, 0, 4);
         var ball = f.Player.playerLoader!.GetBall()!;
         var laser = Scene.FindObjectOfType<Laser>()!;

@@ -9,9 +9,8 @@ internal sealed class TempEngine : IDisposable
 {
     public TempEngine(IFileSystem? files = null, string? dataPath = null)
     {
-        // the log is listened to first, so what the engine's start logs is seen too
-        Log.Logged += OnLog;
-        _play = new HeadlessPlay("volley-board-", files: files, dataPath: dataPath);
+        // the log is listened to from the start, so what the engine's start logs is seen too
+        _play = new HeadlessPlay("volley-board-", files: files, dataPath: dataPath, log: OnLog);
     }
 
     private readonly HeadlessPlay _play;
@@ -35,8 +34,6 @@ internal sealed class TempEngine : IDisposable
 
     public void Dispose(bool deleteFolder)
     {
-        Log.Logged -= OnLog;
-        GameClock.Current = SystemClock.Instance;
         _play.KeepFolder = !deleteFolder;
         _play.Dispose();
     }

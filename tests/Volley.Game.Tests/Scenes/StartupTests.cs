@@ -76,8 +76,6 @@ public sealed class StartupTests : IDisposable
     public void Starting_with_a_folder_and_a_level_plays_that_level_and_reports_it()
     {
         var data = Path.Combine(_dir, "data");
-        IGamePrefs.Unload();
-        GameManager.SetState(GameState.None);
         using var engine = new GameEngine(new EngineOptions { DataPath = data, LogToConsole = false, LogToFile = false });
         try
         {
