@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Volley.Engine;
@@ -15,7 +16,8 @@ public sealed class GameResource
     /// Balls of every level when there is no ball-count text.
     public const int DefaultBallCount = 55;
 
-    private static readonly Dictionary<int, Regex> s_ballCountPatterns = new();
+    // shared by every engine of the process: a compiled pattern is immutable
+    private static readonly ConcurrentDictionary<int, Regex> s_ballCountPatterns = new();
 
     public ObjectTemplate? squareTemplate;
     public ObjectTemplate? ballTemplate;
@@ -189,13 +191,8 @@ public sealed class GameResource
 
     private static Regex BallCountPattern(int level)
     {
-        if (!s_ballCountPatterns.TryGetValue(level, out var pattern))
-        {
-            pattern = new Regex("stageinfo" + level.ToString(CultureInfo.InvariantCulture) + "(.*),",
-                RegexOptions.IgnoreCase | RegexOptions.Singleline | RegexOptions.CultureInvariant);
-            s_ballCountPatterns.Add(level, pattern);
-        }
-        return pattern;
+        return s_ballCountPatterns.GetOrAdd(level, static n => new Regex("stageinfo" + n.ToString(CultureInfo.InvariantCulture) + "(.*),",
+            RegexOptions.IgnoreCase | RegexOptions.Singleline | RegexOptions.CultureInvariant));
     }
 
     /// A 1-based level as messages name it: its file when it came from one.
