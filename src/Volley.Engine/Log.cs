@@ -22,6 +22,17 @@ public static class Log
     public static void Format(LogLevel level, string format, params object?[] args) =>
         Write(level, string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args));
 
+    private static void WriteStandardError(LogLevel level, string message)
+    {
+        try
+        {
+            Console.Error.WriteLine((level == LogLevel.Warning ? "warning: " : "error: ") + message);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        {
+        }
+    }
+
     public static void Exception(string context, Exception e) => Write(LogLevel.Error, $"{context}: {e}");
 
     /// <summary>Never throws: a log that cannot be written (a full disk, a closed terminal) must not turn the
@@ -29,7 +40,12 @@ public static class Log
     public static void Write(LogLevel level, string message)
     {
         var sink = GameEngine.Current?.LogSink;
-        if (sink is null) return;
+        if (sink is null)
+        {
+            // a thread with no engine (a service's callback) still reports its trouble
+            if (level != LogLevel.Info) WriteStandardError(level, message);
+            return;
+        }
         sink.Write(level, message);
         var logged = sink.Logged;
         if (logged is null) return;

@@ -110,6 +110,9 @@ public sealed class DemoAdService : IAdService, IDisposable
             if (_disposed) return;
             _inFlight++;
         }
+        // a service's events come from threads of its own, never with the caller's engine current: the placements
+        // carry their engine's queue, and a pending event must not keep a finished engine alive
+        using var noFlow = ExecutionContext.SuppressFlow();
         var wait = delay > TimeSpan.Zero ? Task.Delay(delay, _stop.Token) : Task.CompletedTask;
         wait.ContinueWith(waited =>
         {
