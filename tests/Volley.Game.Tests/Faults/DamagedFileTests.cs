@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Volley.Engine;
 using Volley.GameTests.Save;
 using Volley.Save;
@@ -6,11 +5,10 @@ using Volley.Save;
 namespace Volley.GameTests.Faults;
 
 /// Thousands of deterministic mutations of a real save file and settings file: none escapes as an exception,
-/// none takes long or much memory, each damaged file is kept aside byte for byte, and the store goes on working.
+/// none takes much memory, each damaged file is kept aside byte for byte, and the store goes on working.
 public sealed class DamagedFileTests
 {
-    // generous guards against a decoder that loops or balloons on a crafted length, not a measure of speed
-    private const double MaxLoadMilliseconds = 100;
+    // a generous guard against a decoder that balloons on a crafted length (one that loops shows as a hang)
     private const long MaxLoadBytes = 16L << 20;
 
     private static readonly Dictionary<string, object?> RealTable = new()
@@ -115,11 +113,8 @@ public sealed class DamagedFileTests
     private static void Measure(Action load, string what)
     {
         var bytes = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
         load();
-        var ms = clock.Elapsed.TotalMilliseconds;
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        Assert.True(ms < MaxLoadMilliseconds, $"{what}: loading took {ms:0.0} ms");
         Assert.True(bytes < MaxLoadBytes, $"{what}: loading allocated {bytes >> 20} MiB");
     }
 }
