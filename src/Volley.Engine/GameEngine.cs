@@ -451,7 +451,7 @@ public sealed class GameEngine : IDisposable
 
     /// <summary>
     /// Destroys every object still alive, kept ones too, so that their disable and destroy steps run: what they
-    /// registered outside the engine (listeners of a process-wide event bus) must not outlive it.
+    /// registered outside its own scene (listeners of the event bus, pooled objects) let go of it.
     /// </summary>
     private void TearDownScene()
     {

@@ -38,7 +38,7 @@ public static class Media
     public static string InterstitialAdUnitId => PlatformValue(InterstitialAndroidAdUnitId, InterstitialIOSAdUnitId);
     public static string RewardedAdUnitId => PlatformValue(RewardedAndroidAdUnitId, RewardedIOSAdUnitId);
 
-    /// Starts the service and makes the three placements, once per process: the level controller calls this at
+    /// Starts the service and makes the three placements, once per engine: the level controller calls this at
     /// every scene load, and placements made again would pile up. Later calls only hand the placements to the new
     /// scene's action queue.
     public static void Initialize()

@@ -1,6 +1,6 @@
 namespace Volley.Framework;
 
-/// The process-wide event bus: a facade over the integer, string and typed-parameter observers.
+/// The current engine's event bus: a facade over the integer, string and typed-parameter observers.
 /// An EventKey travels as its integer value on the integer channel.
 public sealed class EventDispatcher : Singleton<EventDispatcher>
 {

@@ -127,7 +127,15 @@ public static class Settings
     private static string ReviewKey(int levelIndex)
     {
         if ((uint)levelIndex >= CachedReviewKeys) return LEVEL_REVIEW + levelIndex.ToString(CultureInfo.InvariantCulture);
-        if (levelIndex >= s_reviewKeys.Length) Array.Resize(ref s_reviewKeys, Math.Min(CachedReviewKeys, Math.Max(levelIndex + 1, s_reviewKeys.Length * 2)));
-        return s_reviewKeys[levelIndex] ??= LEVEL_REVIEW + levelIndex.ToString(CultureInfo.InvariantCulture);
+        // shared by every engine: read the table once, so another thread growing it cannot shrink it under us
+        var keys = Volatile.Read(ref s_reviewKeys);
+        if (levelIndex >= keys.Length)
+        {
+            var grown = new string?[Math.Min(CachedReviewKeys, Math.Max(levelIndex + 1, keys.Length * 2))];
+            keys.CopyTo(grown, 0);
+            Interlocked.CompareExchange(ref s_reviewKeys, grown, keys);
+            keys = grown;
+        }
+        return keys[levelIndex] ??= LEVEL_REVIEW + levelIndex.ToString(CultureInfo.InvariantCulture);
     }
 }
