@@ -4,7 +4,9 @@ using Volley.Engine;
 using Volley.Engine.Rendering;
 using Volley.Play;
 using Volley.Save;
-using Volley.UI;
+using Volley.UI.Frames;
+using Volley.UI.Hud;
+using Volley.UI.Widgets;
 
 namespace Volley.Scenes;
 

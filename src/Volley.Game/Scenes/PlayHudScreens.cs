@@ -4,7 +4,10 @@ using Volley.Engine;
 using Volley.Engine.Rendering;
 using Volley.Engine.UI;
 using Volley.Play;
-using Volley.UI;
+using Volley.UI.Frames;
+using Volley.UI.Hud;
+using Volley.UI.LevelList;
+using Volley.UI.Widgets;
 
 namespace Volley.Scenes;
 

@@ -7,7 +7,7 @@ using Volley.Engine.Physics;
 using Volley.Engine.Rendering;
 using Volley.Framework;
 using Volley.Play;
-using Volley.UI;
+using Volley.UI.Frames;
 
 namespace Volley.Scenes;
 

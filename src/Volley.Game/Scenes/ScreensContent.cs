@@ -4,7 +4,9 @@ using Volley.Engine;
 using Volley.Engine.Rendering;
 using Volley.Engine.UI;
 using Volley.Play;
-using Volley.UI;
+using Volley.UI.HowToPlay;
+using Volley.UI.LevelList;
+using Volley.UI.Widgets;
 
 namespace Volley.Scenes;
 
