@@ -1,5 +1,6 @@
 using System.Numerics;
 using Volley.Audio;
+using Volley.Display;
 using Volley.Effects;
 using Volley.Engine;
 using Volley.Engine.Audio;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Volley.Ads;
 using Volley.Audio;
+using Volley.Display;
 using Volley.Engine;
 using Volley.Engine.Input;
 using Volley.Engine.UI;

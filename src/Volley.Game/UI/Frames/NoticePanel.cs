@@ -1,7 +1,7 @@
 using System.Numerics;
+using Volley.Display;
 using Volley.Engine;
 using Volley.Engine.Rendering;
-using Volley.Play;
 
 namespace Volley.UI.Frames;
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Volley.Audio;
 using Volley.Board;
+using Volley.Display;
 using Volley.Engine;
 using Volley.Engine.Input;
 using Volley.Engine.Rendering;

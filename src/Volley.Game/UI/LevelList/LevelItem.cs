@@ -1,5 +1,6 @@
 using System.Globalization;
 using Volley.Ads;
+using Volley.Display;
 using Volley.Engine;
 using Volley.Engine.Rendering;
 using Volley.Engine.UI;

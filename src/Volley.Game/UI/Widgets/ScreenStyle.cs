@@ -1,5 +1,5 @@
+using Volley.Display;
 using Volley.Engine;
-using Volley.Play;
 
 namespace Volley.UI.Widgets;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Volley.Engine;
 using Volley.Engine.Rendering;
 
-namespace Volley.Play;
+namespace Volley.Display;
 
 /// Stretches a sprite over the camera's whole view.
 public sealed class FillToScreen : Component

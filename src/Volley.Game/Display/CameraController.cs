@@ -2,7 +2,7 @@ using System.Globalization;
 using Volley.Engine;
 using Volley.Engine.Rendering;
 
-namespace Volley.Play;
+namespace Volley.Display;
 
 /// Fits the camera to the screen: the full field height at 9:16 or wider, the full width on narrower screens.
 public sealed class CameraController : Component

@@ -1,6 +1,7 @@
 using Volley.Engine.Input;
+using Volley.Play;
 
-namespace Volley.Play;
+namespace Volley.UI.Frames;
 
 /// The keys of the level error notice.
 internal static class PlayKeys

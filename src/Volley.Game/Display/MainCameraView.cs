@@ -2,7 +2,7 @@ using System.Numerics;
 using Volley.Board;
 using Volley.Engine.Rendering;
 
-namespace Volley.Play;
+namespace Volley.Display;
 
 /// The main camera's framing as the board's corner queries see it.
 public static class MainCameraView

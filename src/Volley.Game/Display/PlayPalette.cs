@@ -1,6 +1,6 @@
 using Volley.Engine;
 
-namespace Volley.Play;
+namespace Volley.Display;
 
 /// The play scene's own colours (the squares take theirs from the level's colour pair).
 internal static class PlayPalette

@@ -1,4 +1,4 @@
-namespace Volley.Play;
+namespace Volley.Display;
 
 /// Draw order of the play scene, back to front.
 internal static class SortOrder

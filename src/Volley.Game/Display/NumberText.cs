@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Volley.Play;
+namespace Volley.Display;
 
 /// Cached texts of the numbers below 4096, so labels that change at every hit allocate nothing; larger numbers
 /// make a new string each time.
