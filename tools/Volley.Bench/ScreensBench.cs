@@ -6,7 +6,7 @@ using Volley.Engine.Rendering;
 using Volley.Framework;
 using Volley.Save;
 using Volley.Scenes;
-using Volley.UI;
+using Volley.UI.Frames;
 
 namespace Volley.Bench;
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Volley.Display;
 using Volley.Engine;
 using Volley.Engine.Rendering;
 using Volley.Engine.Tweening;

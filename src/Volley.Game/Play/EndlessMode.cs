@@ -1,5 +1,6 @@
 using System.Globalization;
 using Volley.Board;
+using Volley.Display;
 using Volley.Engine;
 using Volley.Engine.UI;
 using Volley.Framework;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Volley.Display;
 using Volley.Engine;
 using Volley.Engine.Input;
 using Volley.Engine.Rendering;

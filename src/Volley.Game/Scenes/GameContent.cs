@@ -1,8 +1,8 @@
 using Volley.Audio;
 using Volley.Board;
+using Volley.Display;
 using Volley.Engine;
 using Volley.Engine.Audio;
-using Volley.Play;
 
 namespace Volley.Scenes;
 

@@ -79,7 +79,7 @@ public static class GameStartup
             else w.WriteNull("lastShotDegrees");
         }
         w.WriteBoolean("tutorial", Scene.FindObjectOfType<DrawlineTutorial>()?.Shown ?? false);
-        if (Volley.UI.StackUI.TopFrameName is { } top) w.WriteString("topFrame", top);
+        if (Volley.UI.Frames.StackUI.TopFrameName is { } top) w.WriteString("topFrame", top);
         else w.WriteNull("topFrame");
         w.WriteNumber("timeScale", Time.TimeScale);
         w.WriteBoolean("warning", Scene.FindObjectOfType<Effects.WarningEffect>()?.IsShown ?? false);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Volley.Display;
 using Volley.Effects;
 using Volley.Engine;
 using Volley.Engine.Physics;

@@ -1,10 +1,13 @@
 using System.Numerics;
 using Volley.Board;
+using Volley.Display;
 using Volley.Engine;
 using Volley.Engine.Rendering;
 using Volley.Play;
 using Volley.Save;
-using Volley.UI;
+using Volley.UI.Frames;
+using Volley.UI.Hud;
+using Volley.UI.Widgets;
 
 namespace Volley.Scenes;
 

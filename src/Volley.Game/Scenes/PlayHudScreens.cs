@@ -1,10 +1,14 @@
 using System.Numerics;
 using Volley.Board;
+using Volley.Display;
 using Volley.Engine;
 using Volley.Engine.Rendering;
 using Volley.Engine.UI;
 using Volley.Play;
-using Volley.UI;
+using Volley.UI.Frames;
+using Volley.UI.Hud;
+using Volley.UI.LevelList;
+using Volley.UI.Widgets;
 
 namespace Volley.Scenes;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Volley.Audio;
+using Volley.Display;
 using Volley.Effects;
 using Volley.Engine;
 using Volley.Engine.Audio;
@@ -7,7 +8,7 @@ using Volley.Engine.Physics;
 using Volley.Engine.Rendering;
 using Volley.Framework;
 using Volley.Play;
-using Volley.UI;
+using Volley.UI.Frames;
 
 namespace Volley.Scenes;
 

@@ -1,6 +1,8 @@
 using Volley.Engine;
 using Volley.Engine.UI;
-using Volley.UI;
+using Volley.UI.Frames;
+using Volley.UI.Hud;
+using Volley.UI.Widgets;
 
 namespace Volley.Scenes;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Volley.Board;
+using Volley.Display;
 using Volley.Effects;
 using Volley.Engine;
 using Volley.Engine.Physics;

@@ -26,7 +26,7 @@ public sealed class PlayAnalyticsTests
         using var f = new PlayFixture(new[] { ". . . . 1:9 . . . ." }, balls: 1);
         f.Pointer.Tap(Volley.Engine.Input.Key.Escape);
         f.Frames(2);
-        Assert.IsType<Volley.UI.MenuUI>(Volley.UI.StackUI.Instance!.Current);
+        Assert.IsType<Volley.UI.Frames.MenuUI>(Volley.UI.Frames.StackUI.Instance!.Current);
         Assert.Equal(new (string, string?, string?)[] { ("OpenMenu", null, null) },
             AnalyticsTests.Lines(f.DataPath).Select(AnalyticsTests.Event));
     }

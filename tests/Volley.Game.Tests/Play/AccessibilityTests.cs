@@ -1,4 +1,5 @@
 using Volley.Board;
+using Volley.Display;
 using Volley.Engine;
 using Volley.Play;
 using Volley.Save;

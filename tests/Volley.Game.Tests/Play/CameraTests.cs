@@ -1,7 +1,7 @@
 using System.Numerics;
 using Volley.Board;
+using Volley.Display;
 using Volley.Engine.Rendering;
-using Volley.Play;
 
 namespace Volley.GameTests.Play;
 

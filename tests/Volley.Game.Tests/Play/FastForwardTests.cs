@@ -70,7 +70,7 @@ public sealed class FastForwardTests
     public void The_on_screen_button_shows_during_a_volley_and_runs_it_faster_while_held()
     {
         using var f = new PlayFixture(Board, balls: 10);
-        var button = Scene.FindObjectOfType<Volley.UI.FastForwardButton>()!;
+        var button = Scene.FindObjectOfType<Volley.UI.Hud.FastForwardButton>()!;
         Assert.False(button.face!.ActiveSelf);
         f.ShootAt(63);
         f.Frames(2);

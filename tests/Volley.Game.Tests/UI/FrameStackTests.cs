@@ -1,7 +1,6 @@
 using Volley.Engine;
 using Volley.Engine.Input;
 using Volley.Engine.UI;
-using Volley.UI;
 
 namespace Volley.GameTests.UI;
 

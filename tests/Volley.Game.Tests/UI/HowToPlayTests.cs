@@ -1,5 +1,4 @@
 using Volley.GameTests.Play;
-using Volley.UI;
 
 namespace Volley.GameTests.UI;
 

@@ -6,7 +6,6 @@ using Volley.Framework;
 using Volley.GameTests.Play;
 using Volley.Save;
 using Volley.Scenes;
-using Volley.UI;
 
 namespace Volley.GameTests.UI;
 

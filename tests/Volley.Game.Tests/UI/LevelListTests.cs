@@ -1,5 +1,4 @@
 using Volley.Save;
-using Volley.UI;
 
 namespace Volley.GameTests.UI;
 

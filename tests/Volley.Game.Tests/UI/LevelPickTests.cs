@@ -1,6 +1,5 @@
 using Volley.GameTests.Play;
 using Volley.Save;
-using Volley.UI;
 
 namespace Volley.GameTests.UI;
 

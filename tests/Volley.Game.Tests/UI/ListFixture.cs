@@ -4,7 +4,6 @@ using Volley.Engine;
 using Volley.Engine.Input;
 using Volley.Engine.UI;
 using Volley.Scenes;
-using Volley.UI;
 
 namespace Volley.GameTests.UI;
 

@@ -4,7 +4,6 @@ using Volley.Framework;
 using Volley.GameTests.Play;
 using Volley.Play;
 using Volley.Save;
-using Volley.UI;
 
 namespace Volley.GameTests.UI;
 

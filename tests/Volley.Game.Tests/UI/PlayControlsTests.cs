@@ -4,7 +4,6 @@ using Volley.Engine;
 using Volley.Engine.Input;
 using Volley.Framework;
 using Volley.GameTests.Play;
-using Volley.UI;
 
 namespace Volley.GameTests.UI;
 

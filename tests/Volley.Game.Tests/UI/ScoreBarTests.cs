@@ -1,7 +1,6 @@
 using Volley.Engine;
 using Volley.Engine.UI;
 using Volley.GameTests.Play;
-using Volley.UI;
 
 namespace Volley.GameTests.UI;
 

@@ -1,6 +1,5 @@
 using Volley.Engine;
 using Volley.GameTests.Play;
-using Volley.UI;
 
 namespace Volley.GameTests.UI;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Volley.Board;
 using Volley.Engine;
 using Volley.Engine.UI;
-using Volley.UI;
 
 namespace Volley.GameTests.UI;
 

@@ -3,7 +3,6 @@ using Volley.Engine;
 using Volley.Engine.Rendering;
 using Volley.Engine.UI;
 using Volley.Scenes;
-using Volley.UI;
 
 namespace Volley.GameTests.UI;
 

@@ -7,7 +7,9 @@ using Volley.Engine.Rendering;
 using Volley.Engine.UI;
 using Volley.Save;
 using Volley.Scenes;
-using Volley.UI;
+using Volley.UI.Frames;
+using Volley.UI.LevelList;
+using Volley.UI.Widgets;
 
 namespace Volley.Bench.UI;
 

@@ -1,9 +1,0 @@
-namespace Volley.UI;
-
-/// What the game knows about the device. A desktop window has no notch and is no tablet.
-public static class Device
-{
-    public static bool iPhoneX => false;
-
-    public static bool IsTablet => false;
-}

@@ -1,0 +1,6 @@
+using Volley.Engine;
+
+namespace Volley.UI.Frames;
+
+/// Marks the screen a player comes back to from the other screens.
+public sealed class HomeUI : Component;

@@ -1,0 +1,11 @@
+namespace Volley.UI.Frames;
+
+/// A screen on the frame stack.
+public interface IFrame
+{
+    void Show(object? data);
+    void Dismiss();
+    void Pause();
+    void Resume();
+    IFrameListener? Listener { get; set; }
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Volley.Ads;
+using Volley.Audio;
+using Volley.Display;
+using Volley.Engine;
+using Volley.Engine.Input;
+using Volley.Engine.UI;
+using Volley.Play;
+using Volley.Save;
+using Volley.UI.Widgets;
+
+namespace Volley.UI.Frames;
+
+/// The in-game menu: resume, restart, the level list, the endless and daily boards, music and sound effects,
+/// how to play, the accessibility options, quit.
+public sealed class MenuUI : MonoFrame
+{
+    public const string HowToPlayPath = "HowToPlayUI/HowToPlayUI";
+    public Text? levelText;
+
+    /// Opens the menu over whatever is shown, with its analytics event.
+    public static void Open()
+    {
+        StackUI.Instance?.Show<MenuUI>(null, false, true);
+        Analytics.LogEvent("OpenMenu");
+    }
+
+    public override void Show(object? data)
+    {
+        if (levelText is not null && EndlessRun.Current is { } run) levelText.Value = EndlessMode.Title(run);
+        else if (levelText is not null && Game.Instance?.CurrentLevel is { } level) levelText.Value = "LEVEL " + NumberText.Of(level.Index + 1);
+        base.Show(data);
+    }
+
+    public void ResumeGame() => OnCloseButtonClicked();
+
+    /// Plays the level on the board from its start, also when the menu is over a win that already moved on.
+    public void Restart()
+    {
+        // an endless run starts a new one; its board has no place in the level list
+        if (EndlessRun.Current is { } run) run.Renew();
+        else if (Game.Instance?.CurrentLevel is { } level) Settings.CurrentLevel = level.Index;
+        SceneManager.LoadScene(SceneManager.ActiveSceneName ?? Game.SceneName);
+    }
+
+    /// A new endless board.
+    public void Endless()
+    {
+        EndlessRun.BeginEndless();
+        SceneManager.LoadScene(SceneManager.ActiveSceneName ?? Game.SceneName);
+    }
+
+    /// Today's board, the same for every player.
+    public void Daily()
+    {
+        EndlessRun.BeginDaily();
+        SceneManager.LoadScene(SceneManager.ActiveSceneName ?? Game.SceneName);
+    }
+
+    public void Options() => OptionsUI.Open();
+
+    public void Levels() => StackUI.Instance?.Show(WinUI.LevelListPath, null, false, true);
+
+    public void HowToPlay() => StackUI.Instance?.Show(HowToPlayPath, null, false, true);
+
+    public void Quit() => Application.Quit();
+
+    internal static SceneObject Build()
+    {
+        var root = new SceneObject(nameof(MenuUI));
+        var menu = root.AddComponent<MenuUI>();
+        var panel = UIKit.FrameRoot(root, new Vector2(820, 1400), new Vector2(0, 20)).Transform;
+        UIKit.Label(panel, "Title", "PAUSED", UIKit.TitleSize, ScreenStyle.Title, new Vector2(760, 110), new Vector2(0, 610));
+        menu.levelText = UIKit.Label(panel, "Level", null, UIKit.SmallTextSize, ScreenStyle.Muted, new Vector2(760, 60), new Vector2(0, 538));
+
+        var size = new Vector2(660, UIKit.ButtonHeight);
+        const float step = 158;
+        var y = 410f;
+        menu.AddButton(UIKit.Button(panel, "Resume", "RESUME", UIIcons.Play, ScreenStyle.Primary, size, new Vector2(0, y), menu.ResumeGame,
+            Key.None, "Back to the game   [Esc]"), isDefault: true);
+        menu.AddButton(UIKit.Button(panel, "Restart", "RESTART LEVEL", UIIcons.Restart, ScreenStyle.Secondary, size, new Vector2(0, y -= step),
+            menu.Restart, Key.R, "Start this level again"));
+        menu.AddButton(UIKit.Button(panel, "Levels", "LEVELS", UIIcons.Levels, ScreenStyle.Secondary, size, new Vector2(0, y -= step),
+            menu.Levels, Key.L, "Choose a level"));
+        var half = new Vector2(320, UIKit.ButtonHeight);
+        y -= step;
+        menu.AddButton(UIKit.Button(panel, "Endless", "ENDLESS", UIIcons.Rows, ScreenStyle.Secondary, half, new Vector2(-170, y),
+            menu.Endless, Key.E, "An endless board: a new row every turn, one ball more"));
+        menu.AddButton(UIKit.Button(panel, "Daily", "DAILY", UIIcons.Play, ScreenStyle.Secondary, half, new Vector2(170, y),
+            menu.Daily, Key.D, "Today's endless board, the same for every player"));
+        y -= step;
+        menu.AddButton(UIKit.Button(panel, "HowToPlay", "HOW TO PLAY", UIIcons.Help, ScreenStyle.Secondary, half, new Vector2(-170, y),
+            menu.HowToPlay, Key.H, "Aiming, power-ups and special squares"));
+        menu.AddButton(UIKit.Button(panel, "Options", "OPTIONS", UIIcons.Menu, ScreenStyle.Secondary, half, new Vector2(170, y),
+            menu.Options, Key.O, "Colour-blind palette, reduced motion, UI scale"));
+
+        y -= step;
+        var music = UIKit.Button(panel, "Music", "MUSIC", UIIcons.Music, ScreenStyle.Secondary, half, new Vector2(-170, y), () => { },
+            Key.M, "Music on or off");
+        Switch<SoundButton>(music, UIIcons.Music, UIIcons.MusicOff);
+        var sound = UIKit.Button(panel, "Sound", "SOUND", UIIcons.Sound, ScreenStyle.Secondary, half, new Vector2(170, y), () => { },
+            Key.S, "Sound effects on or off");
+        Switch<MusicButton>(sound, UIIcons.Sound, UIIcons.SoundOff);
+        menu.AddButton(music);
+        menu.AddButton(sound);
+
+        menu.AddButton(UIKit.Button(panel, "Quit", "QUIT", UIIcons.Quit, ScreenStyle.Secondary, size, new Vector2(0, y - step - 30),
+            menu.Quit, Key.Q, "Save and close the game"));
+        return root;
+    }
+
+    /// Binds a switch to the button: its icon shows the setting, a click flips it.
+    private static void Switch<T>(KeyButton button, Engine.Rendering.Sprite on, Engine.Rendering.Sprite off) where T : Toggle, new()
+    {
+        var toggle = button.SceneObject.AddComponent<T>();
+        toggle.image = button.icon;
+        toggle.on = on;
+        toggle.off = off;
+        button.button!.OnClick.AddListener(toggle.OnClick);
+    }
+}

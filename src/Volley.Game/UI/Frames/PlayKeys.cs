@@ -1,0 +1,14 @@
+using Volley.Engine.Input;
+using Volley.Play;
+
+namespace Volley.UI.Frames;
+
+/// The keys of the level error notice.
+internal static class PlayKeys
+{
+    /// Enter, Space, or a click anywhere.
+    public static bool Continue() =>
+        GameInput.GetKeyDown(Key.Enter) || GameInput.GetKeyDown(Key.Space) || InputUtils.PointerUpOverNothing();
+
+    public static bool LevelList() => GameInput.GetKeyDown(Key.L);
+}

@@ -1,6 +1,0 @@
-using Volley.Engine;
-
-namespace Volley.UI;
-
-/// Marks the screen a player comes back to from the other screens.
-public sealed class HomeUI : Component;

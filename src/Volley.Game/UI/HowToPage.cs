@@ -1,6 +1,0 @@
-using Volley.Engine.Rendering;
-
-namespace Volley.UI;
-
-/// One page of the how-to-play screen: a title, two pictures and the text.
-public sealed record HowToPage(string title, Sprite? left, Sprite? right, string description);

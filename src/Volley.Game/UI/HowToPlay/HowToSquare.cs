@@ -1,0 +1,6 @@
+using Volley.Engine.Rendering;
+
+namespace Volley.UI.HowToPlay;
+
+/// A special square as the how-to-play screen explains it.
+public sealed record HowToSquare(string name, Sprite? icon, string description);

@@ -1,6 +1,0 @@
-using Volley.Engine.Rendering;
-
-namespace Volley.UI;
-
-/// A special square as the how-to-play screen explains it.
-public sealed record HowToSquare(string name, Sprite? icon, string description);

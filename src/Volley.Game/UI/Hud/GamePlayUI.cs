@@ -1,0 +1,178 @@
+using System.Numerics;
+using Volley.Ads;
+using Volley.Board;
+using Volley.Engine;
+using Volley.Engine.Input;
+using Volley.Framework;
+using Volley.Play;
+using Volley.UI.Frames;
+using Volley.UI.Widgets;
+
+namespace Volley.UI.Hud;
+
+/// <summary>
+/// The play screen's own controls: the menu button in the top band, and below the launch line the recall, the
+/// rewarded extra balls, and the power-ups of the level controller: undo the last volley (once after each
+/// volley), strike every square (once a level) and clear the bottom rows (once a level). Each has a key.
+/// </summary>
+public sealed class GamePlayUI : Component
+{
+    /// Ball counts from here up have no add-balls offer.
+    public const int AddBallLimit = 256;
+
+    public SceneObject? removeBallBtn;
+    public SceneObject? addBallBtn;
+    public KeyButton? menuButton;
+    public KeyButton? undoButton;
+    public KeyButton? strikeButton;
+    public KeyButton? clearRowButton;
+
+    private readonly List<KeyButton> _buttons = new();
+    private Action? _onShot;
+    private Action? _onBoardChanged;
+    private Action? _reward;
+    private bool _undoReady;
+    private bool _strikeUsed;
+    private bool _clearUsed;
+
+    public IReadOnlyList<KeyButton> Buttons => _buttons;
+
+    protected override void Awake()
+    {
+        _onShot = OnShot;
+        _onBoardChanged = OnBoardChanged;
+        EventDispatcher.Instance.AddListener(EventKey.SHOOTED, _onShot);
+        EventDispatcher.Instance.AddListener(EventKey.BOARD_CHANGED, _onBoardChanged);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_onShot is not null) EventDispatcher.Instance.RemoveListener(EventKey.SHOOTED, _onShot);
+        if (_onBoardChanged is not null) EventDispatcher.Instance.RemoveListener(EventKey.BOARD_CHANGED, _onBoardChanged);
+    }
+
+    protected override void Start() => ShowAddBall();
+
+    private void OnShot()
+    {
+        removeBallBtn?.SetActive(true);
+        _undoReady = true;
+    }
+
+    private void OnBoardChanged() => removeBallBtn?.SetActive(false);
+
+    public void ResetBall()
+    {
+        if (!GameManager.IsState(GameState.Playing)) return;
+        PlayerController.Instance?.RemoveAllBall(true);
+    }
+
+    public void OpenMenu() => MenuUI.Open();
+
+    public void AddBall()
+    {
+        if (Media.RewardedLoaded)
+        {
+            _reward ??= Reward;
+            Media.Show(AdType.Rewarded, _reward, null);
+            return;
+        }
+        var popup = StackUI.Instance?.Show<YesNoPopup>(null, false, true);
+        popup?.SetContent("OK", null, "ADS NOT LOAD", null, null);
+    }
+
+    private void Reward()
+    {
+        var player = PlayerController.Instance;
+        player?.AddBall(Constants.AddBallVideo);
+        ShowAddBall();
+        Analytics.LogEvent("AddBallVideo");
+    }
+
+    private void ShowAddBall()
+    {
+        var player = PlayerController.Instance;
+        addBallBtn?.SetActive(player is not null && player.BallCount < AddBallLimit);
+    }
+
+    public void Undo()
+    {
+        if (!CanUseBetweenVolleys() || !_undoReady) return;
+        _undoReady = false;
+        Game.Instance?.Undo();
+    }
+
+    public void StrikeAll()
+    {
+        if (!CanUseBetweenVolleys() || _strikeUsed) return;
+        _strikeUsed = true;
+        Game.Instance?.AttackAllSquare(Constants.DamageAllAttack);
+    }
+
+    public void ClearBottomRow()
+    {
+        if (!CanUseBetweenVolleys() || _clearUsed) return;
+        _clearUsed = true;
+        Game.Instance?.ClearBottomRow();
+    }
+
+    /// The power-ups act on a board at rest: not while balls fly or the board slides.
+    private static bool CanUseBetweenVolleys()
+    {
+        var game = Game.Instance;
+        var player = PlayerController.Instance;
+        return GameManager.IsState(GameState.Playing) && game is not null && !game.BoardMoving && player is { ActiveBallCount: 0 };
+    }
+
+    protected override void Update()
+    {
+        var atRest = CanUseBetweenVolleys();
+        if (undoButton is not null) undoButton.Interactable = atRest && _undoReady;
+        if (strikeButton is not null) strikeButton.Interactable = atRest && !_strikeUsed;
+        if (clearRowButton is not null) clearRowButton.Interactable = atRest && !_clearUsed;
+
+        // keys belong to the frames while any is shown, and a key that just closed one is spent
+        var stack = StackUI.Instance;
+        if (stack is not null && (stack.FrameCount > 0 || stack.LastChangeFrame == Time.FrameCount)) return;
+        for (var i = 0; i < _buttons.Count; i++)
+        {
+            var b = _buttons[i];
+            if (b.key != Key.None && GameInput.GetKeyDown(b.key) && b.Press()) return;
+        }
+    }
+
+    /// Builds the controls on the play controls' canvas.
+    public static GamePlayUI Build(Transform canvas)
+    {
+        var root = UIKit.Fill(canvas, "GamePlayUI");
+        var ui = root.SceneObject.AddComponent<GamePlayUI>();
+        var topRight = new Vector2(1, 1);
+        ui.menuButton = UIKit.Tile(root.Transform, "Menu", null, UIIcons.Menu, ScreenStyle.Control, new Vector2(150, 150), new Vector2(-100, -120),
+            ui.OpenMenu, Key.Escape, "Menu", topRight);
+        ui._buttons.Add(ui.menuButton);
+
+        // the band under the launch line: five tiles across
+        var band = UIKit.Rect(root.Transform, "Controls", new Vector2(1080, 300), new Vector2(0, 150), new Vector2(0.5f, 0)).Transform;
+        var size = new Vector2(188, 196);
+        const float step = 204;
+        ui.undoButton = UIKit.Tile(band, "Undo", "UNDO", UIIcons.Undo, ScreenStyle.Control, size, new Vector2(-2 * step, -6), ui.Undo,
+            Key.U, "Take back the last volley (once after each volley)");
+        ui.strikeButton = UIKit.Tile(band, "StrikeAll", "STRIKE", UIIcons.Strike, ScreenStyle.Control, size, new Vector2(-step, -6), ui.StrikeAll,
+            Key.A, "Strike every square for about a third of its points (once a level)");
+        ui.clearRowButton = UIKit.Tile(band, "ClearRow", "CLEAR ROWS", UIIcons.ClearRow, ScreenStyle.Control, size, new Vector2(0, -6), ui.ClearBottomRow,
+            Key.X, "Empty the three bottom rows (once a level)");
+        var add = UIKit.Tile(band, "AddBalls", "+10 BALLS", UIIcons.AddBalls, ScreenStyle.Control, size, new Vector2(step, -6), ui.AddBall,
+            Key.B, "Ten more balls for this level after a video");
+        var recall = UIKit.Tile(band, "Recall", "RECALL", UIIcons.Recall, ScreenStyle.Control, size, new Vector2(2 * step, -6), ui.ResetBall,
+            Key.R, "Call every ball back now");
+        ui.addBallBtn = add.SceneObject;
+        ui.removeBallBtn = recall.SceneObject;
+        recall.SceneObject.SetActive(false);
+        ui._buttons.Add(ui.undoButton);
+        ui._buttons.Add(ui.strikeButton);
+        ui._buttons.Add(ui.clearRowButton);
+        ui._buttons.Add(add);
+        ui._buttons.Add(recall);
+        return ui;
+    }
+}

@@ -1,0 +1,60 @@
+using System.Collections;
+using System.Globalization;
+using Volley.Engine;
+using Volley.Engine.UI;
+using Volley.Framework;
+using Volley.Play;
+
+namespace Volley.UI.Hud;
+
+/// The score label: the score, held between 0 and the three-star score, " / ", and the three-star score.
+public sealed class ScoreUI : Component
+{
+    public Text? level;
+
+    // the label changes at every break: each text is made once per level
+    private readonly Dictionary<int, string> _texts = new();
+    private int _textsFor = int.MinValue;
+    private Action? _onScore;
+
+    protected override void OnEnable()
+    {
+        _onScore ??= OnScoreChanged;
+        EventDispatcher.Instance.AddListener(EventKey.CURRENT_SCORE_CHANGED, _onScore);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_onScore is not null) EventDispatcher.Instance.RemoveListener(EventKey.CURRENT_SCORE_CHANGED, _onScore);
+    }
+
+    protected override void Start() => StartRoutine(UpdateNextFrame());
+
+    private IEnumerator UpdateNextFrame()
+    {
+        yield return null;
+        OnScoreChanged();
+    }
+
+    public void OnScoreChanged()
+    {
+        if (level is null) return;
+        var game = Game.Instance;
+        var s3 = game?.s3 ?? 0;
+        var score = Math.Min(Math.Max(game?.CurrentScore ?? 0, 0), s3);
+        level.Value = Text(score, s3);
+    }
+
+    private string Text(int score, int s3)
+    {
+        if (_textsFor != s3)
+        {
+            _texts.Clear();
+            _textsFor = s3;
+        }
+        if (_texts.TryGetValue(score, out var text)) return text;
+        text = score.ToString(CultureInfo.InvariantCulture) + " / " + s3.ToString(CultureInfo.InvariantCulture);
+        _texts[score] = text;
+        return text;
+    }
+}

@@ -1,0 +1,120 @@
+using System.Globalization;
+using Volley.Ads;
+using Volley.Display;
+using Volley.Engine;
+using Volley.Engine.Rendering;
+using Volley.Engine.UI;
+using Volley.Play;
+using Volley.Save;
+
+namespace Volley.UI.LevelList;
+
+/// One level button of the list: number, lock, stars, and the colour that marks the current level. Pressing an
+/// unlocked level plays it.
+public sealed class LevelItem : Component
+{
+    private const float FaintStarAlpha = 0.2f;
+
+    // a LevelInfo reads the stores on every access, so one per index serves every button that shows it
+    private static readonly EngineLocal<List<LevelInfo?>> s_infos = new(static () => new List<LevelInfo?>());
+
+    public LevelInfo? levelInfo;
+    public Text? Index;
+    public SceneObject? locked;
+    public List<Image> stars = new();
+    public Color active = Color.White;
+    public Color deactive = Color.Gray;
+    public Color activeItem = Color.White;
+    public Color deactiveItem = Color.Gray;
+    public Color currentItem = Color.White;
+    /// Label and star colour on the current level's button, which stands out in its own colour.
+    public Color currentLabel = Color.Black;
+    public Sprite? activeStar;
+    public Sprite? deactiveStar;
+    public LevelViewCell? levelViewCell;
+    public LevelView? levelView;
+    public SceneObject? maxEffect;
+    /// Shown on the current level.
+    public SceneObject? currentMark;
+    public Image? image;
+
+    private Color _starColor = Color.White;
+
+    protected override void Awake()
+    {
+        image = GetComponent<Image>();
+        if (stars.Count > 0) _starColor = stars[0].Color;
+    }
+
+    protected override void OnDestroy() => StopAllRoutines();
+
+    public void ScrollCellIndex(LevelViewCell cell, int idx)
+    {
+        levelViewCell = cell;
+        levelView = cell.levelView;
+        UpdateLevel(idx);
+    }
+
+    public void UpdateLevel(int index)
+    {
+        levelInfo = Info(index);
+        // a row past the last level has nothing to offer there
+        var exists = index >= 0 && index < SampleTableViewDataSource.LevelCount;
+        if (SceneObject.ActiveSelf != exists) SceneObject.SetActive(exists);
+        if (!exists)
+        {
+            // the mark lives beside the button in the row, which may have shown the current level before
+            currentMark?.SetActive(false);
+            return;
+        }
+
+        var unlocked = levelInfo.Unlocked;
+        var current = unlocked && index == Settings.CurrentLevel;
+        if (Index is not null)
+        {
+            Index.Value = NumberText.Of(index + 1);
+            Index.Color = current ? currentLabel : unlocked ? active : deactive;
+        }
+        locked?.SetActive(!unlocked);
+        currentMark?.SetActive(current);
+        if (!unlocked)
+        {
+            for (var i = 0; i < stars.Count; i++) stars[i].SceneObject.SetActive(false);
+            if (image is not null) image.Color = deactiveItem;
+            return;
+        }
+        var review = levelInfo.Review;
+        for (var i = 0; i < stars.Count; i++)
+        {
+            var star = stars[i];
+            star.SceneObject.SetActive(true);
+            var rgb = current ? currentLabel : _starColor;
+            star.Color = rgb.WithAlpha(i < review ? 1 : FaintStarAlpha);
+            star.Sprite = i <= review ? activeStar : deactiveStar;
+        }
+        if (image is not null) image.Color = current ? currentItem : activeItem;
+    }
+
+    private static LevelInfo Info(int index)
+    {
+        // a button shows a level of the catalogue or a hidden place of the top row; anything else is not kept
+        var kept = SampleTableViewDataSource.LevelCount + SampleTableViewDataSource.LevelsPerRow;
+        if (index < 0 || index >= kept) return new LevelInfo(index);
+        var infos = s_infos.Value;
+        while (infos.Count <= index) infos.Add(null);
+        return infos[index] ??= new LevelInfo(index);
+    }
+
+    /// Plays the level when it is unlocked; a locked level, or a place past the last level, does nothing.
+    public void PlayGame()
+    {
+        if (levelInfo is not { Unlocked: true } info) return;
+        if (info.Index < 0 || info.Index >= SampleTableViewDataSource.LevelCount) return;
+        // the play scene starts the level it finds saved
+        if (SceneManager.ActiveSceneName is not { } scene) return;
+        Settings.CurrentLevel = info.Index;
+        EndlessRun.End();
+        SceneManager.LoadScene(scene);
+        Analytics.LogEventString("PlayGameInMenu", "Level", Settings.CurrentLevel.ToString(CultureInfo.InvariantCulture));
+    }
+}

@@ -1,0 +1,6 @@
+using Volley.Engine;
+
+namespace Volley.UI.LevelList;
+
+/// One tip: its name, its text and the picture shown with it.
+public sealed record TipInfor(string Name, string Description, ObjectTemplate? TipObject);

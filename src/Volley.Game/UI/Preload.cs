@@ -1,6 +1,0 @@
-using Volley.Engine;
-
-namespace Volley.UI;
-
-/// Marks the object whose screens are made ready before play.
-public sealed class Preload : Component;

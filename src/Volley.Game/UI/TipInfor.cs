@@ -1,6 +1,0 @@
-using Volley.Engine;
-
-namespace Volley.UI;
-
-/// One tip: its name, its text and the picture shown with it.
-public sealed record TipInfor(string Name, string Description, ObjectTemplate? TipObject);

@@ -1,0 +1,9 @@
+namespace Volley.UI.Widgets;
+
+/// What the game knows about the device. A desktop window has no notch and is no tablet.
+public static class Device
+{
+    public static bool iPhoneX => false;
+
+    public static bool IsTablet => false;
+}

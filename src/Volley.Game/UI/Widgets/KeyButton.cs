@@ -1,0 +1,83 @@
+using Volley.Audio;
+using Volley.Engine;
+using Volley.Engine.Input;
+using Volley.Engine.UI;
+
+namespace Volley.UI.Widgets;
+
+/// <summary>
+/// A button the keyboard reaches too: its shortcut key, a hint that the tooltip shows on hover with the key, and a
+/// ring shown while the keyboard focus is on it. A click and the key run the same listeners.
+/// </summary>
+public sealed class KeyButton : Component
+{
+    public Button? button;
+    public Key key;
+    public string? hint;
+    public Text? caption;
+    public Image? icon;
+    public Image? background;
+    public SceneObject? focusRing;
+    public CanvasGroup? group;
+    private const float DisabledAlpha = 0.35f;
+
+    private string? _tooltip;
+    private string? _tooltipOf;
+    private Key _tooltipKey;
+
+    /// Active, shown and interactable: a click or the key would do something.
+    public bool CanPress => button is { Interactable: true, IsActiveAndEnabled: true } && !IsDestroyed && SceneObject.ActiveInHierarchy;
+
+    public bool Interactable
+    {
+        get => button?.Interactable ?? false;
+        set
+        {
+            if (button is null || button.Interactable == value) return;
+            button.Interactable = value;
+            if (group is not null) group.Alpha = value ? 1 : DisabledAlpha;
+        }
+    }
+
+    /// The hint with the key, made once per change so hovering allocates nothing.
+    public string? Tooltip
+    {
+        get
+        {
+            if (hint is null) return null;
+            if (!ReferenceEquals(_tooltipOf, hint) || _tooltipKey != key)
+            {
+                _tooltipOf = hint;
+                _tooltipKey = key;
+                _tooltip = key == Key.None ? hint : hint + "   [" + KeyName(key) + "]";
+            }
+            return _tooltip;
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (button is not null) button.OnClick.AddListener(PlayClick);
+    }
+
+    /// Does what a click does; false when the button cannot be pressed now.
+    public bool Press()
+    {
+        if (!CanPress) return false;
+        button!.OnClick.Invoke();
+        return true;
+    }
+
+    public void SetFocused(bool focused) => focusRing?.SetActive(focused);
+
+    private static void PlayClick() => SoundManager.Instance?.PlaySoundButtonClick();
+
+    public static string KeyName(Key key) => key switch
+    {
+        Key.Escape => "Esc",
+        Key.Enter => "Enter",
+        Key.Space => "Space",
+        >= Key.D0 and <= Key.D9 => ((char)('0' + (key - Key.D0))).ToString(),
+        _ => key.ToString(),
+    };
+}

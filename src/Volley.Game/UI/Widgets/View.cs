@@ -1,0 +1,40 @@
+using Volley.Engine;
+
+namespace Volley.UI.Widgets;
+
+/// A list of items built from data each time it is enabled.
+public abstract class View : Component
+{
+    public ObjectTemplate? template;
+    public Transform? parent;
+    protected List<Item> items = new();
+
+    public IReadOnlyList<Item> Items => items;
+
+    protected abstract IReadOnlyList<object>? GetData();
+
+    protected override void OnEnable() => Generate();
+
+    public virtual void Generate()
+    {
+        Reset();
+        var data = GetData();
+        if (data is null || template is null) return;
+        for (var i = 0; i < data.Count; i++)
+        {
+            var obj = template.Instantiate(parent ?? Transform);
+            var item = obj.GetComponent<Item>();
+            if (item is null) continue;
+            item.UpdateUI(this, data[i]);
+            obj.SetActive(true);
+            items.Add(item);
+        }
+    }
+
+    public virtual void Reset()
+    {
+        for (var i = 0; i < items.Count; i++)
+            if (!items[i].IsDestroyed) SceneObject.Destroy(items[i].SceneObject);
+        items = new List<Item>();
+    }
+}
