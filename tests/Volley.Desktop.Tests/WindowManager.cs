@@ -9,6 +9,7 @@ internal sealed class WindowManager : IDisposable
     private const int ReadyTries = 100;
     private readonly Process _process;
     private readonly string _display;
+    private readonly System.Text.StringBuilder _output = new();
 
     private WindowManager(Process process, string display)
     {
@@ -23,8 +24,8 @@ internal sealed class WindowManager : IDisposable
         info.ArgumentList.Add("--sm-disable");
         info.Environment["DISPLAY"] = display;
         var manager = new WindowManager(Process.Start(info)!, display);
-        manager._process.OutputDataReceived += static (_, _) => { };
-        manager._process.ErrorDataReceived += static (_, _) => { };
+        manager._process.OutputDataReceived += manager.OnOutput;
+        manager._process.ErrorDataReceived += manager.OnOutput;
         manager._process.BeginOutputReadLine();
         manager._process.BeginErrorReadLine();
         for (var i = 0; i < ReadyTries; i++)
@@ -35,7 +36,21 @@ internal sealed class WindowManager : IDisposable
             Thread.Sleep(50);
         }
         manager.Dispose();
-        throw new XunitException("openbox never took charge of the display.");
+        throw new XunitException($"openbox never took charge of the display {display}.\n{manager.Output}");
+    }
+
+    private string Output
+    {
+        get
+        {
+            lock (_output) return _output.ToString();
+        }
+    }
+
+    private void OnOutput(object sender, DataReceivedEventArgs e)
+    {
+        if (e.Data is null) return;
+        lock (_output) _output.AppendLine(e.Data);
     }
 
     public void Dispose()

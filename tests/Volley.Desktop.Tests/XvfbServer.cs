@@ -16,6 +16,8 @@ internal sealed class XvfbServer : IDisposable
     // test takes for one that nobody serves
     private const int FirstDisplay = 100;
     private const int Displays = 800;
+    // a server that exits at once has lost its display to another; one that does so this often in a row is broken
+    private const int MaxLost = 10;
     private static readonly TimeSpan ReadyTime = TimeSpan.FromSeconds(20);
 
     private static readonly Lazy<string?> Probe = new(FindProblem);
@@ -64,8 +66,8 @@ internal sealed class XvfbServer : IDisposable
             problem = "Xvfb is not installed";
             return false;
         }
-        var lost = "";
-        for (var attempt = 0; attempt < Displays; attempt++)
+        var lost = new List<string>();
+        for (var attempt = 0; attempt < Displays && lost.Count < MaxLost; attempt++)
         {
             var n = FirstDisplay + (int)((uint)Interlocked.Increment(ref _next) % Displays);
             if (InUse(n)) continue;
@@ -75,7 +77,8 @@ internal sealed class XvfbServer : IDisposable
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
             };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1280x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+            // no reset when the last client leaves: a client that connects while the server resets may be refused
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1280x24", "-nolisten", "tcp", "-noreset" }) info.ArgumentList.Add(a);
             Process p;
             try
             {
@@ -101,7 +104,7 @@ internal sealed class XvfbServer : IDisposable
             if (p.HasExited)
             {
                 p.WaitForExit();
-                lock (errors) lost = errors.ToString().Trim();
+                lock (errors) lost.Add($":{n}: {errors.ToString().Trim()}");
                 p.Dispose();
                 continue;
             }
@@ -117,7 +120,9 @@ internal sealed class XvfbServer : IDisposable
             problem = "";
             return true;
         }
-        problem = $"no X display could be had from :{FirstDisplay} to :{FirstDisplay + Displays - 1} (the last Xvfb said: {lost})";
+        problem = lost.Count == 0
+            ? $"every X display from :{FirstDisplay} to :{FirstDisplay + Displays - 1} is taken"
+            : $"Xvfb exited at start on {lost.Count} displays in a row; the last said: {lost[^1]}";
         return false;
     }
 
