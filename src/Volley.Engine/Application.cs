@@ -16,9 +16,7 @@ public static class Application
         set => Current.TargetFrameRate = value;
     }
 
-    public static bool IsPaused => Current.IsPaused;
     public static bool IsFocused => Current.IsFocused;
-    public static bool QuitRequested => Current.QuitRequested;
 
     public static void Quit() => Current.QuitRequested = true;
 

@@ -156,12 +156,4 @@ public abstract class Component
         IsDestroyed = true;
         GameEngine.Current?.Unregister(this);
     }
-
-    /// <summary>Destroys only this component, now.</summary>
-    public static void DestroyComponent(Component c)
-    {
-        if (c.IsDestroyed) return;
-        c.DestroyNow();
-        c._sceneObject?.RemoveComponent(c);
-    }
 }

@@ -24,7 +24,6 @@ public sealed class GameEngine : IDisposable
     private readonly List<SceneObject> _deferredWake = new();
     private readonly List<SceneObject> _sceneSwap = new();
     private int _buildDepth;
-    private int _nextObjectId;
     private int _deadObjects;
     private int _deadComponents;
     private double _fixedAccumulator;
@@ -118,7 +117,6 @@ public sealed class GameEngine : IDisposable
     public float FixedDeltaTime { get; }
     public int FixedStepsLastFrame { get; private set; }
     public int TargetFrameRate { get; set; } = 60;
-    public bool IsPaused { get; private set; }
     public bool IsFocused { get; private set; } = true;
     public bool QuitRequested { get; set; }
     public string? SceneName { get; private set; }
@@ -294,7 +292,6 @@ public sealed class GameEngine : IDisposable
 
     public void SetPaused(bool paused)
     {
-        IsPaused = paused;
         Broadcast(static (c, p) => c.InvokeApplicationPause(p), paused, "OnApplicationPause");
         // the player may be leaving: what the log holds should be on disk
         LogSink.Flush();
@@ -317,11 +314,7 @@ public sealed class GameEngine : IDisposable
         }
     }
 
-    internal int Register(SceneObject obj)
-    {
-        _objects.Add(obj);
-        return _nextObjectId++;
-    }
+    internal void Register(SceneObject obj) => _objects.Add(obj);
 
     internal void Unregister(SceneObject obj)
     {

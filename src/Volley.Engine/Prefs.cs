@@ -22,8 +22,6 @@ public static class Prefs
     public static void SetString(string key, string value) => Store.Set(key, new PrefValue(PrefKind.String, 0, 0, value ?? ""));
     public static bool HasKey(string key) => Store.TryGet(key, out _);
     public static void DeleteKey(string key) => Store.Delete(key);
-    public static void DeleteAll() => Store.Clear();
-    public static void Save() => Store.Save();
 
     private static PrefStore Store => (GameEngine.Current ?? throw new InvalidOperationException("No engine is running.")).Prefs;
 }
@@ -61,12 +59,6 @@ internal sealed class PrefStore
     public void Delete(string key)
     {
         if (_values.Remove(key)) Save();
-    }
-
-    public void Clear()
-    {
-        _values.Clear();
-        Save();
     }
 
     /// Writes the file; a failure keeps the old file and the values in memory, warns once, and the next change

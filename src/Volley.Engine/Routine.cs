@@ -40,7 +40,6 @@ public static class Wait
     public static object Seconds(float seconds) => WaitToken.Rent(WaitKind.GameSeconds, seconds);
     public static object RealSeconds(float seconds) => WaitToken.Rent(WaitKind.RealSeconds, seconds);
     public static object Until(Func<bool> condition) => WaitToken.Rent(condition);
-    public static object While(Func<bool> condition) => WaitToken.Rent(condition, negate: true);
 }
 
 internal sealed class WaitToken
@@ -51,7 +50,6 @@ internal sealed class WaitToken
     public WaitKind Kind;
     public float Seconds;
     public Func<bool>? Condition;
-    public bool Negate;
     public readonly bool Pooled;
 
     public WaitToken(WaitKind kind, bool pooled = false)
@@ -68,11 +66,10 @@ internal sealed class WaitToken
         return t;
     }
 
-    public static WaitToken Rent(Func<bool> condition, bool negate = false)
+    public static WaitToken Rent(Func<bool> condition)
     {
         var t = Rent(WaitKind.Condition, 0);
         t.Condition = condition;
-        t.Negate = negate;
         return t;
     }
 

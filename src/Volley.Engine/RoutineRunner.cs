@@ -108,7 +108,7 @@ internal sealed class RoutineRunner
         try
         {
             var met = r.Condition!();
-            return r.Kind == WaitKind.Condition && met != (r.Until < 0);
+            return r.Kind == WaitKind.Condition && met;
         }
         catch (Exception e)
         {
@@ -201,7 +201,6 @@ internal sealed class RoutineRunner
                     case WaitKind.RealSeconds: r.Until = _engine.RealTime + t.Seconds; _routines.Add(r); break;
                     case WaitKind.Condition:
                         r.Condition = t.Condition;
-                        r.Until = t.Negate ? -1 : 1;
                         _routines.Add(r);
                         break;
                     case WaitKind.EndOfFrame: _endOfFrame.Add(r); break;

@@ -11,7 +11,7 @@ public sealed class SceneObject
         _engine = GameEngine.Current ?? throw new InvalidOperationException("No engine is running.");
         Name = name;
         Transform = new Transform(this);
-        Id = _engine.Register(this);
+        _engine.Register(this);
         if (parent is not null) Transform.SetParent(parent, keepWorld: false);
         else RefreshActive();
     }
@@ -23,7 +23,6 @@ public sealed class SceneObject
     public bool ActiveInHierarchy { get; private set; }
     public bool IsDestroyed { get; private set; }
     public bool KeptAcrossScenes { get; private set; }
-    internal int Id { get; }
     internal bool DestroyQueued { get; set; }
     internal IReadOnlyList<Component> Components => _components;
 
@@ -81,12 +80,6 @@ public sealed class SceneObject
         for (var i = 0; i < _components.Count; i++)
             if (_components[i] is T t && !_components[i].IsDestroyed) return t;
         return null;
-    }
-
-    public bool TryGetComponent<T>(out T component) where T : class
-    {
-        component = GetComponent<T>()!;
-        return component is not null;
     }
 
     public List<T> GetComponents<T>(List<T>? into = null) where T : class
@@ -204,6 +197,4 @@ public sealed class SceneObject
         Transform.Parent?.DetachChild(Transform);
         _engine.Unregister(this);
     }
-
-    internal void RemoveComponent(Component c) => _components.Remove(c);
 }

@@ -68,12 +68,6 @@ public sealed class Transform
         set => LocalRotation = Parent is null ? value : value - Parent.Rotation;
     }
 
-    public Vector3 EulerAngles
-    {
-        get => new(_localEuler.X, _localEuler.Y, Rotation);
-        set { _localEuler.X = value.X; _localEuler.Y = value.Y; Rotation = value.Z; }
-    }
-
     public Vector3 LossyScale
     {
         get { Clean(); return _worldScale; }
@@ -83,17 +77,6 @@ public sealed class Transform
     public Vector2 Right
     {
         get { var r = Rotation * MathF.PI / 180f; return new Vector2(MathF.Cos(r), MathF.Sin(r)); }
-    }
-
-    public Vector2 Up
-    {
-        get { var r = Rotation * MathF.PI / 180f; return new Vector2(-MathF.Sin(r), MathF.Cos(r)); }
-    }
-
-    public void SetPositionAndRotation(Vector3 position, float rotation)
-    {
-        Position = position;
-        Rotation = rotation;
     }
 
     public Vector3 TransformPoint(Vector3 local)
@@ -114,8 +97,6 @@ public sealed class Transform
             SafeDivide(r.Y, _worldScale.Y),
             SafeDivide(world.Z - _worldPosition.Z, _worldScale.Z));
     }
-
-    public Vector2 TransformDirection(Vector2 local) => Rotate(local, Rotation);
 
     public bool IsChildOf(Transform other)
     {
@@ -159,8 +140,6 @@ public sealed class Transform
         Parent._children.Remove(this);
         Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
     }
-
-    public int GetSiblingIndex() => Parent?._children.IndexOf(this) ?? 0;
 
     internal void DetachChild(Transform child) => _children.Remove(child);
 

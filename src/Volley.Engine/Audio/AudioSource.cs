@@ -86,10 +86,6 @@ public sealed class AudioSource : Component
         _voice.Play();
     }
 
-    public void Stop() => _voice?.Stop();
-    public void Pause() => _voice?.Pause();
-    public void UnPause() => _voice?.Resume();
-
     /// <summary>Plays <paramref name="clip"/> once at this source's volume times <paramref name="volumeScale"/>; nothing when muted or null.</summary>
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1)
     {

@@ -9,6 +9,4 @@ public interface IAudioVoice : IDisposable
     /// <summary>From the start.</summary>
     void Play();
     void Stop();
-    void Pause();
-    void Resume();
 }

@@ -12,7 +12,6 @@ public sealed class SilentAudioBackend : IAudioBackend
     private sealed class Voice(AudioClip clip) : IAudioVoice
     {
         private double _startedAt = double.NaN;
-        private double _pausedAt = double.NaN;
 
         public float Volume { get; set; } = 1;
         public bool Loop { get; set; }
@@ -21,36 +20,16 @@ public sealed class SilentAudioBackend : IAudioBackend
         {
             get
             {
-                if (double.IsNaN(_startedAt) || !double.IsNaN(_pausedAt)) return false;
+                if (double.IsNaN(_startedAt)) return false;
                 return Loop || Now - _startedAt < clip.Length;
             }
         }
 
         private static double Now => GameEngine.Current?.RealTime ?? 0;
 
-        public void Play()
-        {
-            _startedAt = Now;
-            _pausedAt = double.NaN;
-        }
+        public void Play() => _startedAt = Now;
 
-        public void Stop()
-        {
-            _startedAt = double.NaN;
-            _pausedAt = double.NaN;
-        }
-
-        public void Pause()
-        {
-            if (IsPlaying) _pausedAt = Now;
-        }
-
-        public void Resume()
-        {
-            if (double.IsNaN(_pausedAt)) return;
-            _startedAt += Now - _pausedAt;
-            _pausedAt = double.NaN;
-        }
+        public void Stop() => _startedAt = double.NaN;
 
         public void Dispose() => Stop();
     }

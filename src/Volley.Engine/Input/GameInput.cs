@@ -18,23 +18,9 @@ public static class GameInput
         set { if (State is { } s) s.Source = value; }
     }
 
-    /// <summary>
-    /// Screen pixels to world units; the camera sets this when it becomes the main camera. Without it,
-    /// <see cref="ScreenToWorld"/> hands back the pixels unchanged.
-    /// </summary>
-    public static Func<Vector2, Vector2>? ScreenToWorldHook
-    {
-        get => State?.ScreenToWorld;
-        set { if (State is { } s) s.ScreenToWorld = value; }
-    }
-
-    public static Vector2 ScreenToWorld(Vector2 screen) => State?.ScreenToWorld is { } f ? f(screen) : screen;
-
     public static Vector2 PointerPosition => State?.PointerPosition ?? Vector2.Zero;
-    public static Vector2 PointerWorldPosition => ScreenToWorld(PointerPosition);
     public static Vector2 PointerDelta => State?.PointerDelta ?? Vector2.Zero;
     public static float ScrollDelta => State?.ScrollDelta ?? 0;
-    public static Vector2 ScreenSize => State?.ScreenSize ?? Vector2.Zero;
 
     public static int TouchCount => State?.TouchCount ?? 0;
     public static Touch GetTouch(int index) => (State ?? throw new InvalidOperationException("No engine is running.")).GetTouch(index);

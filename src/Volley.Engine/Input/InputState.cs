@@ -20,12 +20,10 @@ internal sealed class InputState
     private bool _warnedSource;
 
     public IInputSource? Source { get; set; }
-    public Func<Vector2, Vector2>? ScreenToWorld { get; set; }
 
     public Vector2 PointerPosition { get; private set; }
     public Vector2 PointerDelta { get; private set; }
     public float ScrollDelta { get; private set; }
-    public Vector2 ScreenSize { get; private set; }
     public int TouchCount { get; private set; }
 
     public void BeginFrame()
@@ -55,7 +53,6 @@ internal sealed class InputState
         PointerPosition = position;
         PointerDelta = position - _previousPosition;
         ScrollDelta = float.IsFinite(_raw.ScrollDelta) ? _raw.ScrollDelta : 0;
-        ScreenSize = _raw.ScreenSize;
         _held[0] = _raw.PrimaryHeld;
         _held[1] = _raw.SecondaryHeld;
         _held[2] = _raw.MiddleHeld;

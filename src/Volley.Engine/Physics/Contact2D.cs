@@ -5,11 +5,6 @@ namespace Volley.Engine.Physics;
 /// <summary>One contact, as seen from the receiving collider. Copied out of Aether: safe to keep.</summary>
 public readonly struct Contact2D
 {
-    public Contact2D(Collider2D collider, Collider2D otherCollider, Vector2 normal, Vector2 point)
-        : this(collider, otherCollider, normal, point, point, 1)
-    {
-    }
-
     internal Contact2D(Collider2D collider, Collider2D otherCollider, Vector2 normal, Vector2 point, Vector2 point2, int pointCount)
     {
         Collider = collider;
@@ -32,5 +27,4 @@ public readonly struct Contact2D
     public int PointCount { get; }
 
     public SceneObject OtherObject => OtherCollider.SceneObject;
-    public Rigidbody2D? OtherRigidbody => OtherCollider.AttachedRigidbody;
 }

@@ -4,7 +4,10 @@ using Vector2 = System.Numerics.Vector2;
 
 namespace Volley.Engine.Physics;
 
-/// <summary>A two-sided open polyline (one segment per pair of neighbouring points), for walls and guides.</summary>
+/// <summary>
+/// A two-sided open polyline (one segment per pair of neighbouring points), for walls and guides.
+/// Part of the engine the game's design names; the game itself does not use it yet.
+/// </summary>
 public sealed class EdgeCollider2D : Collider2D
 {
     private const float MinSegment = 1e-4f;

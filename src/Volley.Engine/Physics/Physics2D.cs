@@ -44,8 +44,4 @@ public static class Physics2D
     /// </summary>
     public static RaycastHit2D CircleCast(Vector2 origin, float radius, Vector2 direction, float distance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, bool hitTriggers = false) =>
-        World.Cast(origin, radius, direction, distance, layerMask, hitTriggers);
-
-    /// <summary>Moves every body whose object code has moved; steps and casts do this by themselves.</summary>
-    public static void SyncTransforms() => World.SyncTransforms();
-}
+        World.Cast(origin, radius, direction, distance, layerMask, hitTriggers);}

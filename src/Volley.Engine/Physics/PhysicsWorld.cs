@@ -45,7 +45,6 @@ internal sealed class PhysicsWorld
 
     internal World World => _world;
     internal int ActiveBodyCount => _active.Count;
-    internal int PendingEventCount => _events.Count;
     /// <summary>Bytes Aether itself allocated inside steps (our callbacks excluded): lets benchmarks and tests tell its churn from ours.</summary>
     internal long AetherAllocatedBytes { get; private set; }
     private long _callbackBytes;

@@ -28,8 +28,6 @@ public readonly struct RaycastHit2D
     public float Fraction { get; }
 
     public bool Hit => Collider is not null;
-    public Transform? Transform => Collider?.Transform;
-    public Rigidbody2D? Rigidbody => Collider?.AttachedRigidbody;
 
     public static implicit operator bool(RaycastHit2D hit) => hit.Collider is not null;
 }

@@ -87,55 +87,12 @@ public sealed class Rigidbody2D : Component
         set { if (float.IsFinite(value) && value >= 0) EnsureHost().Body.LinearDamping = value; }
     }
 
-    public float AngularDamping
-    {
-        get => EnsureHost().Body.AngularDamping;
-        set { if (float.IsFinite(value) && value >= 0) EnsureHost().Body.AngularDamping = value; }
-    }
-
     /// <summary>Continuous collision against other moving bodies too (it is always on against static ones).</summary>
     public bool IsBullet
     {
         get => EnsureHost().Body.IsBullet;
         set => EnsureHost().Body.IsBullet = value;
     }
-
-    public bool FreezeRotation
-    {
-        get => EnsureHost().Body.FixedRotation;
-        set { EnsureHost().Body.FixedRotation = value; ApplyMass(); }
-    }
-
-    public bool SleepingAllowed
-    {
-        get => EnsureHost().Body.SleepingAllowed;
-        set => EnsureHost().Body.SleepingAllowed = value;
-    }
-
-    public bool IsAwake => EnsureHost().Body.Awake;
-
-    /// <summary>The object's world position; setting it moves the object (the body follows before the next step or cast).</summary>
-    public Vector2 Position
-    {
-        get { var p = Transform.Position; return new Vector2(p.X, p.Y); }
-        set
-        {
-            if (!IsFinite(value, nameof(Position))) return;
-            var p = Transform.Position;
-            Transform.Position = new Vector3(value.X, value.Y, p.Z);
-        }
-    }
-
-    /// <summary>World rotation in degrees.</summary>
-    public float Rotation
-    {
-        get => Transform.Rotation;
-        set { if (float.IsFinite(value)) Transform.Rotation = value; }
-    }
-
-    public void WakeUp() => EnsureHost().Body.Awake = true;
-
-    public void Sleep() => EnsureHost().Body.Awake = false;
 
     /// <summary>
     /// Pushes the body: a force acts during the next step only, an impulse changes the velocity now. Only dynamic
@@ -149,8 +106,6 @@ public sealed class Rigidbody2D : Component
         if (mode == ForceMode2D.Impulse) body.ApplyLinearImpulse(ref f);
         else body.ApplyForce(ref f);
     }
-
-    internal PhysicsBody? Host => _host;
 
     /// <summary>Colliders may join this body: enabled, not destroyed, not leaving right now.</summary>
     internal bool AcceptsColliders => Enabled && !IsDestroyed && !_leaving;

@@ -12,8 +12,6 @@ internal readonly struct Affine2
         M11 = m11; M12 = m12; M21 = m21; M22 = m22; Tx = tx; Ty = ty;
     }
 
-    public static readonly Affine2 Identity = new(1, 0, 0, 1, 0, 0);
-
     /// <summary>Local space of <paramref name="t"/> (z ignored) to world space.</summary>
     public static Affine2 Of(Transform t)
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Volley.Engine.Input;
 
 namespace Volley.Engine.Rendering;
 
@@ -24,27 +23,12 @@ public sealed class Camera : Component
     public Color BackgroundColor { get; set; } = new(0.055f, 0.086f, 0.153f);
 
     public float Aspect => (float)Screen.Width / Math.Max(1, Screen.Height);
-    public int PixelWidth => Screen.Width;
-    public int PixelHeight => Screen.Height;
 
     /// <summary>Screen pixels per world unit.</summary>
     public float PixelsPerUnit => Screen.Height / (2f * _orthographicSize);
 
-    private static readonly Func<Vector2, Vector2> MainScreenToWorld = MainCameraScreenToWorld;
+    protected override void OnEnable() => GameEngine.Current?.DrawList.AddCamera(this);
 
-    protected override void OnEnable()
-    {
-        GameEngine.Current?.DrawList.AddCamera(this);
-        // input converts pointer positions through whichever camera is main at the time
-        GameInput.ScreenToWorldHook = MainScreenToWorld;
-    }
-
-    private static Vector2 MainCameraScreenToWorld(Vector2 screen)
-    {
-        if (Main is not { } camera) return screen;
-        var w = camera.ScreenToWorldPoint(new Vector3(screen, 0));
-        return new Vector2(w.X, w.Y);
-    }
     protected override void OnDisable() => GameEngine.Current?.DrawList.RemoveCamera(this);
 
     public Vector3 WorldToScreenPoint(Vector3 world)
@@ -61,12 +45,7 @@ public sealed class Camera : Component
         return new Vector3((screen.X - Screen.Width * 0.5f) / ppu + c.X, (screen.Y - Screen.Height * 0.5f) / ppu + c.Y, c.Z + screen.Z);
     }
 
-    public Vector3 WorldToViewportPoint(Vector3 world) => ScreenToViewportPoint(WorldToScreenPoint(world));
-
     public Vector3 ViewportToWorldPoint(Vector3 viewport) => ScreenToWorldPoint(ViewportToScreenPoint(viewport));
-
-    public Vector3 ScreenToViewportPoint(Vector3 screen) =>
-        new(screen.X / Math.Max(1, Screen.Width), screen.Y / Math.Max(1, Screen.Height), screen.Z);
 
     public Vector3 ViewportToScreenPoint(Vector3 viewport) =>
         new(viewport.X * Screen.Width, viewport.Y * Screen.Height, viewport.Z);

@@ -33,7 +33,6 @@ public sealed class DrawList
     public ReadOnlySpan<DrawCommand> Commands => new(_commands, 0, _commandCount);
     public ReadOnlySpan<TextDraw> Texts => new(_texts, 0, _textCount);
     public int QuadCount => _vertexCount / 4;
-    public long BuiltFrame { get; private set; }
 
     /// <summary>The vertex storage itself, for backends that hand it to the GPU without copying.</summary>
     internal DrawVertex[] VertexArray => _vertices;
@@ -134,7 +133,6 @@ public sealed class DrawList
         _commandCount = 0;
         _textCount = 0;
         Clip = ClipRect.None;
-        BuiltFrame = GameEngine.Current?.FrameCount ?? 0;
 
         var camera = MainCamera;
         BackgroundColor = camera?.BackgroundColor ?? Color.Black;

@@ -53,10 +53,7 @@ public sealed class ParticleSystem : Renderer
 
     /// <summary>True from <see cref="Play"/> until <see cref="Stop"/>, or until a one-shot system's particles are all gone.</summary>
     public bool IsPlaying => _playing;
-    public bool IsEmitting => _emitting;
     public int ParticleCount => _count;
-    /// <summary>Seconds into the current cycle.</summary>
-    public float Time => _time;
 
     private bool _controlled;
 

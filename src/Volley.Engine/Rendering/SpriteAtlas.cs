@@ -20,7 +20,6 @@ public sealed class SpriteAtlas
     public int Width { get; }
     public int Height { get; }
     public byte[] Pixels { get; }
-    public IReadOnlyDictionary<string, Sprite> Sprites => _sprites;
 
     /// <summary>Set when the pixels change, so a backend uploads them again.</summary>
     public int Version { get; private set; }
@@ -33,8 +32,6 @@ public sealed class SpriteAtlas
         _sprites[sprite.Name] = sprite;
         return sprite;
     }
-
-    public Sprite? Find(string name) => _sprites.GetValueOrDefault(name);
 
     public Sprite Get(string name) =>
         _sprites.TryGetValue(name, out var s) ? s : throw new KeyNotFoundException($"Atlas '{Name}' has no sprite '{name}'.");

@@ -19,21 +19,12 @@ public static class Tween
     public static TweenHandle MoveLocal(Transform transform, Vector3 to, float duration) =>
         MoveAxes(transform, to, duration, local: true, TweenInstance.AllAxes);
 
-    /// <summary>World x only; the other axes keep whatever they hold each frame.</summary>
-    public static TweenHandle MoveX(Transform transform, float to, float duration) =>
-        MoveAxes(transform, new Vector3(to, 0, 0), duration, local: false, TweenInstance.AxisX);
-
+    /// <summary>World y only; the other axes keep whatever they hold each frame.</summary>
     public static TweenHandle MoveY(Transform transform, float to, float duration) =>
         MoveAxes(transform, new Vector3(0, to, 0), duration, local: false, TweenInstance.AxisY);
 
-    public static TweenHandle MoveZ(Transform transform, float to, float duration) =>
-        MoveAxes(transform, new Vector3(0, 0, to), duration, local: false, TweenInstance.AxisZ);
-
     public static TweenHandle MoveLocalX(Transform transform, float to, float duration) =>
         MoveAxes(transform, new Vector3(to, 0, 0), duration, local: true, TweenInstance.AxisX);
-
-    public static TweenHandle MoveLocalY(Transform transform, float to, float duration) =>
-        MoveAxes(transform, new Vector3(0, to, 0), duration, local: true, TweenInstance.AxisY);
 
     public static TweenHandle MoveLocalZ(Transform transform, float to, float duration) =>
         MoveAxes(transform, new Vector3(0, 0, to), duration, local: true, TweenInstance.AxisZ);
@@ -48,15 +39,7 @@ public static class Tween
 
     public static TweenHandle Scale(Transform transform, float to, float duration) => Scale(transform, new Vector3(to), duration);
 
-    /// <summary>World rotation about z, in degrees, straight from the current angle (no wrapping to the short way).</summary>
-    public static TweenHandle Rotate(Transform transform, float toDegrees, float duration)
-    {
-        var t = Start(transform, TweenKind.Rotate, duration);
-        t.ToF = toDegrees;
-        return new TweenHandle(t);
-    }
-
-    /// <summary>Local rotation about z, in degrees.</summary>
+    /// <summary>Local rotation about z, in degrees, straight from the current angle (no wrapping to the short way).</summary>
     public static TweenHandle RotateLocal(Transform transform, float toDegrees, float duration)
     {
         var t = Start(transform, TweenKind.Rotate, duration);
@@ -78,20 +61,6 @@ public static class Tween
     {
         var t = StartColor(target, TweenKind.Fade, duration);
         t.ToF = toAlpha;
-        return new TweenHandle(t);
-    }
-
-    /// <summary>Any colour reached through a getter and a setter (a material, a particle tint).</summary>
-    public static TweenHandle ColorTo(Func<Color> getter, Action<Color> setter, Color to, float duration, SceneObject? owner = null)
-    {
-        ArgumentNullException.ThrowIfNull(getter);
-        ArgumentNullException.ThrowIfNull(setter);
-        var t = Runner.Rent(TweenKind.ColorAccessor, duration);
-        t.ColorGetter = getter;
-        t.ColorSetter = setter;
-        t.ToC = to;
-        t.Owner = owner;
-        t.Target = owner;
         return new TweenHandle(t);
     }
 
@@ -135,9 +104,8 @@ public static class Tween
     }
 
     /// <summary>
-    /// Kills every tween started on <paramref name="target"/> (a transform, a colour target, an owner object, or a
-    /// target set with <see cref="TweenHandle.SetTarget"/>); returns how many. A scene object also matches the
-    /// tweens it owns.
+    /// Kills every tween started on <paramref name="target"/> (a transform, a colour target or an owner object);
+    /// returns how many. A scene object also matches the tweens it owns.
     /// </summary>
     public static int Kill(object target, bool complete = false)
     {

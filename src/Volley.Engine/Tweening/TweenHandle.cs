@@ -54,13 +54,6 @@ public readonly struct TweenHandle
         return this;
     }
 
-    /// <summary>Groups the tween under <paramref name="target"/> for <see cref="Tween.Kill"/>.</summary>
-    public TweenHandle SetTarget(object? target)
-    {
-        if (Live is { } t) t.Target = target;
-        return this;
-    }
-
     /// <summary>Stops it where it stands; with <paramref name="complete"/>, jumps to the end and calls its completion.</summary>
     public void Kill(bool complete = false)
     {

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Volley.Engine.Tweening;
 
-internal enum TweenKind : byte { Move, Scale, Rotate, Color, Fade, ColorAccessor, Value, FloatAccessor, Delay }
+internal enum TweenKind : byte { Move, Scale, Rotate, Color, Fade, Value, FloatAccessor, Delay }
 
 /// <summary>
 /// One pooled tween. Fields are reset on return to the pool; the generation grows then, so old handles go dead.
@@ -21,8 +21,6 @@ internal sealed class TweenInstance
     public SceneObject? Owner;
     public Transform? Transform;
     public IColorTarget? ColorTarget;
-    public Func<Color>? ColorGetter;
-    public Action<Color>? ColorSetter;
     public Func<float>? FloatGetter;
     public Action<float>? FloatSetter;
     public Action? Callback;
@@ -46,8 +44,6 @@ internal sealed class TweenInstance
         Owner = null;
         Transform = null;
         ColorTarget = null;
-        ColorGetter = null;
-        ColorSetter = null;
         FloatGetter = null;
         FloatSetter = null;
         Callback = null;
@@ -69,7 +65,6 @@ internal sealed class TweenInstance
             case TweenKind.Rotate: FromF = Local ? Transform!.LocalRotation : Transform!.Rotation; break;
             case TweenKind.Color: FromC = ColorTarget!.Color; break;
             case TweenKind.Fade: FromC = ColorTarget!.Color; ToC = FromC.WithAlpha(ToF); break;
-            case TweenKind.ColorAccessor: FromC = ColorGetter!(); break;
             case TweenKind.FloatAccessor: FromF = FloatGetter!(); break;
         }
     }
@@ -106,9 +101,6 @@ internal sealed class TweenInstance
             case TweenKind.Color:
             case TweenKind.Fade:
                 ColorTarget!.Color = e >= 1 ? ToC : Color.LerpUnclamped(FromC, ToC, e);
-                break;
-            case TweenKind.ColorAccessor:
-                ColorSetter!(e >= 1 ? ToC : Color.LerpUnclamped(FromC, ToC, e));
                 break;
             case TweenKind.Value:
             case TweenKind.FloatAccessor:

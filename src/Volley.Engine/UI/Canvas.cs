@@ -13,17 +13,10 @@ public sealed class Canvas : Component, IDrawSource
     private RectTransform? _rect;
     private int _screenVersion = -1;
     private int _lastWidth, _lastHeight;
-    private Vector2 _lastReference;
     private float _lastMatch = -1;
     private bool _refreshing;
-    private Vector2 _referenceResolution = new(1080, 1920);
+    private static readonly Vector2 ReferenceResolution = new(1080, 1920);
     private float _match = 0.5f;
-
-    public Vector2 ReferenceResolution
-    {
-        get => _referenceResolution;
-        set => _referenceResolution = value.X > 0 && value.Y > 0 ? value : _referenceResolution;
-    }
 
     /// <summary>0 scales with the screen width, 1 with its height, between blends the two.</summary>
     public float MatchWidthOrHeight
@@ -59,7 +52,7 @@ public sealed class Canvas : Component, IDrawSource
         var list = GameEngine.Current?.DrawList;
         if (list is null) return;
         if (_screenVersion == list.ScreenVersion && _lastWidth == list.ScreenWidth && _lastHeight == list.ScreenHeight &&
-            _lastReference == _referenceResolution && _lastMatch == _match)
+            _lastMatch == _match)
             return;
         _refreshing = true;
         try
@@ -67,10 +60,9 @@ public sealed class Canvas : Component, IDrawSource
             _screenVersion = list.ScreenVersion;
             _lastWidth = list.ScreenWidth;
             _lastHeight = list.ScreenHeight;
-            _lastReference = _referenceResolution;
             _lastMatch = _match;
-            var logW = MathF.Log2(_lastWidth / _referenceResolution.X);
-            var logH = MathF.Log2(_lastHeight / _referenceResolution.Y);
+            var logW = MathF.Log2(_lastWidth / ReferenceResolution.X);
+            var logH = MathF.Log2(_lastHeight / ReferenceResolution.Y);
             ScaleFactor = MathF.Pow(2, logW + (logH - logW) * _match);
             var rt = RectTransform;
             rt.RootOf = this;

@@ -120,7 +120,6 @@ public sealed class EventSystem : Component
         data.ScrollDelta = Vector2.Zero;
         data.Dragging = false;
         data.EligibleForClick = true;
-        data.PointerDrag = null;
 
         var hit = RaycastTop(s.Position)?.SceneObject;
         state.ClickTarget = HandlerUp<IPointerClick>(hit);
@@ -141,7 +140,6 @@ public sealed class EventSystem : Component
         {
             if (Vector2.Distance(position, data.PressPosition) < DragThreshold) return;
             data.Dragging = true;
-            data.PointerDrag = state.DragTarget;
             Send<IBeginDrag>(state.DragTarget, data, static (h, d) => h.OnBeginDrag(d));
             if (data.PointerPress is { } pressed && pressed != state.DragTarget)
             {
@@ -163,7 +161,6 @@ public sealed class EventSystem : Component
             Send<IPointerClick>(target, data, static (h, d) => h.OnPointerClick(d));
         if (data.Dragging && state.DragTarget is { } dragged) Send<IEndDrag>(dragged, data, static (h, d) => h.OnEndDrag(d));
         data.PointerPress = null;
-        data.PointerDrag = null;
         data.Dragging = false;
         state.ClickTarget = null;
         state.DragTarget = null;

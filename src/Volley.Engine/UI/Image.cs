@@ -8,22 +8,12 @@ public sealed class Image : Graphic, IColorTarget
 {
     /// <summary>Canvas units per sprite pixel for a sprite of 100 pixels per unit, at multiplier 1.</summary>
     private const float ReferencePixelsPerUnit = 100f;
-    private float _fillAmount = 1;
 
     public Sprite? Sprite { get; set; }
     public ImageType Type { get; set; } = ImageType.Simple;
     public bool PreserveAspect { get; set; }
-    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
-    /// <summary>0 fills from the left (or bottom), 1 from the right (or top).</summary>
-    public int FillOrigin { get; set; }
     /// <summary>Larger values make sliced borders thinner.</summary>
     public float PixelsPerUnitMultiplier { get; set; } = 1;
-
-    public float FillAmount
-    {
-        get => _fillAmount;
-        set => _fillAmount = float.IsFinite(value) ? Math.Clamp(value, 0, 1) : _fillAmount;
-    }
 
     internal override void Emit(DrawList list, float alpha)
     {
@@ -37,9 +27,6 @@ public sealed class Image : Graphic, IColorTarget
         {
             case ImageType.Sliced when Sprite is not null && sprite.Border != default:
                 EmitSliced(list, sprite, m, r, packed);
-                break;
-            case ImageType.Filled:
-                EmitFilled(list, sprite, m, r, packed);
                 break;
             default:
                 if (PreserveAspect && Sprite is not null) r = Fit(r, sprite);
@@ -58,26 +45,6 @@ public sealed class Image : Graphic, IColorTarget
         }
         var h = r.Width / aspect;
         return new Rect(r.X, r.Y + (r.Height - h) * 0.5f, r.Width, h);
-    }
-
-    private void EmitFilled(DrawList list, Sprite s, in Affine2 m, Rect r, uint color)
-    {
-        var f = _fillAmount;
-        if (f <= 0) return;
-        float x0 = r.XMin, x1 = r.XMax, y0 = r.YMin, y1 = r.YMax;
-        float u0 = s.U0, u1 = s.U1, v0 = s.V0, v1 = s.V1;
-        if (FillMethod == FillMethod.Horizontal)
-        {
-            if (FillOrigin == 0) { x1 = x0 + r.Width * f; u1 = u0 + (s.U1 - s.U0) * f; }
-            else { x0 = x1 - r.Width * f; u0 = u1 - (s.U1 - s.U0) * f; }
-        }
-        else
-        {
-            // v0 is the sprite's top: filling from the bottom keeps v1
-            if (FillOrigin == 0) { y1 = y0 + r.Height * f; v0 = v1 - (s.V1 - s.V0) * f; }
-            else { y0 = y1 - r.Height * f; v1 = v0 + (s.V1 - s.V0) * f; }
-        }
-        list.AddRect(s.Atlas, m, x0, y0, x1, y1, u0, v0, u1, v1, color);
     }
 
     private void EmitSliced(DrawList list, Sprite s, in Affine2 m, Rect r, uint color)

@@ -6,6 +6,4 @@ public enum ImageType
     Simple,
     /// <summary>Nine-slice: the sprite's borders keep their size, the middle stretches.</summary>
     Sliced,
-    /// <summary>Only <see cref="Image.FillAmount"/> of the rectangle (and sprite) is drawn.</summary>
-    Filled,
 }

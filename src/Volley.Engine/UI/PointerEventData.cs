@@ -15,8 +15,6 @@ public sealed class PointerEventData
     public Vector2 ScrollDelta { get; internal set; }
     /// <summary>The object that took the press, if any.</summary>
     public SceneObject? PointerPress { get; internal set; }
-    /// <summary>The object being dragged, if any.</summary>
-    public SceneObject? PointerDrag { get; internal set; }
     public bool Dragging { get; internal set; }
     /// <summary>False once a drag began: releasing then clicks nothing.</summary>
     public bool EligibleForClick { get; internal set; }

@@ -2,11 +2,10 @@ using System.Numerics;
 
 namespace Volley.Engine.UI;
 
-/// <summary>A value between two bounds, set by pressing or dragging along the slider's rectangle from left to right.</summary>
+/// <summary>A value from 0 to <see cref="MaxValue"/>, set by pressing or dragging along the slider's rectangle from left to right.</summary>
 public sealed class Slider : Component, IPointerDown, IInitializePotentialDrag, IBeginDrag, IDrag
 {
     private float _value;
-    private float _min;
     private float _max = 1;
 
     public UIEvent<float> OnValueChanged { get; } = new();
@@ -16,12 +15,6 @@ public sealed class Slider : Component, IPointerDown, IInitializePotentialDrag, 
     public RectTransform? FillRect { get; set; }
     /// <summary>Placed at the value.</summary>
     public RectTransform? HandleRect { get; set; }
-
-    public float MinValue
-    {
-        get => _min;
-        set { _min = value; Set(_value, true); }
-    }
 
     public float MaxValue
     {
@@ -37,8 +30,8 @@ public sealed class Slider : Component, IPointerDown, IInitializePotentialDrag, 
 
     public float NormalizedValue
     {
-        get => _max == _min ? 0 : (_value - _min) / (_max - _min);
-        set => Value = _min + (_max - _min) * Math.Clamp(value, 0, 1);
+        get => _max == 0 ? 0 : _value / _max;
+        set => Value = _max * Math.Clamp(value, 0, 1);
     }
 
     public void SetValueWithoutNotify(float value) => Set(value, false);
@@ -64,8 +57,8 @@ public sealed class Slider : Component, IPointerDown, IInitializePotentialDrag, 
     private void Set(float value, bool notify)
     {
         if (!float.IsFinite(value)) return;
-        var lo = MathF.Min(_min, _max);
-        var hi = MathF.Max(_min, _max);
+        var lo = MathF.Min(0, _max);
+        var hi = MathF.Max(0, _max);
         var v = Math.Clamp(value, lo, hi);
         if (WholeNumbers) v = MathF.Round(v);
         if (v == _value)

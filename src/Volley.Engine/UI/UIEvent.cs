@@ -5,8 +5,6 @@ public sealed class UIEvent
 {
     private Action[] _listeners = Array.Empty<Action>();
 
-    public int ListenerCount => _listeners.Length;
-
     public void AddListener(Action listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
@@ -15,18 +13,6 @@ public sealed class UIEvent
         a[^1] = listener;
         _listeners = a;
     }
-
-    public void RemoveListener(Action listener)
-    {
-        var i = Array.IndexOf(_listeners, listener);
-        if (i < 0) return;
-        var a = new Action[_listeners.Length - 1];
-        Array.Copy(_listeners, 0, a, 0, i);
-        Array.Copy(_listeners, i + 1, a, i, _listeners.Length - i - 1);
-        _listeners = a;
-    }
-
-    public void RemoveAllListeners() => _listeners = Array.Empty<Action>();
 
     /// <summary>Calls each listener; one that throws is logged and the rest still run.</summary>
     public void Invoke()

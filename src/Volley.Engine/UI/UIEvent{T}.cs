@@ -5,8 +5,6 @@ public sealed class UIEvent<T>
 {
     private Action<T>[] _listeners = Array.Empty<Action<T>>();
 
-    public int ListenerCount => _listeners.Length;
-
     public void AddListener(Action<T> listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
@@ -25,8 +23,6 @@ public sealed class UIEvent<T>
         Array.Copy(_listeners, i + 1, a, i, _listeners.Length - i - 1);
         _listeners = a;
     }
-
-    public void RemoveAllListeners() => _listeners = Array.Empty<Action<T>>();
 
     public void Invoke(T value)
     {

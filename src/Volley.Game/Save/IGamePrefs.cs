@@ -272,18 +272,6 @@ public static class IGamePrefs
             return names;
         }
 
-        /// Deletes every file of the data folder.
-        public static void ClearSaveFile()
-        {
-            var folder = Application.PersistentDataPath;
-            Log.Info(folder);
-            foreach (var file in Directory.GetFiles(folder))
-            {
-                File.Delete(file);
-                Log.Info("deleted " + file);
-            }
-        }
-
         internal static string PathOf(string fileName) => Path.Combine(Application.PersistentDataPath, fileName);
 
         internal static Dictionary<string, object?> ReadTable(string path)

@@ -91,20 +91,6 @@ public class InputTests : EngineFixture
         Assert.False(GameInput.GetKey(Key.Escape));
     }
 
-    [Fact]
-    public void Screen_to_world_goes_through_the_camera_hook_when_there_is_one()
-    {
-        _pointer.Move(540, 960);
-        Frames(1);
-        Assert.Equal(new Vector2(540, 960), GameInput.PointerWorldPosition);
-
-        GameInput.ScreenToWorldHook = p => (p - new Vector2(540, 960)) / (960f / 9f);
-        _pointer.Move(540, 1920);
-        Frames(1);
-        Assert.Equal(new Vector2(0, 9), GameInput.PointerWorldPosition);
-        Assert.Equal(new Vector2(1080, 1920), GameInput.ScreenSize);
-    }
-
     private sealed class BrokenDevice : IInputSource
     {
         public void Poll(RawInput state)

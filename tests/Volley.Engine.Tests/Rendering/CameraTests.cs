@@ -39,19 +39,6 @@ public class CameraTests : EngineFixture
     }
 
     [Fact]
-    public void Input_turns_the_pointer_into_world_units_through_the_main_camera()
-    {
-        var cam = new SceneObject("cam").AddComponent<Camera>();
-        cam.Transform.Position = new Vector3(1, 0, -10);
-        var input = Volley.Engine.Input.ScriptedInput.Install();
-        input.Move(270 + 960f / 18f, 480 - 2 * 960f / 18f);
-        Frames(1);
-        var p = GameInput.PointerWorldPosition;
-        Assert.Equal(2f, p.X, 4);
-        Assert.Equal(-2f, p.Y, 4);
-    }
-
-    [Fact]
     public void Main_camera_prefers_the_tagged_one_and_forgets_a_destroyed_one()
     {
         var plain = new SceneObject("plain").AddComponent<Camera>();

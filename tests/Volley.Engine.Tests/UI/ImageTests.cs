@@ -24,27 +24,6 @@ public class ImageTests : UIFixture
         return (x0, x1, y0, y1);
     }
 
-    [Theory]
-    // method, origin, amount → drawn part of a 400 × 100 bar centred on the screen
-    [InlineData(FillMethod.Horizontal, 0, 0.25f, 340, 440, 910, 1010)]
-    [InlineData(FillMethod.Horizontal, 1, 0.25f, 640, 740, 910, 1010)]
-    [InlineData(FillMethod.Vertical, 0, 0.5f, 340, 740, 910, 960)]
-    [InlineData(FillMethod.Vertical, 1, 0.5f, 340, 740, 960, 1010)]
-    public void A_filled_image_draws_only_its_fill(FillMethod method, int origin, float amount, float x0, float x1, float y0, float y1)
-    {
-        var image = Box("bar", null, Vector2.Zero, new Vector2(400, 100)).SceneObject.AddComponent<Image>();
-        image.Sprite = BuiltinSprites.Square;
-        image.Type = ImageType.Filled;
-        image.FillMethod = method;
-        image.FillOrigin = origin;
-        image.FillAmount = amount;
-        Frame();
-        Assert.Equal((x0, x1, y0, y1), Extent(Engine.DrawList.Vertices));
-        image.FillAmount = 0;
-        Frame();
-        Assert.Equal(0, Engine.DrawList.QuadCount);
-    }
-
     [Fact]
     public void A_sliced_image_keeps_its_corners_and_stretches_the_middle()
     {

@@ -148,8 +148,6 @@ public sealed class SoundTests
         }
 
         public void Stop() => inner.Stop();
-        public void Pause() => inner.Pause();
-        public void Resume() => inner.Resume();
         public void Dispose() => inner.Dispose();
     }
 }

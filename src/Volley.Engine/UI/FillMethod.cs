@@ -1,3 +1,0 @@
-namespace Volley.Engine.UI;
-
-public enum FillMethod { Horizontal, Vertical }
