@@ -9,11 +9,11 @@ public sealed class PowerUpClear : Component
 {
     public ParticleSystem? effect;
 
-    private readonly EffectListeners _listeners;
+    private readonly BusListeners _listeners;
 
     public PowerUpClear()
     {
-        _listeners = new EffectListeners().Add(EventKey.ATTACK_ALL_SQUARE, OnAttack);
+        _listeners = new BusListeners().Add(EventKey.ATTACK_ALL_SQUARE, OnAttack);
     }
 
     protected override void OnEnable()

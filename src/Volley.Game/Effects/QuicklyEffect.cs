@@ -8,11 +8,11 @@ public sealed class QuicklyEffect : Component
 {
     public SceneObject? quickly;
 
-    private readonly EffectListeners _listeners;
+    private readonly BusListeners _listeners;
 
     public QuicklyEffect()
     {
-        _listeners = new EffectListeners()
+        _listeners = new BusListeners()
             .Add(EventKey.START_QUICKLY, StartQuickly)
             .Add(EventKey.STOP_QUICKLY, StopQuickly);
     }

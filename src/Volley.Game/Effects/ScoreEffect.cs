@@ -17,13 +17,13 @@ public sealed class ScoreEffect : Component
     /// Where spawned pop-ups live; this object when left empty.
     public Transform? popupParent;
 
-    private readonly EffectListeners _listeners;
+    private readonly BusListeners _listeners;
     private readonly List<SceneObject> _scratch = new();
     private bool _ready;
 
     public ScoreEffect()
     {
-        _listeners = new EffectListeners().Add(EventKey.ADD_SCORE, OnAddScore);
+        _listeners = new BusListeners().Add(EventKey.ADD_SCORE, OnAddScore);
     }
 
     protected override void OnEnable()

@@ -19,13 +19,13 @@ public sealed class SquareDebris : Component
     /// Where spawned pieces live; this object when left empty.
     public Transform? pieceParent;
 
-    private readonly EffectListeners _listeners;
+    private readonly BusListeners _listeners;
     private readonly List<SceneObject> _scratch = new();
     private bool _ready;
 
     public SquareDebris()
     {
-        _listeners = new EffectListeners().Add(EventKey.SQUARE_DISABLE, OnSquareDisable);
+        _listeners = new BusListeners().Add(EventKey.SQUARE_DISABLE, OnSquareDisable);
     }
 
     protected override void OnEnable()

@@ -29,7 +29,7 @@ public sealed class TouchEffect : Component
     /// Flashes that can run at once, sized at start: a touch beyond them shows no flash.
     public int maxFlashes = 256;
 
-    private readonly EffectListeners _listeners;
+    private readonly BusListeners _listeners;
     private readonly Stack<List<SceneObject>> _spareLists = new();
     private Flash[] _flashes = Array.Empty<Flash>();
     private int _flashCount;
@@ -37,7 +37,7 @@ public sealed class TouchEffect : Component
 
     public TouchEffect()
     {
-        _listeners = new EffectListeners()
+        _listeners = new BusListeners()
             .Add(EventKey.SQUARE_TOUCH, OnTouchEffect)
             .Add(EventKey.SQUARE_HIT_BY_LASER, OnBurnByLaserEffect);
     }

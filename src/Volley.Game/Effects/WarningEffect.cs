@@ -11,11 +11,11 @@ public sealed class WarningEffect : Component
 {
     public SceneObject? warning;
 
-    private readonly EffectListeners _listeners;
+    private readonly BusListeners _listeners;
 
     public WarningEffect()
     {
-        _listeners = new EffectListeners()
+        _listeners = new BusListeners()
             .Add(EventKey.BOARD_CHANGED, BoardChanged)
             .Add(EventKey.LOAD_BOARD, OnLoadBoard);
     }

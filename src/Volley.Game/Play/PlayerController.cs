@@ -44,10 +44,7 @@ public sealed class PlayerController : SubManager
     private readonly VolleyGuard _guard;
     private readonly VolleyLaunch _launch;
 
-    private Action? _onLoadLevel;
-    private Action? _onBoardChanged;
-    private Action? _onBoardMoved;
-    private Action? _onSquareHit;
+    private readonly BusListeners _listeners;
 
     public PlayerController()
     {
@@ -56,6 +53,12 @@ public sealed class PlayerController : SubManager
         _quick = new QuickMode(this);
         _guard = new VolleyGuard(this);
         _launch = new VolleyLaunch(this, _quick, _guard);
+        _listeners = new BusListeners()
+            .Add(EventKey.LOAD_LEVEL, _counts.LoadLevel)
+            .Add(EventKey.BOARD_CHANGED, OnBoardChanged)
+            .Add(EventKey.BOARD_MOVED, OnBoardMoved)
+            .Add(EventKey.SQUARE_TOUCH, _guard.MarkProgress)
+            .Add(EventKey.SQUARE_TAKE_HIT, _guard.MarkProgress);
     }
 
     public static PlayerController? Instance
@@ -118,30 +121,13 @@ public sealed class PlayerController : SubManager
     protected override void OnEnable()
     {
         base.OnEnable();
-        _onLoadLevel ??= _counts.LoadLevel;
-        _onBoardChanged ??= OnBoardChanged;
-        _onBoardMoved ??= OnBoardMoved;
-        _onSquareHit ??= _guard.MarkProgress;
-        var bus = EventDispatcher.Instance;
-        bus.AddListener(EventKey.LOAD_LEVEL, _onLoadLevel);
-        bus.AddListener(EventKey.BOARD_CHANGED, _onBoardChanged);
-        bus.AddListener(EventKey.BOARD_MOVED, _onBoardMoved);
-        bus.AddListener(EventKey.SQUARE_TOUCH, _onSquareHit);
-        bus.AddListener(EventKey.SQUARE_TAKE_HIT, _onSquareHit);
+        _listeners.Listen();
     }
 
     protected override void OnDisable()
     {
         base.OnDisable();
-        var bus = EventDispatcher.Instance;
-        if (_onLoadLevel is not null) bus.RemoveListener(EventKey.LOAD_LEVEL, _onLoadLevel);
-        if (_onBoardChanged is not null) bus.RemoveListener(EventKey.BOARD_CHANGED, _onBoardChanged);
-        if (_onBoardMoved is not null) bus.RemoveListener(EventKey.BOARD_MOVED, _onBoardMoved);
-        if (_onSquareHit is not null)
-        {
-            bus.RemoveListener(EventKey.SQUARE_TOUCH, _onSquareHit);
-            bus.RemoveListener(EventKey.SQUARE_TAKE_HIT, _onSquareHit);
-        }
+        _listeners.Stop();
     }
 
     protected override void OnDestroy()

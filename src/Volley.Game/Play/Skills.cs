@@ -20,27 +20,21 @@ public sealed class Skills : Component
     public IStrikeView? box9Attack;
 
     private readonly List<int> _indexs = new();
-    private Action<object?>? _onTakeHit;
-    private Action<object?>? _onDisable;
+    private readonly BusListeners _listeners;
+
+    public Skills()
+    {
+        _listeners = new BusListeners()
+            .Add(EventKey.SQUARE_TAKE_HIT, OnTakeHitSquare)
+            .Add(EventKey.SQUARE_DISABLE, OnDisableSquare);
+    }
 
     public PArray? Board => Game.Instance?.Board;
     public List<SquareView>? SquareViews => Game.Instance?.gameLoader?.SquareViews;
 
-    protected override void OnEnable()
-    {
-        _onTakeHit ??= OnTakeHitSquare;
-        _onDisable ??= OnDisableSquare;
-        EventDispatcher.Instance.AddListener(EventKey.SQUARE_TAKE_HIT, _onTakeHit);
-        EventDispatcher.Instance.AddListener(EventKey.SQUARE_DISABLE, _onDisable);
-    }
+    protected override void OnEnable() => _listeners.Listen();
 
-    protected override void OnDisable() => StopListening();
-
-    private void StopListening()
-    {
-        if (_onTakeHit is not null) EventDispatcher.Instance.RemoveListener(EventKey.SQUARE_TAKE_HIT, _onTakeHit);
-        if (_onDisable is not null) EventDispatcher.Instance.RemoveListener(EventKey.SQUARE_DISABLE, _onDisable);
-    }
+    protected override void OnDisable() => _listeners.Stop();
 
     private void OnTakeHitSquare(object? payload)
     {

@@ -10,21 +10,16 @@ public sealed class WallReset : Component
 {
     private Vector3 positonBall;
     private bool firstCollision;
-    private Action? _onShooted;
+    private readonly BusListeners _listeners;
+
+    public WallReset() => _listeners = new BusListeners().Add(EventKey.SHOOTED, OnReset);
 
     public Vector3 PositonBall => positonBall;
     public bool FirstCollision => firstCollision;
 
-    protected override void OnEnable()
-    {
-        _onShooted ??= OnReset;
-        EventDispatcher.Instance.AddListener(EventKey.SHOOTED, _onShooted);
-    }
+    protected override void OnEnable() => _listeners.Listen();
 
-    protected override void OnDisable()
-    {
-        if (_onShooted is not null) EventDispatcher.Instance.RemoveListener(EventKey.SHOOTED, _onShooted);
-    }
+    protected override void OnDisable() => _listeners.Stop();
 
     private void OnReset() => firstCollision = false;
 

@@ -28,28 +28,24 @@ public sealed class GamePlayUI : Component
     public KeyButton? clearRowButton;
 
     private readonly List<KeyButton> _buttons = new();
-    private Action? _onShot;
-    private Action? _onBoardChanged;
+    private readonly BusListeners _listeners;
     private Action? _reward;
     private bool _undoReady;
     private bool _strikeUsed;
     private bool _clearUsed;
 
+    public GamePlayUI()
+    {
+        _listeners = new BusListeners()
+            .Add(EventKey.SHOOTED, OnShot)
+            .Add(EventKey.BOARD_CHANGED, OnBoardChanged);
+    }
+
     public IReadOnlyList<KeyButton> Buttons => _buttons;
 
-    protected override void Awake()
-    {
-        _onShot = OnShot;
-        _onBoardChanged = OnBoardChanged;
-        EventDispatcher.Instance.AddListener(EventKey.SHOOTED, _onShot);
-        EventDispatcher.Instance.AddListener(EventKey.BOARD_CHANGED, _onBoardChanged);
-    }
+    protected override void Awake() => _listeners.Listen();
 
-    protected override void OnDestroy()
-    {
-        if (_onShot is not null) EventDispatcher.Instance.RemoveListener(EventKey.SHOOTED, _onShot);
-        if (_onBoardChanged is not null) EventDispatcher.Instance.RemoveListener(EventKey.BOARD_CHANGED, _onBoardChanged);
-    }
+    protected override void OnDestroy() => _listeners.Stop();
 
     protected override void Start() => ShowAddBall();
 

@@ -27,8 +27,14 @@ public sealed class LevelReview : Component
     public bool twoStar;
     public bool maxStar;
 
-    private Action? _onScore;
-    private Action? _onLoad;
+    private readonly BusListeners _listeners;
+
+    public LevelReview()
+    {
+        _listeners = new BusListeners()
+            .Add(EventKey.CURRENT_SCORE_CHANGED, OnScoreChanged)
+            .Add(EventKey.LOAD_LEVEL, OnLoadLevel);
+    }
 
     public Game? game => Game.Instance;
     public int s2 => game?.s2 ?? 0;
@@ -37,18 +43,11 @@ public sealed class LevelReview : Component
     /// The fill of the bar, 0 to 1.
     public float Fill => slide?.Transform.LocalScale.X ?? 0;
 
-    protected override void OnEnable()
-    {
-        _onScore ??= OnScoreChanged;
-        _onLoad ??= OnLoadLevel;
-        EventDispatcher.Instance.AddListener(EventKey.CURRENT_SCORE_CHANGED, _onScore);
-        EventDispatcher.Instance.AddListener(EventKey.LOAD_LEVEL, _onLoad);
-    }
+    protected override void OnEnable() => _listeners.Listen();
 
     protected override void OnDisable()
     {
-        if (_onScore is not null) EventDispatcher.Instance.RemoveListener(EventKey.CURRENT_SCORE_CHANGED, _onScore);
-        if (_onLoad is not null) EventDispatcher.Instance.RemoveListener(EventKey.LOAD_LEVEL, _onLoad);
+        _listeners.Stop();
         StopAllRoutines();
     }
 

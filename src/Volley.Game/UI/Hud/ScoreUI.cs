@@ -15,18 +15,13 @@ public sealed class ScoreUI : Component
     // the label changes at every break: each text is made once per level
     private readonly Dictionary<int, string> _texts = new();
     private int _textsFor = int.MinValue;
-    private Action? _onScore;
+    private readonly BusListeners _listeners;
 
-    protected override void OnEnable()
-    {
-        _onScore ??= OnScoreChanged;
-        EventDispatcher.Instance.AddListener(EventKey.CURRENT_SCORE_CHANGED, _onScore);
-    }
+    public ScoreUI() => _listeners = new BusListeners().Add(EventKey.CURRENT_SCORE_CHANGED, OnScoreChanged);
 
-    protected override void OnDisable()
-    {
-        if (_onScore is not null) EventDispatcher.Instance.RemoveListener(EventKey.CURRENT_SCORE_CHANGED, _onScore);
-    }
+    protected override void OnEnable() => _listeners.Listen();
+
+    protected override void OnDisable() => _listeners.Stop();
 
     protected override void Start() => StartRoutine(UpdateNextFrame());
 
