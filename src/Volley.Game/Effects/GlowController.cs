@@ -30,7 +30,7 @@ public abstract class GlowController : Component
     {
         square = view;
         if (view is null) return;
-        if (view.Square is { } cell) Orient(cell.type);
+        if (view.square is { } cell) Orient(cell.type);
         view.CanPlayEffect = true;
         SetColor(color);
         myParticle?.PlayAt(position);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Volley.Engine;
 using Volley.Framework;
@@ -15,7 +16,12 @@ public sealed class ScoreEffect : Component
     public ObjectTemplate? popup;
     public int sizePool = 24;
     /// Where spawned pop-ups live; this object when left empty.
-    public Transform? popupParent;
+    [AllowNull]
+    public Transform popupParent
+    {
+        get => field ?? Transform;
+        set;
+    }
 
     private readonly BusListeners _listeners;
     private readonly List<SceneObject> _scratch = new();
@@ -37,14 +43,12 @@ public sealed class ScoreEffect : Component
         _listeners.Stop();
         if (popup is null || !PoolManager.IsLive) return;
         // pop-ups still showing live under us: hand them back, or the pool would lose them with this scene
-        var parent = PopupParent;
+        var parent = popupParent;
         PoolManager.GetSpawned(popup, _scratch, false);
         for (var i = 0; i < _scratch.Count; i++)
             if (ReferenceEquals(_scratch[i].Transform.Parent, parent)) PoolManager.Recycle(_scratch[i]);
         _scratch.Clear();
     }
-
-    private Transform PopupParent => popupParent ?? Transform;
 
     private void EnsureReady()
     {
@@ -67,9 +71,9 @@ public sealed class ScoreEffect : Component
     {
         if (payload is not SquareView view || popup is null) return;
         // the points this square gives: the step is raised only after this event
-        var step = Game.Instance?.CurrentScoreStep ?? 0;
+        var step = Game.Instance?.currentScoreStep ?? 0;
         if (PoolManager.CountPooled(popup) <= 0) return;
-        var obj = PoolManager.Spawn(popup, PopupParent);
+        var obj = PoolManager.Spawn(popup, popupParent);
         if (obj.GetComponent<ScorePopup>() is not { } shown)
         {
             EffectLog.MissingOnce($"The pop-up template '{popup.Name}' has no ScorePopup");

@@ -10,7 +10,7 @@ public sealed class Ball : Component
 {
     public int Index { get; set; }
     public Rigidbody2D? rigidbody;
-    private Vector3 currentDirection;
+    public Vector3 currentDirection { get; private set; }
     public Collider2D? collider;
     public int forceFix = 70;
     private Vector3 v;
@@ -18,8 +18,6 @@ public sealed class Ball : Component
     private float countTime;
 
     private Action? _returned;
-
-    public Vector3 CurrentDirection => currentDirection;
 
     /// Called when the return tween reaches the marker; made once so recalls allocate nothing.
     internal Action ReturnedCallback => _returned ??= OnReturned;

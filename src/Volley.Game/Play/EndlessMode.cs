@@ -105,7 +105,7 @@ public sealed class EndlessMode : Component
     private void OnLose()
     {
         if (_run is null || game is null) return;
-        var score = game.CurrentScore;
+        var score = game.currentScore;
         NewBest = BestScores.Offer(_run.BestKey, score);
         if (NewBest) Best = score;
         Log.Info($"[EndlessMode] Run over after {_turn} turns: score {score}, best {Best}");
@@ -116,7 +116,7 @@ public sealed class EndlessMode : Component
     {
         if (_run is null) return;
         if (titleText is not null) titleText.Value = Title(_run);
-        var score = game?.CurrentScore ?? 0;
+        var score = game?.currentScore ?? 0;
         var best = Math.Max(Best, score);
         if (scoreText is null || (score == _shownScore && best == _shownBest)) return;
         _shownScore = score;

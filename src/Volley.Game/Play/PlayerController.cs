@@ -25,7 +25,12 @@ public sealed class PlayerController : SubManager
     public float minX = PlayLayout.MarkerMinX;
     public float maxX = PlayLayout.MarkerMaxX;
     public float timeQuickMove = 6f;
-    public int ballBonusInGame;
+    /// Balls added during the level; every change is announced on the bus.
+    public int ballBonusInGame
+    {
+        get => _counts.BonusInGame;
+        set => _counts.BonusInGame = value;
+    }
     public int BallBonusInStart;
     public SceneObject? target;
     public float force = PlayLayout.LaunchForce;
@@ -82,8 +87,7 @@ public sealed class PlayerController : SubManager
     public int BallCount => _counts.Total;
     public int BallInGame => _counts.InGame;
     public int ActiveBallCount => playerLoader?.ActiveBallCount ?? 0;
-    public List<Ball>? ActiveBalls => playerLoader?.Balls;
-    public SceneObject? Target => target;
+    public List<Ball>? ActiveBalls => playerLoader?.balls;
     public Vector3 Direction => _aim.Direction;
     /// The impulse the last volley's balls left with; zero before the first.
     public Vector3 LastShot => _launch.LastShot;
@@ -101,12 +105,6 @@ public sealed class PlayerController : SubManager
     {
         get => _counts.Level;
         set => _counts.Level = value;
-    }
-
-    public int BallBonusInGame
-    {
-        get => _counts.BonusInGame;
-        set => _counts.BonusInGame = value;
     }
 
     protected override void Awake()
@@ -203,7 +201,7 @@ public sealed class PlayerController : SubManager
         CanRemoveAll = false;
     }
 
-    public void AddBall(int value) => BallBonusInGame += value;
+    public void AddBall(int value) => ballBonusInGame += value;
 
     public void UseSkill()
     {
@@ -239,7 +237,7 @@ public sealed class PlayerController : SubManager
     {
         Reset();
         BallBonusInStart = 0;
-        BallBonusInGame = 0;
+        ballBonusInGame = 0;
     }
 
     private void OnBoardChanged()

@@ -30,7 +30,7 @@ public sealed class Skills : Component
     }
 
     public PArray? Board => Game.Instance?.Board;
-    public List<SquareView>? SquareViews => Game.Instance?.gameLoader?.SquareViews;
+    public List<SquareView>? SquareViews => Game.Instance?.gameLoader?.squareViews;
 
     protected override void OnEnable() => _listeners.Listen();
 
@@ -38,7 +38,7 @@ public sealed class Skills : Component
 
     private void OnTakeHitSquare(object? payload)
     {
-        if (payload is not SquareView view || view.Square is not { } cell) return;
+        if (payload is not SquareView view || view.square is not { } cell) return;
         var position = view.Transform.Position;
         switch (cell.type)
         {
@@ -63,7 +63,7 @@ public sealed class Skills : Component
 
     private void OnDisableSquare(object? payload)
     {
-        if (payload is not SquareView view || view.Square is not { } cell) return;
+        if (payload is not SquareView view || view.square is not { } cell) return;
         var position = view.Transform.Position;
         switch (cell.type)
         {
@@ -89,7 +89,7 @@ public sealed class Skills : Component
     private void GiveBall(SquareView view)
     {
         var player = PlayerController.Instance;
-        if (player is not null) player.BallBonusInGame += 1;
+        if (player is not null) player.ballBonusInGame += 1;
         SoundManager.Instance?.PlayBonus();
         if (flyingBall is null) return;
         var copy = flyingBall.Instantiate();
@@ -165,7 +165,7 @@ public sealed class Skills : Component
             // collected before any hit: nested strikes take destroyed views out of the live list
             for (var v = 0; v < views.Count; v++)
             {
-                var cell = views[v].Square;
+                var cell = views[v].square;
                 if (cell is null || cell.IsSkill) continue;
                 if (IsListed(board, cell, indexs)) targets.Add(views[v]);
             }

@@ -34,7 +34,7 @@ public sealed class SquareHpView : Component
     public Color colorMax => ColorData?.start ?? Color.White;
     public Color colorMin => ColorData?.end ?? Color.White;
 
-    private int Code => squareView?.Square?.type ?? 0;
+    private int Code => squareView?.square?.type ?? 0;
 
     protected override void Awake()
     {

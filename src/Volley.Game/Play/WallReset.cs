@@ -8,14 +8,13 @@ namespace Volley.Play;
 /// The bottom wall: catches landing balls; the first of each volley fixes the next launch point.
 public sealed class WallReset : Component
 {
-    private Vector3 positonBall;
-    private bool firstCollision;
+    /// The last next-launch point it reported.
+    public Vector3 positonBall { get; private set; }
+    /// A ball of this volley has landed.
+    public bool firstCollision { get; private set; }
     private readonly BusListeners _listeners;
 
     public WallReset() => _listeners = new BusListeners().Add(EventKey.SHOOTED, OnReset);
-
-    public Vector3 PositonBall => positonBall;
-    public bool FirstCollision => firstCollision;
 
     protected override void OnEnable() => _listeners.Listen();
 

@@ -28,8 +28,6 @@ public sealed class TimeCountDown
         if (!HasKey) FirstDay = Now;
     }
 
-    public string Key => key;
-    public int SecondsLimit => secondsLimit;
     public string TimeKey => FIRST_DAY + key;
     public bool HasKey => Prefs.HasKey(TimeKey);
 

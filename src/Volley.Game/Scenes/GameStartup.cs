@@ -54,7 +54,7 @@ public static class GameStartup
         w.WriteString("mode", EndlessRun.Name(EndlessRun.CurrentMode));
         w.WriteNumber("levelIndex", game?.CurrentLevel?.Index ?? Settings.CurrentLevel);
         w.WriteNumber("levelCount", GameResource.Instance.LevelMax);
-        w.WriteNumber("score", game?.CurrentScore ?? 0);
+        w.WriteNumber("score", game?.currentScore ?? 0);
         w.WriteNumber("s2", game?.s2 ?? 0);
         w.WriteNumber("s3", game?.s3 ?? 0);
         w.WriteNumber("ballCount", player?.BallCount ?? 0);
@@ -66,7 +66,7 @@ public static class GameStartup
         {
             // where the next volley starts, in world units, and the aim in degrees from the right (90 is straight
             // up): the last or the coming volley's direction
-            var at = player.Target?.Transform.Position ?? player.Transform.Position;
+            var at = player.target?.Transform.Position ?? player.Transform.Position;
             w.WriteStartArray("launcher");
             w.WriteNumberValue(MathF.Round(at.X, 3));
             w.WriteNumberValue(MathF.Round(at.Y, 3));

@@ -13,7 +13,7 @@ public sealed class TouchEffectTests
     private static readonly string[] s_board = { "1:5 3:5 1:5 . . . . . .", ". . . . . . . . ." };
 
     internal static SquareView View(PlayFixture f, int row, int column) =>
-        f.Loader.SquareViews.Single(v => v.Index == row * f.Board.LengthY + column);
+        f.Loader.squareViews.Single(v => v.Index == row * f.Board.LengthY + column);
 
     private static SquareRender Render(SquareView view) => view.squareHpView!.squareRender!;
 

@@ -54,7 +54,7 @@ public sealed class ModeScreensTests
         f.Click(lose.Button("Replay"));
         f.Frames(2);
         Assert.NotEqual(seed, EndlessRun.Current!.Seed);
-        Assert.Equal((GameState.Playing, 0), (GameManager.State, f.Game.CurrentScore));
+        Assert.Equal((GameState.Playing, 0), (GameManager.State, f.Game.currentScore));
     }
 
     [Fact]

@@ -29,7 +29,7 @@ public sealed class LoseUI : MonoFrame
         {
             if (title is not null) title.Value = endless.NewBest ? "NEW BEST!" : "RUN OVER";
             if (reason is not null)
-                reason.Value = "Score " + NumberText.Of(Game.Instance?.CurrentScore ?? 0) + "   Best " + NumberText.Of(endless.Best)
+                reason.Value = "Score " + NumberText.Of(Game.Instance?.currentScore ?? 0) + "   Best " + NumberText.Of(endless.Best)
                     + "   Turns " + NumberText.Of(endless.Turn);
         }
         base.Show(data);

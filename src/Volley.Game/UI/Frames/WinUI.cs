@@ -37,7 +37,7 @@ public sealed class WinUI : MonoFrame
         var game = Game.Instance;
         var last = !GameResource.Instance.HasLevel(Settings.CurrentLevel);
         if (title is not null) title.Value = last ? "ALL LEVELS CLEARED!" : "LEVEL " + NumberText.Of((game?.CurrentLevel?.Index ?? 0) + 1) + " CLEARED";
-        if (scoreText is not null) scoreText.Value = "SCORE  " + NumberText.Of(game?.CurrentScore ?? 0);
+        if (scoreText is not null) scoreText.Value = "SCORE  " + NumberText.Of(game?.currentScore ?? 0);
         // past the last level there is no next one to load: the level list instead
         nextButton?.SceneObject.SetActive(!last);
         levelsButton?.SceneObject.SetActive(last);

@@ -64,7 +64,7 @@ public sealed class LevelReview : Component
         if (stars.Count < 3) return;
         DoGetStar(stars[0], Effect(0));
         var w = mainRect?.Rect.Width ?? 0;
-        var n = game?.SquareScoreCount ?? 0;
+        var n = game?.squareScoreCount ?? 0;
         var p = (float)(n * (n + 1));
         var q = (int)(p * 1.4f);
         // without a three-star score (no or one scoring square) the formula would stack star two on star three
@@ -88,7 +88,7 @@ public sealed class LevelReview : Component
             DoGetStar(ref maxStar, stars[2], Effect(2));
             return;
         }
-        var score = game?.CurrentScore ?? 0;
+        var score = game?.currentScore ?? 0;
         var ratio = (float)score / top;
         Set(ratio);
         if (ratio >= (float)s2 / top) DoGetStar(ref twoStar, stars[1], Effect(1));

@@ -36,7 +36,7 @@ public sealed class ScoreUI : Component
         if (level is null) return;
         var game = Game.Instance;
         var s3 = game?.s3 ?? 0;
-        var score = Math.Min(Math.Max(game?.CurrentScore ?? 0, 0), s3);
+        var score = Math.Min(Math.Max(game?.currentScore ?? 0, 0), s3);
         level.Value = Text(score, s3);
     }
 

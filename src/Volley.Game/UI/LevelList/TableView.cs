@@ -37,8 +37,6 @@ public sealed class TableView : Component
     // the layout position each visible cell shows, in the same order (a header may be left out)
     private readonly List<int> _shown = new();
 
-    public List<TableViewCell> VisibleCells => visibleCells;
-    public ScrollRect? ScrollRect => scrollRect;
     public int NumberOfSections => datasource?.GetNumberOfSections(this) ?? 0;
     public int NumberOfRows(int section) => datasource?.GetNumberOfRows(this, section) ?? 0;
 

@@ -12,6 +12,6 @@ public class Item : Component
     public virtual void UpdateUI(View view, object data)
     {
         this.view = view;
-        index = view.Items.Count;
+        index = view.items.Count;
     }
 }
