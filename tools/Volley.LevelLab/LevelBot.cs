@@ -126,7 +126,7 @@ public sealed class LevelBot
     }
 
     /// Rows between the lowest live solid square and the bottom row; the board's height when none is left.
-    public static int Margin(PArray board)
+    internal static int Margin(PArray board)
     {
         ArgumentNullException.ThrowIfNull(board);
         var rows = board.LengthX;

@@ -6,7 +6,7 @@ namespace Volley.Ads;
 /// A placement with the game's one request-and-retry policy. The service reports every load result and every close
 /// on its own thread; the handlers only change the request state and queue work, and every load and every game
 /// callback runs on the frame loop.
-public abstract class AdPlacement : Ads
+internal abstract class AdPlacement : Ads
 {
     private static readonly double[] RetryDelaysSeconds = { 0, 2, 5, 10, 20, 60, 60, 120, 120, 240, 240, 400, 400, 600 };
 

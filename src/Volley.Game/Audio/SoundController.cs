@@ -7,7 +7,7 @@ namespace Volley.Audio;
 
 /// Owns the music and effects players, applies the two on/off settings, and spaces the sounds that a volley
 /// can fire many times a frame (hits, lasers).
-public sealed class SoundController : SingletonBind<SoundController>
+internal sealed class SoundController : SingletonBind<SoundController>
 {
     public static readonly string SFX_KEY = Settings.SFX_KEY;
     public static readonly string SOUND_KEY = Settings.SOUND_KEY;

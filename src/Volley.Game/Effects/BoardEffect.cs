@@ -10,7 +10,7 @@ namespace Volley.Effects;
 
 /// New rows slide in from behind the board. The camera shows no depth, so a square that is still behind is drawn
 /// smaller and veiled in the background colour, reaching its full size and colour as it arrives.
-public sealed class BoardEffect : Component
+internal sealed class BoardEffect : Component
 {
     /// World units behind the board a new row starts.
     public const float Depth = 3f;

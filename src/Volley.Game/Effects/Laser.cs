@@ -8,7 +8,7 @@ namespace Volley.Effects;
 
 /// Shows the beams of the laser squares: one pooled beam per direction of the strike. The pools never grow:
 /// when one is used up, that direction gets no beam this time.
-public sealed class Laser : Component, IStrikeView
+internal sealed class Laser : Component, IStrikeView
 {
     public ObjectTemplate? left;
     public ObjectTemplate? right;

@@ -5,7 +5,7 @@ using Volley.Framework;
 namespace Volley.Effects;
 
 /// A particle burst when the strike on all squares fires.
-public sealed class PowerUpClear : Component
+internal sealed class PowerUpClear : Component
 {
     public ParticleSystem? effect;
 

@@ -4,7 +4,7 @@ using Volley.Framework;
 namespace Volley.Effects;
 
 /// Shows its sign while quick mode runs.
-public sealed class QuicklyEffect : Component
+internal sealed class QuicklyEffect : Component
 {
     public SceneObject? quickly;
 

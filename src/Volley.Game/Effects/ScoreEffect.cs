@@ -7,7 +7,7 @@ using Volley.Play;
 namespace Volley.Effects;
 
 /// A pop-up with the points at every destroyed square: "+10", "+20", … within a volley.
-public sealed class ScoreEffect : Component
+internal sealed class ScoreEffect : Component
 {
     /// Score steps whose texts are made at start, so a pop-up allocates nothing.
     private const int CachedSteps = 512;

@@ -7,7 +7,7 @@ using Volley.Play;
 namespace Volley.Effects;
 
 /// A broken square bursts into a few pooled pieces of its colour that fly apart and fade.
-public sealed class SquareDebris : Component
+internal sealed class SquareDebris : Component
 {
     /// How far from the square's centre a piece starts, in world units.
     public const float Spread = 0.3f;

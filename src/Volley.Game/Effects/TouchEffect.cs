@@ -9,7 +9,7 @@ namespace Volley.Effects;
 
 /// Lights up every square a ball bounces off or a strike reaches: for a tenth of a second its colour jumps to a
 /// light, half-saturated tint of its own hue. A touched box or triangle also plays a pooled glow.
-public sealed class TouchEffect : Component
+internal sealed class TouchEffect : Component
 {
     public const float FlashSeconds = 0.1f;
     public const float FlashSaturation = 0.5f;

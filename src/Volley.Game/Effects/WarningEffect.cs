@@ -7,7 +7,7 @@ namespace Volley.Effects;
 
 /// Warns while a square stands one row above the bottom: shows its warning and sounds it at every board change
 /// while the danger lasts.
-public sealed class WarningEffect : Component
+internal sealed class WarningEffect : Component
 {
     public SceneObject? warning;
 

@@ -6,7 +6,7 @@ namespace Volley.Framework;
 
 /// The root manager: holds the game state and the ordered registry of managers, and moves the lifecycle on.
 /// Every step is: fan-out to the registered managers in registration order, then the event, then the state.
-public class GameManager : Manager
+internal class GameManager : Manager
 {
     /// One lifecycle step applied to one manager.
     public delegate void ActionManager(IManager manager);

@@ -3,7 +3,7 @@ using Volley.Engine;
 namespace Volley.Framework;
 
 /// Base of every manager. Init may run more than once (see SubManager), so overrides must be safe to repeat.
-public abstract class Manager : Component, IManager
+internal abstract class Manager : Component, IManager
 {
     public bool initialized { get; protected set; }
 

@@ -6,7 +6,7 @@ namespace Volley.Play;
 
 /// One ball: launched with an impulse, kept at its launch speed, pushed off flat wall runs and kicked loose
 /// when it rests against something.
-public sealed class Ball : Component
+internal sealed class Ball : Component
 {
     public int Index { get; set; }
     public Rigidbody2D? rigidbody;

@@ -9,7 +9,7 @@ using Volley.Framework;
 namespace Volley.Play;
 
 /// The launcher's ball-count label: the resting count, and a count-up when balls are added by a power-up.
-public sealed class BallText : Component
+internal sealed class BallText : Component
 {
     public TextRenderer? text;
     public bool lockScale;

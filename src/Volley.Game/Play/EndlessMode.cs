@@ -11,7 +11,7 @@ namespace Volley.Play;
 /// The endless board in play: builds its first row, puts a new row on top after every turn with one ball more,
 /// keeps the best score when the run is lost, and names the mode and the best score above the field. The board
 /// keeps exactly the rows on show, so a new row is in sight at once and each square comes one row nearer a turn.
-public sealed class EndlessMode : Component
+internal sealed class EndlessMode : Component
 {
     public Game? game;
     /// The labels above the field it takes over from the levels' texts: the mode, and the score with the best.

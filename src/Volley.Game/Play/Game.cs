@@ -9,7 +9,7 @@ namespace Volley.Play;
 
 /// The level controller: loads the level into the board view, keeps the score and the star thresholds,
 /// moves the board after each volley, and decides the win and the loss.
-public sealed class Game : SubManager
+internal sealed class Game : SubManager
 {
     /// The scene a level plays in.
     public const string SceneName = "Play";

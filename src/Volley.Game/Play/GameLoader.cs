@@ -8,7 +8,7 @@ namespace Volley.Play;
 
 /// The board view: one square view per shown cell, laid out one unit per cell, the lowest rows only;
 /// after each volley the whole board slides one row down at a constant speed.
-public sealed class GameLoader : Component
+internal sealed class GameLoader : Component
 {
     public int activeRowCount = PlayLayout.ActiveRowCount;
     public Game? game { get; private set; }

@@ -10,7 +10,7 @@ namespace Volley.Play;
 
 /// The launcher: aims from the pointer, shoots the volley ball by ball, keeps the ball counts, recalls the
 /// balls and hands the turn back to the level controller when the last ball is home.
-public sealed class PlayerController : SubManager
+internal sealed class PlayerController : SubManager
 {
     public readonly List<Action<Vector3>> OnTouchDrag = new();
     public readonly List<Action<Vector3>> OnTouchUp = new();

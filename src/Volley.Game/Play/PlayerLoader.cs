@@ -6,7 +6,7 @@ using Volley.Framework;
 namespace Volley.Play;
 
 /// The launcher's ball pool: spawns the volley's balls at its own position and takes them back.
-public sealed class PlayerLoader : Component
+internal sealed class PlayerLoader : Component
 {
     public PlayerController? playerController { get; private set; }
     /// The volley's balls in flight.

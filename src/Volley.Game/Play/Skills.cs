@@ -7,7 +7,7 @@ namespace Volley.Play;
 
 /// Carries out what the special squares do: a destroyed breaker strikes its row, column, both or the block
 /// around it; a ball passing a laser square strikes its lines for one hit point; the pickup gives a ball.
-public sealed class Skills : Component
+internal sealed class Skills : Component
 {
     /// A breaker's strike destroys whatever ordinary square it reaches.
     public const int BreakerDamage = int.MaxValue;

@@ -7,7 +7,7 @@ using Volley.Framework;
 namespace Volley.Play;
 
 /// The on-screen body of one board cell: takes the balls' hits, shows the number and tells the game.
-public sealed class SquareView : Component
+internal sealed class SquareView : Component
 {
     public Square? square { get; private set; }
     private bool isPlayEffect;

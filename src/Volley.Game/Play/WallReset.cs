@@ -6,7 +6,7 @@ using Volley.Framework;
 namespace Volley.Play;
 
 /// The bottom wall: catches landing balls; the first of each volley fixes the next launch point.
-public sealed class WallReset : Component
+internal sealed class WallReset : Component
 {
     /// The last next-launch point it reported.
     public Vector3 positonBall { get; private set; }

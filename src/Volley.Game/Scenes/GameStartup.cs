@@ -12,7 +12,7 @@ namespace Volley.Scenes;
 /// <summary>The game's entry for the host: registers the scenes and resources and picks the scene to start.</summary>
 public static class GameStartup
 {
-    public const string EmptySceneName = "Empty";
+    internal const string EmptySceneName = "Empty";
 
     /// <summary>Called once, with the engine running and before any scene loads.</summary>
     public static void Register(GameHost host)
@@ -31,7 +31,7 @@ public static class GameStartup
     }
 
     /// <summary>Just the camera over the background colour.</summary>
-    public static Camera BuildCamera()
+    internal static Camera BuildCamera()
     {
         var obj = new SceneObject("Main Camera") { Tag = "MainCamera" };
         obj.Transform.Position = new Vector3(0, 0, -10);

@@ -164,7 +164,7 @@ public sealed class GameManagerTests : EngineFixture
         Assert.Null(root.GetManager<Plain>());
     }
 
-    public static TheoryData<string, EventKey, GameState> Steps => new()
+    public static TheoryData<string, object, object> Steps => new()
     {
         { "StartGame", EventKey.MANAGER_STARTGAME, GameState.Playing },
         { "RePlay", EventKey.MANAGER_REPLAY, GameState.Playing },
@@ -175,8 +175,10 @@ public sealed class GameManagerTests : EngineFixture
 
     [Theory]
     [MemberData(nameof(Steps))]
-    public void A_step_reaches_every_manager_in_order_then_the_event_then_sets_the_state(string step, EventKey key, GameState after)
+    public void A_step_reaches_every_manager_in_order_then_the_event_then_sets_the_state(string step, object keyValue, object afterValue)
     {
+        // the game's enums are internal to it, and a theory's parameters are public: they come boxed
+        var (key, after) = ((EventKey)keyValue, (GameState)afterValue);
         GameManager root = null!;
         Engine.Build(() =>
         {

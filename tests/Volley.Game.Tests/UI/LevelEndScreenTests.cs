@@ -184,5 +184,5 @@ public sealed class LevelEndScreenTests
         return doc.RootElement.GetProperty("topFrame").GetString();
     }
 
-    public sealed class LevelListUI : MonoFrame;
+    internal sealed class LevelListUI : MonoFrame;
 }

@@ -11,7 +11,7 @@ using Volley.UI.Widgets;
 namespace Volley.UI.Frames;
 
 /// The level lost: play it again, or take a second chance with three empty rows under the board.
-public sealed class LoseUI : MonoFrame
+internal sealed class LoseUI : MonoFrame
 {
     public Text? title;
     public Text? reason;

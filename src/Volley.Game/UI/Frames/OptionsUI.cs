@@ -12,7 +12,7 @@ namespace Volley.UI.Frames;
 
 /// The accessibility options: the colour-blind-safe palette, reduced motion and the UI scale, each a button that
 /// shows its setting and changes it; every change is kept in the save store at once.
-public sealed class OptionsUI : MonoFrame
+internal sealed class OptionsUI : MonoFrame
 {
     public const string Path = nameof(OptionsUI) + "/" + nameof(OptionsUI);
 

@@ -15,7 +15,7 @@ using Volley.UI.Widgets;
 namespace Volley.UI.Frames;
 
 /// The level won: the best stars of the level appearing one by one, the score, and the ways on.
-public sealed class WinUI : MonoFrame
+internal sealed class WinUI : MonoFrame
 {
     public const string LevelListPath = "LevelListUI/LevelListUI";
     private const float StarStepSeconds = 0.2f;

@@ -15,7 +15,7 @@ namespace Volley.UI.Hud;
 /// rewarded extra balls, and the power-ups of the level controller: undo the last volley (once after each
 /// volley), strike every square (once a level) and clear the bottom rows (once a level). Each has a key.
 /// </summary>
-public sealed class GamePlayUI : Component
+internal sealed class GamePlayUI : Component
 {
     /// Ball counts from here up have no add-balls offer.
     public const int AddBallLimit = 256;

@@ -10,7 +10,7 @@ namespace Volley.UI.Hud;
 
 /// The score bar: it fills with the score up to the three-star score; star one lights when the level loads, stars
 /// two and three when the score reaches their scores, each once, with its effect and sound.
-public sealed class LevelReview : Component
+internal sealed class LevelReview : Component
 {
     /// Where star two sits on the bar when the level has no three-star score (the share the formula tends to).
     private const float DefaultTwoStarShare = 1f / 1.4f;

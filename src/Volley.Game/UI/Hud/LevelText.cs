@@ -9,7 +9,7 @@ using Volley.Save;
 namespace Volley.UI.Hud;
 
 /// The level label, "LEVEL " and the level number (the saved level plus offset, counted from 1).
-public sealed class LevelText : Component
+internal sealed class LevelText : Component
 {
     public Text? level;
     public TextRenderer? level2;

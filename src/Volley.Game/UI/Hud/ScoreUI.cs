@@ -8,7 +8,7 @@ using Volley.Play;
 namespace Volley.UI.Hud;
 
 /// The score label: the score, held between 0 and the three-star score, " / ", and the three-star score.
-public sealed class ScoreUI : Component
+internal sealed class ScoreUI : Component
 {
     public Text? level;
 

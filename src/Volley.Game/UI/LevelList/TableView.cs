@@ -8,7 +8,7 @@ namespace Volley.UI.LevelList;
 /// A scrolling list that keeps only the cells in view: cells that scroll out are parked by reuse identifier and
 /// handed out again for the rows that scroll in. Distances are content units from the content's top edge (left
 /// edge when horizontal).
-public sealed class TableView : Component
+internal sealed class TableView : Component
 {
     public enum Direction
     {

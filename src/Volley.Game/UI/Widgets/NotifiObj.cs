@@ -4,7 +4,7 @@ using Volley.Framework;
 namespace Volley.UI.Widgets;
 
 /// A badge on a button that hides itself when its notification kind's name is dispatched on the bus.
-public sealed class NotifiObj : Component
+internal sealed class NotifiObj : Component
 {
     public enum NotifiType
     {

@@ -3,7 +3,7 @@ using Volley.Engine;
 namespace Volley.UI.Widgets;
 
 /// A list of items built from data each time it is enabled.
-public abstract class View : Component
+internal abstract class View : Component
 {
     public ObjectTemplate? template;
     public Transform? parent;
