@@ -12,7 +12,9 @@ namespace Volley.Desktop;
 /// between two samples (a quick tap, or a slow frame) still reads down for one frame, and taps that come faster than
 /// the frames each read as a press of their own, one frame apart; so does a click: button events
 /// queue up and each sample takes at most one change of each button, so a press and release between two samples
-/// read as a press on one frame and a release, where it happened, on the next.
+/// read as a press on one frame and a release, where it happened, on the next. A release away from where the last
+/// frame saw the held pointer (a slow frame swallowed the end of a drag) first reads as the pointer held there for
+/// one frame, so the aim follows the drag to its end before the release shoots.
 /// </summary>
 internal sealed class DesktopInput : IInputSource
 {
@@ -37,7 +39,9 @@ internal sealed class DesktopInput : IInputSource
     private bool _active;
     private Vector2 _screen;
 
-    private readonly record struct ButtonEvent(int Button, bool Down, int X, int Y);
+    private int _heldX = int.MinValue, _heldY = int.MinValue;
+
+    private readonly record struct ButtonEvent(int Button, bool Down, int X, int Y, bool Arrived = false);
 
     /// <summary>
     /// A button event from the window (0 left, 1 right, 2 middle; window pixels), which comes before the sample of
@@ -74,6 +78,7 @@ internal sealed class DesktopInput : IInputSource
         _position = box.ToScreen(x, y);
 
         var down = _buttonDown[0];
+        (_heldX, _heldY) = down ? ((int)x, (int)y) : (int.MinValue, int.MinValue);
         var wasDown = _wasDown;
         _wasDown = down;
         if (!active || !down) _primary = false;
@@ -119,6 +124,13 @@ internal sealed class DesktopInput : IInputSource
                 if (e.Down == was) continue;
                 found = true;
                 change = e;
+                if (button == 0 && !e.Down && !e.Arrived && (e.X, e.Y) != (_heldX, _heldY))
+                {
+                    // held at the release point for this frame; the release itself waits for the next
+                    _buttonDown[button] = true;
+                    _queue[kept++] = e with { Arrived = true };
+                    continue;
+                }
                 _buttonDown[button] = e.Down;
                 continue;
             }

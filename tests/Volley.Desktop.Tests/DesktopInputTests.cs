@@ -98,6 +98,10 @@ public class DesktopInputTests
         var press = Frame(input, later, NoKeys);
         Assert.True(press.PrimaryHeld);
         Assert.Equal(new Vector2(225, 100), press.PointerPosition);
+        // it let go elsewhere: held there for a frame first, so an aim follows it
+        var moved = Frame(input, later, NoKeys);
+        Assert.True(moved.PrimaryHeld);
+        Assert.Equal(new Vector2(235, 110), moved.PointerPosition);
         var release = Frame(input, later, NoKeys);
         Assert.False(release.PrimaryHeld);
         Assert.Equal(new Vector2(235, 110), release.PointerPosition);
@@ -120,6 +124,26 @@ public class DesktopInputTests
         input.ButtonChanged(0, down: false, 400, 700);
         Assert.False(Frame(input, later, NoKeys, active: false).PrimaryHeld);
         Assert.False(Frame(input, later, NoKeys).PrimaryHeld);
+    }
+
+    [Fact]
+    public void The_end_of_a_drag_swallowed_by_a_slow_frame_is_held_there_before_the_release()
+    {
+        var input = new DesktopInput();
+        Assert.True(Frame(input, Mouse(400, 700, true), NoKeys).PrimaryHeld);
+        // between two samples the pointer moved on and let go; the next poll already sees it up at the end
+        input.ButtonChanged(0, down: false, 600, 300);
+        var moved = Frame(input, Mouse(600, 300, false), NoKeys);
+        Assert.True(moved.PrimaryHeld);
+        Assert.Equal(new Vector2(425, 500), moved.PointerPosition);
+        var release = Frame(input, Mouse(600, 300, false), NoKeys);
+        Assert.False(release.PrimaryHeld);
+        Assert.Equal(new Vector2(425, 500), release.PointerPosition);
+
+        // a release where the last frame saw the pointer takes no extra frame
+        Assert.True(Frame(input, Mouse(400, 700, true), NoKeys).PrimaryHeld);
+        input.ButtonChanged(0, down: false, 400, 700);
+        Assert.False(Frame(input, Mouse(400, 700, false), NoKeys).PrimaryHeld);
     }
 
     [Fact]

@@ -7,7 +7,7 @@ using Xunit.Sdk;
 namespace Volley.Desktop.Tests;
 
 /// <summary>
-/// The real executable in a window on the test run's X server, with its status file, its output, and xdotool to
+/// The real executable in a window on a test's own X server, with its status file, its output, and xdotool to
 /// move, press and type as a player would.
 /// </summary>
 internal sealed class RunningGame : IDisposable
@@ -19,12 +19,14 @@ internal sealed class RunningGame : IDisposable
     public const int StartTries = 60;
 
     private readonly Process _process;
+    private readonly string? _display;
     private readonly StringBuilder _output = new();
     private string? _window;
 
-    private RunningGame(Process process, string statusPath)
+    private RunningGame(Process process, string? display, string statusPath)
     {
         _process = process;
+        _display = display;
         StatusPath = statusPath;
     }
 
@@ -41,11 +43,13 @@ internal sealed class RunningGame : IDisposable
         }
     }
 
-    public static RunningGame Start(string workingDirectory, string statusPath, params string[] args) =>
-        StartWith(null, workingDirectory, statusPath, args);
+    /// <summary>Starts the game on the X display <paramref name="display"/>.</summary>
+    public static RunningGame Start(string display, string workingDirectory, string statusPath, params string[] args) =>
+        StartWith(display, null, workingDirectory, statusPath, args);
 
-    /// <summary>Starts the game with some environment variables changed (null removes one).</summary>
-    public static RunningGame StartWith(IReadOnlyDictionary<string, string?>? environment, string workingDirectory, string statusPath, params string[] args)
+    /// <summary>Starts the game with some environment variables changed (null removes one; DISPLAY overrides <paramref name="display"/>).</summary>
+    public static RunningGame StartWith(string? display, IReadOnlyDictionary<string, string?>? environment, string workingDirectory, string statusPath,
+        params string[] args)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -58,14 +62,14 @@ internal sealed class RunningGame : IDisposable
         foreach (var a in args) info.ArgumentList.Add(a);
         info.ArgumentList.Add("--status-file");
         info.ArgumentList.Add(statusPath);
-        if (environment?.ContainsKey("DISPLAY") != true) info.Environment["DISPLAY"] = XvfbServer.Display;
+        if (environment?.ContainsKey("DISPLAY") != true) info.Environment["DISPLAY"] = display;
         // fail loudly instead of falling back to an off-screen driver, and give OpenAL a device that needs no hardware
         info.Environment["SDL_VIDEODRIVER"] = "x11";
         info.Environment["ALSOFT_DRIVERS"] = "null";
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
             if (value is null) info.Environment.Remove(name);
             else info.Environment[name] = value;
-        var game = new RunningGame(Process.Start(info)!, statusPath);
+        var game = new RunningGame(Process.Start(info)!, info.Environment.TryGetValue("DISPLAY", out var shown) ? shown : null, statusPath);
         game._process.OutputDataReceived += game.OnOutput;
         game._process.ErrorDataReceived += game.OnOutput;
         game._process.BeginOutputReadLine();
@@ -254,18 +258,18 @@ internal sealed class RunningGame : IDisposable
     /// What the X server shows of the window, as a PNG.
     public byte[] Capture(string path)
     {
-        Tool("import", "-window", Window, "png:" + path);
+        Tool(_display, "import", "-window", Window, "png:" + path);
         return File.ReadAllBytes(path);
     }
 
-    private static string Xdotool(params string[] args) => Tool("xdotool", args);
+    private string Xdotool(params string[] args) => Tool(_display, "xdotool", args);
 
-    /// Runs an X client on the test run's display and gives its output.
-    internal static string Tool(string name, params string[] args)
+    /// Runs an X client on the display and gives its output.
+    internal static string Tool(string? display, string name, params string[] args)
     {
         var info = new ProcessStartInfo(name) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) info.ArgumentList.Add(a);
-        info.Environment["DISPLAY"] = XvfbServer.Display;
+        info.Environment["DISPLAY"] = display;
         using var p = Process.Start(info)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();

@@ -13,7 +13,7 @@ public sealed class WindowFactAttribute : FactAttribute
     {
         get
         {
-            if (XvfbServer.Display is null) return $"No X server for window tests: {XvfbServer.Problem}.";
+            if (XvfbServer.Problem is { } problem) return $"No X server for window tests: {problem}.";
             if (NeedsXdotool && XvfbServer.FindOnPath("xdotool") is null) return "xdotool is not installed.";
             foreach (var tool in Tools)
                 if (XvfbServer.FindOnPath(tool) is null) return $"{tool} is not installed.";

@@ -1,28 +1,75 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Net.Sockets;
+using Xunit.Sdk;
 
 namespace Volley.Desktop.Tests;
 
 /// <summary>
-/// One virtual X server for the test run, on a free display, started on first use and stopped when the run ends.
-/// <see cref="Display"/> is null (with <see cref="Problem"/> saying why) where none can be started.
+/// A virtual X server of one test's own, on a free display: its focus, pointer, window manager and screen are that
+/// test's alone, so window tests run side by side. <see cref="Problem"/> says why none can be started here, or is null.
 /// </summary>
-internal static class XvfbServer
+internal sealed class XvfbServer : IDisposable
 {
-    private static readonly Lazy<(string? Display, string? Problem)> Server = new(Start);
-    private static Process? _process;
+    // displays handed out from here, far from the usual :0 and :1; the range ends below the display the no-display
+    // test takes for one that nobody serves
+    private const int FirstDisplay = 100;
+    private const int Displays = 800;
+    // a server that exits at once has lost its display to another; one that does so this often in a row is broken
+    private const int MaxLost = 10;
+    private static readonly TimeSpan ReadyTime = TimeSpan.FromSeconds(20);
 
-    public static string? Display => Server.Value.Display;
-    public static string? Problem => Server.Value.Problem;
+    private static readonly Lazy<string?> Probe = new(FindProblem);
+    private static readonly ConcurrentDictionary<XvfbServer, byte> Live = new();
+    // each start in this process takes the next number, so parallel tests never race each other for one; another
+    // process starts elsewhere, and where two still meet the X lock file decides
+    private static int _next = (int)((uint)Environment.ProcessId * 37u % Displays);
 
-    private static (string?, string?) Start()
+    private readonly Process _process;
+
+    static XvfbServer() => AppDomain.CurrentDomain.ProcessExit += static (_, _) =>
     {
-        if (!OperatingSystem.IsLinux()) return (null, "window tests need Linux with Xvfb");
+        foreach (var server in Live.Keys) server.Dispose();
+    };
+
+    private XvfbServer(Process process, int number)
+    {
+        _process = process;
+        Display = $":{number}";
+    }
+
+    /// <summary>The DISPLAY value that reaches this server.</summary>
+    public string Display { get; }
+
+    /// <summary>Null where window tests can run; otherwise why not (not Linux, no Xvfb, or Xvfb will not start).</summary>
+    public static string? Problem => Probe.Value;
+
+    /// <summary>Starts a server on a display nobody else holds and waits until it takes connections.</summary>
+    public static XvfbServer Start() => TryStart(out var server, out var problem) ? server : throw new XunitException(problem);
+
+    private static string? FindProblem()
+    {
+        if (!OperatingSystem.IsLinux()) return "window tests need Linux with Xvfb";
+        if (FindOnPath("Xvfb") is null) return "Xvfb is not installed";
+        if (!TryStart(out var server, out var problem)) return problem;
+        server.Dispose();
+        return null;
+    }
+
+    private static bool TryStart(out XvfbServer server, out string problem)
+    {
+        server = null!;
         var xvfb = FindOnPath("Xvfb");
-        if (xvfb is null) return (null, "Xvfb is not installed");
-        for (var n = 90 + Environment.ProcessId % 50; n < 250; n++)
+        if (xvfb is null)
         {
+            problem = "Xvfb is not installed";
+            return false;
+        }
+        var lost = new List<string>();
+        for (var attempt = 0; attempt < Displays && lost.Count < MaxLost; attempt++)
+        {
+            var n = FirstDisplay + (int)((uint)Interlocked.Increment(ref _next) % Displays);
             if (InUse(n)) continue;
             var info = new ProcessStartInfo(xvfb)
             {
@@ -30,7 +77,8 @@ internal static class XvfbServer
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
             };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1280x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+            // no reset when the last client leaves: a client that connects while the server resets may be refused
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1280x24", "-nolisten", "tcp", "-noreset" }) info.ArgumentList.Add(a);
             Process p;
             try
             {
@@ -38,25 +86,44 @@ internal static class XvfbServer
             }
             catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
             {
-                return (null, $"Xvfb cannot be started: {e.Message}");
+                problem = $"Xvfb cannot be started: {e.Message}";
+                return false;
             }
-            p.ErrorDataReceived += static (_, _) => { };
+            var errors = new System.Text.StringBuilder();
+            p.ErrorDataReceived += (_, e) =>
+            {
+                lock (errors) errors.AppendLine(e.Data);
+            };
             p.OutputDataReceived += static (_, _) => { };
             p.BeginErrorReadLine();
             p.BeginOutputReadLine();
+            // the display is ours once the lock file names our server; another process's server may answer on the
+            // socket while ours is still finding out that it lost the race
             var ready = Stopwatch.StartNew();
-            while (ready.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !Listening(n)) Thread.Sleep(50);
-            if (p.HasExited) continue; // lost a race for this display: try the next
-            if (!Listening(n))
+            while (ready.Elapsed < ReadyTime && !p.HasExited && !(LockHolder(n) == p.Id && Listening(n))) Thread.Sleep(20);
+            if (p.HasExited)
+            {
+                p.WaitForExit();
+                lock (errors) lost.Add($":{n}: {errors.ToString().Trim()}");
+                p.Dispose();
+                continue;
+            }
+            if (LockHolder(n) != p.Id || !Listening(n))
             {
                 p.Kill();
-                return (null, "Xvfb started but its display never appeared");
+                p.Dispose();
+                problem = $"Xvfb started but display :{n} never appeared within {ReadyTime.TotalSeconds} s";
+                return false;
             }
-            _process = p;
-            AppDomain.CurrentDomain.ProcessExit += static (_, _) => Stop();
-            return ($":{n}", null);
+            server = new XvfbServer(p, n);
+            Live[server] = 0;
+            problem = "";
+            return true;
         }
-        return (null, "no free X display number");
+        problem = lost.Count == 0
+            ? $"every X display from :{FirstDisplay} to :{FirstDisplay + Displays - 1} is taken"
+            : $"Xvfb exited at start on {lost.Count} displays in a row; the last said: {lost[^1]}";
+        return false;
     }
 
     /// <summary>
@@ -71,13 +138,26 @@ internal static class XvfbServer
             var text = File.ReadAllText($"/tmp/.X{n}-lock").Trim();
             return !int.TryParse(text, out var pid) || Directory.Exists($"/proc/{pid}");
         }
-        catch (FileNotFoundException)
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
             return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return true;
+        }
+    }
+
+    /// The process the display's lock file names, or 0 while there is none (a server writes it whole, then links it).
+    private static int LockHolder(int n)
+    {
+        try
+        {
+            return int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), CultureInfo.InvariantCulture, out var pid) ? pid : 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return 0;
         }
     }
 
@@ -99,15 +179,20 @@ internal static class XvfbServer
     }
 
     /// Asks the server to end, so that it removes its lock and socket; only a server that will not is killed.
-    private static void Stop()
+    public void Dispose()
     {
+        if (!Live.TryRemove(this, out _)) return;
         try
         {
-            if (_process is not { HasExited: false } p) return;
-            using (var term = Process.Start("kill", ["-TERM", p.Id.ToString(CultureInfo.InvariantCulture)])) term.WaitForExit();
-            if (!p.WaitForExit(TimeSpan.FromSeconds(2))) p.Kill();
+            if (!_process.HasExited)
+            {
+                using (var term = Process.Start("kill", ["-TERM", _process.Id.ToString(CultureInfo.InvariantCulture)])) term.WaitForExit();
+                if (!_process.WaitForExit(TimeSpan.FromSeconds(5))) _process.Kill();
+            }
+            _process.WaitForExit();
         }
         catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception) { }
+        _process.Dispose();
     }
 
     internal static string? FindOnPath(string name)

@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace Volley.Desktop.Tests;
 
 /// A first session from an empty data folder to a window closed by its window manager, and the start after it.
-public partial class WindowTests
+public sealed class FirstSessionWindowTests : WindowTest
 {
     [WindowFact(NeedsXdotool = true, Tools = ["openbox", "xprop"])]
     public void A_first_session_starts_on_the_lesson_shoots_where_the_line_aims_and_a_window_manager_close_keeps_the_win()
@@ -12,7 +12,7 @@ public partial class WindowTests
         var strong = Map("1:99 . . . . . . . 1:99", ". . . . . . . . .", ". . . . . . . . .", ". . . . . . . . .");
         var levels = Levels("stageinfo1 1,\nstageinfo2 3,", OneShot, strong);
         var box = Letterbox.For(HostOptions.DefaultWidth, HostOptions.DefaultHeight);
-        using var manager = WindowManager.Start();
+        using var manager = WindowManager.Start(Display);
         var game = Start("--data-dir", DataDir, "--levels", levels);
 
         // the aiming lesson shows on the first level until the first press

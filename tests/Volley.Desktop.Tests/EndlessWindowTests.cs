@@ -1,7 +1,7 @@
 namespace Volley.Desktop.Tests;
 
 /// An endless board in the real window, played from the real keyboard.
-public partial class WindowTests
+public sealed class EndlessWindowTests : WindowTest
 {
     [WindowFact(NeedsXdotool = true)]
     public void An_endless_board_turns_the_aim_by_keys_shoots_with_Space_and_brings_a_row_and_a_ball_each_turn()

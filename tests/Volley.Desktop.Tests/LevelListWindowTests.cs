@@ -1,7 +1,7 @@
 namespace Volley.Desktop.Tests;
 
 /// The level list in the real window: opened from the menu, a locked level does nothing, an unlocked one starts.
-public partial class WindowTests
+public sealed class LevelListWindowTests : WindowTest
 {
     // canvas units from the centre, y up: the menu's Levels button, and for a list of ten levels the middle of its
     // bottom row (levels 1 to 5), whose buttons stand 180 apart around the centre
