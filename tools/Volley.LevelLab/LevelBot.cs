@@ -126,7 +126,7 @@ public sealed class LevelBot
     }
 
     /// Rows between the lowest live solid square and the bottom row; the board's height when none is left.
-    public static int Margin(PArray board)
+    internal static int Margin(PArray board)
     {
         ArgumentNullException.ThrowIfNull(board);
         var rows = board.LengthX;
@@ -143,7 +143,7 @@ public sealed class LevelBot
     {
         var board = session.Board;
         var text = new System.Text.StringBuilder();
-        text.Append(System.Globalization.CultureInfo.InvariantCulture, $"turn {turn}: aim {aim:0.#}°, {GameManager.State}, score {session.Game.CurrentScore}, {board.LengthX} rows");
+        text.Append(System.Globalization.CultureInfo.InvariantCulture, $"turn {turn}: aim {aim:0.#}°, {GameManager.State}, score {session.Game.currentScore}, {board.LengthX} rows");
         for (var cx = 0; cx < board.LengthX; cx++)
         {
             text.Append("\n      ");
@@ -173,8 +173,8 @@ public sealed class LevelBot
             Balls = balls,
             Turns = turns,
             Volleys = volleys,
-            Score = game.CurrentScore,
-            Stars = outcome == LevelOutcome.Won ? ScoreRules.Stars(game.CurrentScore, game.s3, game.s2) : 0,
+            Score = game.currentScore,
+            Stars = outcome == LevelOutcome.Won ? ScoreRules.Stars(game.currentScore, game.s3, game.s2) : 0,
             SquaresLeft = left,
             Frames = session.Frames,
             Margin = _margin == int.MaxValue ? 0 : _margin,

@@ -75,7 +75,7 @@ internal sealed class PlaySession : IDisposable
     public float? AimAtLowestSquare()
     {
         var from = LaunchPoint();
-        var views = Game.gameLoader?.SquareViews;
+        var views = Game.gameLoader?.squareViews;
         if (views is null) return null;
         SquareView? best = null;
         var bestY = float.MaxValue;
@@ -83,7 +83,7 @@ internal sealed class PlaySession : IDisposable
         for (var i = 0; i < views.Count; i++)
         {
             var view = views[i];
-            if (view.Square is not { } cell || !SquareKind.IsSolid(cell.type) || cell.hp <= 0 || !view.SceneObject.ActiveInHierarchy) continue;
+            if (view.square is not { } cell || !SquareKind.IsSolid(cell.type) || cell.hp <= 0 || !view.SceneObject.ActiveInHierarchy) continue;
             var p = view.Transform.Position;
             var dx = MathF.Abs(p.X - from.X);
             if (p.Y < bestY - 0.5f || (MathF.Abs(p.Y - bestY) <= 0.5f && dx < bestDx))
@@ -98,7 +98,7 @@ internal sealed class PlaySession : IDisposable
         return MathF.Atan2(target.Y - from.Y, target.X - from.X) * (180f / MathF.PI);
     }
 
-    private Vector3 LaunchPoint() => Player.Target is { } marker ? marker.Transform.Position : Player.Transform.Position;
+    private Vector3 LaunchPoint() => Player.target is { } marker ? marker.Transform.Position : Player.Transform.Position;
 
     private Vector2 AimPoint(float degrees)
     {

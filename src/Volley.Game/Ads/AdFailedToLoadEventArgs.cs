@@ -1,7 +1,7 @@
 namespace Volley.Ads;
 
 /// Why a load failed, as the advertising service reports it.
-public sealed class AdFailedToLoadEventArgs : EventArgs
+internal sealed class AdFailedToLoadEventArgs : EventArgs
 {
     public AdFailedToLoadEventArgs(string message) => Message = message;
 

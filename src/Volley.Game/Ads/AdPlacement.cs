@@ -6,7 +6,7 @@ namespace Volley.Ads;
 /// A placement with the game's one request-and-retry policy. The service reports every load result and every close
 /// on its own thread; the handlers only change the request state and queue work, and every load and every game
 /// callback runs on the frame loop.
-public abstract class AdPlacement : Ads
+internal abstract class AdPlacement : Ads
 {
     private static readonly double[] RetryDelaysSeconds = { 0, 2, 5, 10, 20, 60, 60, 120, 120, 240, 240, 400, 400, 600 };
 
@@ -17,8 +17,8 @@ public abstract class AdPlacement : Ads
     private readonly double[] retryTimes = (double[])RetryDelaysSeconds.Clone();
     private volatile Action? _onComplete;
     private volatile Action? _onFail;
-    private bool requesting;
-    private int retry;
+    private bool _requesting;
+    private int _retry;
 
     // the scheduled request: its generation (0 when none), its delay, and where and when it was armed
     private int _pendingGeneration;
@@ -42,15 +42,15 @@ public abstract class AdPlacement : Ads
     public Action? OnFail { get => _onFail; set => _onFail = value; }
 
     /// A load is scheduled or running; further requests are ignored until its result.
-    public bool Requesting
+    public bool requesting
     {
-        get { lock (_gate) return requesting; }
+        get { lock (_gate) return _requesting; }
     }
 
     /// Load failures in a row.
-    public int Retry
+    public int retry
     {
-        get { lock (_gate) return retry; }
+        get { lock (_gate) return _retry; }
     }
 
     /// Seconds to wait before the next load after <paramref name="retry"/> failures in a row.
@@ -72,9 +72,9 @@ public abstract class AdPlacement : Ads
         double delay;
         lock (_gate)
         {
-            if (requesting) return;
-            requesting = true;
-            delay = GetRetryTime(retry);
+            if (_requesting) return;
+            _requesting = true;
+            delay = GetRetryTime(_retry);
             generation = ++_lastGeneration;
             _pendingGeneration = generation;
             _pendingDelay = delay;
@@ -97,8 +97,8 @@ public abstract class AdPlacement : Ads
     {
         lock (_gate)
         {
-            requesting = false;
-            retry += 1;
+            _requesting = false;
+            _retry += 1;
         }
         Call(OnFail, 0);
         Request();
@@ -110,8 +110,8 @@ public abstract class AdPlacement : Ads
     {
         lock (_gate)
         {
-            retry = 0;
-            requesting = false;
+            _retry = 0;
+            _requesting = false;
         }
     }
 
@@ -195,7 +195,7 @@ public abstract class AdPlacement : Ads
         }
         catch (Exception e)
         {
-            lock (_gate) requesting = false;
+            lock (_gate) _requesting = false;
             Log.Warning($"[Ads] {type} load not started: {e.Message}");
         }
     }

@@ -1,7 +1,7 @@
 namespace Volley.Ads;
 
 /// Where a banner sits on the screen.
-public enum AdPosition
+internal enum AdPosition
 {
     Top = 0,
     Bottom = 1,

@@ -1,7 +1,7 @@
 namespace Volley.Ads;
 
 /// One ad request as the advertising service takes it.
-public sealed class AdRequest
+internal sealed class AdRequest
 {
     public AdRequest(string? testDevice) => TestDevice = string.IsNullOrEmpty(testDevice) ? null : testDevice;
 

@@ -1,7 +1,7 @@
 namespace Volley.Ads;
 
 /// The kinds of ad placement.
-public enum AdType
+internal enum AdType
 {
     Rewarded = 0,
     Interstitial = 1,

@@ -1,7 +1,7 @@
 namespace Volley.Ads;
 
 /// One ad unit of the advertising service.
-public abstract class Ads
+internal abstract class Ads
 {
     protected Ads(string adUnitId, AdType type)
     {

@@ -4,7 +4,7 @@ namespace Volley.Ads;
 
 /// Analytics events, sent to both analytics services; a failure never reaches the caller. Listeners (tests, the
 /// log) can watch them.
-public static class Analytics
+internal static class Analytics
 {
     private static readonly EngineLocal<Listeners> s_listeners = new(static () => new Listeners());
 

@@ -1,7 +1,7 @@
 namespace Volley.Ads;
 
 /// The banner: its request is built ahead, and it loads only when shown (nothing in the game shows it).
-public sealed class BannerPlacement : AdPlacement
+internal sealed class BannerPlacement : AdPlacement
 {
     private IBannerView? bannerView;
     private AdRequest? request;

@@ -1,7 +1,7 @@
 namespace Volley.Ads;
 
 /// How the demo advertising service behaves.
-public sealed class DemoAdOptions
+internal sealed class DemoAdOptions
 {
     /// Real seconds from a load to its result.
     public double LoadDelaySeconds { get; init; } = 1;

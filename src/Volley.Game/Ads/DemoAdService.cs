@@ -6,7 +6,7 @@ namespace Volley.Ads;
 /// of real time, and every event is raised on a worker thread, one at a time in the order raised, as a real
 /// service would. The rewarded video is a labelled demo screen put up by the registered presenter; the banner
 /// and the interstitial load but show nothing.
-public sealed class DemoAdService : IAdService, IDisposable
+internal sealed class DemoAdService : IAdService, IDisposable
 {
     private readonly object _gate = new();
     private readonly CancellationTokenSource _stop = new();

@@ -2,7 +2,7 @@ namespace Volley.Ads;
 
 /// One showing of the demo rewarded video. It ends once: watched to the end it grants its reward and then closes;
 /// closed early it grants nothing.
-public sealed class DemoVideo
+internal sealed class DemoVideo
 {
     public const string Caption = "Demo video — no real advertisement";
 

@@ -1,7 +1,7 @@
 namespace Volley.Ads;
 
 /// The events every ad object of the advertising service raises. They may arrive on any thread.
-public interface IAdEvents
+internal interface IAdEvents
 {
     event EventHandler<EventArgs>? OnAdLoaded;
     event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;

@@ -2,7 +2,7 @@ namespace Volley.Ads;
 
 /// What the placements need of an advertising service. Load results and closes are reported through the ad
 /// objects' events, on the service's own thread; the game never polls.
-public interface IAdService
+internal interface IAdService
 {
     void Initialize(string appId);
 

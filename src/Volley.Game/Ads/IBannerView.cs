@@ -1,7 +1,7 @@
 namespace Volley.Ads;
 
 /// A banner of the advertising service.
-public interface IBannerView : IAdEvents
+internal interface IBannerView : IAdEvents
 {
     void LoadAd(AdRequest request);
     void Show();

@@ -1,7 +1,7 @@
 namespace Volley.Ads;
 
 /// A full-screen ad of the advertising service.
-public interface IInterstitialAd : IAdEvents
+internal interface IInterstitialAd : IAdEvents
 {
     void LoadAd(AdRequest request);
     bool IsLoaded();

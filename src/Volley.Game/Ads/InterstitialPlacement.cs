@@ -1,7 +1,7 @@
 namespace Volley.Ads;
 
 /// The full-screen ad between levels: loaded and retried like the video; the game never shows it.
-public sealed class InterstitialPlacement : AdPlacement
+internal sealed class InterstitialPlacement : AdPlacement
 {
     private IInterstitialAd? interstitial;
 

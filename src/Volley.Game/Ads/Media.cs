@@ -5,7 +5,7 @@ namespace Volley.Ads;
 
 /// The advertising facade the game calls. The ids are settings of the build, empty unless the host sets them
 /// before the first Initialize; the service is the demo one unless the host (or a test) brings another.
-public static class Media
+internal static class Media
 {
     // every engine has its own service, placements and ids: a bot's engine never shows the window's videos
     private static readonly EngineLocal<MediaState> s_state = new(static () => new MediaState());

@@ -1,7 +1,7 @@
 namespace Volley.Ads;
 
 /// What a rewarded video grants, as the advertising service reports it.
-public sealed class Reward : EventArgs
+internal sealed class Reward : EventArgs
 {
     public Reward(string type, double amount)
     {

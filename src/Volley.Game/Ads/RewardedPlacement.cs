@@ -2,7 +2,7 @@ namespace Volley.Ads;
 
 /// The rewarded video. Its reward arrives only through the service's rewarded event: a video closed early grants
 /// nothing, and every close asks for the next video.
-public sealed class RewardedPlacement : AdPlacement
+internal sealed class RewardedPlacement : AdPlacement
 {
     private IRewardedVideoAd? rewardedVideo;
     private AdRequest? request;

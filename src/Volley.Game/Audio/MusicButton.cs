@@ -1,7 +1,7 @@
 namespace Volley.Audio;
 
 /// Despite its name, switches the sound effects ("sfxmode").
-public sealed class MusicButton : Toggle
+internal sealed class MusicButton : Toggle
 {
     public override bool IsOn
     {

@@ -1,7 +1,7 @@
 namespace Volley.Audio;
 
 /// Switches the music ("soundmode").
-public sealed class SoundButton : Toggle
+internal sealed class SoundButton : Toggle
 {
     public override bool IsOn
     {

@@ -7,7 +7,7 @@ namespace Volley.Audio;
 
 /// Owns the music and effects players, applies the two on/off settings, and spaces the sounds that a volley
 /// can fire many times a frame (hits, lasers).
-public sealed class SoundController : SingletonBind<SoundController>
+internal sealed class SoundController : SingletonBind<SoundController>
 {
     public static readonly string SFX_KEY = Settings.SFX_KEY;
     public static readonly string SOUND_KEY = Settings.SOUND_KEY;
@@ -19,7 +19,14 @@ public sealed class SoundController : SingletonBind<SoundController>
     private float countTimeHit;
     private float countTimeLaser;
 
-    private Action<object?>? _onSettingChanged;
+    private readonly BusListeners _listeners;
+
+    public SoundController()
+    {
+        _listeners = new BusListeners()
+            .Add(EventKey.SFX_CHANGE, OnSettingChanged)
+            .Add(EventKey.SOUND_CHANGE, OnSettingChanged);
+    }
 
     public static bool SfxEnable
     {
@@ -44,19 +51,9 @@ public sealed class SoundController : SingletonBind<SoundController>
 
     protected override void OnAwake() => ApplySettings();
 
-    protected override void OnEnable()
-    {
-        _onSettingChanged ??= OnSettingChanged;
-        EventDispatcher.Instance.AddListener(EventKey.SFX_CHANGE, _onSettingChanged);
-        EventDispatcher.Instance.AddListener(EventKey.SOUND_CHANGE, _onSettingChanged);
-    }
+    protected override void OnEnable() => _listeners.Listen();
 
-    protected override void OnDisable()
-    {
-        if (_onSettingChanged is null) return;
-        EventDispatcher.Instance.RemoveListener(EventKey.SFX_CHANGE, _onSettingChanged);
-        EventDispatcher.Instance.RemoveListener(EventKey.SOUND_CHANGE, _onSettingChanged);
-    }
+    protected override void OnDisable() => _listeners.Stop();
 
     protected override void Update()
     {

@@ -4,7 +4,7 @@ using Volley.Engine.Audio;
 namespace Volley.Audio;
 
 /// The game's effect clips, one play operation each.
-public sealed class SoundManager
+internal sealed class SoundManager
 {
     public const string ResourcePath = "SoundManager";
 

@@ -5,7 +5,7 @@ using Volley.Engine.UI;
 namespace Volley.Audio;
 
 /// An on/off button showing one of two sprites.
-public abstract class Toggle : Component
+internal abstract class Toggle : Component
 {
     public Image? image;
     public Sprite? on;

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Volley.Board;
 
 /// What the corner queries need of the camera: its centre, orthographic half-height and aspect (width / height).
-public readonly record struct CameraView(Vector2 Center, float HalfHeight, float Aspect)
+internal readonly record struct CameraView(Vector2 Center, float HalfHeight, float Aspect)
 {
     /// The play scene's framing: centred on the origin, 9 units up and down, portrait 9:16.
     public static readonly CameraView Portrait = new(Vector2.Zero, 9f, 9f / 16f);

@@ -3,7 +3,7 @@ using Volley.Engine;
 namespace Volley.Board;
 
 /// A pair of colours a square is tinted between.
-public sealed class ColorData
+internal sealed class ColorData
 {
     public Color start;
     public Color end;

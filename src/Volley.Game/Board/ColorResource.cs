@@ -3,7 +3,7 @@ using Volley.Engine;
 namespace Volley.Board;
 
 /// The colour pairs squares are tinted with; one is drawn at random for each read of CurrentColor.
-public sealed class ColorResource
+internal sealed class ColorResource
 {
     public const string ResourcePath = "ColorResource";
 

@@ -5,7 +5,7 @@ using Volley.Engine;
 namespace Volley.Board;
 
 /// The game's tuning numbers.
-public static class Constants
+internal static class Constants
 {
     public static readonly int GemFree = 5;
     public static readonly int BallCount = 50;

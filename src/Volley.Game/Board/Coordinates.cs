@@ -1,7 +1,7 @@
 namespace Volley.Board;
 
 /// A board size (x rows, y columns) or a cell position (x = row, y = column).
-public struct Coordinates : IEquatable<Coordinates>
+internal struct Coordinates : IEquatable<Coordinates>
 {
     public int x;
     public int y;

@@ -2,7 +2,7 @@ namespace Volley.Board;
 
 /// The rows of the endless board. Each row depends only on the seed and its turn, so a seed gives the same board
 /// to every player and undoing a turn never shifts the rows that follow. Building a row allocates nothing.
-public sealed class EndlessGenerator
+internal sealed class EndlessGenerator
 {
     public const int Columns = 9;
     /// Squares in a row at the start; more come as the turns go by, up to MaxSquares.

@@ -7,7 +7,7 @@ using Volley.Save;
 namespace Volley.Board;
 
 /// The level catalogue: the map text of every level, the ball counts, the square and ball templates.
-public sealed class GameResource
+internal sealed class GameResource
 {
     public const string ResourcePath = "GameResource";
     public const string BallCountAsset = "Map/gamedata";

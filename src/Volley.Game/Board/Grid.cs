@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Volley.Board;
 
 /// Points of a grid laid over the camera view.
-public static class Grid
+internal static class Grid
 {
     /// The inner crossings of a grid of the given rows and columns over the view, row line by row line.
     public static List<Vector3> GetPointsToScreen(int row, int colume)

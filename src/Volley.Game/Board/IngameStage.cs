@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Volley.Board;
 
 /// The undo snapshot taken before a volley.
-public sealed class IngameStage
+internal sealed class IngameStage
 {
     public int Score;
 

@@ -1,7 +1,7 @@
 namespace Volley.Board;
 
 /// One level as loaded: its 0-based number, the board it owns and its ball count.
-public sealed class Level
+internal sealed class Level
 {
     public Level(PArray board, int ballCount)
     {

@@ -3,7 +3,7 @@ using Volley.Engine;
 namespace Volley.Board;
 
 /// Loads level catalogues from folders of map texts and registers them as the game's resources.
-public static class LevelContent
+internal static class LevelContent
 {
     public const string BallCountFileName = "gamedata.txt";
 

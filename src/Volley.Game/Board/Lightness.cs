@@ -3,7 +3,7 @@ using Volley.Engine;
 namespace Volley.Board;
 
 /// Perceived lightness: CIE L* (0 black to 100 white) of an sRGB colour.
-public static class Lightness
+internal static class Lightness
 {
     public static float Of(Color c)
     {

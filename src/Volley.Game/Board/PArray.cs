@@ -5,7 +5,7 @@ namespace Volley.Board;
 
 /// The board: rows of cells, row 0 at the top, row LengthX - 1 next to the launcher.
 /// The cell at (row cx, column cy) is at list position cy + cx * LengthY.
-public sealed class PArray
+internal sealed class PArray
 {
     public Coordinates coordinates;
     public List<Square> data;

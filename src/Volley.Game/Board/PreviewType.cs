@@ -1,7 +1,7 @@
 namespace Volley.Board;
 
 /// A preview icon for one kind code.
-public sealed class PreviewType
+internal sealed class PreviewType
 {
     public int value;
     public object? iconPreview;

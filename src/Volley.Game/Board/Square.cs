@@ -1,7 +1,7 @@
 namespace Volley.Board;
 
 /// One cell of a board: a kind code and hit points.
-public sealed class Square
+internal sealed class Square
 {
     public Square(PArray board, int type, int hp) : this(board, type, hp, false)
     {

@@ -2,7 +2,7 @@ namespace Volley.Board;
 
 /// The kind codes of the map text and of Square.type, and what each kind is. Codes 11-17 and above 21 mean
 /// nothing of their own: they are solid squares drawn as the plain one.
-public static class SquareKind
+internal static class SquareKind
 {
     public const int Empty = 0;
     public const int Plain = 1;

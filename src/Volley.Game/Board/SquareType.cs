@@ -3,7 +3,7 @@ using Volley.Engine;
 namespace Volley.Board;
 
 /// A catalogue entry: the visual shown inside a square view for one kind code (see SquareKind).
-public sealed class SquareType
+internal sealed class SquareType
 {
     public int value;
     public ObjectTemplate? template;

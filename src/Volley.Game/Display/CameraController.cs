@@ -5,7 +5,7 @@ using Volley.Engine.Rendering;
 namespace Volley.Display;
 
 /// Fits the camera to the screen: the full field height at 9:16 or wider, the full width on narrower screens.
-public sealed class CameraController : Component
+internal sealed class CameraController : Component
 {
     public SpriteRenderer? sprite;
     public Camera? camera;

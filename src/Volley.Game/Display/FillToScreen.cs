@@ -5,7 +5,7 @@ using Volley.Engine.Rendering;
 namespace Volley.Display;
 
 /// Stretches a sprite over the camera's whole view.
-public sealed class FillToScreen : Component
+internal sealed class FillToScreen : Component
 {
     public SpriteRenderer? sprite;
     public Camera? camera;

@@ -5,7 +5,7 @@ using Volley.Engine.Rendering;
 namespace Volley.Display;
 
 /// The main camera's framing as the board's corner queries see it.
-public static class MainCameraView
+internal static class MainCameraView
 {
     /// The view of the running engine's main camera; null when there is none.
     public static CameraView? Read() => Camera.Main is { } camera ? Of(camera) : null;

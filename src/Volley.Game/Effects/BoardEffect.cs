@@ -10,7 +10,7 @@ namespace Volley.Effects;
 
 /// New rows slide in from behind the board. The camera shows no depth, so a square that is still behind is drawn
 /// smaller and veiled in the background colour, reaching its full size and colour as it arrives.
-public sealed class BoardEffect : Component
+internal sealed class BoardEffect : Component
 {
     /// World units behind the board a new row starts.
     public const float Depth = 3f;
@@ -25,7 +25,7 @@ public sealed class BoardEffect : Component
     public ObjectTemplate? veil;
     public int sizePool = 27;
 
-    private readonly EffectListeners _listeners;
+    private readonly BusListeners _listeners;
     private SquareView?[] _views = Array.Empty<SquareView?>();
     private SpriteRenderer?[] _veils = Array.Empty<SpriteRenderer?>();
     private SpriteRenderer?[] _shapes = Array.Empty<SpriteRenderer?>();
@@ -39,7 +39,7 @@ public sealed class BoardEffect : Component
 
     public BoardEffect()
     {
-        _listeners = new EffectListeners()
+        _listeners = new BusListeners()
             .Add(EventKey.ADD_ROW, OnAddRow)
             .Add(EventKey.LOAD_BOARD, OnLoadBoard);
     }

@@ -7,7 +7,7 @@ using Volley.Play;
 namespace Volley.Effects;
 
 /// The flash of a box breaker over the 3×3 block it strikes.
-public sealed class Box9Attack : Component, IStrikeView
+internal sealed class Box9Attack : Component, IStrikeView
 {
     public ParticleSystem? box9Effect;
 

@@ -3,7 +3,7 @@ using Volley.Engine;
 namespace Volley.Effects;
 
 /// Destroys its object after a few seconds of game time.
-public sealed class DestroyObj : Component
+internal sealed class DestroyObj : Component
 {
     /// Seconds left.
     public float timer = 0.5f;

@@ -1,6 +1,6 @@
 namespace Volley.Effects;
 
 /// The glow of a box-shaped square.
-public sealed class GlowBoxController : GlowController
+internal sealed class GlowBoxController : GlowController
 {
 }

@@ -8,7 +8,7 @@ namespace Volley.Effects;
 
 /// A pooled particle glow on one square: marks the square as playing an effect for a moment and goes back to its
 /// pool once its particles have died out. A second play before then restarts both timers.
-public abstract class GlowController : Component
+internal abstract class GlowController : Component
 {
     /// Seconds the square counts as playing an effect after a play.
     public const float EffectSeconds = 0.1666f;
@@ -30,7 +30,7 @@ public abstract class GlowController : Component
     {
         square = view;
         if (view is null) return;
-        if (view.Square is { } cell) Orient(cell.type);
+        if (view.square is { } cell) Orient(cell.type);
         view.CanPlayEffect = true;
         SetColor(color);
         myParticle?.PlayAt(position);

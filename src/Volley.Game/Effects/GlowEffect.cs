@@ -5,7 +5,7 @@ namespace Volley.Effects;
 
 /// Pulses the alpha of its object's colour between <see cref="min"/> and <see cref="max"/>, at
 /// <see cref="speed"/> alpha units per second of game time.
-public sealed class GlowEffect : Component
+internal sealed class GlowEffect : Component
 {
     public float speed;
     public float min;

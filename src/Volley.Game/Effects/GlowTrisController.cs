@@ -4,7 +4,7 @@ using Volley.Board;
 namespace Volley.Effects;
 
 /// The glow of a triangle square, turned to the triangle's corner.
-public sealed class GlowTrisController : GlowController
+internal sealed class GlowTrisController : GlowController
 {
     protected override void Orient(int code)
     {

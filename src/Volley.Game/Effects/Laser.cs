@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Volley.Engine;
 using Volley.Framework;
@@ -7,7 +8,7 @@ namespace Volley.Effects;
 
 /// Shows the beams of the laser squares: one pooled beam per direction of the strike. The pools never grow:
 /// when one is used up, that direction gets no beam this time.
-public sealed class Laser : Component, IStrikeView
+internal sealed class Laser : Component, IStrikeView
 {
     public ObjectTemplate? left;
     public ObjectTemplate? right;
@@ -15,7 +16,12 @@ public sealed class Laser : Component, IStrikeView
     public ObjectTemplate? down;
     public int sizePool = 8;
     /// Where the spawned beams live; this object when left empty.
-    public Transform? beamParent;
+    [AllowNull]
+    public Transform beamParent
+    {
+        get => field ?? Transform;
+        set;
+    }
 
     public Dictionary<SquareView, List<SceneObject>>? Square_Laser_References;
 
@@ -32,7 +38,7 @@ public sealed class Laser : Component, IStrikeView
     {
         // beams still showing live under us: hand them back, or the pools would lose them with this scene
         if (Square_Laser_References is null) return;
-        var parent = BeamParent;
+        var parent = beamParent;
         foreach (var pair in Square_Laser_References)
         {
             var beams = pair.Value;
@@ -44,8 +50,6 @@ public sealed class Laser : Component, IStrikeView
             }
         }
     }
-
-    private Transform BeamParent => beamParent ?? Transform;
 
     public void Active(StrikeShape shape, Vector3 position, SquareView? squareView)
     {
@@ -76,7 +80,7 @@ public sealed class Laser : Component, IStrikeView
 
         if (references.TryGetValue(squareView, out var beams)) beams.Clear();
         else references[squareView] = beams = new List<SceneObject>(templates.Count);
-        var parent = BeamParent;
+        var parent = beamParent;
         var local = parent.InverseTransformPoint(position);
         for (var i = 0; i < templates.Count; i++)
         {

@@ -11,7 +11,7 @@ namespace Volley.Effects;
 /// One line beam: drawn from its object's origin along the object's forward axis and cut every frame where a ray
 /// meets the first collider on <see cref="layerMask"/>. Its width pulses once per strike; a pooled beam goes back
 /// to its pool <see cref="Life"/> seconds after its last strike.
-public sealed class LaserController : Component
+internal sealed class LaserController : Component
 {
     /// Seconds a beam stays after its last strike.
     public const float Life = 0.3f;

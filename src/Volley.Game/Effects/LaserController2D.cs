@@ -8,7 +8,7 @@ namespace Volley.Effects;
 
 /// A beam drawn by two stretched particle systems along the object's forward axis, shortened to what its ray
 /// meets within range, with a hit effect placed at the touch point every frame it touches something.
-public sealed class LaserController2D : Component
+internal sealed class LaserController2D : Component
 {
     /// Full length in tenths of a world unit.
     public float length = 500f;

@@ -6,7 +6,7 @@ using Volley.Play;
 namespace Volley.Effects;
 
 /// The row and column flashes of the breakers: two shared effect objects, shown at the breaker for a moment.
-public sealed class LineAttack : Component, IStrikeView
+internal sealed class LineAttack : Component, IStrikeView
 {
     /// Seconds an effect stays shown.
     public const float ShowTime = 0.3f;

@@ -5,15 +5,15 @@ using Volley.Framework;
 namespace Volley.Effects;
 
 /// A particle burst when the strike on all squares fires.
-public sealed class PowerUpClear : Component
+internal sealed class PowerUpClear : Component
 {
     public ParticleSystem? effect;
 
-    private readonly EffectListeners _listeners;
+    private readonly BusListeners _listeners;
 
     public PowerUpClear()
     {
-        _listeners = new EffectListeners().Add(EventKey.ATTACK_ALL_SQUARE, OnAttack);
+        _listeners = new BusListeners().Add(EventKey.ATTACK_ALL_SQUARE, OnAttack);
     }
 
     protected override void OnEnable()

@@ -4,15 +4,15 @@ using Volley.Framework;
 namespace Volley.Effects;
 
 /// Shows its sign while quick mode runs.
-public sealed class QuicklyEffect : Component
+internal sealed class QuicklyEffect : Component
 {
     public SceneObject? quickly;
 
-    private readonly EffectListeners _listeners;
+    private readonly BusListeners _listeners;
 
     public QuicklyEffect()
     {
-        _listeners = new EffectListeners()
+        _listeners = new BusListeners()
             .Add(EventKey.START_QUICKLY, StartQuickly)
             .Add(EventKey.STOP_QUICKLY, StopQuickly);
     }

@@ -4,7 +4,7 @@ using Volley.Engine;
 namespace Volley.Effects;
 
 /// A spinner on real time, so it turns on while the game is paused or sped up.
-public sealed class RotateObj : Component
+internal sealed class RotateObj : Component
 {
     /// Degrees per second about x, y and z.
     public Vector3 force = new(0, 0, 140);

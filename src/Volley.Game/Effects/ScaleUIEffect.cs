@@ -6,7 +6,7 @@ namespace Volley.Effects;
 
 /// Pops its object in every time it is shown: from <see cref="startScale"/> to <see cref="targetSacle"/>, then
 /// back to the object's own scale.
-public sealed class ScaleUIEffect : Component
+internal sealed class ScaleUIEffect : Component
 {
     public const float SettleSeconds = 0.3f;
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Volley.Engine;
 using Volley.Framework;
@@ -6,7 +7,7 @@ using Volley.Play;
 namespace Volley.Effects;
 
 /// A pop-up with the points at every destroyed square: "+10", "+20", … within a volley.
-public sealed class ScoreEffect : Component
+internal sealed class ScoreEffect : Component
 {
     /// Score steps whose texts are made at start, so a pop-up allocates nothing.
     private const int CachedSteps = 512;
@@ -15,15 +16,20 @@ public sealed class ScoreEffect : Component
     public ObjectTemplate? popup;
     public int sizePool = 24;
     /// Where spawned pop-ups live; this object when left empty.
-    public Transform? popupParent;
+    [AllowNull]
+    public Transform popupParent
+    {
+        get => field ?? Transform;
+        set;
+    }
 
-    private readonly EffectListeners _listeners;
+    private readonly BusListeners _listeners;
     private readonly List<SceneObject> _scratch = new();
     private bool _ready;
 
     public ScoreEffect()
     {
-        _listeners = new EffectListeners().Add(EventKey.ADD_SCORE, OnAddScore);
+        _listeners = new BusListeners().Add(EventKey.ADD_SCORE, OnAddScore);
     }
 
     protected override void OnEnable()
@@ -37,14 +43,12 @@ public sealed class ScoreEffect : Component
         _listeners.Stop();
         if (popup is null || !PoolManager.IsLive) return;
         // pop-ups still showing live under us: hand them back, or the pool would lose them with this scene
-        var parent = PopupParent;
+        var parent = popupParent;
         PoolManager.GetSpawned(popup, _scratch, false);
         for (var i = 0; i < _scratch.Count; i++)
             if (ReferenceEquals(_scratch[i].Transform.Parent, parent)) PoolManager.Recycle(_scratch[i]);
         _scratch.Clear();
     }
-
-    private Transform PopupParent => popupParent ?? Transform;
 
     private void EnsureReady()
     {
@@ -67,9 +71,9 @@ public sealed class ScoreEffect : Component
     {
         if (payload is not SquareView view || popup is null) return;
         // the points this square gives: the step is raised only after this event
-        var step = Game.Instance?.CurrentScoreStep ?? 0;
+        var step = Game.Instance?.currentScoreStep ?? 0;
         if (PoolManager.CountPooled(popup) <= 0) return;
-        var obj = PoolManager.Spawn(popup, PopupParent);
+        var obj = PoolManager.Spawn(popup, popupParent);
         if (obj.GetComponent<ScorePopup>() is not { } shown)
         {
             EffectLog.MissingOnce($"The pop-up template '{popup.Name}' has no ScorePopup");

@@ -7,7 +7,7 @@ using Volley.Framework;
 namespace Volley.Effects;
 
 /// One pooled score pop-up: comes toward the viewer and drifts up, shrinks away, and goes back to its pool.
-public sealed class ScorePopup : Component
+internal sealed class ScorePopup : Component
 {
     public const float RiseSeconds = 0.5f;
     public const float ShrinkSeconds = 0.3f;

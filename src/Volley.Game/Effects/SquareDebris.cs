@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Volley.Engine;
 using Volley.Framework;
@@ -6,7 +7,7 @@ using Volley.Play;
 namespace Volley.Effects;
 
 /// A broken square bursts into a few pooled pieces of its colour that fly apart and fade.
-public sealed class SquareDebris : Component
+internal sealed class SquareDebris : Component
 {
     /// How far from the square's centre a piece starts, in world units.
     public const float Spread = 0.3f;
@@ -17,15 +18,20 @@ public sealed class SquareDebris : Component
     public int piecesPerSquare = 6;
     public int sizePool = 48;
     /// Where spawned pieces live; this object when left empty.
-    public Transform? pieceParent;
+    [AllowNull]
+    public Transform pieceParent
+    {
+        get => field ?? Transform;
+        set;
+    }
 
-    private readonly EffectListeners _listeners;
+    private readonly BusListeners _listeners;
     private readonly List<SceneObject> _scratch = new();
     private bool _ready;
 
     public SquareDebris()
     {
-        _listeners = new EffectListeners().Add(EventKey.SQUARE_DISABLE, OnSquareDisable);
+        _listeners = new BusListeners().Add(EventKey.SQUARE_DISABLE, OnSquareDisable);
     }
 
     protected override void OnEnable()
@@ -44,14 +50,12 @@ public sealed class SquareDebris : Component
         _listeners.Stop();
         if (piece is null || !PoolManager.IsLive) return;
         // pieces still flying live under us: hand them back, or the pool would lose them with this scene
-        var parent = PieceParent;
+        var parent = pieceParent;
         PoolManager.GetSpawned(piece, _scratch, false);
         for (var i = 0; i < _scratch.Count; i++)
             if (ReferenceEquals(_scratch[i].Transform.Parent, parent)) PoolManager.Recycle(_scratch[i]);
         _scratch.Clear();
     }
-
-    private Transform PieceParent => pieceParent ?? Transform;
 
     public void OnSquareDisable(object? payload)
     {
@@ -69,7 +73,7 @@ public sealed class SquareDebris : Component
                 centre.X + (random.NextSingle() * 2 - 1) * Spread,
                 centre.Y + (random.NextSingle() * 2 - 1) * Spread,
                 centre.Z);
-            var obj = PoolManager.Spawn(piece, PieceParent, PieceParent.InverseTransformPoint(at));
+            var obj = PoolManager.Spawn(piece, pieceParent, pieceParent.InverseTransformPoint(at));
             if (obj.GetComponent<SquarePiece>() is not { } p)
             {
                 EffectLog.MissingOnce($"The debris template '{piece.Name}' has no SquarePiece");

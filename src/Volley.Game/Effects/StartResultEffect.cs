@@ -6,7 +6,7 @@ namespace Volley.Effects;
 
 /// Stamps a result element in: it fades in, turns half a turn into place and shrinks from five times its size to
 /// a tenth over it, all in <see cref="Seconds"/>.
-public sealed class StartResultEffect : Component
+internal sealed class StartResultEffect : Component
 {
     public const float Seconds = 0.35f;
     public const float StartFactor = 5f;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Volley.Board;
 using Volley.Engine;
@@ -8,7 +9,7 @@ namespace Volley.Effects;
 
 /// Lights up every square a ball bounces off or a strike reaches: for a tenth of a second its colour jumps to a
 /// light, half-saturated tint of its own hue. A touched box or triangle also plays a pooled glow.
-public sealed class TouchEffect : Component
+internal sealed class TouchEffect : Component
 {
     public const float FlashSeconds = 0.1f;
     public const float FlashSaturation = 0.5f;
@@ -25,11 +26,16 @@ public sealed class TouchEffect : Component
     /// The glows playing on each square, while any does.
     public Dictionary<SquareView, List<SceneObject>>? Square_Touch_References;
     /// Where spawned glows live; this object when left empty.
-    public Transform? glowParent;
+    [AllowNull]
+    public Transform glowParent
+    {
+        get => field ?? Transform;
+        set;
+    }
     /// Flashes that can run at once, sized at start: a touch beyond them shows no flash.
     public int maxFlashes = 256;
 
-    private readonly EffectListeners _listeners;
+    private readonly BusListeners _listeners;
     private readonly Stack<List<SceneObject>> _spareLists = new();
     private Flash[] _flashes = Array.Empty<Flash>();
     private int _flashCount;
@@ -37,7 +43,7 @@ public sealed class TouchEffect : Component
 
     public TouchEffect()
     {
-        _listeners = new EffectListeners()
+        _listeners = new BusListeners()
             .Add(EventKey.SQUARE_TOUCH, OnTouchEffect)
             .Add(EventKey.SQUARE_HIT_BY_LASER, OnBurnByLaserEffect);
     }
@@ -56,7 +62,7 @@ public sealed class TouchEffect : Component
         _listeners.Stop();
         // glows still playing live under us: hand them back, or the pools would lose them with this scene
         if (Square_Touch_References is null) return;
-        var parent = GlowParent;
+        var parent = glowParent;
         foreach (var pair in Square_Touch_References)
         {
             var glows = pair.Value;
@@ -70,8 +76,6 @@ public sealed class TouchEffect : Component
         }
         Square_Touch_References.Clear();
     }
-
-    private Transform GlowParent => glowParent ?? Transform;
 
     private void EnsureReady()
     {
@@ -181,7 +185,7 @@ public sealed class TouchEffect : Component
 
     private void Glow(SquareView view, SquareRender render)
     {
-        if (view.Square is not { } cell || view.CanPlayEffect) return;
+        if (view.square is not { } cell || view.CanPlayEffect) return;
         var code = cell.type;
         ObjectTemplate? template;
         if (code is SquareKind.Plain or SquareKind.PlainAlt || SquareKind.IsBreaker(code)) template = glowTouchSquare1;
@@ -200,7 +204,7 @@ public sealed class TouchEffect : Component
             references[view] = glows;
         }
 
-        var glow = PoolManager.Spawn(template, GlowParent);
+        var glow = PoolManager.Spawn(template, glowParent);
         var controller = glow.GetComponent<GlowController>();
         if (controller is null)
         {

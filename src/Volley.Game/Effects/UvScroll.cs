@@ -7,7 +7,7 @@ namespace Volley.Effects;
 /// Scrolls its renderer's texture sideways with game time. The offset is this object's own, so copies of a
 /// template never scroll together; a renderer draws it only where it supports texture offsets.
 /// The game's design names it for its effects; no effect of the game uses it yet.
-public sealed class UvScroll : Component
+internal sealed class UvScroll : Component
 {
     /// Texture widths per second.
     public float scrollSpeed = 0.5f;

@@ -7,15 +7,15 @@ namespace Volley.Effects;
 
 /// Warns while a square stands one row above the bottom: shows its warning and sounds it at every board change
 /// while the danger lasts.
-public sealed class WarningEffect : Component
+internal sealed class WarningEffect : Component
 {
     public SceneObject? warning;
 
-    private readonly EffectListeners _listeners;
+    private readonly BusListeners _listeners;
 
     public WarningEffect()
     {
-        _listeners = new EffectListeners()
+        _listeners = new BusListeners()
             .Add(EventKey.BOARD_CHANGED, BoardChanged)
             .Add(EventKey.LOAD_BOARD, OnLoadBoard);
     }

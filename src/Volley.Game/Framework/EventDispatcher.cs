@@ -2,7 +2,7 @@ namespace Volley.Framework;
 
 /// The current engine's event bus: a facade over the integer, string and typed-parameter observers.
 /// An EventKey travels as its integer value on the integer channel.
-public sealed class EventDispatcher : Singleton<EventDispatcher>
+internal sealed class EventDispatcher : Singleton<EventDispatcher>
 {
     private static IntEventObserver Ints => IntEventObserver.Instance;
     private static StringEventObserver Strings => StringEventObserver.Instance;

@@ -1,7 +1,7 @@
 namespace Volley.Framework;
 
 /// The game's events; the numbers are part of the contract (they travel as ints on the bus).
-public enum EventKey
+internal enum EventKey
 {
     APPLICATION_PAUSED = 0,
     APPLICATION_RESUMED = 1,

@@ -3,7 +3,7 @@ using Volley.Engine;
 namespace Volley.Framework;
 
 /// One keyed registry of listeners. T is the concrete observer, K the key, V the payload.
-public abstract class EventObserver<T, K, V> where T : EventObserver<T, K, V>, new() where K : notnull
+internal abstract class EventObserver<T, K, V> where T : EventObserver<T, K, V>, new() where K : notnull
 {
     private static readonly EngineLocal<T> s_instance = new(static () => new T());
 

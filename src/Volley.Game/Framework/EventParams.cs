@@ -1,6 +1,6 @@
 namespace Volley.Framework;
 
 /// Base of typed event parameters; the class of the parameter is its key on the bus.
-public abstract class EventParams
+internal abstract class EventParams
 {
 }

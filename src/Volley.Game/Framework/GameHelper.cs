@@ -4,7 +4,7 @@ using Volley.Engine.UI;
 namespace Volley.Framework;
 
 /// Small object-tree helpers for the user interface.
-public static class GameHelper
+internal static class GameHelper
 {
     /// A new list of the nodes directly under <paramref name="t"/>, in child order.
     public static List<Transform> GetAllChilds(Transform t)

@@ -6,7 +6,7 @@ namespace Volley.Framework;
 
 /// The root manager: holds the game state and the ordered registry of managers, and moves the lifecycle on.
 /// Every step is: fan-out to the registered managers in registration order, then the event, then the state.
-public class GameManager : Manager
+internal class GameManager : Manager
 {
     /// One lifecycle step applied to one manager.
     public delegate void ActionManager(IManager manager);
@@ -20,7 +20,7 @@ public class GameManager : Manager
     private static readonly SceneRecord<GameManager> instance = new();
     private static readonly EngineLocal<StateBox> s_state = new(static () => new StateBox());
 
-    private readonly List<Manager> managers = new();
+    private readonly List<Manager> _managers = new();
     private readonly ActionManager _gameOverAction;
     private float _gameOverDelay;
 
@@ -44,7 +44,7 @@ public class GameManager : Manager
     public static GameState State => s_state.Peek()?.Value ?? GameState.None;
 
     /// The registry itself, in registration order (a manager may appear twice).
-    public IReadOnlyList<Manager> Managers => managers;
+    public IReadOnlyList<Manager> managers => _managers;
 
     public static void SetState(GameState state) => s_state.Value.Value = state;
 
@@ -55,9 +55,9 @@ public class GameManager : Manager
     /// The first registered manager that is a T, in registration order.
     public T? GetManager<T>() where T : class
     {
-        for (var i = 0; i < managers.Count; i++)
+        for (var i = 0; i < _managers.Count; i++)
         {
-            var m = managers[i];
+            var m = _managers[i];
             if (m is T found && !m.IsDestroyed) return found;
         }
         return null;
@@ -108,9 +108,9 @@ public class GameManager : Manager
     public virtual void RunAllAction(ActionManager? action)
     {
         // walk a pooled copy: a step may register or unregister managers, or start another fan-out
-        var count = managers.Count;
+        var count = _managers.Count;
         var copy = ArrayPool<Manager>.Shared.Rent(count);
-        managers.CopyTo(copy);
+        _managers.CopyTo(copy);
         try
         {
             for (var i = 0; i < count; i++)
@@ -135,12 +135,12 @@ public class GameManager : Manager
     public virtual void AddThread(Manager m)
     {
         ArgumentNullException.ThrowIfNull(m);
-        managers.Add(m);
+        _managers.Add(m);
         m.Init();
     }
 
     /// Removes the first entry of <paramref name="m"/>, if any.
-    public virtual void RemoveThread(Manager m) => managers.Remove(m);
+    public virtual void RemoveThread(Manager m) => _managers.Remove(m);
 
     protected override void Awake()
     {

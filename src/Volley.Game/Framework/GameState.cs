@@ -1,7 +1,7 @@
 namespace Volley.Framework;
 
 /// Process-wide: it keeps its value when the play scene is reloaded.
-public enum GameState
+internal enum GameState
 {
     None = 0,
     Playing = 1,

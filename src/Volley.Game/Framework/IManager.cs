@@ -1,7 +1,7 @@
 namespace Volley.Framework;
 
 /// The lifecycle steps that the root manager applies to every registered manager.
-public interface IManager
+internal interface IManager
 {
     void Init();
     void StartGame();

@@ -1,5 +1,5 @@
 namespace Volley.Framework;
 
-public sealed class IntEventObserver : EventObserver<IntEventObserver, int, object?>
+internal sealed class IntEventObserver : EventObserver<IntEventObserver, int, object?>
 {
 }

@@ -7,7 +7,7 @@ namespace Volley.Framework;
 /// from any thread; the per-frame loop holds the lock while it empties the queue and runs the actions.
 /// Look the dispatcher up (Instance) on the main thread and hand it to the code that runs elsewhere: other threads
 /// have no current engine, so they reach the queue through the dispatcher they were given.
-public sealed class MainThreadDispatcher : Component
+internal sealed class MainThreadDispatcher : Component
 {
     // the engine's queue, not the component's: work queued for a dispatcher that a scene load replaces runs on the next
     private static readonly EngineLocal<Queue<Action>> s_queue = new(static () => new Queue<Action>());

@@ -3,11 +3,9 @@ using Volley.Engine;
 namespace Volley.Framework;
 
 /// Base of every manager. Init may run more than once (see SubManager), so overrides must be safe to repeat.
-public abstract class Manager : Component, IManager
+internal abstract class Manager : Component, IManager
 {
-    protected bool initialized;
-
-    public bool Initialized => initialized;
+    public bool initialized { get; protected set; }
 
     public virtual void Init() => initialized = true;
 

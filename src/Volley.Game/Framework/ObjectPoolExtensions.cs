@@ -4,7 +4,7 @@ using Volley.Engine;
 namespace Volley.Framework;
 
 /// The pool's operations as calls on the template or the instance itself.
-public static class ObjectPoolExtensions
+internal static class ObjectPoolExtensions
 {
     public static void CreatePool(this ObjectTemplate template) => PoolManager.CreatePool(template, 0);
 

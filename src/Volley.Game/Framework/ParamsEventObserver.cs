@@ -1,6 +1,6 @@
 namespace Volley.Framework;
 
 /// Keyed by the class of the parameter object.
-public sealed class ParamsEventObserver : EventObserver<ParamsEventObserver, Type, EventParams?>
+internal sealed class ParamsEventObserver : EventObserver<ParamsEventObserver, Type, EventParams?>
 {
 }

@@ -3,7 +3,7 @@ using Volley.Engine.Rendering;
 
 namespace Volley.Framework;
 
-public static class ParticleSystemExtend
+internal static class ParticleSystemExtend
 {
     /// Moves the effect to <paramref name="position"/>, stops its emission and plays it again from the start,
     /// children included; particles already out finish on their own.

@@ -6,7 +6,7 @@ namespace Volley.Framework;
 /// Hands out instances of object templates and takes them back. Idle instances are inactive and live under the
 /// pool manager's object, which survives scene loads; handed-out ones belong to their spawner until recycled.
 /// A spawner sets the state of what it takes: a pooled instance comes back as it was left.
-public sealed class PoolManager : SingletonFreeAlive<PoolManager>
+internal sealed class PoolManager : SingletonFreeAlive<PoolManager>
 {
 
     public StartupPoolMode startupPoolMode;

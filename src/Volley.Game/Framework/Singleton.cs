@@ -3,7 +3,7 @@ using Volley.Engine;
 namespace Volley.Framework;
 
 /// Lazily created instance of a plain class, one per engine: it lives as long as the engine that made it.
-public abstract class Singleton<T> where T : Singleton<T>, new()
+internal abstract class Singleton<T> where T : Singleton<T>, new()
 {
     private static readonly EngineLocal<T> s_instance = new(static () =>
     {

@@ -3,7 +3,7 @@ using Volley.Engine;
 namespace Volley.Framework;
 
 /// A singleton that must be placed in the scene; Instance finds it there.
-public abstract class SingletonBind<T> : SingletonMono<T> where T : SingletonBind<T>
+internal abstract class SingletonBind<T> : SingletonMono<T> where T : SingletonBind<T>
 {
     public static T? Instance
     {

@@ -1,7 +1,7 @@
 namespace Volley.Framework;
 
 /// A scene-placed singleton that survives scene loads.
-public abstract class SingletonBindAlive<T> : SingletonBind<T> where T : SingletonBindAlive<T>
+internal abstract class SingletonBindAlive<T> : SingletonBind<T> where T : SingletonBindAlive<T>
 {
     protected override void Awake()
     {

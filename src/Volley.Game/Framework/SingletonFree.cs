@@ -3,7 +3,7 @@ using Volley.Engine;
 namespace Volley.Framework;
 
 /// A singleton found in the scene or, when there is none, created on a new object named after the class.
-public abstract class SingletonFree<T> : SingletonMono<T> where T : SingletonFree<T>, new()
+internal abstract class SingletonFree<T> : SingletonMono<T> where T : SingletonFree<T>, new()
 {
     public static T Instance
     {

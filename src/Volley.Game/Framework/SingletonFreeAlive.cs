@@ -1,7 +1,7 @@
 namespace Volley.Framework;
 
 /// A found-or-created singleton that survives scene loads.
-public abstract class SingletonFreeAlive<T> : SingletonFree<T> where T : SingletonFreeAlive<T>, new()
+internal abstract class SingletonFreeAlive<T> : SingletonFree<T> where T : SingletonFreeAlive<T>, new()
 {
     protected override void Awake()
     {

@@ -3,7 +3,7 @@ using Volley.Engine;
 namespace Volley.Framework;
 
 /// Makes a scene component the single instance of its class T. A second one destroys its own object when it wakes.
-public abstract class SingletonMono<T> : Component where T : SingletonMono<T>
+internal abstract class SingletonMono<T> : Component where T : SingletonMono<T>
 {
     private static readonly SceneRecord<T> instance = new();
 

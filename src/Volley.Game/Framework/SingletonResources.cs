@@ -3,7 +3,7 @@ using Volley.Engine;
 namespace Volley.Framework;
 
 /// A singleton instantiated from the template registered as "Templates/{Class}/{Class}".
-public abstract class SingletonResources<T> : SingletonMono<T> where T : SingletonResources<T>
+internal abstract class SingletonResources<T> : SingletonMono<T> where T : SingletonResources<T>
 {
     public const string TemplatesFolder = "Templates";
 

@@ -1,7 +1,7 @@
 namespace Volley.Framework;
 
 /// A singleton loaded from the templates that survives scene loads.
-public abstract class SingletonResourcesAlive<T> : SingletonResources<T> where T : SingletonResourcesAlive<T>
+internal abstract class SingletonResourcesAlive<T> : SingletonResources<T> where T : SingletonResourcesAlive<T>
 {
     protected override void Awake()
     {

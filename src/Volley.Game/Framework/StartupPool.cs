@@ -3,7 +3,7 @@ using Volley.Engine;
 namespace Volley.Framework;
 
 /// A pool the pool manager makes up front: <see cref="size"/> inactive instances of <see cref="template"/>.
-public sealed class StartupPool
+internal sealed class StartupPool
 {
     public int size;
     public ObjectTemplate? template;

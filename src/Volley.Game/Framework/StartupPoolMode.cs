@@ -1,7 +1,7 @@
 namespace Volley.Framework;
 
 /// When a pool manager makes its startup pools.
-public enum StartupPoolMode
+internal enum StartupPoolMode
 {
     Awake = 0,
     Start = 1,

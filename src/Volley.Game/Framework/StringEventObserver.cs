@@ -1,5 +1,5 @@
 namespace Volley.Framework;
 
-public sealed class StringEventObserver : EventObserver<StringEventObserver, string, object?>
+internal sealed class StringEventObserver : EventObserver<StringEventObserver, string, object?>
 {
 }

@@ -2,7 +2,7 @@ namespace Volley.Framework;
 
 /// A manager that registers with the root manager while its object is enabled.
 /// Subclasses that extend OnEnable or OnDisable call the base hook first.
-public abstract class SubManager : Manager
+internal abstract class SubManager : Manager
 {
     protected override void OnEnable()
     {

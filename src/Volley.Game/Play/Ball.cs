@@ -6,11 +6,11 @@ namespace Volley.Play;
 
 /// One ball: launched with an impulse, kept at its launch speed, pushed off flat wall runs and kicked loose
 /// when it rests against something.
-public sealed class Ball : Component
+internal sealed class Ball : Component
 {
     public int Index { get; set; }
     public Rigidbody2D? rigidbody;
-    private Vector3 currentDirection;
+    public Vector3 currentDirection { get; private set; }
     public Collider2D? collider;
     public int forceFix = 70;
     private Vector3 v;
@@ -18,8 +18,6 @@ public sealed class Ball : Component
     private float countTime;
 
     private Action? _returned;
-
-    public Vector3 CurrentDirection => currentDirection;
 
     /// Called when the return tween reaches the marker; made once so recalls allocate nothing.
     internal Action ReturnedCallback => _returned ??= OnReturned;

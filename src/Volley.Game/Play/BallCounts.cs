@@ -5,17 +5,18 @@ using Volley.Framework;
 namespace Volley.Play;
 
 /// The launcher's ball counts: the level's own, the bonus won in play and the bonus the level starts with (the
-/// bonuses are the launcher's fields), each change announced on the bus, and the count label under the launcher.
+/// last is the launcher's field), each change announced on the bus, and the count label under the launcher.
 internal sealed class BallCounts
 {
     private readonly PlayerController _launcher;
     private int _level;
+    private int _bonusInGame;
 
     public BallCounts(PlayerController launcher) => _launcher = launcher;
 
-    public int Total => _level + _launcher.ballBonusInGame + _launcher.BallBonusInStart;
+    public int Total => _level + _bonusInGame + _launcher.BallBonusInStart;
 
-    public int InGame => _level + _launcher.ballBonusInGame;
+    public int InGame => _level + _bonusInGame;
 
     public int Level
     {
@@ -29,10 +30,10 @@ internal sealed class BallCounts
 
     public int BonusInGame
     {
-        get => _launcher.ballBonusInGame;
+        get => _bonusInGame;
         set
         {
-            _launcher.ballBonusInGame = value;
+            _bonusInGame = value;
             Announce();
         }
     }

@@ -9,38 +9,32 @@ using Volley.Framework;
 namespace Volley.Play;
 
 /// The launcher's ball-count label: the resting count, and a count-up when balls are added by a power-up.
-public sealed class BallText : Component
+internal sealed class BallText : Component
 {
     public TextRenderer? text;
     public bool lockScale;
     private Vector3 baseScale;
 
-    private Action? _onLoadLevel;
-    private Action? _onUseAddBall;
-    private Action? _onBallCountChange;
+    private readonly BusListeners _listeners;
+
+    public BallText()
+    {
+        _listeners = new BusListeners()
+            .Add(EventKey.LOAD_LEVEL, OnLoadLevel)
+            .Add(EventKey.USE_ADD_BALL, OnUseAddBall)
+            .Add(EventKey.BALL_COUNT_CHANGED, OnBallCountChange);
+    }
 
     protected override void Awake()
     {
         text ??= GetComponent<TextRenderer>();
     }
 
-    protected override void OnEnable()
-    {
-        _onLoadLevel ??= OnLoadLevel;
-        _onUseAddBall ??= OnUseAddBall;
-        _onBallCountChange ??= OnBallCountChange;
-        var bus = EventDispatcher.Instance;
-        bus.AddListener(EventKey.LOAD_LEVEL, _onLoadLevel);
-        bus.AddListener(EventKey.USE_ADD_BALL, _onUseAddBall);
-        bus.AddListener(EventKey.BALL_COUNT_CHANGED, _onBallCountChange);
-    }
+    protected override void OnEnable() => _listeners.Listen();
 
     protected override void OnDisable()
     {
-        var bus = EventDispatcher.Instance;
-        if (_onLoadLevel is not null) bus.RemoveListener(EventKey.LOAD_LEVEL, _onLoadLevel);
-        if (_onUseAddBall is not null) bus.RemoveListener(EventKey.USE_ADD_BALL, _onUseAddBall);
-        if (_onBallCountChange is not null) bus.RemoveListener(EventKey.BALL_COUNT_CHANGED, _onBallCountChange);
+        _listeners.Stop();
         StopAllRoutines();
     }
 

@@ -8,7 +8,7 @@ namespace Volley.Play;
 /// The aim line: the path that a ball-sized circle would take from the launcher to its first contact and, after
 /// one reflection, to its second, found by circle casts against the walls and squares. A marker sits at each
 /// contact centre. It follows the launcher's drag and release callbacks.
-public class DrawLine : Component
+internal class DrawLine : Component
 {
     // the first cast uses 0.1505, the second 0.1455: each starts 0.005 clear of the surface it just left
     private const float StartRadius = 0.1555f;

@@ -7,7 +7,7 @@ namespace Volley.Play;
 
 /// The first two levels' hint: an aim line that points at a moving hand until the player first touches the screen.
 /// It draws by itself every frame and never follows the launcher.
-public sealed class DrawlineTutorial : DrawLine
+internal sealed class DrawlineTutorial : DrawLine
 {
     public SceneObject? hand;
 

@@ -11,7 +11,7 @@ namespace Volley.Play;
 /// The endless board in play: builds its first row, puts a new row on top after every turn with one ball more,
 /// keeps the best score when the run is lost, and names the mode and the best score above the field. The board
 /// keeps exactly the rows on show, so a new row is in sight at once and each square comes one row nearer a turn.
-public sealed class EndlessMode : Component
+internal sealed class EndlessMode : Component
 {
     public Game? game;
     /// The labels above the field it takes over from the levels' texts: the mode, and the score with the best.
@@ -27,9 +27,16 @@ public sealed class EndlessMode : Component
     private int _turn;
     private int _shownScore = -1;
     private int _shownBest = -1;
-    private Action<object?>? _onBoardChanged;
-    private Action? _onLose;
-    private Action? _onLabels;
+    private readonly BusListeners _listeners;
+
+    public EndlessMode()
+    {
+        _listeners = new BusListeners()
+            .Add(EventKey.BOARD_CHANGED, OnBoardChanged)
+            .Add(EventKey.MANAGER_LOSE, OnLose)
+            .Add(EventKey.LOAD_LEVEL, ShowLabels)
+            .Add(EventKey.CURRENT_SCORE_CHANGED, ShowLabels);
+    }
 
     public EndlessRun? Run => _run;
     /// The turn whose row came last (1 = the first row).
@@ -56,28 +63,10 @@ public sealed class EndlessMode : Component
 
     protected override void OnEnable()
     {
-        if (_run is null) return;
-        _onBoardChanged ??= OnBoardChanged;
-        _onLose ??= OnLose;
-        _onLabels ??= ShowLabels;
-        var bus = EventDispatcher.Instance;
-        bus.AddListener(EventKey.BOARD_CHANGED, _onBoardChanged);
-        bus.AddListener(EventKey.MANAGER_LOSE, _onLose);
-        bus.AddListener(EventKey.LOAD_LEVEL, _onLabels);
-        bus.AddListener(EventKey.CURRENT_SCORE_CHANGED, _onLabels);
+        if (_run is not null) _listeners.Listen();
     }
 
-    protected override void OnDisable()
-    {
-        var bus = EventDispatcher.Instance;
-        if (_onBoardChanged is not null) bus.RemoveListener(EventKey.BOARD_CHANGED, _onBoardChanged);
-        if (_onLose is not null) bus.RemoveListener(EventKey.MANAGER_LOSE, _onLose);
-        if (_onLabels is not null)
-        {
-            bus.RemoveListener(EventKey.LOAD_LEVEL, _onLabels);
-            bus.RemoveListener(EventKey.CURRENT_SCORE_CHANGED, _onLabels);
-        }
-    }
+    protected override void OnDisable() => _listeners.Stop();
 
     /// The first board: the first turn's row on top of empty rows.
     private Level BuildStartLevel()
@@ -116,7 +105,7 @@ public sealed class EndlessMode : Component
     private void OnLose()
     {
         if (_run is null || game is null) return;
-        var score = game.CurrentScore;
+        var score = game.currentScore;
         NewBest = BestScores.Offer(_run.BestKey, score);
         if (NewBest) Best = score;
         Log.Info($"[EndlessMode] Run over after {_turn} turns: score {score}, best {Best}");
@@ -127,7 +116,7 @@ public sealed class EndlessMode : Component
     {
         if (_run is null) return;
         if (titleText is not null) titleText.Value = Title(_run);
-        var score = game?.CurrentScore ?? 0;
+        var score = game?.currentScore ?? 0;
         var best = Math.Max(Best, score);
         if (scoreText is null || (score == _shownScore && best == _shownBest)) return;
         _shownScore = score;

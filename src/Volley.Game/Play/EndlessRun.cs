@@ -6,7 +6,7 @@ namespace Volley.Play;
 
 /// The endless run the play scene plays, kept in the running engine's registry so a reload of the scene plays on
 /// with it and a new engine starts without one; none means the levels.
-public sealed class EndlessRun
+internal sealed class EndlessRun
 {
     public const string ResourcePath = "Modes/EndlessRun";
     public const string EndlessBestKey = "ENDLESS_BEST";

@@ -8,7 +8,7 @@ namespace Volley.Play;
 /// Holding F (or the on-screen button) runs the game four times faster, on top of quick mode. Only the number of
 /// physics steps a frame changes, never the step, so a volley ends the same way at any speed; the engine's cap on
 /// steps a frame (eight: quick mode's 2 times 4) keeps a frame within its budget.
-public sealed class FastForward : Component
+internal sealed class FastForward : Component
 {
     public const float Factor = 4f;
 

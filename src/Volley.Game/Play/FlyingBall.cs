@@ -4,7 +4,7 @@ using Volley.Engine.Tweening;
 namespace Volley.Play;
 
 /// The ball an extra-ball pickup sends to the launcher: it drops to the launcher's height, then slides in, and is gone.
-public sealed class FlyingBall : Component
+internal sealed class FlyingBall : Component
 {
     public const float DropSeconds = 1f;
     public const float SlideSeconds = 0.3f;

@@ -9,22 +9,23 @@ namespace Volley.Play;
 
 /// The level controller: loads the level into the board view, keeps the score and the star thresholds,
 /// moves the board after each volley, and decides the win and the loss.
-public sealed class Game : SubManager
+internal sealed class Game : SubManager
 {
     /// The scene a level plays in.
     public const string SceneName = "Play";
 
     public GameLoader? gameLoader;
-    private readonly IngameStage ingameStage = new();
+    /// The undo snapshot, overwritten at each volley.
+    public IngameStage ingameStage { get; } = new();
     private static readonly SceneRecord<Game> instance = new();
 
     /// An untouched copy of the level in play; square views read starting hit points from it.
     public Level? CurrentLevelData;
-    private int squareScoreCount;
+    public int squareScoreCount { get; private set; }
     public int ScoreStep = 10;
-    private int currentScoreStep = 10;
+    /// Points the next destroyed square earns.
+    public int currentScoreStep { get; private set; } = 10;
     public int ShootTime;
-    private int currentScore;
     public ColorData? ColorData;
     /// Builds the level to play instead of the catalogue (the endless board); null plays the catalogue's.
     public Func<Level>? levelSource;
@@ -47,22 +48,19 @@ public sealed class Game : SubManager
 
     public int s3 => ScoreRules.ThreeStars(squareScoreCount);
     public int s2 => ScoreRules.TwoStars(s3);
-    public Level? CurrentLevel => gameLoader?.CurrentLevel;
+    public Level? CurrentLevel => gameLoader?.currentLevel;
     public PArray? Board => gameLoader is null ? null : gameLoader.Board;
-    public int SquareScoreCount => squareScoreCount;
     public bool BoardMoving => gameLoader is not null && gameLoader.BoardMoving;
-    public int CurrentScoreStep => currentScoreStep;
-    public IngameStage IngameStage => ingameStage;
 
     /// Why the level in play could not be built, or null.
     public string? LoadError { get; private set; }
 
-    public int CurrentScore
+    public int currentScore
     {
-        get => currentScore;
+        get;
         private set
         {
-            currentScore = value;
+            field = value;
             EventDispatcher.Instance.Dispatch(EventKey.CURRENT_SCORE_CHANGED, currentScoreStep);
         }
     }
@@ -147,7 +145,7 @@ public sealed class Game : SubManager
     {
         gameLoader?.RemoveSquare(view);
         EventDispatcher.Instance.Dispatch(EventKey.ADD_SCORE, view);
-        CurrentScore = currentScore + currentScoreStep;
+        currentScore = currentScore + currentScoreStep;
         currentScoreStep += ScoreStep;
     }
 
@@ -198,7 +196,7 @@ public sealed class Game : SubManager
         ingameStage.CurData = board?.Clone();
         if (player is not null)
         {
-            ingameStage.ShootPos = player.Target is { } target ? target.Transform.Position : player.Transform.Position;
+            ingameStage.ShootPos = player.target is { } target ? target.Transform.Position : player.Transform.Position;
             ingameStage.BallNum = player.ballBonusInGame;
         }
     }
@@ -209,24 +207,24 @@ public sealed class Game : SubManager
         if (level is null || ingameStage.CurData is null || gameLoader is null) return;
         level.board = ingameStage.CurData.Clone();
         gameLoader.ReloadBoard();
-        CurrentScore = ingameStage.Score;
+        currentScore = ingameStage.Score;
         var player = PlayerController.Instance;
         if (player is null) return;
         player.SetTaget(ingameStage.ShootPos);
-        player.BallBonusInGame = ingameStage.BallNum;
+        player.ballBonusInGame = ingameStage.BallNum;
     }
 
     public void AttackAllSquare(float damage)
     {
         if (BoardMoving || gameLoader is null) return;
-        var views = gameLoader.SquareViews;
+        var views = gameLoader.squareViews;
         // the strike may empty the list through the events: walk a copy
         var struck = new List<SquareView>(views.Count);
         for (var i = 0; i < views.Count; i++)
-            if (views[i].Square is { IsSkill: false }) struck.Add(views[i]);
+            if (views[i].square is { IsSkill: false }) struck.Add(views[i]);
         for (var i = 0; i < struck.Count; i++)
         {
-            var cell = struck[i].Square!;
+            var cell = struck[i].square!;
             cell.TakeHitRatio(damage);
             if (cell.hp <= 0) EventDispatcher.Instance.Dispatch(EventKey.SQUARE_REMOVE_HP, struck[i]);
         }

@@ -8,12 +8,12 @@ namespace Volley.Play;
 
 /// The board view: one square view per shown cell, laid out one unit per cell, the lowest rows only;
 /// after each volley the whole board slides one row down at a constant speed.
-public sealed class GameLoader : Component
+internal sealed class GameLoader : Component
 {
     public int activeRowCount = PlayLayout.ActiveRowCount;
-    private Game? game;
-    private Level? currentLevel;
-    private List<SquareView> squareViews = new();
+    public Game? game { get; private set; }
+    public Level? currentLevel { get; private set; }
+    public List<SquareView> squareViews { get; private set; } = new();
     private Vector3 firstPosition;
     private int step;
     private Routine? cmove;
@@ -25,10 +25,7 @@ public sealed class GameLoader : Component
 
     public ObjectTemplate? SquareTemplate => GameResource.Instance.squareTemplate;
     public PArray? Board => currentLevel?.board;
-    public List<SquareView> SquareViews => squareViews;
     public Vector3 Center => Board!.Center;
-    public Level? CurrentLevel => currentLevel;
-    public Game? Game => game;
 
     public void Initialize(Game game)
     {

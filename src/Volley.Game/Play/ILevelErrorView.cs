@@ -1,7 +1,7 @@
 namespace Volley.Play;
 
 /// Tells the player that a level could not be built and why.
-public interface ILevelErrorView
+internal interface ILevelErrorView
 {
     void Show(int levelNumber, string reason);
 }

@@ -5,7 +5,7 @@ using Volley.Engine.Rendering;
 namespace Volley.Play;
 
 /// The icon on breaker squares: a line, a cross or a block, in a darker shade of the square.
-public sealed class IconBlockBreak : Component
+internal sealed class IconBlockBreak : Component
 {
     public Sprite? line;
     public Sprite? cross;

@@ -6,7 +6,7 @@ namespace Volley.Play;
 
 /// Pointer queries for play. Each answers false while the pointer is over a user-interface element, so taps on
 /// buttons never aim or shoot.
-public static class InputUtils
+internal static class InputUtils
 {
     /// The primary pointer in screen pixels.
     public static Vector3 PointerPosition => new(GameInput.PointerPosition, 0);

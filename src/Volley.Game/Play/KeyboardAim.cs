@@ -10,7 +10,7 @@ namespace Volley.Play;
 /// Aiming from the keyboard: Left and Right turn the aim away from straight up, a degree a press (a tenth with
 /// Shift) and smoothly once held; Space shoots the aim the line shows. The mouse and the keys share one aim, and
 /// a read-out by the launcher shows its angle while the player aims either way.
-public sealed class KeyboardAim : Component
+internal sealed class KeyboardAim : Component
 {
     public const float StepDegrees = 1f;
     public const float FineStepDegrees = 0.1f;

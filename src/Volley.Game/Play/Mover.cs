@@ -5,7 +5,7 @@ using Volley.Engine;
 namespace Volley.Play;
 
 /// Moves an object in a straight line at a constant speed of game time.
-public static class Mover
+internal static class Mover
 {
     // the engine's approximate vector equality: closer than 0.00001
     private const float EqualSq = 1e-10f;

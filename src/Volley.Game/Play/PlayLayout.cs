@@ -3,7 +3,7 @@ using Volley.Engine.Physics;
 namespace Volley.Play;
 
 /// The play scene's editor values in one place: world units, one unit per board cell, camera at the origin.
-public static class PlayLayout
+internal static class PlayLayout
 {
     public const int Columns = 9;
     public const float FieldHalfWidth = 4.5f;

@@ -1,7 +1,7 @@
 namespace Volley.Play;
 
 /// What the play scene plays: the level list, an endless board, or the day's endless board.
-public enum PlayMode
+internal enum PlayMode
 {
     Levels = 0,
     Endless = 1,

@@ -10,7 +10,7 @@ namespace Volley.Play;
 
 /// The launcher: aims from the pointer, shoots the volley ball by ball, keeps the ball counts, recalls the
 /// balls and hands the turn back to the level controller when the last ball is home.
-public sealed class PlayerController : SubManager
+internal sealed class PlayerController : SubManager
 {
     public readonly List<Action<Vector3>> OnTouchDrag = new();
     public readonly List<Action<Vector3>> OnTouchUp = new();
@@ -25,7 +25,12 @@ public sealed class PlayerController : SubManager
     public float minX = PlayLayout.MarkerMinX;
     public float maxX = PlayLayout.MarkerMaxX;
     public float timeQuickMove = 6f;
-    public int ballBonusInGame;
+    /// Balls added during the level; every change is announced on the bus.
+    public int ballBonusInGame
+    {
+        get => _counts.BonusInGame;
+        set => _counts.BonusInGame = value;
+    }
     public int BallBonusInStart;
     public SceneObject? target;
     public float force = PlayLayout.LaunchForce;
@@ -44,10 +49,7 @@ public sealed class PlayerController : SubManager
     private readonly VolleyGuard _guard;
     private readonly VolleyLaunch _launch;
 
-    private Action? _onLoadLevel;
-    private Action? _onBoardChanged;
-    private Action? _onBoardMoved;
-    private Action? _onSquareHit;
+    private readonly BusListeners _listeners;
 
     public PlayerController()
     {
@@ -56,6 +58,12 @@ public sealed class PlayerController : SubManager
         _quick = new QuickMode(this);
         _guard = new VolleyGuard(this);
         _launch = new VolleyLaunch(this, _quick, _guard);
+        _listeners = new BusListeners()
+            .Add(EventKey.LOAD_LEVEL, _counts.LoadLevel)
+            .Add(EventKey.BOARD_CHANGED, OnBoardChanged)
+            .Add(EventKey.BOARD_MOVED, OnBoardMoved)
+            .Add(EventKey.SQUARE_TOUCH, _guard.MarkProgress)
+            .Add(EventKey.SQUARE_TAKE_HIT, _guard.MarkProgress);
     }
 
     public static PlayerController? Instance
@@ -79,8 +87,7 @@ public sealed class PlayerController : SubManager
     public int BallCount => _counts.Total;
     public int BallInGame => _counts.InGame;
     public int ActiveBallCount => playerLoader?.ActiveBallCount ?? 0;
-    public List<Ball>? ActiveBalls => playerLoader?.Balls;
-    public SceneObject? Target => target;
+    public List<Ball>? ActiveBalls => playerLoader?.balls;
     public Vector3 Direction => _aim.Direction;
     /// The impulse the last volley's balls left with; zero before the first.
     public Vector3 LastShot => _launch.LastShot;
@@ -100,12 +107,6 @@ public sealed class PlayerController : SubManager
         set => _counts.Level = value;
     }
 
-    public int BallBonusInGame
-    {
-        get => _counts.BonusInGame;
-        set => _counts.BonusInGame = value;
-    }
-
     protected override void Awake()
     {
         base.Awake();
@@ -118,30 +119,13 @@ public sealed class PlayerController : SubManager
     protected override void OnEnable()
     {
         base.OnEnable();
-        _onLoadLevel ??= _counts.LoadLevel;
-        _onBoardChanged ??= OnBoardChanged;
-        _onBoardMoved ??= OnBoardMoved;
-        _onSquareHit ??= _guard.MarkProgress;
-        var bus = EventDispatcher.Instance;
-        bus.AddListener(EventKey.LOAD_LEVEL, _onLoadLevel);
-        bus.AddListener(EventKey.BOARD_CHANGED, _onBoardChanged);
-        bus.AddListener(EventKey.BOARD_MOVED, _onBoardMoved);
-        bus.AddListener(EventKey.SQUARE_TOUCH, _onSquareHit);
-        bus.AddListener(EventKey.SQUARE_TAKE_HIT, _onSquareHit);
+        _listeners.Listen();
     }
 
     protected override void OnDisable()
     {
         base.OnDisable();
-        var bus = EventDispatcher.Instance;
-        if (_onLoadLevel is not null) bus.RemoveListener(EventKey.LOAD_LEVEL, _onLoadLevel);
-        if (_onBoardChanged is not null) bus.RemoveListener(EventKey.BOARD_CHANGED, _onBoardChanged);
-        if (_onBoardMoved is not null) bus.RemoveListener(EventKey.BOARD_MOVED, _onBoardMoved);
-        if (_onSquareHit is not null)
-        {
-            bus.RemoveListener(EventKey.SQUARE_TOUCH, _onSquareHit);
-            bus.RemoveListener(EventKey.SQUARE_TAKE_HIT, _onSquareHit);
-        }
+        _listeners.Stop();
     }
 
     protected override void OnDestroy()
@@ -217,7 +201,7 @@ public sealed class PlayerController : SubManager
         CanRemoveAll = false;
     }
 
-    public void AddBall(int value) => BallBonusInGame += value;
+    public void AddBall(int value) => ballBonusInGame += value;
 
     public void UseSkill()
     {
@@ -253,7 +237,7 @@ public sealed class PlayerController : SubManager
     {
         Reset();
         BallBonusInStart = 0;
-        BallBonusInGame = 0;
+        ballBonusInGame = 0;
     }
 
     private void OnBoardChanged()

@@ -6,15 +6,14 @@ using Volley.Framework;
 namespace Volley.Play;
 
 /// The launcher's ball pool: spawns the volley's balls at its own position and takes them back.
-public sealed class PlayerLoader : Component
+internal sealed class PlayerLoader : Component
 {
-    private PlayerController? playerController;
-    private List<Ball> balls = new();
+    public PlayerController? playerController { get; private set; }
+    /// The volley's balls in flight.
+    public List<Ball> balls { get; private set; } = new();
 
     public ObjectTemplate? BallTemplate => GameResource.Instance.ballTemplate;
-    public List<Ball> Balls => balls;
     public int ActiveBallCount => balls.Count;
-    public PlayerController? PlayerController => playerController;
 
     public void Initialize(PlayerController playerController)
     {

@@ -1,7 +1,7 @@
 namespace Volley.Play;
 
 /// Star thresholds of a level, in single precision as the score bar expects them.
-public static class ScoreRules
+internal static class ScoreRules
 {
     /// Three-star score for n scoring squares.
     public static int ThreeStars(int n)

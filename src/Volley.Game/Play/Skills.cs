@@ -7,7 +7,7 @@ namespace Volley.Play;
 
 /// Carries out what the special squares do: a destroyed breaker strikes its row, column, both or the block
 /// around it; a ball passing a laser square strikes its lines for one hit point; the pickup gives a ball.
-public sealed class Skills : Component
+internal sealed class Skills : Component
 {
     /// A breaker's strike destroys whatever ordinary square it reaches.
     public const int BreakerDamage = int.MaxValue;
@@ -20,31 +20,25 @@ public sealed class Skills : Component
     public IStrikeView? box9Attack;
 
     private readonly List<int> _indexs = new();
-    private Action<object?>? _onTakeHit;
-    private Action<object?>? _onDisable;
+    private readonly BusListeners _listeners;
+
+    public Skills()
+    {
+        _listeners = new BusListeners()
+            .Add(EventKey.SQUARE_TAKE_HIT, OnTakeHitSquare)
+            .Add(EventKey.SQUARE_DISABLE, OnDisableSquare);
+    }
 
     public PArray? Board => Game.Instance?.Board;
-    public List<SquareView>? SquareViews => Game.Instance?.gameLoader?.SquareViews;
+    public List<SquareView>? SquareViews => Game.Instance?.gameLoader?.squareViews;
 
-    protected override void OnEnable()
-    {
-        _onTakeHit ??= OnTakeHitSquare;
-        _onDisable ??= OnDisableSquare;
-        EventDispatcher.Instance.AddListener(EventKey.SQUARE_TAKE_HIT, _onTakeHit);
-        EventDispatcher.Instance.AddListener(EventKey.SQUARE_DISABLE, _onDisable);
-    }
+    protected override void OnEnable() => _listeners.Listen();
 
-    protected override void OnDisable() => StopListening();
-
-    private void StopListening()
-    {
-        if (_onTakeHit is not null) EventDispatcher.Instance.RemoveListener(EventKey.SQUARE_TAKE_HIT, _onTakeHit);
-        if (_onDisable is not null) EventDispatcher.Instance.RemoveListener(EventKey.SQUARE_DISABLE, _onDisable);
-    }
+    protected override void OnDisable() => _listeners.Stop();
 
     private void OnTakeHitSquare(object? payload)
     {
-        if (payload is not SquareView view || view.Square is not { } cell) return;
+        if (payload is not SquareView view || view.square is not { } cell) return;
         var position = view.Transform.Position;
         switch (cell.type)
         {
@@ -69,7 +63,7 @@ public sealed class Skills : Component
 
     private void OnDisableSquare(object? payload)
     {
-        if (payload is not SquareView view || view.Square is not { } cell) return;
+        if (payload is not SquareView view || view.square is not { } cell) return;
         var position = view.Transform.Position;
         switch (cell.type)
         {
@@ -95,7 +89,7 @@ public sealed class Skills : Component
     private void GiveBall(SquareView view)
     {
         var player = PlayerController.Instance;
-        if (player is not null) player.BallBonusInGame += 1;
+        if (player is not null) player.ballBonusInGame += 1;
         SoundManager.Instance?.PlayBonus();
         if (flyingBall is null) return;
         var copy = flyingBall.Instantiate();
@@ -171,7 +165,7 @@ public sealed class Skills : Component
             // collected before any hit: nested strikes take destroyed views out of the live list
             for (var v = 0; v < views.Count; v++)
             {
-                var cell = views[v].Square;
+                var cell = views[v].square;
                 if (cell is null || cell.IsSkill) continue;
                 if (IsListed(board, cell, indexs)) targets.Add(views[v]);
             }

@@ -5,7 +5,7 @@ namespace Volley.Play;
 
 /// Sits beside a kind visual's collider and hands its contacts to the square view that owns the visual:
 /// the engine tells only the components on the collider's own object.
-public sealed class SquareContact : Component
+internal sealed class SquareContact : Component
 {
     private SquareView? _view;
 

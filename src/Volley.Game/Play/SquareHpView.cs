@@ -8,7 +8,7 @@ using Volley.Save;
 namespace Volley.Play;
 
 /// The square's number and colour: the label sits by the kind's anchor, the colour fades with the hit points.
-public sealed class SquareHpView : Component
+internal sealed class SquareHpView : Component
 {
     public enum Anchor { Center = 0, TopLeft = 1, TopRight = 2, BottomLeft = 3, BottomRight = 4 }
 
@@ -34,7 +34,7 @@ public sealed class SquareHpView : Component
     public Color colorMax => ColorData?.start ?? Color.White;
     public Color colorMin => ColorData?.end ?? Color.White;
 
-    private int Code => squareView?.Square?.type ?? 0;
+    private int Code => squareView?.square?.type ?? 0;
 
     protected override void Awake()
     {

@@ -9,7 +9,7 @@ namespace Volley.Play;
 /// The colour-blind-safe look of a square: strength shows as a pattern under the number (one bar for the middle
 /// third of the board's hit points, two for the top third) besides the lightness of the colour, and the number
 /// turns dark on a light square so it stays readable.
-public sealed class SquarePattern : Component
+internal sealed class SquarePattern : Component
 {
     public const float LightSquare = 60f; // L* above which the number is drawn dark
     public TextRenderer? label;

@@ -8,7 +8,7 @@ using Volley.Framework;
 namespace Volley.Play;
 
 /// One piece of a broken square: flies off, fades, and goes back to its pool.
-public sealed class SquarePiece : Component
+internal sealed class SquarePiece : Component
 {
     private const float Push = 7f; // world units per second
     private const float FadeSeconds = 1.25f;

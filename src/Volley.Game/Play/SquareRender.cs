@@ -4,7 +4,7 @@ using Volley.Engine.Rendering;
 namespace Volley.Play;
 
 /// The coloured sprite of a square's kind visual.
-public sealed class SquareRender : Component
+internal sealed class SquareRender : Component
 {
     public SpriteRenderer? spriteRenderer;
     /// Real time of the last hit flash (reduced motion spaces them out).

@@ -7,14 +7,13 @@ using Volley.Framework;
 namespace Volley.Play;
 
 /// The on-screen body of one board cell: takes the balls' hits, shows the number and tells the game.
-public sealed class SquareView : Component
+internal sealed class SquareView : Component
 {
-    private Square? square;
+    public Square? square { get; private set; }
     private bool isPlayEffect;
     private List<SquareView>? _squareConnect;
     public SquareHpView? squareHpView;
 
-    public Square? Square => square;
     public int Index => square?.Index ?? -1;
     public Game? Game => Game.Instance;
 

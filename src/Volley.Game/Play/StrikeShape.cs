@@ -1,7 +1,7 @@
 namespace Volley.Play;
 
 /// Where a special square's strike reaches: its column, its row, both, or the block of nine around it.
-public enum StrikeShape
+internal enum StrikeShape
 {
     Vertical = 0,
     Horzirontal = 1,

@@ -6,7 +6,7 @@ namespace Volley.Play;
 
 /// The hint's finger: sweeps to and fro along a shallow arc above the launcher with a touch ripple,
 /// so the tutorial line swings with it. Game time drives it, so a headless run sees the same path.
-public sealed class TutorialHand : Component
+internal sealed class TutorialHand : Component
 {
     public float halfWidth = 2.6f;      // world units either side of the centre
     public float height = 4.2f;         // above the launcher at the centre of the sweep

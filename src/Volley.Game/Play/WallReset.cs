@@ -6,25 +6,19 @@ using Volley.Framework;
 namespace Volley.Play;
 
 /// The bottom wall: catches landing balls; the first of each volley fixes the next launch point.
-public sealed class WallReset : Component
+internal sealed class WallReset : Component
 {
-    private Vector3 positonBall;
-    private bool firstCollision;
-    private Action? _onShooted;
+    /// The last next-launch point it reported.
+    public Vector3 positonBall { get; private set; }
+    /// A ball of this volley has landed.
+    public bool firstCollision { get; private set; }
+    private readonly BusListeners _listeners;
 
-    public Vector3 PositonBall => positonBall;
-    public bool FirstCollision => firstCollision;
+    public WallReset() => _listeners = new BusListeners().Add(EventKey.SHOOTED, OnReset);
 
-    protected override void OnEnable()
-    {
-        _onShooted ??= OnReset;
-        EventDispatcher.Instance.AddListener(EventKey.SHOOTED, _onShooted);
-    }
+    protected override void OnEnable() => _listeners.Listen();
 
-    protected override void OnDisable()
-    {
-        if (_onShooted is not null) EventDispatcher.Instance.RemoveListener(EventKey.SHOOTED, _onShooted);
-    }
+    protected override void OnDisable() => _listeners.Stop();
 
     private void OnReset() => firstCollision = false;
 

@@ -4,7 +4,7 @@ namespace Volley.Save;
 
 /// The accessibility options, kept in the save store: a colour-blind-safe palette, reduced motion, and the
 /// scale of the screens' text and buttons.
-public static class Accessibility
+internal static class Accessibility
 {
     public const string COLOR_BLIND = "COLOR_BLIND";
     public const string REDUCED_MOTION = "REDUCED_MOTION";

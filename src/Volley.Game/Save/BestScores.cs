@@ -3,7 +3,7 @@ using Volley.Engine;
 namespace Volley.Save;
 
 /// Best scores of the endless runs, one save key each, kept in the save store.
-public static class BestScores
+internal static class BestScores
 {
     /// The best score under a key; 0 when there is none, and 0 with a warning when the stored value is damaged
     /// (another type, or below 0).

@@ -3,7 +3,7 @@ using Volley.Engine;
 namespace Volley.Save;
 
 /// The wall clock the countdowns and the save store read, per engine; tests replace it.
-public static class GameClock
+internal static class GameClock
 {
     private static readonly EngineLocal<IClock> s_clock = new();
 

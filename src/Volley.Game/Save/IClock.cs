@@ -1,7 +1,7 @@
 namespace Volley.Save;
 
 /// The wall clock; tests set a fake one.
-public interface IClock
+internal interface IClock
 {
     DateTimeOffset UtcNow { get; }
 }

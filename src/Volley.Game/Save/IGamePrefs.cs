@@ -4,7 +4,7 @@ namespace Volley.Save;
 
 /// The save store: a table of typed values kept in memory and written as a whole to DataGame in the data
 /// folder when Save is called (on every pause, resume, focus change and exit).
-public static class IGamePrefs
+internal static class IGamePrefs
 {
     public static readonly string DATA_GAME_FILE = "DataGame";
 

@@ -1,7 +1,7 @@
 namespace Volley.Save;
 
 /// One level as the level list sees it; every property reads the stores afresh.
-public sealed class LevelInfo
+internal sealed class LevelInfo
 {
     public LevelInfo(int index) => Index = index;
 

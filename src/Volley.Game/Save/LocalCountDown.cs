@@ -7,7 +7,7 @@ namespace Volley.Save;
 /// A countdown of MaxTime seconds that ticks once a real second while enabled and carries on across pauses and
 /// restarts: it stores what is left and when, and subtracts the wall time that passed meanwhile.
 /// Keys: object name + "l" (moment of the last save), + "c" (seconds left), + "d" (1 when idle).
-public sealed class LocalCountDown : Component
+internal sealed class LocalCountDown : Component
 {
     public bool IsAutoLoad = true;
 

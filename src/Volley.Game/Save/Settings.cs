@@ -5,7 +5,7 @@ namespace Volley.Save;
 
 /// The settings keys and typed access to the values the game keeps: current and highest level, stars per
 /// level, the rated flag. Level keys carry the game-mode suffix (empty unless a mode is stored).
-public static class Settings
+internal static class Settings
 {
     public const string CURRENT_LEVEL = "CURRENT_LEVEL";
     public const string LEVEL_MAX = "LEVEL_MAX";

@@ -1,7 +1,7 @@
 namespace Volley.Save;
 
 /// The real wall clock. GameClock.Current holds the clock the game reads.
-public sealed class SystemClock : IClock
+internal sealed class SystemClock : IClock
 {
     public static readonly SystemClock Instance = new();
 

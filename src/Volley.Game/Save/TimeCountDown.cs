@@ -5,7 +5,7 @@ namespace Volley.Save;
 
 /// A repeating period of secondsLimit seconds counted from a stored first moment; the time left is worked out
 /// from the clock on every read. The moment is kept in the engine settings under "FIRST_DAY_CD" + key.
-public sealed class TimeCountDown
+internal sealed class TimeCountDown
 {
     public const string FIRST_DAY = "FIRST_DAY_CD";
     public const string FMT = "O";
@@ -28,8 +28,6 @@ public sealed class TimeCountDown
         if (!HasKey) FirstDay = Now;
     }
 
-    public string Key => key;
-    public int SecondsLimit => secondsLimit;
     public string TimeKey => FIRST_DAY + key;
     public bool HasKey => Prefs.HasKey(TimeKey);
 

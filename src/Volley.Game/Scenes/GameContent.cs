@@ -7,7 +7,7 @@ using Volley.Engine.Audio;
 namespace Volley.Scenes;
 
 /// What the game registers at start: the templates of the level catalogue, the sounds, and the scenes.
-public static class GameContent
+internal static class GameContent
 {
     // shared by every engine of the process: a clip is immutable PCM, read once from its file
     private static readonly Dictionary<string, AudioClip?> s_clips = new(StringComparer.Ordinal);

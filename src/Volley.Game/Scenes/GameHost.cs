@@ -18,22 +18,22 @@ public sealed class GameHost
     }
 
     /// <summary>The Content folder next to the executable.</summary>
-    public string ContentPath { get; }
+    internal string ContentPath { get; }
 
     /// <summary>The scene the host loads once the game is registered.</summary>
-    public string StartScene { get; set; } = GameStartup.EmptySceneName;
+    public string StartScene { get; internal set; } = GameStartup.EmptySceneName;
 
     /// <summary>Every game option of the command line, by name without its dashes.</summary>
-    public IReadOnlyDictionary<string, string?> Options => _options;
+    internal IReadOnlyDictionary<string, string?> Options => _options;
 
     /// <summary>Whether the command line gave a game option (named without its dashes, e.g. "level").</summary>
-    public bool HasOption(string name) => _options.ContainsKey(name);
+    internal bool HasOption(string name) => _options.ContainsKey(name);
 
     /// <summary>The value of a game option, or null when absent or when it takes no value.</summary>
-    public string? Option(string name) => _options.GetValueOrDefault(name);
+    internal string? Option(string name) => _options.GetValueOrDefault(name);
 
     /// <summary>Adds fields to every status file write; called with the writer inside the top-level object.</summary>
-    public void AddStatusFields(Action<Utf8JsonWriter> writeFields) => _statusFields.Add(writeFields);
+    internal void AddStatusFields(Action<Utf8JsonWriter> writeFields) => _statusFields.Add(writeFields);
 
     public IReadOnlyList<Action<Utf8JsonWriter>> StatusFields => _statusFields;
 }

@@ -6,13 +6,13 @@ namespace Volley.Scenes;
 /// The game's own command-line options: --level N (1-based, as players count) and --levels DIR.
 public static class GameOptions
 {
-    public const string Level = "level";
-    public const string Levels = "levels";
-    public const string Endless = "endless";
-    public const string Daily = "daily";
+    internal const string Level = "level";
+    internal const string Levels = "levels";
+    internal const string Endless = "endless";
+    internal const string Daily = "daily";
 
     /// Checks the options before any window opens; the message says what is wrong and what would be right.
-    public static bool TryValidate(IReadOnlyDictionary<string, string?> options, string contentPath, out string? error) =>
+    internal static bool TryValidate(IReadOnlyDictionary<string, string?> options, string contentPath, out string? error) =>
         TryValidate(options, contentPath, out error, out _);
 
     /// As above; <paramref name="badArgument"/> tells a wrong option from a broken installation.
@@ -59,7 +59,7 @@ public static class GameOptions
 
     /// Why the mode options cannot go together, or null: an endless board is built by the game, so it takes no
     /// level and no folder of levels, and the day's board is an endless board of its own.
-    public static string? ModeConflict(IReadOnlyDictionary<string, string?> options)
+    internal static string? ModeConflict(IReadOnlyDictionary<string, string?> options)
     {
         var endless = options.ContainsKey(Endless);
         var daily = options.ContainsKey(Daily);
@@ -72,13 +72,13 @@ public static class GameOptions
     }
 
     /// The 0-based level the options ask for, or null.
-    public static int? StartLevel(IReadOnlyDictionary<string, string?> options) =>
+    internal static int? StartLevel(IReadOnlyDictionary<string, string?> options) =>
         options.TryGetValue(Level, out var text) && int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
             ? n - 1
             : null;
 
     /// The folder of the levels to play: --levels DIR, else the shipped set.
-    public static string LevelFolder(IReadOnlyDictionary<string, string?> options, string contentPath) =>
+    internal static string LevelFolder(IReadOnlyDictionary<string, string?> options, string contentPath) =>
         options.TryGetValue(Levels, out var dir) && !string.IsNullOrWhiteSpace(dir)
             ? Path.GetFullPath(dir)
             : Path.Combine(contentPath, "Levels");
@@ -97,7 +97,7 @@ public static class GameOptions
     }
 
     /// Level files of a folder, as the catalogue counts them; −1 when there is no such folder.
-    public static int CountLevels(string folder)
+    internal static int CountLevels(string folder)
     {
         if (!Directory.Exists(folder)) return -1;
         var n = 0;

@@ -12,7 +12,7 @@ namespace Volley.Scenes;
 /// <summary>The game's entry for the host: registers the scenes and resources and picks the scene to start.</summary>
 public static class GameStartup
 {
-    public const string EmptySceneName = "Empty";
+    internal const string EmptySceneName = "Empty";
 
     /// <summary>Called once, with the engine running and before any scene loads.</summary>
     public static void Register(GameHost host)
@@ -31,7 +31,7 @@ public static class GameStartup
     }
 
     /// <summary>Just the camera over the background colour.</summary>
-    public static Camera BuildCamera()
+    internal static Camera BuildCamera()
     {
         var obj = new SceneObject("Main Camera") { Tag = "MainCamera" };
         obj.Transform.Position = new Vector3(0, 0, -10);
@@ -54,7 +54,7 @@ public static class GameStartup
         w.WriteString("mode", EndlessRun.Name(EndlessRun.CurrentMode));
         w.WriteNumber("levelIndex", game?.CurrentLevel?.Index ?? Settings.CurrentLevel);
         w.WriteNumber("levelCount", GameResource.Instance.LevelMax);
-        w.WriteNumber("score", game?.CurrentScore ?? 0);
+        w.WriteNumber("score", game?.currentScore ?? 0);
         w.WriteNumber("s2", game?.s2 ?? 0);
         w.WriteNumber("s3", game?.s3 ?? 0);
         w.WriteNumber("ballCount", player?.BallCount ?? 0);
@@ -66,7 +66,7 @@ public static class GameStartup
         {
             // where the next volley starts, in world units, and the aim in degrees from the right (90 is straight
             // up): the last or the coming volley's direction
-            var at = player.Target?.Transform.Position ?? player.Transform.Position;
+            var at = player.target?.Transform.Position ?? player.Transform.Position;
             w.WriteStartArray("launcher");
             w.WriteNumberValue(MathF.Round(at.X, 3));
             w.WriteNumberValue(MathF.Round(at.Y, 3));

@@ -12,7 +12,7 @@ namespace Volley.Scenes;
 /// data folder, current on the thread that made it, so runs on other threads (the window's among them) never see
 /// its state; <see cref="Start"/> puts the real play scene on it, played through a scripted pointer.
 /// </summary>
-public sealed class HeadlessPlay : IDisposable
+internal sealed class HeadlessPlay : IDisposable
 {
     public const float FrameTime = 1f / 60f;
 

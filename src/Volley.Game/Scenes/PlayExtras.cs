@@ -13,7 +13,7 @@ namespace Volley.Scenes;
 
 /// The play scene's additions beyond the launcher's pointer: keyboard aiming with its angle read-out,
 /// fast-forward, and the endless board when an endless run is on.
-public static class PlayExtras
+internal static class PlayExtras
 {
     public static void Build()
     {

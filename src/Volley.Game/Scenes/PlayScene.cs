@@ -14,7 +14,7 @@ namespace Volley.Scenes;
 
 /// The play scene: root manager, level controller with its board view, launcher with its pool, marker and count
 /// label and aim lines, the walls, the sound controller, the action queue, the background and a small HUD.
-public static class PlayScene
+internal static class PlayScene
 {
     public const string Name = Game.SceneName;
 

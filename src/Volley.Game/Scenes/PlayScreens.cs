@@ -8,7 +8,7 @@ namespace Volley.Scenes;
 
 /// Places the screens of the play scene: the event system, the canvas of the play controls and the canvas of the
 /// frame stack, drawn above everything else.
-public static class PlayScreens
+internal static class PlayScreens
 {
     /// The canvas under the frames: play controls and the score bar.
     public const string HudCanvasName = "HudCanvas";

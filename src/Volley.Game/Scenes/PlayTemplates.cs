@@ -10,7 +10,7 @@ using Volley.Play;
 namespace Volley.Scenes;
 
 /// The square, kind-visual and ball templates, as an editor would hold them.
-public static class PlayTemplates
+internal static class PlayTemplates
 {
     private const float Half = PlayLayout.SquareSize * 0.5f;
 

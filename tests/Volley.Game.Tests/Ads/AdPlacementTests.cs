@@ -20,13 +20,13 @@ public sealed class AdPlacementTests
             var gap = f.VideoLoads[n + 1] - f.VideoLoads[n];
             Assert.InRange(gap, WaitAfterFailures[n], WaitAfterFailures[n] + 2 * AdsFixture.Dt);
         }
-        Assert.Equal(WaitAfterFailures.Length + 1, f.Rewarded.Retry);
+        Assert.Equal(WaitAfterFailures.Length + 1, f.Rewarded.retry);
 
         f.Service.FailureRate = 0;
         f.RunUntilVideoLoads(WaitAfterFailures.Length + 2, maxFrames: 4000);
         f.Settle();
         Assert.True(f.Rewarded.IsLoaded());
-        Assert.Equal(0, f.Rewarded.Retry);
+        Assert.Equal(0, f.Rewarded.retry);
 
         // the next video after a close fails again: the wait is back to 2 s
         f.Service.FailureRate = 1;
@@ -62,10 +62,10 @@ public sealed class AdPlacementTests
 
         f.Rewarded.Request();
         f.Rewarded.Request();
-        Assert.True(f.Rewarded.Requesting);
+        Assert.True(f.Rewarded.requesting);
         f.Settle(3);
         Assert.Equal(2, f.VideoLoads.Count);
-        Assert.False(f.Rewarded.Requesting);
+        Assert.False(f.Rewarded.requesting);
     }
 
     [Fact]

@@ -10,8 +10,10 @@ public sealed class PlayAnalyticsTests
     [Theory]
     [InlineData(". . . . 1:1 . . . .", GameState.Win, "Win")]
     [InlineData("1:50 . . . . . . . .", GameState.Lose, "Lose")]
-    public void The_end_of_a_level_is_one_line_with_the_level_number(string row, GameState end, string name)
+    public void The_end_of_a_level_is_one_line_with_the_level_number(string row, object endValue, string name)
     {
+        // the game's enums are internal to it, and a theory's parameters are public: they come boxed
+        var end = (GameState)endValue;
         using var f = new PlayFixture(new[] { row }, balls: 1);
         f.ShootUp();
         f.FinishVolley();

@@ -148,7 +148,7 @@ public sealed class BoardEffectsTests
         var rows = Enumerable.Repeat(". . . . 1:5 . . . .", 11).ToArray();
         using var f = Play(rows, 1);
         f.Game.RemoveRow();
-        foreach (var view in f.Loader.SquareViews.ToList())
+        foreach (var view in f.Loader.squareViews.ToList())
         {
             EventDispatcher.Instance.Dispatch(EventKey.SQUARE_TOUCH, view);
             EventDispatcher.Instance.Dispatch(EventKey.ADD_SCORE, view);

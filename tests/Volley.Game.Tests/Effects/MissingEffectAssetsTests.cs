@@ -27,7 +27,7 @@ public sealed class MissingEffectAssetsTests
             f.FinishVolley();
         }
         // four squares broken, two in each volley
-        Assert.Equal(10 + 20 + 10 + 20, f.Game.CurrentScore);
+        Assert.Equal(10 + 20 + 10 + 20, f.Game.currentScore);
         string[] missing =
         {
             "No glow template for box squares", "No glow template for triangle squares", "No score pop-up template",

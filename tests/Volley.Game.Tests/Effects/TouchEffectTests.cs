@@ -13,7 +13,7 @@ public sealed class TouchEffectTests
     private static readonly string[] s_board = { "1:5 3:5 1:5 . . . . . .", ". . . . . . . . ." };
 
     internal static SquareView View(PlayFixture f, int row, int column) =>
-        f.Loader.SquareViews.Single(v => v.Index == row * f.Board.LengthY + column);
+        f.Loader.squareViews.Single(v => v.Index == row * f.Board.LengthY + column);
 
     private static SquareRender Render(SquareView view) => view.squareHpView!.squareRender!;
 
@@ -30,8 +30,10 @@ public sealed class TouchEffectTests
     [InlineData(EventKey.SQUARE_TOUCH, 0.5f, 0.5f, 0.5f)]
     [InlineData(EventKey.SQUARE_HIT_BY_LASER, 1f, 0f, 0f)]
     [InlineData(EventKey.SQUARE_HIT_BY_LASER, 0.5f, 0.5f, 0.5f)]
-    public void A_flash_tints_the_square_light_and_returns_after_a_tenth_of_a_second(EventKey key, float r, float g, float b)
+    public void A_flash_tints_the_square_light_and_returns_after_a_tenth_of_a_second(object keyValue, float r, float g, float b)
     {
+        // the game's enums are internal to it, and a theory's parameters are public: they come boxed
+        var key = (EventKey)keyValue;
         using var f = new PlayFixture(s_board);
         var view = View(f, 0, 0);
         var own = new Color(r, g, b);

@@ -89,10 +89,10 @@ public sealed class GameManagerTests : EngineFixture
         var (root, sub) = BuildScene<Probe>(rootFirst);
 
         Assert.Same(root, GameManager.Instance);
-        Assert.Equal(new Manager[] { sub }, root.Managers);
+        Assert.Equal(new Manager[] { sub }, root.managers);
         // the root's Init fan-out runs once, over what was registered then; the manager's own first enable inits twice
         Assert.Equal(new[] { "event MANAGER_INIT:None", "a.Init", "a.Init" }, Calls);
-        Assert.True(root.Initialized);
+        Assert.True(root.initialized);
     }
 
     [Theory]
@@ -110,12 +110,12 @@ public sealed class GameManagerTests : EngineFixture
         Assert.Equal(2, sub.Inits);
 
         sub.SceneObject.SetActive(false);
-        Assert.Empty(GameManager.Instance!.Managers);
+        Assert.Empty(GameManager.Instance!.managers);
         sub.Inits = 0;
         sub.SceneObject.SetActive(true);
 
         Assert.Equal(initsOnReEnable, sub.Inits);
-        Assert.Equal(new Manager[] { sub }, GameManager.Instance!.Managers);
+        Assert.Equal(new Manager[] { sub }, GameManager.Instance!.managers);
     }
 
     [Fact]
@@ -138,9 +138,9 @@ public sealed class GameManagerTests : EngineFixture
         Assert.Equal(new[] { "a.StartGame:None", "a.StartGame:None" }, Calls);
 
         root.RemoveThread(sub);
-        Assert.Equal(new Manager[] { sub }, root.Managers);
+        Assert.Equal(new Manager[] { sub }, root.managers);
         root.RemoveThread(new SceneObject("stranger").AddComponent<Plain>());
-        Assert.Single(root.Managers);
+        Assert.Single(root.managers);
     }
 
     [Fact]
@@ -159,12 +159,12 @@ public sealed class GameManagerTests : EngineFixture
         Assert.Same(second, root.GetManager<SubManager>());
         Assert.Same(second, root.GetManager<IManager>());
         Assert.Same(second, root.GetManager<Probe>());
-        Assert.Same(first, root.Managers[1]);
+        Assert.Same(first, root.managers[1]);
         Assert.Same(second, root.GetManager<OtherProbe>());
         Assert.Null(root.GetManager<Plain>());
     }
 
-    public static TheoryData<string, EventKey, GameState> Steps => new()
+    public static TheoryData<string, object, object> Steps => new()
     {
         { "StartGame", EventKey.MANAGER_STARTGAME, GameState.Playing },
         { "RePlay", EventKey.MANAGER_REPLAY, GameState.Playing },
@@ -175,8 +175,10 @@ public sealed class GameManagerTests : EngineFixture
 
     [Theory]
     [MemberData(nameof(Steps))]
-    public void A_step_reaches_every_manager_in_order_then_the_event_then_sets_the_state(string step, EventKey key, GameState after)
+    public void A_step_reaches_every_manager_in_order_then_the_event_then_sets_the_state(string step, object keyValue, object afterValue)
     {
+        // the game's enums are internal to it, and a theory's parameters are public: they come boxed
+        var (key, after) = ((EventKey)keyValue, (GameState)afterValue);
         GameManager root = null!;
         Engine.Build(() =>
         {
@@ -272,7 +274,7 @@ public sealed class GameManagerTests : EngineFixture
         Assert.Contains("a.StartGame:None", Calls);
         Assert.Contains("b.StartGame:None", Calls); // it was registered when the step began
         Assert.DoesNotContain("late.StartGame:None", Calls);
-        Assert.Equal(new Manager[] { a, late! }, root.Managers);
+        Assert.Equal(new Manager[] { a, late! }, root.managers);
     }
 
     [Fact]
@@ -303,7 +305,7 @@ public sealed class GameManagerTests : EngineFixture
         Engine.LoadSceneNow("Play");
 
         Assert.True(GameManager.IsState(GameState.Win));
-        Assert.Single(GameManager.Instance!.Managers);
+        Assert.Single(GameManager.Instance!.managers);
     }
 
     [Theory]

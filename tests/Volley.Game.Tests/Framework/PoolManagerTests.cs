@@ -219,7 +219,7 @@ public sealed class PoolManagerTests : EngineFixture
         Assert.Equal(1, template.CountSpawned());
     }
 
-    public static TheoryData<StartupPoolMode, int, int> Modes => new()
+    public static TheoryData<object, int, int> Modes => new()
     {
         // mode, pooled once built, pooled after the first frame
         { StartupPoolMode.Awake, 2, 2 },
@@ -229,8 +229,10 @@ public sealed class PoolManagerTests : EngineFixture
 
     [Theory]
     [MemberData(nameof(Modes))]
-    public void Startup_pools_are_made_when_the_mode_says(StartupPoolMode mode, int afterBuild, int afterFrame)
+    public void Startup_pools_are_made_when_the_mode_says(object modeValue, int afterBuild, int afterFrame)
     {
+        // the game's enums are internal to it, and a theory's parameters are public: they come boxed
+        var mode = (StartupPoolMode)modeValue;
         var template = BallTemplate();
         PoolManager pm = null!;
         Engine.Build(() =>
@@ -251,8 +253,10 @@ public sealed class PoolManagerTests : EngineFixture
     [Theory]
     [InlineData(StartupPoolMode.Awake)]
     [InlineData(StartupPoolMode.Start)]
-    public void A_second_pool_manager_hands_its_startup_pools_over_and_destroys_itself(StartupPoolMode secondMode)
+    public void A_second_pool_manager_hands_its_startup_pools_over_and_destroys_itself(object secondModeValue)
     {
+        // the game's enums are internal to it, and a theory's parameters are public: they come boxed
+        var secondMode = (StartupPoolMode)secondModeValue;
         var balls = BallTemplate("Ball");
         var beams = BallTemplate("Beam");
         PoolManager first = null!, second = null!;

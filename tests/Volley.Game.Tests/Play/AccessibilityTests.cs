@@ -41,7 +41,7 @@ public sealed class AccessibilityTests
         Assert.Contains(ColorResource.Instance.colorDatas[0].start, ColorResource.CreateColorBlindSafe().colorDatas.Select(p => p.start));
         (bool Low, bool High, Color Ink) Look(int column)
         {
-            var view = f.Loader.SquareViews.Single(v => ReferenceEquals(v.Square, f.Board[0, column]));
+            var view = f.Loader.squareViews.Single(v => ReferenceEquals(v.square, f.Board[0, column]));
             var pattern = view.GetComponent<SquarePattern>()!;
             return (pattern.barLow!.Enabled, pattern.barHigh!.Enabled, pattern.label!.Color);
         }
@@ -60,7 +60,7 @@ public sealed class AccessibilityTests
     public void Without_the_palette_squares_keep_their_usual_look()
     {
         using var f = new PlayFixture(new[] { "1:9 . . . . . . . .", ". . . . . . . . ." });
-        var pattern = f.Loader.SquareViews[0].GetComponent<SquarePattern>()!;
+        var pattern = f.Loader.squareViews[0].GetComponent<SquarePattern>()!;
         Assert.False(pattern.barLow!.Enabled || pattern.barHigh!.Enabled);
         Assert.Equal(Color.White, pattern.label!.Color);
     }

@@ -61,7 +61,7 @@ public sealed class AimLineTests
         Vector2 piece, Vector2 first, Vector2 second)
     {
         using var f = new PlayFixture(rows, balls: 1);
-        Assert.Equal(piece, Xy(f.Loader.SquareViews[0].Transform.Position));
+        Assert.Equal(piece, Xy(f.Loader.squareViews[0].Transform.Position));
         var line = AimLine(f);
 
         f.PointerDown(Xy(f.Launcher) + aim * (3 / aim.Length()));

@@ -19,7 +19,7 @@ public sealed class BoardViewTests
     {
         // 11 map rows plus the empty bottom row: rows 3-11 shown, row 3 at 9.5
         using var f = new PlayFixture(Rows(11, "1:9 . . . . . . . ."), balls: 1);
-        var views = f.Loader.SquareViews;
+        var views = f.Loader.squareViews;
         Assert.Equal(8, views.Count);
         var top = views[0];
         Assert.Equal("Square 3-0", top.SceneObject.Name);
@@ -43,7 +43,7 @@ public sealed class BoardViewTests
     public void A_short_board_brings_no_row_in()
     {
         using var f = new PlayFixture(Rows(3, ". 1:4 . . . . . . ."), balls: 1);
-        Assert.Equal(3, f.Loader.SquareViews.Count);
+        Assert.Equal(3, f.Loader.squareViews.Count);
         var start = f.Events.Count;
         f.Loader.RemoveRow();
         Assert.DoesNotContain(f.Events.Skip(start), e => e.Key == EventKey.ADD_ROW);
@@ -59,9 +59,9 @@ public sealed class BoardViewTests
         f.Board[0, 0].TakeHit(0);
         f.Loader.ReloadBoard();
         Assert.Equal(PlayLayout.LaunchY, f.Loader.Transform.Position.Y, 4);
-        Assert.Equal(2, f.Loader.SquareViews.Count);
-        Assert.All(f.Loader.SquareViews, v => Assert.Equal(1, v.Square!.type));
-        Assert.Equal(1.5f, f.Loader.SquareViews[^1].Transform.LocalPosition.Y);
+        Assert.Equal(2, f.Loader.squareViews.Count);
+        Assert.All(f.Loader.squareViews, v => Assert.Equal(1, v.square!.type));
+        Assert.Equal(1.5f, f.Loader.squareViews[^1].Transform.LocalPosition.Y);
     }
 
     [Fact]
@@ -71,7 +71,7 @@ public sealed class BoardViewTests
         // the empty row goes first, then the lower square's row leaves the board
         f.Loader.RemoveRow();
         f.RunUntil(() => !f.Loader.BoardMoving, 60);
-        var lower = f.Loader.SquareViews.Single(v => v.SceneObject.Name == "Square 1-1");
+        var lower = f.Loader.squareViews.Single(v => v.SceneObject.Name == "Square 1-1");
         f.Loader.RemoveRow();
         Assert.Equal(-1, lower.Index);
         Assert.False(lower.SceneObject.ActiveSelf);

@@ -52,7 +52,7 @@ public sealed class EndlessModeTests
         Assert.Equal(2, Mode().Turn);
         // the new row is in sight at once
         for (var c = 0; c < 9; c++)
-            if (f.Board[0, c].type != 0) Assert.Contains(f.Loader.SquareViews, v => ReferenceEquals(v.Square, f.Board[0, c]));
+            if (f.Board[0, c].type != 0) Assert.Contains(f.Loader.squareViews, v => ReferenceEquals(v.square, f.Board[0, c]));
     }
 
     [Fact]
@@ -63,7 +63,7 @@ public sealed class EndlessModeTests
         SetBoard(f, (6, 4, 1));
         f.ShootUp();
         f.FinishVolley();
-        Assert.Equal(10, f.Game.CurrentScore);
+        Assert.Equal(10, f.Game.currentScore);
         Assert.Equal(GameState.Playing, GameManager.State);
         Assert.Equal(0, f.Count(EventKey.MANAGER_WIN));
         Assert.Equal(0, BestScores.Get(key));

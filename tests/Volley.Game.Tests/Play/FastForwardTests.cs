@@ -26,7 +26,7 @@ public sealed class FastForwardTests
         if (quick) f.RunUntil(() => f.Count(EventKey.START_QUICKLY) > 0, 60 * 30);
         f.FinishVolley(60 * 240);
         var cells = string.Join(",", f.Board.data.Select(c => c.type + ":" + c.hp));
-        return (cells, f.Game.CurrentScore, f.Player.Target!.Transform.Position.X, f.Player.BallCount, f.Frame - start);
+        return (cells, f.Game.currentScore, f.Player.target!.Transform.Position.X, f.Player.BallCount, f.Frame - start);
     }
 
     [Fact]

@@ -59,6 +59,6 @@ public sealed class FaultTests
         f.Frames(2);
         Assert.Equal(GameState.Playing, GameManager.State);
         Assert.Equal(1, f.Game.CurrentLevel!.Index);
-        Assert.Single(f.Loader.SquareViews);
+        Assert.Single(f.Loader.squareViews);
     }
 }

@@ -137,8 +137,8 @@ public sealed class LauncherTests
     {
         using var f = new PlayFixture(Strong, balls: 1);
         f.Player.SetTaget(new Vector3(x, 123, 0));
-        Assert.Equal(marker, f.Player.Target!.Transform.Position.X, 4);
-        Assert.Equal(PlayLayout.LaunchY, f.Player.Target.Transform.Position.Y, 4);
+        Assert.Equal(marker, f.Player.target!.Transform.Position.X, 4);
+        Assert.Equal(PlayLayout.LaunchY, f.Player.target.Transform.Position.Y, 4);
         Assert.Equal(label, f.Player.txtCountBall!.Transform.Position.X, 4);
     }
 
@@ -147,11 +147,11 @@ public sealed class LauncherTests
     {
         using var f = new PlayFixture(Strong, balls: 3);
         f.ShootAt(60);
-        f.RunUntil(() => f.Player.Target!.Transform.Position.X != 0, 600);
-        var first = f.Player.Target!.Transform.Position.X;
+        f.RunUntil(() => f.Player.target!.Transform.Position.X != 0, 600);
+        var first = f.Player.target!.Transform.Position.X;
         Assert.NotEqual(0f, first);
         f.FinishVolley();
-        Assert.Equal(first, f.Player.Target!.Transform.Position.X);
+        Assert.Equal(first, f.Player.target!.Transform.Position.X);
         Assert.Equal("x3", f.Player.txtCountBall!.Text);
         // the launcher itself moves there only when the player next holds the pointer
         Assert.Equal(0f, f.Launcher.X);

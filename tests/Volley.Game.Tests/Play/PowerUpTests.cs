@@ -17,8 +17,8 @@ public sealed class PowerUpTests
         Assert.Equal(5, f.Board[0, 2].hp);
         Assert.Equal(removed + 1, f.Count(EventKey.SQUARE_REMOVE_HP));
         Assert.Equal(1, f.Count(EventKey.ATTACK_ALL_SQUARE));
-        Assert.Equal(0, f.Game.CurrentScore);
-        Assert.Equal(2, f.Loader.SquareViews.Count);
+        Assert.Equal(0, f.Game.currentScore);
+        Assert.Equal(2, f.Loader.squareViews.Count);
         Assert.Equal(GameState.Playing, GameManager.State);
 
         // once nothing solid is left the strike wins the level
@@ -43,7 +43,7 @@ public sealed class PowerUpTests
         GameManager.SetState(GameState.Lose);
         f.Game.ClearBottomRow();
         Assert.Equal(GameState.Playing, GameManager.State);
-        Assert.All(f.Loader.SquareViews, v => Assert.False(v.SceneObject.ActiveSelf));
+        Assert.All(f.Loader.squareViews, v => Assert.False(v.SceneObject.ActiveSelf));
         // quick mode does not shorten the wait
         Volley.Board.Constants.SetTimeScale(2);
         f.Frames(29);

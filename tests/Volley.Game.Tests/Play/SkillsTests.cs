@@ -51,7 +51,7 @@ public sealed class SkillsTests
         Assert.Equal(expected, reached.ToHashSet());
         Assert.Equal(expected.Count, f.Count(EventKey.SQUARE_HIT_BY_LASER));
         var n = expected.Count + 1;
-        Assert.Equal(10 * n * (n + 1) / 2, f.Game.CurrentScore);
+        Assert.Equal(10 * n * (n + 1) / 2, f.Game.currentScore);
         Assert.Equal(1, _sounds.Count("boom"));
 
         // the flash sits on the breaker for 0.3 s
@@ -82,7 +82,7 @@ public sealed class SkillsTests
         Assert.Equal(GameState.Playing, GameManager.State);
         f.FinishVolley();
         // eight squares within one volley; the laser left standing does not count
-        Assert.Equal(10 + 20 + 30 + 40 + 50 + 60 + 70 + 80, f.Game.CurrentScore);
+        Assert.Equal(10 + 20 + 30 + 40 + 50 + 60 + 70 + 80, f.Game.currentScore);
         Assert.Equal(GameState.Win, GameManager.State);
     }
 
@@ -101,8 +101,8 @@ public sealed class SkillsTests
 
         // the next row to come into view comes whole
         f.FinishVolley();
-        var entered = Assert.Single(f.Loader.SquareViews, v => v.Index == 3 * 9 + 4);
-        Assert.Equal(5, entered.Square!.hp);
+        var entered = Assert.Single(f.Loader.squareViews, v => v.Index == 3 * 9 + 4);
+        Assert.Equal(5, entered.square!.hp);
         Assert.True(entered.SceneObject.ActiveSelf);
         Assert.Equal(GameState.Playing, GameManager.State);
     }
@@ -126,7 +126,7 @@ public sealed class SkillsTests
         Assert.Equal(7, f.Count(EventKey.SQUARE_DISABLE));
         // every reach is heard, the second one of 1-2 too, each after the strikes it set off
         Assert.Equal(new[] { "1-4", "0-4", "1-2", "0-2", "1-2", "2-2", "2-3" }, Names(f, EventKey.SQUARE_HIT_BY_LASER));
-        Assert.Equal(10 * 28, f.Game.CurrentScore);
+        Assert.Equal(10 * 28, f.Game.currentScore);
         f.FinishVolley();
         Assert.Equal(GameState.Win, GameManager.State);
     }
@@ -193,7 +193,7 @@ public sealed class SkillsTests
         }
 
         f.RunUntil(() => f.Count(EventKey.SQUARE_TAKE_HIT) == 2, 240);
-        Assert.Equal(7, view.Square!.hp);
+        Assert.Equal(7, view.square!.hp);
         f.FinishVolley();
         Assert.Equal(2, f.Count(EventKey.SQUARE_TAKE_HIT));
         Assert.Equal(7, f.Board[2, 4].hp);
@@ -308,7 +308,7 @@ public sealed class SkillsTests
         f.ShootUp();
         f.RunUntil(() => f.Count(EventKey.SQUARE_TAKE_HIT) == 1, 240);
 
-        Assert.Equal(1, f.Player.BallBonusInGame);
+        Assert.Equal(1, f.Player.ballBonusInGame);
         Assert.Equal(2, f.Player.BallCount);
         Assert.Contains(f.Events.Skip(start), e => e.Key == EventKey.BALL_COUNT_CHANGED && e.Payload is 2);
         Assert.False(View(f, 2, 4).SceneObject.ActiveSelf);
@@ -369,7 +369,7 @@ public sealed class SkillsTests
     }
 
     private static SquareView View(PlayFixture f, int row, int column) =>
-        f.Loader.SquareViews.Single(v => v.SceneObject.Name == $"Square {row}-{column}");
+        f.Loader.squareViews.Single(v => v.SceneObject.Name == $"Square {row}-{column}");
 
     private static string Name(SquareView view) => view.SceneObject.Name["Square ".Length..];
 

@@ -59,8 +59,8 @@ public sealed class SquareViewTests
         view.TakeHit(1);
         Assert.Equal(1, f.Count(EventKey.SQUARE_DISABLE));
         Assert.False(view.SceneObject.ActiveSelf);
-        Assert.DoesNotContain(view, f.Loader.SquareViews);
-        Assert.Equal(10, f.Game.CurrentScore);
+        Assert.DoesNotContain(view, f.Loader.squareViews);
+        Assert.Equal(10, f.Game.currentScore);
     }
 
     [Fact]
@@ -75,7 +75,7 @@ public sealed class SquareViewTests
         laser.OnPassThrough(ball.collider!);
         laser.OnPassThrough(ball.collider!);
         pickup.OnPassThrough(ball.collider!);
-        Assert.Equal(3, laser.Square!.hp);
+        Assert.Equal(3, laser.square!.hp);
         Assert.True(laser.SceneObject.ActiveSelf);
         Assert.False(pickup.SceneObject.ActiveSelf);
         Assert.Equal(3, f.Count(EventKey.SQUARE_TAKE_HIT));
@@ -100,7 +100,7 @@ public sealed class SquareViewTests
     }
 
     private static SquareView View(PlayFixture f, int column) =>
-        f.Loader.SquareViews.Single(v => v.SceneObject.Name.EndsWith("-" + column, StringComparison.Ordinal));
+        f.Loader.squareViews.Single(v => v.SceneObject.Name.EndsWith("-" + column, StringComparison.Ordinal));
 
     private static void AssertColor(Color expected, Color actual)
     {

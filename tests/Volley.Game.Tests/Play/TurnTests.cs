@@ -17,7 +17,7 @@ public sealed class TurnTests
     {
         using var f = new PlayFixture(OneSquare, balls: 1);
         Assert.Equal(GameState.Playing, GameManager.State);
-        var view = Assert.Single(f.Loader.SquareViews);
+        var view = Assert.Single(f.Loader.squareViews);
         var hiddenAtTouch = (bool?)null;
         EventDispatcher.Instance.AddListener(EventKey.SQUARE_TOUCH, Touch);
         try
@@ -31,7 +31,7 @@ public sealed class TurnTests
             Assert.Equal(new[] { EventKey.ADD_SCORE, EventKey.CURRENT_SCORE_CHANGED, EventKey.SQUARE_DISABLE, EventKey.SQUARE_TOUCH },
                 f.KeysSince(start, EventKey.ADD_SCORE, EventKey.CURRENT_SCORE_CHANGED, EventKey.SQUARE_DISABLE, EventKey.SQUARE_TOUCH));
             Assert.True(hiddenAtTouch);
-            Assert.Equal(10, f.Game.CurrentScore);
+            Assert.Equal(10, f.Game.currentScore);
             Assert.Same(view, f.Events.First(e => e.Key == EventKey.SQUARE_DISABLE).Payload);
 
             f.RunUntil(() => f.Game.BoardMoving, 600);
@@ -79,11 +79,11 @@ public sealed class TurnTests
         using var f = new PlayFixture(rows, balls: 4);
         f.ShootUp();
         f.FinishVolley();
-        Assert.Equal(10 + 20 + 30 + 40, f.Game.CurrentScore);
-        Assert.Equal(10, f.Game.CurrentScoreStep);
+        Assert.Equal(10 + 20 + 30 + 40, f.Game.currentScore);
+        Assert.Equal(10, f.Game.currentScoreStep);
         f.ShootUp();
         f.FinishVolley();
-        Assert.Equal(130, f.Game.CurrentScore);
+        Assert.Equal(130, f.Game.currentScore);
         Assert.Equal(GameState.Win, GameManager.State);
     }
 
@@ -97,17 +97,17 @@ public sealed class TurnTests
         Assert.Equal(GameState.Lose, GameManager.State);
         Assert.Equal(new[] { 0.5f }, DelayProbe.Delays);
         Assert.Contains(f.AnalyticsEvents, e => e is ("Lose", "Level", "0"));
-        var score = f.Game.CurrentScore;
-        var step = f.Game.CurrentScoreStep;
+        var score = f.Game.currentScore;
+        var step = f.Game.currentScoreStep;
 
         f.Game.AddBottomRow();
         Assert.Equal(GameState.Playing, GameManager.State);
         Assert.Equal(4, f.Board.LengthX);
         Assert.False(f.Board.HasSquareInRowEnd);
-        Assert.Equal(score, f.Game.CurrentScore);
-        Assert.Equal(step, f.Game.CurrentScoreStep);
+        Assert.Equal(score, f.Game.currentScore);
+        Assert.Equal(step, f.Game.currentScoreStep);
         // the square's view stands three rows higher after the rebuild
-        var view = Assert.Single(f.Loader.SquareViews);
+        var view = Assert.Single(f.Loader.squareViews);
         Assert.Equal(PlayLayout.LaunchY + 4.5f, view.Transform.Position.Y, 4);
         f.Frames(2);
         f.ShootUp();
@@ -143,19 +143,19 @@ public sealed class TurnTests
         var rows = new[] { "1:99 . . . . . 1:1 . .", ". . . . . . . . .", ". . . . . . . . ." };
         using var f = new PlayFixture(rows, balls: 1);
         f.Player.AddBall(2);
-        var marker = f.Player.Target!.Transform.Position;
+        var marker = f.Player.target!.Transform.Position;
         f.ShootAt(60);
         f.Player.AddBall(5);
         f.FinishVolley();
-        Assert.Equal(10, f.Game.CurrentScore);
-        Assert.NotEqual(marker.X, f.Player.Target!.Transform.Position.X);
+        Assert.Equal(10, f.Game.currentScore);
+        Assert.NotEqual(marker.X, f.Player.target!.Transform.Position.X);
 
         f.Game.Undo();
-        Assert.Equal(0, f.Game.CurrentScore);
-        Assert.Equal(2, f.Player.BallBonusInGame);
-        Assert.Equal(marker.X, f.Player.Target!.Transform.Position.X, 4);
-        var view = Assert.Single(f.Loader.SquareViews, v => v.Index == 6);
-        Assert.Equal(1, view.Square!.hp);
+        Assert.Equal(0, f.Game.currentScore);
+        Assert.Equal(2, f.Player.ballBonusInGame);
+        Assert.Equal(marker.X, f.Player.target!.Transform.Position.X, 4);
+        var view = Assert.Single(f.Loader.squareViews, v => v.Index == 6);
+        Assert.Equal(1, view.square!.hp);
         Assert.True(view.SceneObject.ActiveSelf);
         Assert.Equal(4, f.Board.LengthX);
         Assert.Equal(GameState.Playing, GameManager.State);

@@ -159,7 +159,7 @@ public sealed class FrameStackTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    public abstract class TestFrame : MonoFrame
+    internal abstract class TestFrame : MonoFrame
     {
         public int Paused, Resumed;
         public List<string>? Dismissed;
@@ -168,7 +168,7 @@ public sealed class FrameStackTests : IDisposable
         public override void Dismiss() { Dismissed?.Add(GetType().Name); base.Dismiss(); }
     }
 
-    public sealed class FrameA : TestFrame;
-    public sealed class FrameB : TestFrame;
-    public sealed class FrameC : TestFrame;
+    internal sealed class FrameA : TestFrame;
+    internal sealed class FrameB : TestFrame;
+    internal sealed class FrameC : TestFrame;
 }

@@ -18,7 +18,7 @@ public sealed class HowToPlayTests
         for (var i = 1; i < pages.PageCount; i++) f.Click(pages.Button("Next"));
         Assert.Equal(pages.PageCount - 1, pages.Page);
         Assert.False(pages.pictures!.ActiveSelf);
-        Assert.Equal(data.Squares.Count, pages.squares!.Items.Count);
+        Assert.Equal(data.Squares.Count, pages.squares!.items.Count);
         Assert.Equal("DONE", pages.next!.caption!.Value);
 
         f.Click(pages.Button("Previous"));

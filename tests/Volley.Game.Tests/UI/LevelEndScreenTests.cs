@@ -44,7 +44,7 @@ public sealed class LevelEndScreenTests
 
         f.Click(win.Button("Next"));
         f.Frames(1);
-        Assert.Equal((GameState.Playing, 1, 2), (GameManager.State, f.Game.CurrentLevel!.Index, f.Loader.SquareViews.Count));
+        Assert.Equal((GameState.Playing, 1, 2), (GameManager.State, f.Game.CurrentLevel!.Index, f.Loader.squareViews.Count));
         Assert.Null(Screens.Top);
         Assert.Null(StatusTopFrame());
     }
@@ -184,5 +184,5 @@ public sealed class LevelEndScreenTests
         return doc.RootElement.GetProperty("topFrame").GetString();
     }
 
-    public sealed class LevelListUI : MonoFrame;
+    internal sealed class LevelListUI : MonoFrame;
 }

@@ -61,7 +61,7 @@ public sealed class LevelPickTests
         f.Pointer.Tap(Volley.Engine.Input.Key.Enter);
         f.Frames(2);
         Assert.NotSame(game, f.Game);
-        Assert.Equal((0, 0, 0), (f.Game.CurrentLevel!.Index, f.Game.CurrentScore, f.Player.ActiveBallCount));
+        Assert.Equal((0, 0, 0), (f.Game.CurrentLevel!.Index, f.Game.currentScore, f.Player.ActiveBallCount));
     }
 
     [Fact]

@@ -22,8 +22,10 @@ public sealed class ModeScreensTests
     [Theory]
     [InlineData("Endless", PlayMode.Endless)]
     [InlineData("Daily", PlayMode.Daily)]
-    public void The_menu_starts_an_endless_or_the_daily_board(string button, PlayMode mode)
+    public void The_menu_starts_an_endless_or_the_daily_board(string button, object modeValue)
     {
+        // the game's enums are internal to it, and a theory's parameters are public: they come boxed
+        var mode = (PlayMode)modeValue;
         using var f = new PlayFixture(Board, balls: 1);
         var level = Settings.CurrentLevel;
         f.Click(Menu(f).Button(button));
@@ -54,7 +56,7 @@ public sealed class ModeScreensTests
         f.Click(lose.Button("Replay"));
         f.Frames(2);
         Assert.NotEqual(seed, EndlessRun.Current!.Seed);
-        Assert.Equal((GameState.Playing, 0), (GameManager.State, f.Game.CurrentScore));
+        Assert.Equal((GameState.Playing, 0), (GameManager.State, f.Game.currentScore));
     }
 
     [Fact]

@@ -150,10 +150,10 @@ public sealed class PlayControlsTests
         f.ShootUp();
         f.FinishVolley();
         Assert.True(LiveHp(f) < hp);
-        Assert.True(f.Game.CurrentScore > 0);
+        Assert.True(f.Game.currentScore > 0);
 
         f.Click(Screens.Control("Undo"));
-        Assert.Equal((hp, 0), (LiveHp(f), f.Game.CurrentScore));
+        Assert.Equal((hp, 0), (LiveHp(f), f.Game.currentScore));
         Assert.False(Screens.Control("Undo").Interactable);
         f.Pointer.Tap(Key.U);
         f.Frames(2);
@@ -230,11 +230,11 @@ public sealed class PlayControlsTests
 
         f.ShootUp();
         f.FinishVolley();
-        Assert.NotEqual(0, f.Game.CurrentScore);
+        Assert.NotEqual(0, f.Game.currentScore);
         f.Click(Screens.Control("Menu"));
         f.Click(((MenuUI)Screens.Top!).Button("Restart"));
         f.Frames(1);
-        Assert.Equal((0, 0, rows), (f.Game.CurrentScore, f.Game.CurrentLevel!.Index, f.Board.LengthX));
+        Assert.Equal((0, 0, rows), (f.Game.currentScore, f.Game.CurrentLevel!.Index, f.Board.LengthX));
         Assert.False(StackUI.IsGamePaused);
     }
 

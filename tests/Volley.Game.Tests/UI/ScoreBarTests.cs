@@ -20,7 +20,7 @@ public sealed class ScoreBarTests
     private static void SetScore(PlayFixture f, int score)
     {
         f.Game.SetIngameStage();
-        f.Game.IngameStage.Score = score;
+        f.Game.ingameStage.Score = score;
         f.Game.Undo();
     }
 

@@ -57,5 +57,5 @@ public class LevelBuildBench
     }
 
     [Benchmark]
-    public Level ParseAndBuild() => _catalogue.GetLevelResource(150, _map);
+    public object ParseAndBuild() => _catalogue.GetLevelResource(150, _map);
 }

@@ -17,8 +17,8 @@ public class EffectsBench
     [Params(false, true)]
     public bool Effects { get; set; }
 
-    private static readonly System.Reflection.FieldInfo s_scoreStep =
-        typeof(Game).GetField("currentScoreStep", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+    // only the level controller sets the step; the bench puts it back through the private setter
+    private static readonly System.Reflection.PropertyInfo s_scoreStep = typeof(Game).GetProperty(nameof(Game.currentScoreStep))!;
 
     private readonly PlayBench _play = new();
     private readonly List<long> _ownBytesPerIteration = new();
@@ -44,7 +44,7 @@ public class EffectsBench
         s_scoreStep.SetValue(game, game.ScoreStep);
         // the old views go at the end of this frame, outside the measurement
         _play.Play.Frames(1);
-        _shownAtStart = game.gameLoader.SquareViews.Count;
+        _shownAtStart = game.gameLoader.squareViews.Count;
         _ownBytes = 0;
     }
 
@@ -52,7 +52,7 @@ public class EffectsBench
     public void CountIteration()
     {
         _ownBytesPerIteration.Add(_ownBytes);
-        _brokenPerIteration.Add(_shownAtStart - Game.Instance!.gameLoader!.SquareViews.Count);
+        _brokenPerIteration.Add(_shownAtStart - Game.Instance!.gameLoader!.squareViews.Count);
     }
 
     [Benchmark]

@@ -45,8 +45,8 @@ public class LaserPassBench
         game.gameLoader!.ReloadBoard();
         _play.Frames(30);
         _lasers.Clear();
-        foreach (var view in game.gameLoader.SquareViews)
-            if (view.Square is { } cell && SquareKind.IsLaser(cell.type)) _lasers.Add(view);
+        foreach (var view in game.gameLoader.squareViews)
+            if (view.square is { } cell && SquareKind.IsLaser(cell.type)) _lasers.Add(view);
         for (var pass = 1; pass < Pass; pass++) PassAll();
     }
 
@@ -80,7 +80,7 @@ public class LaserPassBench
         for (var i = 0; i < _lasers.Count; i++)
         {
             var view = _lasers[i];
-            view.Square!.TakeHit(0);
+            view.square!.TakeHit(0);
             EventDispatcher.Instance.Dispatch(EventKey.SQUARE_TAKE_HIT, view);
         }
         _play.Frames(1);

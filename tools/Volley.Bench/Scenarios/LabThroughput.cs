@@ -46,7 +46,7 @@ internal static class LabThroughput
     private static void Shoot(HeadlessPlay play, float degrees)
     {
         var player = PlayerController.Instance!;
-        var from = player.Target is { } marker ? marker.Transform.Position : player.Transform.Position;
+        var from = player.target is { } marker ? marker.Transform.Position : player.Transform.Position;
         var r = degrees * (MathF.PI / 180f);
         var aim = new Vector2(from.X + MathF.Cos(r) * DragLength, from.Y + MathF.Sin(r) * DragLength);
         aim.X = Math.Clamp(aim.X, -PlayLayout.FieldHalfWidth + 0.1f, PlayLayout.FieldHalfWidth - 0.1f);

@@ -50,8 +50,8 @@ internal sealed class VolleyScenario : IDisposable
     /// Every square back to the full board's strength, so none breaks and the board stays full.
     public void Heal()
     {
-        var views = Game.Instance!.gameLoader!.SquareViews;
-        for (var i = 0; i < views.Count; i++) views[i].Square!.hp = SquareHp;
+        var views = Game.Instance!.gameLoader!.squareViews;
+        for (var i = 0; i < views.Count; i++) views[i].square!.hp = SquareHp;
     }
 
     /// Contacts between touching fixtures in the game's world now.

@@ -11,7 +11,7 @@ namespace Volley.UI.Frames;
 /// The demo service's rewarded video: a full-screen card that says plainly it is no advertisement, counts down
 /// in real time (the play behind is paused, and quick mode must not shorten it), and grants its reward when the
 /// count ends. Closing it early, or leaving the scene, grants nothing.
-public sealed class DemoVideoFrame : MonoFrame
+internal sealed class DemoVideoFrame : MonoFrame
 {
     private const int MaxShownSeconds = 99;
     private static readonly string[] SecondTexts = MakeSecondTexts();

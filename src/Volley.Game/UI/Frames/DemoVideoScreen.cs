@@ -4,7 +4,7 @@ using Volley.Engine;
 namespace Volley.UI.Frames;
 
 /// Puts the demo service's videos on the frame stack; the scene's one presenter while it lives.
-public sealed class DemoVideoScreen : Component, IDemoVideoPresenter
+internal sealed class DemoVideoScreen : Component, IDemoVideoPresenter
 {
     protected override void OnEnable()
     {

@@ -3,4 +3,4 @@ using Volley.Engine;
 namespace Volley.UI.Frames;
 
 /// Marks the screen a player comes back to from the other screens.
-public sealed class HomeUI : Component;
+internal sealed class HomeUI : Component;

@@ -1,7 +1,7 @@
 namespace Volley.UI.Frames;
 
 /// A screen on the frame stack.
-public interface IFrame
+internal interface IFrame
 {
     void Show(object? data);
     void Dismiss();

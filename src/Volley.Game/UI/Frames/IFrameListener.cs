@@ -1,7 +1,7 @@
 namespace Volley.UI.Frames;
 
 /// Hears a frame's changes; the stack is the listener of every frame on it.
-public interface IFrameListener
+internal interface IFrameListener
 {
     void OnShown(IFrame frame);
     void OnDismissed(IFrame frame);

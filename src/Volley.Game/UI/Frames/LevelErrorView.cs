@@ -8,7 +8,7 @@ using Volley.Save;
 namespace Volley.UI.Frames;
 
 /// Tells the player that a level could not be built, why, and how to go on.
-public sealed class LevelErrorView : Component, ILevelErrorView
+internal sealed class LevelErrorView : Component, ILevelErrorView
 {
     public const string LevelListScene = "LevelSelect";
     private const int ReasonWidth = 44; // characters per line of the reason

@@ -11,7 +11,7 @@ using Volley.UI.Widgets;
 namespace Volley.UI.Frames;
 
 /// The level lost: play it again, or take a second chance with three empty rows under the board.
-public sealed class LoseUI : MonoFrame
+internal sealed class LoseUI : MonoFrame
 {
     public Text? title;
     public Text? reason;
@@ -29,7 +29,7 @@ public sealed class LoseUI : MonoFrame
         {
             if (title is not null) title.Value = endless.NewBest ? "NEW BEST!" : "RUN OVER";
             if (reason is not null)
-                reason.Value = "Score " + NumberText.Of(Game.Instance?.CurrentScore ?? 0) + "   Best " + NumberText.Of(endless.Best)
+                reason.Value = "Score " + NumberText.Of(Game.Instance?.currentScore ?? 0) + "   Best " + NumberText.Of(endless.Best)
                     + "   Turns " + NumberText.Of(endless.Turn);
         }
         base.Show(data);

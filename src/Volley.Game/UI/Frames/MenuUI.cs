@@ -13,7 +13,7 @@ namespace Volley.UI.Frames;
 
 /// The in-game menu: resume, restart, the level list, the endless and daily boards, music and sound effects,
 /// how to play, the accessibility options, quit.
-public sealed class MenuUI : MonoFrame
+internal sealed class MenuUI : MonoFrame
 {
     public const string HowToPlayPath = "HowToPlayUI/HowToPlayUI";
     public Text? levelText;

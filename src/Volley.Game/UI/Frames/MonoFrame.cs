@@ -9,7 +9,7 @@ namespace Volley.UI.Frames;
 /// The top frame of the stack also hears the keyboard: its shortcut keys, Tab and the arrows to move the focus
 /// between its buttons, Enter or Space for the focused one (the default button at first), Esc for <see cref="OnEscape"/>.
 /// </summary>
-public abstract class MonoFrame : Component, IFrame
+internal abstract class MonoFrame : Component, IFrame
 {
     private readonly List<KeyButton> _buttons = new();
     private int _focus = -1;

@@ -12,7 +12,7 @@ namespace Volley.UI.Frames;
 
 /// The accessibility options: the colour-blind-safe palette, reduced motion and the UI scale, each a button that
 /// shows its setting and changes it; every change is kept in the save store at once.
-public sealed class OptionsUI : MonoFrame
+internal sealed class OptionsUI : MonoFrame
 {
     public const string Path = nameof(OptionsUI) + "/" + nameof(OptionsUI);
 
@@ -61,9 +61,9 @@ public sealed class OptionsUI : MonoFrame
         var game = Game.Instance;
         if (game is null || game.gameLoader is null || game.CurrentLevel is null) return;
         game.ColorData = ColorResource.Instance.CurrentColor;
-        var views = game.gameLoader.SquareViews;
+        var views = game.gameLoader.squareViews;
         for (var i = 0; i < views.Count; i++)
-            if (views[i].Square is { } cell) views[i].squareHpView?.OnUpdate(cell.hp);
+            if (views[i].square is { } cell) views[i].squareHpView?.OnUpdate(cell.hp);
     }
 
     private void Refresh()

@@ -4,7 +4,7 @@ using Volley.Framework;
 namespace Volley.UI.Frames;
 
 /// A level in play stops when the window loses focus or is minimised, and says so until the player is back.
-public sealed class PauseOnFocusLoss : Component
+internal sealed class PauseOnFocusLoss : Component
 {
     // minimising loses the focus first; closing only pauses, and needs no frame on its way out
     protected override void OnApplicationFocus(bool focused)

@@ -6,7 +6,7 @@ using Volley.UI.Widgets;
 namespace Volley.UI.Frames;
 
 /// Shown when the window loses focus in play: the game waits for a click or a key.
-public sealed class PausedUI : MonoFrame
+internal sealed class PausedUI : MonoFrame
 {
     private long _shownAt = -1;
 

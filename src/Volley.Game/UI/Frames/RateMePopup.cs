@@ -6,7 +6,7 @@ using Volley.UI.Widgets;
 namespace Volley.UI.Frames;
 
 /// Asks for a rating in the store, after every tenth level until the player rates.
-public sealed class RateMePopup : MonoFrame
+internal sealed class RateMePopup : MonoFrame
 {
     public override bool PausesGame => false;
 

@@ -3,7 +3,7 @@ using Volley.Engine;
 namespace Volley.UI.Frames;
 
 /// The frame templates of the play screens, each under "{Name}/{Name}" as the frame stack looks them up.
-public static class ScreenTemplates
+internal static class ScreenTemplates
 {
     public static void Register()
     {

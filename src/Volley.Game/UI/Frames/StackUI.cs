@@ -10,7 +10,7 @@ namespace Volley.UI.Frames;
 /// dismiss or pause the one below, and when the top frame closes the one under it comes back. While any frame
 /// on the stack pauses the game, the game's time stands still.
 /// </summary>
-public sealed class StackUI : Component, IFrameListener
+internal sealed class StackUI : Component, IFrameListener
 {
     private static readonly SceneRecord<StackUI> s_instance = new();
     private readonly List<IFrame> _frames = new();

@@ -8,7 +8,7 @@ using Volley.Save;
 namespace Volley.UI.Frames;
 
 /// The level-end flow: a short while after a loss or a win, the lose or win screen on the frame stack.
-public sealed class UIManager : SubManager
+internal sealed class UIManager : SubManager
 {
     private const float BannerDelaySeconds = 1f;
     private const float ScreenDelaySeconds = 0.1f;

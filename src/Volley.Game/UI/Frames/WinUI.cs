@@ -15,7 +15,7 @@ using Volley.UI.Widgets;
 namespace Volley.UI.Frames;
 
 /// The level won: the best stars of the level appearing one by one, the score, and the ways on.
-public sealed class WinUI : MonoFrame
+internal sealed class WinUI : MonoFrame
 {
     public const string LevelListPath = "LevelListUI/LevelListUI";
     private const float StarStepSeconds = 0.2f;
@@ -37,7 +37,7 @@ public sealed class WinUI : MonoFrame
         var game = Game.Instance;
         var last = !GameResource.Instance.HasLevel(Settings.CurrentLevel);
         if (title is not null) title.Value = last ? "ALL LEVELS CLEARED!" : "LEVEL " + NumberText.Of((game?.CurrentLevel?.Index ?? 0) + 1) + " CLEARED";
-        if (scoreText is not null) scoreText.Value = "SCORE  " + NumberText.Of(game?.CurrentScore ?? 0);
+        if (scoreText is not null) scoreText.Value = "SCORE  " + NumberText.Of(game?.currentScore ?? 0);
         // past the last level there is no next one to load: the level list instead
         nextButton?.SceneObject.SetActive(!last);
         levelsButton?.SceneObject.SetActive(last);

@@ -6,7 +6,7 @@ using Volley.UI.Widgets;
 namespace Volley.UI.Frames;
 
 /// A message with a yes and a no button, either of which may be left out.
-public sealed class YesNoPopup : MonoFrame
+internal sealed class YesNoPopup : MonoFrame
 {
     public SceneObject? buttonYes;
     public SceneObject? buttonNo;

@@ -3,7 +3,7 @@ using Volley.Engine;
 namespace Volley.UI.HowToPlay;
 
 /// The pages of the how-to-play screen, registered as "HowToPlayData".
-public sealed class HowToPlayData
+internal sealed class HowToPlayData
 {
     public const string ResourcePath = "HowToPlayData";
 

@@ -10,7 +10,7 @@ using Volley.UI.Widgets;
 namespace Volley.UI.HowToPlay;
 
 /// The how-to-play pages, one at a time with next and previous; the last page lists the special squares.
-public sealed class HowToPlayUI : MonoFrame
+internal sealed class HowToPlayUI : MonoFrame
 {
     public Text? pageTitle;
     public Text? description;

@@ -3,4 +3,4 @@ using Volley.Engine.Rendering;
 namespace Volley.UI.HowToPlay;
 
 /// A special square as the how-to-play screen explains it.
-public sealed record HowToSquare(string name, Sprite? icon, string description);
+internal sealed record HowToSquare(string name, Sprite? icon, string description);

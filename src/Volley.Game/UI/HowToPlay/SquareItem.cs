@@ -5,7 +5,7 @@ using Volley.UI.Widgets;
 namespace Volley.UI.HowToPlay;
 
 /// One special square in the how-to-play list.
-public sealed class SquareItem : Item
+internal sealed class SquareItem : Item
 {
     public Image? icon;
     public Text? title;

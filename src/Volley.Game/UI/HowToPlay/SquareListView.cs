@@ -7,7 +7,7 @@ using Volley.UI.Widgets;
 namespace Volley.UI.HowToPlay;
 
 /// The special squares of the how-to-play pages, one row each: icon, name and what it does.
-public sealed class SquareListView : View
+internal sealed class SquareListView : View
 {
     public const float RowHeight = 118;
     private static readonly Color IconColor = Color.FromHex("#7DF9FF");

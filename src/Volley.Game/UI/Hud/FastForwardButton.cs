@@ -10,7 +10,7 @@ namespace Volley.UI.Hud;
 
 /// The on-screen fast-forward: shown while a volley flies, it runs the game faster for as long as it is held,
 /// like the F key. It lights up whenever fast-forward is on, by key or by hold.
-public sealed class FastForwardButton : Component, IPointerDown, IPointerUp
+internal sealed class FastForwardButton : Component, IPointerDown, IPointerUp
 {
     public FastForward? fastForward;
     public SceneObject? face;

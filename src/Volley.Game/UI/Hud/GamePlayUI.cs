@@ -15,7 +15,7 @@ namespace Volley.UI.Hud;
 /// rewarded extra balls, and the power-ups of the level controller: undo the last volley (once after each
 /// volley), strike every square (once a level) and clear the bottom rows (once a level). Each has a key.
 /// </summary>
-public sealed class GamePlayUI : Component
+internal sealed class GamePlayUI : Component
 {
     /// Ball counts from here up have no add-balls offer.
     public const int AddBallLimit = 256;
@@ -28,28 +28,24 @@ public sealed class GamePlayUI : Component
     public KeyButton? clearRowButton;
 
     private readonly List<KeyButton> _buttons = new();
-    private Action? _onShot;
-    private Action? _onBoardChanged;
+    private readonly BusListeners _listeners;
     private Action? _reward;
     private bool _undoReady;
     private bool _strikeUsed;
     private bool _clearUsed;
 
+    public GamePlayUI()
+    {
+        _listeners = new BusListeners()
+            .Add(EventKey.SHOOTED, OnShot)
+            .Add(EventKey.BOARD_CHANGED, OnBoardChanged);
+    }
+
     public IReadOnlyList<KeyButton> Buttons => _buttons;
 
-    protected override void Awake()
-    {
-        _onShot = OnShot;
-        _onBoardChanged = OnBoardChanged;
-        EventDispatcher.Instance.AddListener(EventKey.SHOOTED, _onShot);
-        EventDispatcher.Instance.AddListener(EventKey.BOARD_CHANGED, _onBoardChanged);
-    }
+    protected override void Awake() => _listeners.Listen();
 
-    protected override void OnDestroy()
-    {
-        if (_onShot is not null) EventDispatcher.Instance.RemoveListener(EventKey.SHOOTED, _onShot);
-        if (_onBoardChanged is not null) EventDispatcher.Instance.RemoveListener(EventKey.BOARD_CHANGED, _onBoardChanged);
-    }
+    protected override void OnDestroy() => _listeners.Stop();
 
     protected override void Start() => ShowAddBall();
 

@@ -10,7 +10,7 @@ namespace Volley.UI.Hud;
 
 /// The score bar: it fills with the score up to the three-star score; star one lights when the level loads, stars
 /// two and three when the score reaches their scores, each once, with its effect and sound.
-public sealed class LevelReview : Component
+internal sealed class LevelReview : Component
 {
     /// Where star two sits on the bar when the level has no three-star score (the share the formula tends to).
     private const float DefaultTwoStarShare = 1f / 1.4f;
@@ -27,8 +27,14 @@ public sealed class LevelReview : Component
     public bool twoStar;
     public bool maxStar;
 
-    private Action? _onScore;
-    private Action? _onLoad;
+    private readonly BusListeners _listeners;
+
+    public LevelReview()
+    {
+        _listeners = new BusListeners()
+            .Add(EventKey.CURRENT_SCORE_CHANGED, OnScoreChanged)
+            .Add(EventKey.LOAD_LEVEL, OnLoadLevel);
+    }
 
     public Game? game => Game.Instance;
     public int s2 => game?.s2 ?? 0;
@@ -37,18 +43,11 @@ public sealed class LevelReview : Component
     /// The fill of the bar, 0 to 1.
     public float Fill => slide?.Transform.LocalScale.X ?? 0;
 
-    protected override void OnEnable()
-    {
-        _onScore ??= OnScoreChanged;
-        _onLoad ??= OnLoadLevel;
-        EventDispatcher.Instance.AddListener(EventKey.CURRENT_SCORE_CHANGED, _onScore);
-        EventDispatcher.Instance.AddListener(EventKey.LOAD_LEVEL, _onLoad);
-    }
+    protected override void OnEnable() => _listeners.Listen();
 
     protected override void OnDisable()
     {
-        if (_onScore is not null) EventDispatcher.Instance.RemoveListener(EventKey.CURRENT_SCORE_CHANGED, _onScore);
-        if (_onLoad is not null) EventDispatcher.Instance.RemoveListener(EventKey.LOAD_LEVEL, _onLoad);
+        _listeners.Stop();
         StopAllRoutines();
     }
 
@@ -65,7 +64,7 @@ public sealed class LevelReview : Component
         if (stars.Count < 3) return;
         DoGetStar(stars[0], Effect(0));
         var w = mainRect?.Rect.Width ?? 0;
-        var n = game?.SquareScoreCount ?? 0;
+        var n = game?.squareScoreCount ?? 0;
         var p = (float)(n * (n + 1));
         var q = (int)(p * 1.4f);
         // without a three-star score (no or one scoring square) the formula would stack star two on star three
@@ -89,7 +88,7 @@ public sealed class LevelReview : Component
             DoGetStar(ref maxStar, stars[2], Effect(2));
             return;
         }
-        var score = game?.CurrentScore ?? 0;
+        var score = game?.currentScore ?? 0;
         var ratio = (float)score / top;
         Set(ratio);
         if (ratio >= (float)s2 / top) DoGetStar(ref twoStar, stars[1], Effect(1));

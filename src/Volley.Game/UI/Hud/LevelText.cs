@@ -9,24 +9,19 @@ using Volley.Save;
 namespace Volley.UI.Hud;
 
 /// The level label, "LEVEL " and the level number (the saved level plus offset, counted from 1).
-public sealed class LevelText : Component
+internal sealed class LevelText : Component
 {
     public Text? level;
     public TextRenderer? level2;
     public int offset;
 
-    private Action? _onLoad;
+    private readonly BusListeners _listeners;
 
-    protected override void OnEnable()
-    {
-        _onLoad ??= Refresh;
-        EventDispatcher.Instance.AddListener(EventKey.LOAD_LEVEL, _onLoad);
-    }
+    public LevelText() => _listeners = new BusListeners().Add(EventKey.LOAD_LEVEL, Refresh);
 
-    protected override void OnDisable()
-    {
-        if (_onLoad is not null) EventDispatcher.Instance.RemoveListener(EventKey.LOAD_LEVEL, _onLoad);
-    }
+    protected override void OnEnable() => _listeners.Listen();
+
+    protected override void OnDisable() => _listeners.Stop();
 
     protected override void Start() => Refresh();
 

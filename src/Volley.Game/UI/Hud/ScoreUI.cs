@@ -8,25 +8,20 @@ using Volley.Play;
 namespace Volley.UI.Hud;
 
 /// The score label: the score, held between 0 and the three-star score, " / ", and the three-star score.
-public sealed class ScoreUI : Component
+internal sealed class ScoreUI : Component
 {
     public Text? level;
 
     // the label changes at every break: each text is made once per level
     private readonly Dictionary<int, string> _texts = new();
     private int _textsFor = int.MinValue;
-    private Action? _onScore;
+    private readonly BusListeners _listeners;
 
-    protected override void OnEnable()
-    {
-        _onScore ??= OnScoreChanged;
-        EventDispatcher.Instance.AddListener(EventKey.CURRENT_SCORE_CHANGED, _onScore);
-    }
+    public ScoreUI() => _listeners = new BusListeners().Add(EventKey.CURRENT_SCORE_CHANGED, OnScoreChanged);
 
-    protected override void OnDisable()
-    {
-        if (_onScore is not null) EventDispatcher.Instance.RemoveListener(EventKey.CURRENT_SCORE_CHANGED, _onScore);
-    }
+    protected override void OnEnable() => _listeners.Listen();
+
+    protected override void OnDisable() => _listeners.Stop();
 
     protected override void Start() => StartRoutine(UpdateNextFrame());
 
@@ -41,7 +36,7 @@ public sealed class ScoreUI : Component
         if (level is null) return;
         var game = Game.Instance;
         var s3 = game?.s3 ?? 0;
-        var score = Math.Min(Math.Max(game?.CurrentScore ?? 0, 0), s3);
+        var score = Math.Min(Math.Max(game?.currentScore ?? 0, 0), s3);
         level.Value = Text(score, s3);
     }
 

@@ -6,7 +6,7 @@ namespace Volley.UI.Hud;
 
 /// A star's light-up effect on the canvas: a ring that swells and fades, and sparks thrown outwards. It plays once
 /// each time its object is activated and stays hidden afterwards.
-public sealed class StarBurst : Component
+internal sealed class StarBurst : Component
 {
     public const float Duration = 0.6f; // seconds
     public Image? ring;

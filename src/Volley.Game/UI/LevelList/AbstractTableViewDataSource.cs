@@ -3,7 +3,7 @@ using Volley.Engine;
 namespace Volley.UI.LevelList;
 
 /// Tells a TableView its sections, rows and sizes, and makes or reuses its cells.
-public abstract class AbstractTableViewDataSource : Component
+internal abstract class AbstractTableViewDataSource : Component
 {
     public abstract int GetNumberOfSections(TableView tableView);
     public abstract int GetNumberOfRows(TableView tableView, int section);

@@ -8,7 +8,7 @@ namespace Volley.UI.LevelList;
 
 /// Snaps the row nearest a reference point into place when a drag ends, and reports the rows in view ordered by
 /// their distance to it.
-public sealed class FixCellView : Component
+internal sealed class FixCellView : Component
 {
     private const float SettleDelay = 0.1f; // seconds after enabling, in real time: the list is shown over a paused game
     private const float CloseEnough = 0.1f; // content units

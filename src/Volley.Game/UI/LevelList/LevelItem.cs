@@ -11,7 +11,7 @@ namespace Volley.UI.LevelList;
 
 /// One level button of the list: number, lock, stars, and the colour that marks the current level. Pressing an
 /// unlocked level plays it.
-public sealed class LevelItem : Component
+internal sealed class LevelItem : Component
 {
     private const float FaintStarAlpha = 0.2f;
 

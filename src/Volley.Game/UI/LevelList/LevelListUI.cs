@@ -7,7 +7,7 @@ namespace Volley.UI.LevelList;
 
 /// The level list as a frame: rows of five levels, level 1 at the bottom, scrolled to the current level, with a
 /// tip under it. Pressing an unlocked level plays it; Esc or the close button goes back.
-public sealed class LevelListUI : MonoFrame
+internal sealed class LevelListUI : MonoFrame
 {
     public TableView? tableView;
     public TipController? tip;

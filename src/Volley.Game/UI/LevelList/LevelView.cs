@@ -5,7 +5,7 @@ using Volley.Save;
 namespace Volley.UI.LevelList;
 
 /// Scrolls the level list to the current level when it starts.
-public sealed class LevelView : Component
+internal sealed class LevelView : Component
 {
     public TableView? tableView;
 

@@ -1,7 +1,7 @@
 namespace Volley.UI.LevelList;
 
 /// A row of five level buttons; row 0 is the top row and holds the highest levels, the last row levels 1 to 5.
-public sealed class LevelViewCell : TableViewCell
+internal sealed class LevelViewCell : TableViewCell
 {
     public List<LevelItem> levelItems = new();
     public LevelView? levelView;

@@ -5,7 +5,7 @@ using Volley.UI.Frames;
 namespace Volley.UI.LevelList;
 
 /// L opens the level list from play, when no frame is on screen.
-public sealed class LevelsShortcut : Component
+internal sealed class LevelsShortcut : Component
 {
     protected override void Update()
     {

@@ -7,7 +7,7 @@ namespace Volley.UI.LevelList;
 
 /// The level list's data source: one row of five levels per five levels of the catalogue, made from the row
 /// template or taken back from the parked ones.
-public sealed class SampleTableViewDataSource : AbstractTableViewDataSource
+internal sealed class SampleTableViewDataSource : AbstractTableViewDataSource
 {
     public const int LevelsPerRow = 5;
 

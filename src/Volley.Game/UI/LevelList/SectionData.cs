@@ -4,7 +4,7 @@ using Volley.Engine;
 namespace Volley.UI.LevelList;
 
 /// One section of a SampleTableViewDataSource: its header and row templates with their sizes, and the row spacing.
-public sealed class SectionData
+internal sealed class SectionData
 {
     public ObjectTemplate? header;
     public Vector2 headerSize;

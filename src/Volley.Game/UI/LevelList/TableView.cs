@@ -8,7 +8,7 @@ namespace Volley.UI.LevelList;
 /// A scrolling list that keeps only the cells in view: cells that scroll out are parked by reuse identifier and
 /// handed out again for the rows that scroll in. Distances are content units from the content's top edge (left
 /// edge when horizontal).
-public sealed class TableView : Component
+internal sealed class TableView : Component
 {
     public enum Direction
     {
@@ -37,8 +37,6 @@ public sealed class TableView : Component
     // the layout position each visible cell shows, in the same order (a header may be left out)
     private readonly List<int> _shown = new();
 
-    public List<TableViewCell> VisibleCells => visibleCells;
-    public ScrollRect? ScrollRect => scrollRect;
     public int NumberOfSections => datasource?.GetNumberOfSections(this) ?? 0;
     public int NumberOfRows(int section) => datasource?.GetNumberOfRows(this, section) ?? 0;
 

@@ -5,7 +5,7 @@ namespace Volley.UI.LevelList;
 
 /// A row (or section header) of a TableView. Cells with a reuse identifier are parked and shown again for
 /// other rows instead of being destroyed.
-public class TableViewCell : Component
+internal class TableViewCell : Component
 {
     /// Empty: the cell is destroyed when it leaves the view.
     public string reuseIdentifier = "";

@@ -4,7 +4,7 @@ using Volley.Engine.UI;
 namespace Volley.UI.LevelList;
 
 /// A panel that shows a random tip: its text and a copy of its picture.
-public sealed class TipController : Component
+internal sealed class TipController : Component
 {
     public Text? txtDescription;
     public Transform? tipContainer;

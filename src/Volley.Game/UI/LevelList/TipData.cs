@@ -3,7 +3,7 @@ using Volley.Engine;
 namespace Volley.UI.LevelList;
 
 /// The tips shown on the level list, registered as "TipData".
-public sealed class TipData
+internal sealed class TipData
 {
     public const string ResourcePath = "TipData";
 

@@ -3,4 +3,4 @@ using Volley.Engine;
 namespace Volley.UI.LevelList;
 
 /// One tip: its name, its text and the picture shown with it.
-public sealed record TipInfor(string Name, string Description, ObjectTemplate? TipObject);
+internal sealed record TipInfor(string Name, string Description, ObjectTemplate? TipObject);

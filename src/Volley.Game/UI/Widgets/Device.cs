@@ -1,7 +1,7 @@
 namespace Volley.UI.Widgets;
 
 /// What the game knows about the device. A desktop window has no notch and is no tablet.
-public static class Device
+internal static class Device
 {
     public static bool iPhoneX => false;
 

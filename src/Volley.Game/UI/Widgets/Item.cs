@@ -3,7 +3,7 @@ using Volley.Engine;
 namespace Volley.UI.Widgets;
 
 /// One entry of a View, made from its template.
-public class Item : Component
+internal class Item : Component
 {
     public View? view;
     public int index;
@@ -12,6 +12,6 @@ public class Item : Component
     public virtual void UpdateUI(View view, object data)
     {
         this.view = view;
-        index = view.Items.Count;
+        index = view.items.Count;
     }
 }

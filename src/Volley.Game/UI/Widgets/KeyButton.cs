@@ -9,7 +9,7 @@ namespace Volley.UI.Widgets;
 /// A button the keyboard reaches too: its shortcut key, a hint that the tooltip shows on hover with the key, and a
 /// ring shown while the keyboard focus is on it. A click and the key run the same listeners.
 /// </summary>
-public sealed class KeyButton : Component
+internal sealed class KeyButton : Component
 {
     public Button? button;
     public Key key;

@@ -4,7 +4,7 @@ using Volley.Framework;
 namespace Volley.UI.Widgets;
 
 /// A badge on a button that hides itself when its notification kind's name is dispatched on the bus.
-public sealed class NotifiObj : Component
+internal sealed class NotifiObj : Component
 {
     public enum NotifiType
     {
@@ -15,6 +15,7 @@ public sealed class NotifiObj : Component
     public SceneObject? notifi;
 
     private string? _key;
+    private BusListeners? _listeners;
 
     public void SetNotifi(bool active) => notifi?.SetActive(active);
 
@@ -22,12 +23,15 @@ public sealed class NotifiObj : Component
 
     protected override void OnEnable()
     {
-        _key = type.ToString();
-        EventDispatcher.Instance.AddListener(_key, OnDeactiveNotifi);
+        // the kind may have changed while disabled: the key is its name at the time
+        var key = type.ToString();
+        if (_listeners is null || _key != key)
+        {
+            _key = key;
+            _listeners = new BusListeners().Add(key, OnDeactiveNotifi);
+        }
+        _listeners.Listen();
     }
 
-    protected override void OnDisable()
-    {
-        if (_key is not null) EventDispatcher.Instance.RemoveListener(_key, OnDeactiveNotifi);
-    }
+    protected override void OnDisable() => _listeners?.Stop();
 }

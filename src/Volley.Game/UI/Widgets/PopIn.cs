@@ -5,7 +5,7 @@ using Volley.Engine.UI;
 namespace Volley.UI.Widgets;
 
 /// A frame's entrance: the dim fades in and the panel grows into place, in real time so a paused game shows it too.
-public sealed class PopIn : Component
+internal sealed class PopIn : Component
 {
     private const float FadeSeconds = 0.12f;
     private const float GrowSeconds = 0.18f;

@@ -5,7 +5,7 @@ using Volley.Engine.UI;
 namespace Volley.UI.Widgets;
 
 /// Blends the canvas between matching the width (narrow screens) and the height (wide ones) by the screen's aspect.
-public sealed class ReScaleCanvas : Component
+internal sealed class ReScaleCanvas : Component
 {
     public float w = 1080;
     public float h = 1920;

@@ -8,7 +8,7 @@ using Volley.Framework;
 namespace Volley.UI.Widgets;
 
 /// A reward's icon with its count, for reward popups.
-public sealed class RewardShow : Component
+internal sealed class RewardShow : Component
 {
     private const float IconWidth = 90;
 

@@ -7,7 +7,7 @@ using Volley.Engine.UI;
 namespace Volley.UI.Widgets;
 
 /// A button that swells while pressed and clicks with a sound; with invokeOnce it answers one click until reset.
-public sealed class RippleButton : Component, IPointerDown, IPointerUp, IPointerClick
+internal sealed class RippleButton : Component, IPointerDown, IPointerUp, IPointerClick
 {
     public const float ZoomOutTime = 0.1f; // seconds
     public const float ZoomInTime = 0.1f; // seconds

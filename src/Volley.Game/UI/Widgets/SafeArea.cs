@@ -7,7 +7,7 @@ namespace Volley.UI.Widgets;
 
 /// Moves a rectangle clear of a tall screen's notch and home bar: on screens at least twice as tall as wide the
 /// top edge comes down by top and the bottom edge up by bottom.
-public sealed class SafeArea : Component
+internal sealed class SafeArea : Component
 {
     private const float TallRatio = 2f;
 

@@ -5,7 +5,7 @@ namespace Volley.UI.Widgets;
 
 /// The screens' colours: those of the play scene's palette (the board's background, the ball's gold, the labels)
 /// so that frames and board read as one game, and a few panel shades between them.
-public static class ScreenStyle
+internal static class ScreenStyle
 {
     private static readonly Color Background = PlayPalette.Background;
     private static readonly Color Gold = PlayPalette.Marker;

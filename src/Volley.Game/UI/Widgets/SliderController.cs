@@ -4,7 +4,7 @@ using Volley.Engine.UI;
 namespace Volley.UI.Widgets;
 
 /// Listens to a slider and does nothing with it yet: a place for a screen to hook a value to.
-public sealed class SliderController : Component
+internal sealed class SliderController : Component
 {
     public Slider? slider;
 

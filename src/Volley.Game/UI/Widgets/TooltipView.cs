@@ -6,7 +6,7 @@ using Volley.Engine.UI;
 namespace Volley.UI.Widgets;
 
 /// Shows the hint and key of the button under the pointer, in a small bubble next to it.
-public sealed class TooltipView : Component
+internal sealed class TooltipView : Component
 {
     private const float HoverSeconds = 0.35f; // real seconds on one button before its hint shows
     private const float TextSize = 34;

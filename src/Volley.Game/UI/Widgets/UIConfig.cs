@@ -4,7 +4,7 @@ using Volley.Engine.Rendering;
 namespace Volley.UI.Widgets;
 
 /// Sprites and colours the screens share, held by the level catalogue.
-public sealed class UIConfig
+internal sealed class UIConfig
 {
     public Sprite? GreenBtn;
     public Sprite? YellowBtn;

@@ -7,7 +7,7 @@ namespace Volley.UI.Widgets;
 /// The screens' icons, drawn at start into an atlas of their own: white shapes on a 128-pixel cell, centre at the
 /// origin, y up, tinted by the image that shows them.
 /// </summary>
-public static class UIIcons
+internal static class UIIcons
 {
     private const int Cell = 128;
     private const int Columns = 8;

@@ -10,7 +10,7 @@ namespace Volley.UI.Widgets;
 /// Builds the screens' pieces in one style: canvas rectangles, rounded panels, labels and buttons. Sizes and
 /// positions are canvas units of the 1080 × 1920 reference; y grows upwards.
 /// </summary>
-public static class UIKit
+internal static class UIKit
 {
     public const float TitleSize = 84;
     public const float BodySize = 46;

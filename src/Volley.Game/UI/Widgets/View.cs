@@ -3,13 +3,13 @@ using Volley.Engine;
 namespace Volley.UI.Widgets;
 
 /// A list of items built from data each time it is enabled.
-public abstract class View : Component
+internal abstract class View : Component
 {
     public ObjectTemplate? template;
     public Transform? parent;
-    protected List<Item> items = new();
+    private List<Item> _items = new();
 
-    public IReadOnlyList<Item> Items => items;
+    public IReadOnlyList<Item> items => _items;
 
     protected abstract IReadOnlyList<object>? GetData();
 
@@ -27,14 +27,14 @@ public abstract class View : Component
             if (item is null) continue;
             item.UpdateUI(this, data[i]);
             obj.SetActive(true);
-            items.Add(item);
+            _items.Add(item);
         }
     }
 
     public virtual void Reset()
     {
-        for (var i = 0; i < items.Count; i++)
-            if (!items[i].IsDestroyed) SceneObject.Destroy(items[i].SceneObject);
-        items = new List<Item>();
+        for (var i = 0; i < _items.Count; i++)
+            if (!_items[i].IsDestroyed) SceneObject.Destroy(_items[i].SceneObject);
+        _items = new List<Item>();
     }
 }

@@ -4,7 +4,7 @@ using Volley.Engine.UI;
 namespace Volley.UI.Widgets;
 
 /// The bars drawn around a notch; a desktop view has none, so they hide themselves.
-public sealed class iPhoneX : Component
+internal sealed class iPhoneX : Component
 {
     public Image? top;
     public Image? bottom;
