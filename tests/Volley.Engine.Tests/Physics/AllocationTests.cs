@@ -3,6 +3,7 @@ using Volley.Engine.Physics;
 
 namespace Volley.Engine.Tests.Physics;
 
+[Collection(MeasuresAlone.Name)]
 public class AllocationTests : PhysicsFixture
 {
     private sealed class Counter : Component

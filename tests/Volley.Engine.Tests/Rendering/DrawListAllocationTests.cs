@@ -4,6 +4,7 @@ using Volley.Engine.UI;
 
 namespace Volley.Engine.Tests.Rendering;
 
+[Collection(MeasuresAlone.Name)]
 public class DrawListAllocationTests : EngineFixture
 {
     private sealed class NullRenderer : IRenderer

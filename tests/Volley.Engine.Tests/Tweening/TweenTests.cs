@@ -3,6 +3,7 @@ using Volley.Engine.Tweening;
 
 namespace Volley.Engine.Tests.Tweening;
 
+[Collection(MeasuresAlone.Name)]
 public class TweenTests : EngineFixture
 {
     private sealed class Tint : Component, IColorTarget

@@ -5,6 +5,7 @@ using Volley.Scenes;
 namespace Volley.GameTests.Faults;
 
 /// Loading the play scene again and again, with and without a volley in flight, leaves nothing behind.
+[Collection(MeasuresAlone.Name)]
 public sealed class ReloadTests
 {
     // the runner and the runtime's own caches move the heap by a few MiB between two censuses; a leak of as little

@@ -2,6 +2,7 @@ using Volley.Framework;
 
 namespace Volley.GameTests.Framework;
 
+[Collection(MeasuresAlone.Name)]
 public sealed class BusListenersTests : EngineFixture
 {
     private const int IntKey = 9101;

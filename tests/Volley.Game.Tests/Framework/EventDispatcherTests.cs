@@ -3,6 +3,7 @@ using Volley.Framework;
 
 namespace Volley.GameTests.Framework;
 
+[Collection(MeasuresAlone.Name)]
 public sealed class EventDispatcherTests : EngineFixture
 {
     private const int KeyA = 9001;

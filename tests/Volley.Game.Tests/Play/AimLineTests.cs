@@ -6,6 +6,7 @@ using Volley.Play;
 namespace Volley.GameTests.Play;
 
 /// The aim line: its contacts and markers, when it shows, and the first level's tutorial line.
+[Collection(MeasuresAlone.Name)]
 public sealed class AimLineTests
 {
     private const float Exact = 1e-4f;

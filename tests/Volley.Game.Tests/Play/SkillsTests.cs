@@ -10,6 +10,7 @@ using Volley.Scenes;
 namespace Volley.GameTests.Play;
 
 /// The special squares: breaker strikes and their chains, laser passes with their beams, and the extra-ball pickup.
+[Collection(MeasuresAlone.Name)]
 public sealed class SkillsTests
 {
     private readonly ShotRecorder _sounds = new();
