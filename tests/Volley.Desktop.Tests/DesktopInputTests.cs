@@ -11,7 +11,7 @@ public class DesktopInputTests
 {
     // an 800 × 800 window holds a 450 × 800 view with bars of 175 on either side
     private static readonly Letterbox Box = Letterbox.For(800, 800);
-    private static readonly KeyboardState NoKeys = new();
+    private static KeyboardState NoKeys => default;
 
     private static MouseState Mouse(int x, int y, bool left) =>
         new(x, y, 0, left ? ButtonState.Pressed : ButtonState.Released, ButtonState.Released, ButtonState.Released,

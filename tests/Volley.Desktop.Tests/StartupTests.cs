@@ -3,7 +3,7 @@ using Volley.Desktop;
 namespace Volley.Desktop.Tests;
 
 /// <summary>Start-up failures that end the game before any window, with a reason and exit code 1.</summary>
-public class StartupTests : IDisposable
+public sealed class StartupTests : IDisposable
 {
     private readonly string _dir = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "volley-start-" + Guid.NewGuid().ToString("N"))).FullName;
 

@@ -4,7 +4,7 @@ using Volley.Engine;
 
 namespace Volley.Desktop.Tests;
 
-public class StatusFileTests : IDisposable
+public sealed class StatusFileTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "volley-status-" + Guid.NewGuid().ToString("N"));
     private readonly GameEngine _engine;

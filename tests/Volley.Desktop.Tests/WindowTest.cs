@@ -101,5 +101,6 @@ public abstract class WindowTest : IDisposable
         _server?.Dispose();
         try { Directory.Delete(Dir, recursive: true); }
         catch (IOException) { }
+        GC.SuppressFinalize(this);
     }
 }

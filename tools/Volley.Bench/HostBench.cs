@@ -13,7 +13,7 @@ public class HostBench
     private readonly DesktopInput _input = new();
     private readonly RawInput _raw = new();
     private readonly MouseState _mouse = new(270, 480, 0, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released);
-    private readonly KeyboardState _keys = new();
+    private static KeyboardState NoKeys => default;
     private string? _folder;
 
     [GlobalSetup]
@@ -24,9 +24,9 @@ public class HostBench
     {
         _input.ButtonChanged(0, true, 270, 700);
         _input.ButtonChanged(0, false, 270, 700);
-        _input.Sample(_mouse, _keys, Box, true);
+        _input.Sample(_mouse, NoKeys, Box, true);
         _input.Poll(_raw);
-        _input.Sample(_mouse, _keys, Box, true);
+        _input.Sample(_mouse, NoKeys, Box, true);
         _input.Poll(_raw);
         return _raw.PrimaryHeld;
     }

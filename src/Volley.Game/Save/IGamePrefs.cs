@@ -296,6 +296,8 @@ internal static class IGamePrefs
             AtomicFile.Write(path, bytes.AsSpan(0, length), files: Files);
     }
 
+    // the stream holds only managed memory: nothing to dispose when the engine drops the store
+#pragma warning disable CA1001
     private sealed class Store
     {
         public Data? GameData;
@@ -309,4 +311,5 @@ internal static class IGamePrefs
         public int LastWrittenLength = -1;
         public string? LastWrittenPath;
     }
+#pragma warning restore CA1001
 }

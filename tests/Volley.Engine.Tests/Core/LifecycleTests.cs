@@ -128,8 +128,8 @@ public class LifecycleTests : EngineFixture
     [Fact]
     public void Scene_load_replaces_objects_but_keeps_those_kept_across_scenes()
     {
-        SceneManager.Register("A", () => new SceneObject("fromA"));
-        SceneManager.Register("B", () => new SceneObject("fromB"));
+        SceneManager.Register("A", () => _ = new SceneObject("fromA"));
+        SceneManager.Register("B", () => _ = new SceneObject("fromB"));
         Engine.LoadSceneNow("A");
         var kept = new SceneObject("kept");
         kept.KeepAcrossScenes();
@@ -147,7 +147,7 @@ public class LifecycleTests : EngineFixture
     [Fact]
     public void Unknown_scene_is_logged_and_the_current_scene_stays()
     {
-        SceneManager.Register("A", () => new SceneObject("fromA"));
+        SceneManager.Register("A", () => _ = new SceneObject("fromA"));
         Engine.LoadSceneNow("A");
         SceneManager.LoadScene("Nowhere");
         Frames(1);

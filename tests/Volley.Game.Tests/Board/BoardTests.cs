@@ -27,7 +27,7 @@ public sealed class BoardTests : EngineFixture
     public static TheoryData<string[], bool, bool> RowTests => new()
     {
         // rows (top first), Warning, HasSquareInRowEnd
-        { new string[0], false, true },
+        { Array.Empty<string>(), false, true },
         { new[] { "1:3 0:0 0:0" }, true, true },          // one row: both look at row 0
         { new[] { "1:3 0:0", "0:0 0:0" }, true, false },
         { new[] { "0:0 0:0", "0:0 2:1" }, false, true },

@@ -14,7 +14,7 @@ public sealed class HelperTests : EngineFixture
         var root = new SceneObject("root").Transform;
         var a = new SceneObject("a", root).Transform;
         var b = new SceneObject("b", root).Transform;
-        new SceneObject("grandchild", a);
+        _ = new SceneObject("grandchild", a);
         b.SetSiblingIndex(0);
 
         var children = GameHelper.GetAllChilds(root);

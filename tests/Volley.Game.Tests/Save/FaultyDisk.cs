@@ -9,7 +9,7 @@ public enum DiskFault { None, NoSpace, IoError, ShortWrite, RenameRefused, ReadO
 /// disk: for tests of thousands of saves whose subject is not the flush.
 internal sealed class FaultyDisk(bool sync = true) : IFileSystem
 {
-    private readonly IFileSystem _disk = DiskFileSystem.Instance;
+    private readonly DiskFileSystem _disk = DiskFileSystem.Instance;
     private int _step;
 
     public DiskFault Fault { get; private set; }

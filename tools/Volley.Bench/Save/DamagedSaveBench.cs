@@ -26,7 +26,7 @@ public class DamagedSaveBench
         _longClaim = new byte[SaveFormat.MaxFileBytes - 1];
         buffer.ToArray().AsSpan(0, 17).CopyTo(_longClaim);
         _longClaim[17] = 12; // a library record whose name claims 2^28 bytes
-        _longClaim.AsSpan(18, 4).Fill(0);
+        _longClaim.AsSpan(18, 4).Clear();
         _longClaim[22] = 0xFF;
         _longClaim[23] = 0xFF;
         _longClaim[24] = 0xFF;
