@@ -127,7 +127,14 @@ public static class Settings
     private static string ReviewKey(int levelIndex)
     {
         if ((uint)levelIndex >= CachedReviewKeys) return LEVEL_REVIEW + levelIndex.ToString(CultureInfo.InvariantCulture);
-        if (levelIndex >= s_reviewKeys.Length) Array.Resize(ref s_reviewKeys, Math.Min(CachedReviewKeys, Math.Max(levelIndex + 1, s_reviewKeys.Length * 2)));
-        return s_reviewKeys[levelIndex] ??= LEVEL_REVIEW + levelIndex.ToString(CultureInfo.InvariantCulture);
+        // engines on other threads grow the cache too: index only the array read here, and publish a grown copy
+        // (a copy another thread drops again only costs a key made twice)
+        var keys = Volatile.Read(ref s_reviewKeys);
+        if (levelIndex >= keys.Length)
+        {
+            Array.Resize(ref keys, Math.Min(CachedReviewKeys, Math.Max(levelIndex + 1, keys.Length * 2)));
+            Volatile.Write(ref s_reviewKeys, keys);
+        }
+        return keys[levelIndex] ??= LEVEL_REVIEW + levelIndex.ToString(CultureInfo.InvariantCulture);
     }
 }
