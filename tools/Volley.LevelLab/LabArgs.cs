@@ -20,7 +20,7 @@ internal sealed class LabArgs
         "  --seeds K         play every level with K seeds from --seed on; a level counts as won when all win\n" +
         "  --candidates N    aims the bot tries per turn besides the one at the lowest square (default 6)\n" +
         "  --balls N         play every level with N balls instead of its own count\n" +
-        "  --jobs N          levels played at once, each in a process of its own (default: the core count)\n" +
+        "  --jobs N          levels played at once, each on a thread of this process (default: the core count)\n" +
         "  --difficulty D    how hard a generated level is, 1 to 10 (default 5)\n" +
         "  --out PATH        where report, design and generate write\n" +
         "  --counts FILE     tune: also write the suggested ball counts as a ball-count file\n" +
@@ -49,7 +49,7 @@ internal sealed class LabArgs
         var parsed = new LabArgs();
         error = null;
         var i = 0;
-        if (args.Count > 0 && args[0] is "play" or "verify" or "tune" or "report" or "generate" or "design" or Worker.Command)
+        if (args.Count > 0 && args[0] is "play" or "verify" or "tune" or "report" or "generate" or "design")
         {
             parsed.Command = args[0];
             i = 1;
@@ -104,12 +104,4 @@ internal sealed class LabArgs
 
     public BotOptions BotOptions(int seed, int? balls, Action<string>? trace = null) =>
         new() { Seed = seed, Candidates = Candidates, BallCount = balls, Trace = trace };
-
-    /// The arguments a worker needs to read the same levels the same way.
-    public List<string> WorkerArgs()
-    {
-        var list = new List<string> { Worker.Command, "--candidates", Candidates.ToString(CultureInfo.InvariantCulture) };
-        if (Folder is not null) list.AddRange(new[] { "--levels", Path.GetFullPath(Folder) });
-        return list;
-    }
 }

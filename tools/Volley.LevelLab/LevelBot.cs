@@ -30,10 +30,18 @@ public sealed class LevelBot
         if (levelIndex < 0 || levelIndex >= source.Count)
             throw new ArgumentOutOfRangeException(nameof(levelIndex), levelIndex, $"The source has levels 1 to {source.Count}.");
 
-        using var session = new PlaySession(source, levelIndex, _options);
+        PlaySession session;
+        try
+        {
+            session = new PlaySession(source, levelIndex, _options);
+        }
+        catch (Exception e)
+        {
+            return LoadError(levelIndex, $"loading threw {e.GetType().Name}: {e.Message}");
+        }
+        using var _ = session;
         var game = session.Game;
-        if (game.LoadError is { } error)
-            return new LevelResult { Level = levelIndex + 1, Outcome = LevelOutcome.LoadError, Faults = new[] { error } };
+        if (game.LoadError is { } error) return LoadError(levelIndex, error);
         var balls = session.Player.BallCount;
         if (!GameManager.IsPlaying())
             return Result(session, levelIndex, balls, LevelOutcome.Fault, 0, 0, $"the level started in state {GameManager.State}");
@@ -156,6 +164,9 @@ public sealed class LevelBot
         }
         return text.ToString();
     }
+
+    private LevelResult LoadError(int levelIndex, string why) =>
+        new() { Level = levelIndex + 1, Outcome = LevelOutcome.LoadError, Seed = _options.Seed, Faults = new[] { why } };
 
     private LevelResult Result(PlaySession session, int levelIndex, int balls, LevelOutcome outcome, int turns, int volleys, string? fault = null)
     {

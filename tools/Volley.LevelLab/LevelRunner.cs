@@ -1,25 +1,38 @@
-using System.Collections.Concurrent;
-using System.Diagnostics;
-using System.Reflection;
-using System.Text.Json;
-
 namespace Volley.LevelLab;
 
-/// Runs jobs in this process (one at a time) or spread over worker processes, one engine each.
+/// Runs jobs on threads of this process. Every play makes an engine of its own on the thread that plays it, and
+/// a job's results depend on its level and seed alone, so they are the same on any number of threads.
 public static class LevelRunner
 {
-    /// Plays one job here.
+    // a main thread's size: a play has as much room here as in a run of one job, on the main thread
+    private const int StackSize = 8 * 1024 * 1024;
+
+    /// Plays one job on the calling thread. A job that throws is answered as that job's fault, not the run's.
     internal static LabAnswer Execute(LevelSource source, LabJob job, LabArgs args)
     {
-        var options = args.BotOptions(job.Seed, job.Balls);
-        var result = new LevelBot(options).Play(source, job.Level);
-        int? fewest = null;
-        if (job.TuneSeeds > 0 && result.Outcome is LevelOutcome.Won or LevelOutcome.Lost or LevelOutcome.TurnCap)
-            fewest = Tuner.Fewest(source, job.Level, options, result, job.TuneSeeds);
-        return new LabAnswer(job, result, fewest);
+        try
+        {
+            var options = args.BotOptions(job.Seed, job.Balls);
+            var result = new LevelBot(options).Play(source, job.Level);
+            int? fewest = null;
+            if (job.TuneSeeds > 0 && result.Outcome is LevelOutcome.Won or LevelOutcome.Lost or LevelOutcome.TurnCap)
+                fewest = Tuner.Fewest(source, job.Level, options, result, job.TuneSeeds);
+            return new LabAnswer(job, result, fewest);
+        }
+        catch (Exception e)
+        {
+            var result = new LevelResult
+            {
+                Level = job.Level + 1,
+                Outcome = LevelOutcome.Fault,
+                Seed = job.Seed,
+                Faults = new[] { $"the play threw {e.GetType().Name}: {e.Message}" },
+            };
+            return new LabAnswer(job, result, null);
+        }
     }
 
-    /// Answers in the order of the jobs. With one worker everything runs in this process.
+    /// Answers in the order of the jobs, played on up to args.Jobs threads; one job at a time runs on this thread.
     internal static IReadOnlyList<LabAnswer> Run(LevelSource source, IReadOnlyList<LabJob> jobs, LabArgs args, Action<LabAnswer>? done = null)
     {
         var answers = new LabAnswer[jobs.Count];
@@ -35,78 +48,39 @@ public static class LevelRunner
         }
 
         // the tallest levels go first, so no long one is left running alone at the end
-        var queue = new ConcurrentQueue<int>();
         var order = new int[jobs.Count];
         for (var i = 0; i < order.Length; i++) order[i] = i;
-        Array.Sort(order, (a, b) => jobs[b].Level.CompareTo(jobs[a].Level));
-        foreach (var i in order) queue.Enqueue(i);
-
-        var failures = new ConcurrentQueue<string>();
+        Array.Sort(order, (a, b) => jobs[b].Level != jobs[a].Level ? jobs[b].Level.CompareTo(jobs[a].Level) : a.CompareTo(b));
+        var next = -1;
         var gate = new object();
+        Exception? failure = null;
         var threads = new Thread[workers];
         for (var w = 0; w < workers; w++)
         {
             threads[w] = new Thread(() =>
             {
-                try { Serve(queue, jobs, answers, args, a => { lock (gate) done?.Invoke(a); }); }
-                catch (Exception e) when (e is IOException or InvalidDataException or JsonException or InvalidOperationException or System.ComponentModel.Win32Exception)
+                try
                 {
-                    failures.Enqueue(e.Message);
+                    for (var n = Interlocked.Increment(ref next); n < order.Length; n = Interlocked.Increment(ref next))
+                    {
+                        var index = order[n];
+                        var answer = Execute(source, jobs[index], args);
+                        answers[index] = answer;
+                        lock (gate) done?.Invoke(answer);
+                    }
                 }
-            }) { IsBackground = true, Name = "lab worker " + w };
-            threads[w].Start();
+                catch (Exception e)
+                {
+                    // only the progress report can get here: the others stop at their next job
+                    Interlocked.CompareExchange(ref failure, e, null);
+                    Interlocked.Exchange(ref next, order.Length);
+                }
+            }, StackSize) { IsBackground = true, Name = "lab job " + w };
+            // no flow of the caller's context: the thread starts with no engine current, and makes its own
+            threads[w].UnsafeStart();
         }
         foreach (var t in threads) t.Join();
-        if (!failures.IsEmpty) throw new InvalidOperationException("A worker failed: " + string.Join("; ", failures));
+        if (failure is not null) throw new InvalidOperationException("The run stopped: " + failure.Message, failure);
         return answers;
-    }
-
-    private static void Serve(ConcurrentQueue<int> queue, IReadOnlyList<LabJob> jobs, LabAnswer[] answers, LabArgs args, Action<LabAnswer> done)
-    {
-        using var process = StartWorker(args);
-        try
-        {
-            while (queue.TryDequeue(out var index))
-            {
-                process.StandardInput.WriteLine(JsonSerializer.Serialize(jobs[index]));
-                process.StandardInput.Flush();
-                answers[index] = ReadAnswer(process);
-                done(answers[index]);
-            }
-            process.StandardInput.Close();
-            process.WaitForExit();
-        }
-        finally
-        {
-            if (!process.HasExited) process.Kill();
-        }
-    }
-
-    private static LabAnswer ReadAnswer(Process process)
-    {
-        while (process.StandardOutput.ReadLine() is { } line)
-        {
-            if (!line.StartsWith(Worker.AnswerMark, StringComparison.Ordinal)) continue;
-            return JsonSerializer.Deserialize<LabAnswer>(line.AsSpan(Worker.AnswerMark.Length))
-                ?? throw new InvalidDataException("A worker sent an empty answer.");
-        }
-        throw new InvalidDataException($"A worker stopped before answering (exit code {(process.HasExited ? process.ExitCode : -1)}).");
-    }
-
-    /// This program again: its own executable, or `dotnet` with its assembly when it runs that way.
-    private static Process StartWorker(LabArgs args)
-    {
-        var self = Environment.ProcessPath ?? throw new InvalidOperationException("The lab cannot find its own executable.");
-        var info = new ProcessStartInfo(self)
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = false,
-            UseShellExecute = false,
-        };
-        if (Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-            info.ArgumentList.Add(Assembly.GetExecutingAssembly().Location);
-        foreach (var a in args.WorkerArgs()) info.ArgumentList.Add(a);
-        return Process.Start(info) ?? throw new InvalidOperationException("A worker did not start.");
     }
 }

@@ -21,8 +21,17 @@ internal sealed class PlaySession : IDisposable
     public PlaySession(LevelSource source, int levelIndex, BotOptions options)
     {
         _play = new HeadlessPlay("volley-levellab-", options.Seed);
-        Log.Logged += OnLog;
-        _play.Start(() => source.Register(levelIndex, options.BallCount), levelIndex);
+        try
+        {
+            Log.Logged += OnLog;
+            _play.Start(() => source.Register(levelIndex, options.BallCount), levelIndex);
+        }
+        catch
+        {
+            // a level that throws while loading leaves no engine or data folder behind
+            Dispose();
+            throw;
+        }
     }
 
     public Game Game => Game.Instance ?? throw new InvalidOperationException("The play scene has no level controller.");
@@ -121,7 +130,11 @@ internal sealed class PlaySession : IDisposable
 
     public void Dispose()
     {
-        Log.Logged -= OnLog;
+        if (!_play.Engine.IsDisposed)
+        {
+            _play.Engine.MakeCurrent();
+            Log.Logged -= OnLog;
+        }
         _play.Dispose();
     }
 }

@@ -29,7 +29,6 @@ internal static class Program
         {
             return Fail((args.Folder is null ? "" : "--levels: ") + e.Message);
         }
-        if (args.Command == Worker.Command) return Worker.Run(source, args);
 
         var first = args.From ?? 1;
         var last = args.To ?? source.Count;
@@ -80,7 +79,7 @@ internal static class Program
         return won == played ? 0 : 1;
     }
 
-    /// Every level of the range with every seed, spread over the workers; tune adds the fewest balls.
+    /// Every level of the range with every seed, spread over the threads; tune adds the fewest balls.
     private static int Verify(LevelSource source, LabArgs args, int first, int last, bool tune)
     {
         var clock = Stopwatch.StartNew();

@@ -45,6 +45,7 @@ internal static class SummaryCommand
             Section(table, "level list", () => LevelList(table));
             Section(table, "endless row", () => EndlessRow(table));
             Section(table, "level lab", () => Lab(table));
+            Section(table, "level lab jobs", () => LabJobsAtOnce(table));
             var display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
             Section(table, "window", () =>
             {
@@ -329,6 +330,18 @@ internal static class SummaryCommand
         var (rate, frames, volleys) = LabThroughput.Measure(wallSeconds: 6);
         table.AtLeast("level lab, one core: seconds of play per wall second (250-ball level)", rate, "×", 100,
             FormattableString.Invariant($"{frames} frames, {volleys} volleys"));
+    }
+
+    /// Half the cores, at most 8: the machine is shared, and a job per core would measure the neighbours.
+    private static void LabJobsAtOnce(SummaryTable table)
+    {
+        var jobs = Math.Clamp(Environment.ProcessorCount / 2, 2, 8);
+        var r = LabJobs.Measure(jobs);
+        var what = $"{LabJobs.Levels} × {jobs} seeds, {r.Frames} frames";
+        table.RatioAtLeast($"level lab, {jobs} jobs at once on threads of one process (--jobs {jobs}) vs {jobs} processes of --jobs 1, a slice each: game seconds per wall second per job",
+            r.ThreadsPerJob, r.ProcessesPerJob, "×", 0.9, FormattableString.Invariant($"{what}, {r.ThreadsWall:0.0} s"));
+        table.Info($"level lab, {jobs} processes at once of --jobs 1, one seed's slice each: game seconds per wall second per job",
+            SummaryTable.Format(r.ProcessesPerJob, "×") + FormattableString.Invariant($" ({what}, {r.ProcessesWall:0.0} s)"));
     }
 
     private static void Window(SummaryTable table)
