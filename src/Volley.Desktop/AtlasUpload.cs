@@ -27,18 +27,18 @@ internal static class AtlasUpload
         var nh = Math.Max(1, h / 2);
         var dst = new byte[nw * nh * 4];
         for (var y = 0; y < nh; y++)
-        for (var x = 0; x < nw; x++)
-        {
-            var x0 = Math.Min(x * 2, w - 1);
-            var x1 = Math.Min(x * 2 + 1, w - 1);
-            var y0 = Math.Min(y * 2, h - 1);
-            var y1 = Math.Min(y * 2 + 1, h - 1);
-            for (var c = 0; c < 4; c++)
+            for (var x = 0; x < nw; x++)
             {
-                var sum = src[(y0 * w + x0) * 4 + c] + src[(y0 * w + x1) * 4 + c] + src[(y1 * w + x0) * 4 + c] + src[(y1 * w + x1) * 4 + c];
-                dst[(y * nw + x) * 4 + c] = (byte)((sum + 2) / 4);
+                var x0 = Math.Min(x * 2, w - 1);
+                var x1 = Math.Min(x * 2 + 1, w - 1);
+                var y0 = Math.Min(y * 2, h - 1);
+                var y1 = Math.Min(y * 2 + 1, h - 1);
+                for (var c = 0; c < 4; c++)
+                {
+                    var sum = src[(y0 * w + x0) * 4 + c] + src[(y0 * w + x1) * 4 + c] + src[(y1 * w + x0) * 4 + c] + src[(y1 * w + x1) * 4 + c];
+                    dst[(y * nw + x) * 4 + c] = (byte)((sum + 2) / 4);
+                }
             }
-        }
         return (dst, nw, nh);
     }
 }

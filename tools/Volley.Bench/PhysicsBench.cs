@@ -158,8 +158,8 @@ public class PhysicsBench
             Statics.Add((new Vector2(0, -Half - t / 2), new Vector2(2 * Half, t)));
             Statics.Add((new Vector2(0, Half + t / 2), new Vector2(2 * Half, t)));
             for (var gx = 0; gx < 9; gx++)
-            for (var gy = 0; gy < 9; gy++)
-                Statics.Add((new Vector2(-8 + gx * 2, -8 + gy * 2), new Vector2(0.96f, 0.96f)));
+                for (var gy = 0; gy < 9; gy++)
+                    Statics.Add((new Vector2(-8 + gx * 2, -8 + gy * 2), new Vector2(0.96f, 0.96f)));
 
             var random = new Random(7);
             while (Balls.Count < BallCount)

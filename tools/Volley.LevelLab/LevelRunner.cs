@@ -75,7 +75,8 @@ public static class LevelRunner
                     Interlocked.CompareExchange(ref failure, e, null);
                     Interlocked.Exchange(ref next, order.Length);
                 }
-            }, StackSize) { IsBackground = true, Name = "lab job " + w };
+            }, StackSize)
+            { IsBackground = true, Name = "lab job " + w };
             // no flow of the caller's context: the thread starts with no engine current, and makes its own
             threads[w].UnsafeStart();
         }

@@ -93,7 +93,7 @@ public sealed class ScriptedInput : IInputSource
             }
             _queue.Dequeue();
         }
-        done:
+    done:
         state.PointerPosition = _position;
         state.PrimaryHeld = _held[0];
         state.SecondaryHeld = _held[1];

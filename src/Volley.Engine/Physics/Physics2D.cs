@@ -44,4 +44,5 @@ public static class Physics2D
     /// </summary>
     public static RaycastHit2D CircleCast(Vector2 origin, float radius, Vector2 direction, float distance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, bool hitTriggers = false) =>
-        World.Cast(origin, radius, direction, distance, layerMask, hitTriggers);}
+        World.Cast(origin, radius, direction, distance, layerMask, hitTriggers);
+}

@@ -342,14 +342,14 @@ internal sealed class PhysicsWorld
         {
             case PhysicsEventKind.ContactEnter:
             case PhysicsEventKind.ContactStay:
-            {
-                var hook = e.Kind == PhysicsEventKind.ContactEnter ? EnterHook : StayHook;
-                var what = e.Kind == PhysicsEventKind.ContactEnter ? "OnContactEnter" : "OnContactStay";
-                // a collider that a handler already took out of the world hears no more of this step
-                if (e.A.IsAttached) Send(engine, e.A, hook, new Contact2D(e.A, e.B, -e.Normal, e.P1, e.P2, e.PointCount), what);
-                if (e.B.IsAttached) Send(engine, e.B, hook, new Contact2D(e.B, e.A, e.Normal, e.P1, e.P2, e.PointCount), what);
-                break;
-            }
+                {
+                    var hook = e.Kind == PhysicsEventKind.ContactEnter ? EnterHook : StayHook;
+                    var what = e.Kind == PhysicsEventKind.ContactEnter ? "OnContactEnter" : "OnContactStay";
+                    // a collider that a handler already took out of the world hears no more of this step
+                    if (e.A.IsAttached) Send(engine, e.A, hook, new Contact2D(e.A, e.B, -e.Normal, e.P1, e.P2, e.PointCount), what);
+                    if (e.B.IsAttached) Send(engine, e.B, hook, new Contact2D(e.B, e.A, e.Normal, e.P1, e.P2, e.PointCount), what);
+                    break;
+                }
             case PhysicsEventKind.ContactExit:
                 Send(engine, e.A, ExitHook, new Contact2D(e.A, e.B, -e.Normal, e.P1, e.P2, e.PointCount), "OnContactExit");
                 Send(engine, e.B, ExitHook, new Contact2D(e.B, e.A, e.Normal, e.P1, e.P2, e.PointCount), "OnContactExit");

@@ -31,36 +31,36 @@ internal static class ShapeCast
         switch (fixture.Shape)
         {
             case CircleShape circle:
-            {
-                var lp = circle.Position;
-                var cx = px + c * lp.X - s * lp.Y;
-                var cy = py + s * lp.X + c * lp.Y;
-                return CastCircle(cx, cy, circle.Radius, ox, oy, dx, dy, r, maxT, out hit);
-            }
-            case PolygonShape polygon:
-            {
-                var vertices = polygon.Vertices;
-                var n = vertices.Count;
-                Span<double> vx = stackalloc double[n], vy = stackalloc double[n];
-                for (var i = 0; i < n; i++)
                 {
-                    var v = vertices[i];
-                    vx[i] = px + c * v.X - s * v.Y;
-                    vy[i] = py + s * v.X + c * v.Y;
+                    var lp = circle.Position;
+                    var cx = px + c * lp.X - s * lp.Y;
+                    var cy = py + s * lp.X + c * lp.Y;
+                    return CastCircle(cx, cy, circle.Radius, ox, oy, dx, dy, r, maxT, out hit);
                 }
-                return CastPolygon(vx, vy, solid: true, ox, oy, dx, dy, r, maxT, out hit);
-            }
+            case PolygonShape polygon:
+                {
+                    var vertices = polygon.Vertices;
+                    var n = vertices.Count;
+                    Span<double> vx = stackalloc double[n], vy = stackalloc double[n];
+                    for (var i = 0; i < n; i++)
+                    {
+                        var v = vertices[i];
+                        vx[i] = px + c * v.X - s * v.Y;
+                        vy[i] = py + s * v.X + c * v.Y;
+                    }
+                    return CastPolygon(vx, vy, solid: true, ox, oy, dx, dy, r, maxT, out hit);
+                }
             case EdgeShape edge:
-            {
-                Span<double> vx = stackalloc double[2], vy = stackalloc double[2];
-                var a = edge.Vertex1;
-                var b = edge.Vertex2;
-                vx[0] = px + c * a.X - s * a.Y;
-                vy[0] = py + s * a.X + c * a.Y;
-                vx[1] = px + c * b.X - s * b.Y;
-                vy[1] = py + s * b.X + c * b.Y;
-                return CastPolygon(vx, vy, solid: false, ox, oy, dx, dy, r, maxT, out hit);
-            }
+                {
+                    Span<double> vx = stackalloc double[2], vy = stackalloc double[2];
+                    var a = edge.Vertex1;
+                    var b = edge.Vertex2;
+                    vx[0] = px + c * a.X - s * a.Y;
+                    vy[0] = py + s * a.X + c * a.Y;
+                    vx[1] = px + c * b.X - s * b.Y;
+                    vy[1] = py + s * b.X + c * b.Y;
+                    return CastPolygon(vx, vy, solid: false, ox, oy, dx, dy, r, maxT, out hit);
+                }
             default:
                 return false;
         }

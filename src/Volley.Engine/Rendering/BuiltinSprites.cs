@@ -271,8 +271,8 @@ public static class BuiltinSprites
     {
         var d = float.MaxValue;
         for (var j = -1; j <= 1; j++)
-        for (var i = -1; i <= 1; i++)
-            d = MathF.Min(d, RoundBox(x - i * 39, y - j * 39, 16, 16, 5));
+            for (var i = -1; i <= 1; i++)
+                d = MathF.Min(d, RoundBox(x - i * 39, y - j * 39, 16, 16, 5));
         return d;
     }
 }

@@ -75,29 +75,29 @@ internal sealed class TweenInstance
         switch (Kind)
         {
             case TweenKind.Move:
-            {
-                var v = e >= 1 ? To3 : Vector3.Lerp(From3, To3, e);
-                if (Axes != AllAxes)
                 {
-                    var current = Local ? Transform!.LocalPosition : Transform!.Position;
-                    if ((Axes & AxisX) == 0) v.X = current.X;
-                    if ((Axes & AxisY) == 0) v.Y = current.Y;
-                    if ((Axes & AxisZ) == 0) v.Z = current.Z;
+                    var v = e >= 1 ? To3 : Vector3.Lerp(From3, To3, e);
+                    if (Axes != AllAxes)
+                    {
+                        var current = Local ? Transform!.LocalPosition : Transform!.Position;
+                        if ((Axes & AxisX) == 0) v.X = current.X;
+                        if ((Axes & AxisY) == 0) v.Y = current.Y;
+                        if ((Axes & AxisZ) == 0) v.Z = current.Z;
+                    }
+                    if (Local) Transform!.LocalPosition = v;
+                    else Transform!.Position = v;
+                    break;
                 }
-                if (Local) Transform!.LocalPosition = v;
-                else Transform!.Position = v;
-                break;
-            }
             case TweenKind.Scale:
                 Transform!.LocalScale = e >= 1 ? To3 : Vector3.Lerp(From3, To3, e);
                 break;
             case TweenKind.Rotate:
-            {
-                var r = e >= 1 ? ToF : FromF + (ToF - FromF) * e;
-                if (Local) Transform!.LocalRotation = r;
-                else Transform!.Rotation = r;
-                break;
-            }
+                {
+                    var r = e >= 1 ? ToF : FromF + (ToF - FromF) * e;
+                    if (Local) Transform!.LocalRotation = r;
+                    else Transform!.Rotation = r;
+                    break;
+                }
             case TweenKind.Color:
             case TweenKind.Fade:
                 ColorTarget!.Color = e >= 1 ? ToC : Color.LerpUnclamped(FromC, ToC, e);

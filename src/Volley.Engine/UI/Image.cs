@@ -63,10 +63,10 @@ public sealed class Image : Graphic, IColorTarget
         // v counts down from the top: the bottom row of slices sits at v1
         Span<float> vs = [s.V1, s.V1 - s.Border.Y * dv, s.V0 + s.Border.W * dv, s.V0];
         for (var j = 0; j < 3; j++)
-        for (var i = 0; i < 3; i++)
-        {
-            if (xs[i + 1] - xs[i] <= 0 || ys[j + 1] - ys[j] <= 0) continue;
-            list.AddRect(s.Atlas, m, xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j + 1], us[i + 1], vs[j], color);
-        }
+            for (var i = 0; i < 3; i++)
+            {
+                if (xs[i + 1] - xs[i] <= 0 || ys[j + 1] - ys[j] <= 0) continue;
+                list.AddRect(s.Atlas, m, xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j + 1], us[i + 1], vs[j], color);
+            }
     }
 }

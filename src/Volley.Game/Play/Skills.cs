@@ -140,8 +140,8 @@ internal sealed class Skills : Component
             _indexs.Clear();
             // cut off at the edges, never continued on the far side
             for (var r = Math.Max(0, row - 1); r <= Math.Min(board.LengthX - 1, row + 1); r++)
-            for (var c = Math.Max(0, column - 1); c <= Math.Min(board.LengthY - 1, column + 1); c++)
-                _indexs.Add(r * board.LengthY + c);
+                for (var c = Math.Max(0, column - 1); c <= Math.Min(board.LengthY - 1, column + 1); c++)
+                    _indexs.Add(r * board.LengthY + c);
         }
         Attack(square, _indexs, value);
     }

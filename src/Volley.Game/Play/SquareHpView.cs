@@ -65,9 +65,9 @@ internal sealed class SquareHpView : Component
             _ => Anchor.Center,
         };
         SetAnchor(anchor);
-        if (this.hp is null) return;
-        var p = this.hp.Transform.LocalPosition;
-        this.hp.Transform.LocalPosition = new Vector3(p.X, p.Y, -multiScale * space);
+        if (hp is null) return;
+        var p = hp.Transform.LocalPosition;
+        hp.Transform.LocalPosition = new Vector3(p.X, p.Y, -multiScale * space);
     }
 
     public void SetAnchor(Anchor anchor)

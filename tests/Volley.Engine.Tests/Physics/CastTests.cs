@@ -19,26 +19,26 @@ public class CastTests : PhysicsFixture
                 Box("target", new Vector2(0, 4), Vector2.One, rotation: 45);
                 break;
             case "triangle":
-            {
-                var obj = new SceneObject("target") { Layer = BlockLayer };
-                obj.Transform.Position = new Vector3(3, 0, 0);
-                // right triangle with its hypotenuse on x + y = 3 in world space
-                obj.AddComponent<PolygonCollider2D>().Points = [new(-1, -1), new(1, -1), new(-1, 1)];
-                break;
-            }
+                {
+                    var obj = new SceneObject("target") { Layer = BlockLayer };
+                    obj.Transform.Position = new Vector3(3, 0, 0);
+                    // right triangle with its hypotenuse on x + y = 3 in world space
+                    obj.AddComponent<PolygonCollider2D>().Points = [new(-1, -1), new(1, -1), new(-1, 1)];
+                    break;
+                }
             case "wall":
-            {
-                var obj = new SceneObject("target") { Layer = BoundaryLayer };
-                obj.AddComponent<EdgeCollider2D>().Points = [new(-10, 3), new(10, 3)];
-                break;
-            }
+                {
+                    var obj = new SceneObject("target") { Layer = BoundaryLayer };
+                    obj.AddComponent<EdgeCollider2D>().Points = [new(-10, 3), new(10, 3)];
+                    break;
+                }
             case "circle":
-            {
-                var obj = new SceneObject("target") { Layer = BlockLayer };
-                obj.Transform.Position = new Vector3(3, 3, 0);
-                obj.AddComponent<CircleCollider2D>().Radius = 0.5f;
-                break;
-            }
+                {
+                    var obj = new SceneObject("target") { Layer = BlockLayer };
+                    obj.Transform.Position = new Vector3(3, 3, 0);
+                    obj.AddComponent<CircleCollider2D>().Radius = 0.5f;
+                    break;
+                }
         }
     }
 

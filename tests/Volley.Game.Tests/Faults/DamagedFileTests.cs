@@ -13,8 +13,16 @@ public sealed class DamagedFileTests
 
     private static readonly Dictionary<string, object?> RealTable = new()
     {
-        ["CURRENT_LEVEL"] = 12, ["LEVEL_MAX"] = 14, ["RATED"] = true, ["GAME_MODE"] = "", ["sfxmode"] = false,
-        ["soundmode"] = true, ["Multiplier"] = 1, ["volume"] = 0.75f, ["name"] = "player one", ["nothing"] = null,
+        ["CURRENT_LEVEL"] = 12,
+        ["LEVEL_MAX"] = 14,
+        ["RATED"] = true,
+        ["GAME_MODE"] = "",
+        ["sfxmode"] = false,
+        ["soundmode"] = true,
+        ["Multiplier"] = 1,
+        ["volume"] = 0.75f,
+        ["name"] = "player one",
+        ["nothing"] = null,
     };
 
     private static byte[] RealSave()

@@ -19,32 +19,32 @@ internal static class Mutations
             case 1: // a truncation
                 return bytes[..random.Next(bytes.Length)];
             case 2: // a splice: a run of the file copied over another place
-            {
-                var length = random.Next(1, bytes.Length / 4);
-                var from = random.Next(bytes.Length - length);
-                var to = random.Next(bytes.Length - length);
-                Array.Copy(good, from, bytes, to, length);
-                return bytes;
-            }
+                {
+                    var length = random.Next(1, bytes.Length / 4);
+                    var from = random.Next(bytes.Length - length);
+                    var to = random.Next(bytes.Length - length);
+                    Array.Copy(good, from, bytes, to, length);
+                    return bytes;
+                }
             case 3: // an absurd 32-bit length or count
-            {
-                var at = random.Next(bytes.Length - 4);
-                BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(at), AbsurdLengths[random.Next(AbsurdLengths.Length)]);
-                return bytes;
-            }
+                {
+                    var at = random.Next(bytes.Length - 4);
+                    BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(at), AbsurdLengths[random.Next(AbsurdLengths.Length)]);
+                    return bytes;
+                }
             case 4: // an absurd 7-bit string length
-            {
-                var at = random.Next(bytes.Length - 5);
-                bytes[at] = 0xFF; bytes[at + 1] = 0xFF; bytes[at + 2] = 0xFF; bytes[at + 3] = 0xFF; bytes[at + 4] = 0x07;
-                return bytes;
-            }
+                {
+                    var at = random.Next(bytes.Length - 5);
+                    bytes[at] = 0xFF; bytes[at + 1] = 0xFF; bytes[at + 2] = 0xFF; bytes[at + 3] = 0xFF; bytes[at + 4] = 0x07;
+                    return bytes;
+                }
             default: // random bytes put in
-            {
-                var at = random.Next(bytes.Length);
-                var junk = new byte[random.Next(1, 64)];
-                random.NextBytes(junk);
-                return [.. bytes.AsSpan(0, at), .. junk, .. bytes.AsSpan(at)];
-            }
+                {
+                    var at = random.Next(bytes.Length);
+                    var junk = new byte[random.Next(1, 64)];
+                    random.NextBytes(junk);
+                    return [.. bytes.AsSpan(0, at), .. junk, .. bytes.AsSpan(at)];
+                }
         }
     }
 }

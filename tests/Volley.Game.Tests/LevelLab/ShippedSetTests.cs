@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Volley.Board;
+using Volley.GameTests.Save;
 using Volley.LevelLab;
 using Volley.LevelLab.Design;
-using Volley.GameTests.Save;
 using Volley.Scenes;
 
 namespace Volley.GameTests.LevelLab;

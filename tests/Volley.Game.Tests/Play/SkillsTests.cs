@@ -43,11 +43,11 @@ public sealed class SkillsTests
         f.RunUntil(() => f.Board[2, 4].hp == 0, 240);
 
         for (var r = 0; r < 4; r++)
-        for (var c = 0; c < 9; c++)
-        {
-            var destroyed = expected.Contains($"{r}-{c}") || (r, c) == (2, 4);
-            Assert.True(destroyed ? f.Board[r, c].hp == 0 : f.Board[r, c].hp == before[r, c], $"cell {r}-{c}: {f.Board[r, c].hp}");
-        }
+            for (var c = 0; c < 9; c++)
+            {
+                var destroyed = expected.Contains($"{r}-{c}") || (r, c) == (2, 4);
+                Assert.True(destroyed ? f.Board[r, c].hp == 0 : f.Board[r, c].hp == before[r, c], $"cell {r}-{c}: {f.Board[r, c].hp}");
+            }
         var reached = f.Events.Where(e => e.Key == EventKey.SQUARE_HIT_BY_LASER).Select(e => Name((SquareView)e.Payload!));
         Assert.Equal(expected, reached.ToHashSet());
         Assert.Equal(expected.Count, f.Count(EventKey.SQUARE_HIT_BY_LASER));
@@ -147,11 +147,11 @@ public sealed class SkillsTests
         View(f, row, column).TakeHit(1);
 
         for (var r = 0; r < 3; r++)
-        for (var c = 0; c < 9; c++)
-        {
-            var inBlock = Math.Abs(r - row) <= 1 && Math.Abs(c - column) <= 1;
-            Assert.True(inBlock ? f.Board[r, c].hp == 0 : f.Board[r, c].hp == 5, $"cell {r}-{c}");
-        }
+            for (var c = 0; c < 9; c++)
+            {
+                var inBlock = Math.Abs(r - row) <= 1 && Math.Abs(c - column) <= 1;
+                Assert.True(inBlock ? f.Board[r, c].hp == 0 : f.Board[r, c].hp == 5, $"cell {r}-{c}");
+            }
     }
 
     /// A laser (L) in column 4 that a straight shot passes twice: up, and back down from the square above it.
@@ -381,8 +381,8 @@ public sealed class SkillsTests
     {
         var hp = new int[f.Board.LengthX, f.Board.LengthY];
         for (var r = 0; r < f.Board.LengthX; r++)
-        for (var c = 0; c < f.Board.LengthY; c++)
-            hp[r, c] = f.Board[r, c].hp;
+            for (var c = 0; c < f.Board.LengthY; c++)
+                hp[r, c] = f.Board[r, c].hp;
         return hp;
     }
 }

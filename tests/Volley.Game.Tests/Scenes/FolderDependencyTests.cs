@@ -49,10 +49,10 @@ public class FolderDependencyTests
     private static void AddOrder(TheoryData<string, string> data, string root, string ns, string[][] order)
     {
         for (var row = 0; row < order.Length; row++)
-        foreach (var folder in order[row])
-        for (var later = row; later < order.Length; later++)
-        foreach (var other in order[later])
-            if (other != folder) data.Add(root + "/" + folder, ns + "." + other);
+            foreach (var folder in order[row])
+                for (var later = row; later < order.Length; later++)
+                    foreach (var other in order[later])
+                        if (other != folder) data.Add(root + "/" + folder, ns + "." + other);
     }
 
     [Theory]
