@@ -13,7 +13,7 @@ namespace Volley.Bench.Summary;
 internal static partial class LabJobs
 {
     private const int FirstLevel = 51;
-    private const int LastLevel = 53;
+    private const int LastLevel = 56;
     private const int Rounds = 3;
 
     /// <summary>Per job: game seconds per wall second; walls in seconds (medians of the rounds); frames of all the jobs.</summary>

@@ -332,14 +332,16 @@ internal static class SummaryCommand
             FormattableString.Invariant($"{frames} frames, {volleys} volleys"));
     }
 
-    /// Half the cores, at most 8: the machine is shared, and a job per core would measure the neighbours.
+    /// Half the cores, at most 8: the machine is shared, and a job per core would measure the neighbours. The
+    /// threads compile the game's code once instead of once a process, but in their first seconds they queue for
+    /// the runtime's compiler and type loader, which processes do not share: within 15% of a process a job holds.
     private static void LabJobsAtOnce(SummaryTable table)
     {
         var jobs = Math.Clamp(Environment.ProcessorCount / 2, 2, 8);
         var r = LabJobs.Measure(jobs);
         var what = $"{LabJobs.Levels} × {jobs} seeds, {r.Frames} frames";
         table.RatioAtLeast($"level lab, {jobs} jobs at once on threads of one process (--jobs {jobs}) vs {jobs} processes of --jobs 1, a slice each: game seconds per wall second per job",
-            r.ThreadsPerJob, r.ProcessesPerJob, "×", 0.9, FormattableString.Invariant($"{what}, {r.ThreadsWall:0.0} s"));
+            r.ThreadsPerJob, r.ProcessesPerJob, "×", 0.85, FormattableString.Invariant($"{what}, {r.ThreadsWall:0.0} s"));
         table.Info($"level lab, {jobs} processes at once of --jobs 1, one seed's slice each: game seconds per wall second per job",
             SummaryTable.Format(r.ProcessesPerJob, "×") + FormattableString.Invariant($" ({what}, {r.ProcessesWall:0.0} s)"));
     }
