@@ -18,6 +18,12 @@ public sealed class BotOptions
     /// Plays the level with this many balls instead of its own count.
     public int? BallCount { get; init; }
 
+    /// Degrees: the kept aim is shot off by a uniform error of up to this much either way (0: exactly).
+    public float AimNoise { get; init; }
+
+    /// Plays as a person would: no volley is tried and taken back; the aim comes from what the player sees.
+    public bool Human { get; init; }
+
     /// Hears a line for every kept turn: the aim and the board it left.
     public Action<string>? Trace { get; init; }
 }

@@ -18,6 +18,10 @@ internal sealed class LabArgs
         "  --level N         play level N only (1-based); --from N --to M for a range\n" +
         "  --seed N          seed of the engine and of the bot's aims (default 1)\n" +
         "  --seeds K         play every level with K seeds from --seed on; a level counts as won when all win\n" +
+        "  --plays K         the same as --seeds K: K plays per level; each level's win rate, median turns and stars\n" +
+        "  --human           play as the human model: no volley tried and taken back, aims from what the player sees\n" +
+        "  --aim-noise DEG   shoot every kept aim off by a uniform error of up to DEG degrees (the human model: 2)\n" +
+        "  --json FILE       verify, tune, report: one object per level (level, balls, plays, wins, winRate, turns, ...)\n" +
         "  --candidates N    aims the bot tries per turn besides the one at the lowest square (default 6)\n" +
         "  --balls N         play every level with N balls instead of its own count\n" +
         "  --jobs N          levels played at once, each on a thread of this process (default: the core count)\n" +
@@ -42,6 +46,9 @@ internal sealed class LabArgs
     public bool Trace { get; private set; }
     public bool Tune { get; private set; }
     public bool Help { get; private set; }
+    public bool Human { get; private set; }
+    public float AimNoise { get; private set; }
+    public string? JsonFile { get; private set; }
 
     /// The parsed arguments, or the reason they are wrong.
     public static LabArgs Parse(IReadOnlyList<string> args, out string? error)
@@ -62,11 +69,22 @@ internal sealed class LabArgs
             {
                 case "--trace": parsed.Trace = true; continue;
                 case "--tune": parsed.Tune = true; continue;
+                case "--human": parsed.Human = true; continue;
+                case "--aim-noise":
+                    if (value is null || !float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var deg) || !float.IsFinite(deg) || deg < 0 || deg > 45)
+                    {
+                        error = value is null ? "--aim-noise needs degrees from 0 to 45" : $"--aim-noise needs degrees from 0 to 45, not '{value}'";
+                        return parsed;
+                    }
+                    parsed.AimNoise = deg;
+                    i++;
+                    continue;
                 case "-h" or "--help": parsed.Help = true; continue;
-                case "--levels" or "--out" or "--counts":
+                case "--levels" or "--out" or "--counts" or "--json":
                     if (value is null) { error = $"{arg} needs a path"; return parsed; }
                     if (arg == "--levels") parsed.Folder = value;
                     else if (arg == "--out") parsed.Out = value;
+                    else if (arg == "--json") parsed.JsonFile = value;
                     else parsed.CountsFile = value;
                     i++;
                     continue;
@@ -75,7 +93,7 @@ internal sealed class LabArgs
             {
                 "--seed" => (int.MinValue, int.MaxValue),
                 "--difficulty" => (1, 10),
-                "--level" or "--from" or "--to" or "--seeds" or "--candidates" or "--balls" or "--jobs" => (1, int.MaxValue),
+                "--level" or "--from" or "--to" or "--seeds" or "--plays" or "--candidates" or "--balls" or "--jobs" => (1, int.MaxValue),
                 _ => (0, -1),
             };
             if (min > max) { error = $"unknown argument '{arg}'"; return parsed; }
@@ -93,7 +111,7 @@ internal sealed class LabArgs
                 case "--level": parsed.From = n; parsed.To = n; break;
                 case "--from": parsed.From = n; break;
                 case "--to": parsed.To = n; break;
-                case "--seeds": parsed.Seeds = n; break;
+                case "--seeds" or "--plays": parsed.Seeds = n; break;
                 case "--candidates": parsed.Candidates = n; break;
                 case "--balls": parsed.Balls = n; break;
                 case "--jobs": parsed.Jobs = n; break;
@@ -103,5 +121,5 @@ internal sealed class LabArgs
     }
 
     public BotOptions BotOptions(int seed, int? balls, Action<string>? trace = null) =>
-        new() { Seed = seed, Candidates = Candidates, BallCount = balls, Trace = trace };
+        new() { Seed = seed, Candidates = Candidates, BallCount = balls, Trace = trace, Human = Human, AimNoise = AimNoise };
 }

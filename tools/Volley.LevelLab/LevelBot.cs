@@ -12,6 +12,14 @@ public sealed class LevelBot
     private const float MinAim = 10f; // degrees above the horizontal; the launcher takes more than 6
     private const float MaxAim = 170f;
     private const double LossPenalty = 1e9;
+    // the human model: a person misses the aim they chose by up to 2°, and reads the line in 1.5° steps
+    private const float HumanNoise = 2f;
+    private const float HumanScanStep = 1.5f;
+    // a bank shot is a corridor when the line's second stretch runs this far (world units) before a contact
+    private const float CorridorRun = 5f;
+    private const float SideWallX = 4.1f;
+    private const double PickupHabit = 0.6;
+    private const double CorridorHabit = 0.4;
 
     private readonly BotOptions _options;
     private int _margin;
@@ -39,7 +47,18 @@ public sealed class LevelBot
         {
             return LoadError(levelIndex, $"loading threw {e.GetType().Name}: {e.Message}");
         }
-        using var _ = session;
+        try
+        {
+            return Play(source, levelIndex, ref session);
+        }
+        finally
+        {
+            session.Dispose();
+        }
+    }
+
+    private LevelResult Play(LevelSource source, int levelIndex, ref PlaySession session)
+    {
         var game = session.Game;
         if (game.LoadError is { } error) return LoadError(levelIndex, error);
         var balls = session.Player.BallCount;
@@ -53,9 +72,26 @@ public sealed class LevelBot
         var turns = 0;
         var volleys = 0;
         _margin = int.MaxValue;
+        // the human model's habits and every shot's error draw from a stream of their own: the exact bot's aims stay
+        // what they always were
+        var hand = new Random(unchecked(_options.Seed * 104729 + levelIndex * 31 + 17) & int.MaxValue);
+        var noise = _options.Human && _options.AimNoise <= 0 ? HumanNoise : _options.AimNoise;
+        // the aims shot so far, to play the level again up to now when a tried volley won and cannot be taken back
+        var shot = new List<float>();
         while (turns < _options.MaxTurns)
         {
             _margin = Math.Min(_margin, Margin(session.Board));
+            if (_options.Human)
+            {
+                var aim = Off(HumanAim(session, hand), noise, hand);
+                volleys++;
+                if (!session.PlayVolley(aim, _options.MaxVolleyFrames))
+                    return Result(session, levelIndex, balls, LevelOutcome.Fault, turns + 1, volleys);
+                turns++;
+                _options.Trace?.Invoke(DescribeTurn(turns, aim, session));
+                if (End(session, levelIndex, balls, turns, volleys) is { } over) return over;
+                continue;
+            }
             PickAims(random, aims);
             // the first try goes straight at the square closest to the bottom, where a loss would come from
             if (session.AimAtLowestSquare() is { } direct) aims[0] = Math.Clamp(direct, MinAim, MaxAim);
@@ -80,28 +116,82 @@ public sealed class LevelBot
                 {
                     best = value;
                     bestAim = aims[i];
-                    // a win is kept at once; the last aim, when it is the best, is already played
-                    kept = value == double.MinValue || i == aims.Length - 1;
+                    // a win is kept at once; the last aim, when it is the best, is already played; an aim that will
+                    // be shot off its mark is never kept as tried
+                    kept = noise <= 0 && (value == double.MinValue || i == aims.Length - 1);
+                }
+                if (value == double.MinValue && !kept)
+                {
+                    // a won level takes no undo: play it again up to this turn, then shoot the winning aim off its mark
+                    session.Dispose();
+                    session = new PlaySession(source, levelIndex, _options);
+                    foreach (var aim in shot)
+                    {
+                        volleys++;
+                        if (!session.PlayVolley(aim, _options.MaxVolleyFrames))
+                            return Result(session, levelIndex, balls, LevelOutcome.Fault, turns + 1, volleys);
+                    }
+                    break;
                 }
                 if (!kept) session.TakeBack();
             }
             if (!kept)
             {
                 volleys++;
+                bestAim = Off(bestAim, noise, hand);
+                shot.Add(bestAim);
                 if (!session.PlayVolley(bestAim, _options.MaxVolleyFrames))
                     return Result(session, levelIndex, balls, LevelOutcome.Fault, turns + 1, volleys);
             }
             turns++;
             _options.Trace?.Invoke(DescribeTurn(turns, bestAim, session));
-            switch (GameManager.State)
-            {
-                case GameState.Win: return Result(session, levelIndex, balls, LevelOutcome.Won, turns, volleys);
-                case GameState.Lose: return Result(session, levelIndex, balls, LevelOutcome.Lost, turns, volleys);
-                case GameState.Playing: break;
-                default: return Result(session, levelIndex, balls, LevelOutcome.Fault, turns, volleys, $"a volley left the game in state {GameManager.State}");
-            }
+            if (End(session, levelIndex, balls, turns, volleys) is { } end) return end;
         }
         return Result(session, levelIndex, balls, LevelOutcome.TurnCap, turns, volleys);
+    }
+
+    /// The result when the last volley ended the level (or left it in a state no volley should), else null.
+    private LevelResult? End(PlaySession session, int levelIndex, int balls, int turns, int volleys) => GameManager.State switch
+    {
+        GameState.Win => Result(session, levelIndex, balls, LevelOutcome.Won, turns, volleys),
+        GameState.Lose => Result(session, levelIndex, balls, LevelOutcome.Lost, turns, volleys),
+        GameState.Playing => null,
+        _ => Result(session, levelIndex, balls, LevelOutcome.Fault, turns, volleys, $"a volley left the game in state {GameManager.State}"),
+    };
+
+    /// An aim shot off by a uniform error of up to ±noise degrees, within the aims the launcher takes.
+    private static float Off(float aim, float noise, Random hand) =>
+        noise <= 0 ? aim : Math.Clamp(aim + (hand.NextSingle() * 2 - 1) * noise, MinAim, MaxAim);
+
+    /// A person's aim from what the board and the aim line show, never from a tried volley. Habits, in turn: take a
+    /// pickup the first stretch of the line runs through; bank off a side wall into a corridor, where the line's
+    /// second stretch runs far before it meets anything; else straight at the lowest square.
+    private static float HumanAim(PlaySession session, Random hand)
+    {
+        var direct = session.AimAtLowestSquare() is { } d ? Math.Clamp(d, MinAim, MaxAim) : 90f;
+        float? pickup = null;
+        float? corridor = null;
+        var longest = CorridorRun;
+        var nearest = float.MaxValue;
+        for (var aim = MinAim; aim <= MaxAim; aim += HumanScanStep)
+        {
+            var preview = session.Preview(aim);
+            if (preview.First == PreviewContact.Nothing) continue;
+            if (preview.Pickup && MathF.Abs(aim - direct) < nearest)
+            {
+                nearest = MathF.Abs(aim - direct);
+                pickup = aim;
+            }
+            var offSideWall = preview.First == PreviewContact.Wall && MathF.Abs(preview.FirstPoint.X) > SideWallX;
+            if (offSideWall && preview.Bounced.Y > 0 && preview.SecondRun > longest)
+            {
+                longest = preview.SecondRun;
+                corridor = aim;
+            }
+        }
+        if (pickup is { } p && hand.NextDouble() < PickupHabit) return p;
+        if (corridor is { } c && hand.NextDouble() < CorridorHabit) return c;
+        return direct;
     }
 
     /// aims[1..] evenly spread over the aims the launcher takes, shifted by a random share of one gap each turn;

@@ -16,6 +16,16 @@ public sealed class LevelSummary
     public int Margin { get; private init; }
     public int Stars { get; private init; }
     public int Score => Plays[0].Score;
+    /// Plays won.
+    public int Wins { get; private init; }
+    public double WinRate => (double)Wins / Plays.Count;
+    /// The median turns and stars over every play (a lost play has 0 stars).
+    public double MedianTurns { get; private init; }
+    public double MedianStars { get; private init; }
+    /// The turn at which each lost play was lost, in order.
+    public IReadOnlyList<int> LostAtTurns { get; private init; } = Array.Empty<int>();
+    /// A play that did not load or went wrong: no win rate means anything then.
+    public bool Faulty => Plays.Any(p => p.Outcome is LevelOutcome.LoadError or LevelOutcome.Fault);
     public IReadOnlyList<string> Faults { get; private init; } = Array.Empty<string>();
 
     public static LevelSummary Of(IReadOnlyList<LabAnswer> answers)
@@ -51,7 +61,19 @@ public sealed class LevelSummary
             Margin = margin,
             Stars = stars,
             Faults = faults,
+            Wins = plays.Count(p => p.Won),
+            MedianTurns = Median(plays.Select(p => (double)p.Turns)),
+            MedianStars = Median(plays.Select(p => (double)p.Stars)),
+            LostAtTurns = plays.Where(p => p.Outcome == LevelOutcome.Lost).Select(p => p.Turns).Order().ToArray(),
         };
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        if (sorted.Length == 0) return 0;
+        var mid = sorted.Length / 2;
+        return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
     }
 
     public string Describe(bool tuned, double share = Tuner.PlayerShare)
@@ -59,9 +81,9 @@ public sealed class LevelSummary
         var text = Program.Describe(Plays[0]);
         if (Plays.Count > 1)
         {
-            var wins = 0;
-            foreach (var p in Plays) if (p.Won) wins++;
-            text += string.Create(CultureInfo.InvariantCulture, $"; {wins} of {Plays.Count} seeds won, tightest margin {Margin}, fewest stars {Stars}");
+            text += string.Create(CultureInfo.InvariantCulture,
+                $"; {Wins} of {Plays.Count} won ({100 * WinRate:0}%), median {MedianTurns:0.#} turns and {MedianStars:0.#} stars, tightest margin {Margin}, fewest stars {Stars}");
+            if (LostAtTurns.Count > 0) text += "; lost at turns " + string.Join(" ", LostAtTurns);
         }
         if (tuned)
             text += Fewest is { } f

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Volley.Board;
 using Volley.Engine;
+using Volley.Engine.Physics;
 using Volley.Framework;
 using Volley.Play;
 using Volley.Scenes;
@@ -14,9 +15,16 @@ internal sealed class PlaySession : IDisposable
     private const float DragLength = 4f;
     /// The pointer stays this far inside the side walls, as a finger on the field would.
     private const float PointerMaxX = PlayLayout.FieldHalfWidth - 0.1f;
+    /// Inside the screen's side edges (half of 9:16 of the view's 18 units of height, less a little).
+    private const float ScreenMaxX = 4.95f;
+    private const float MinDragLength = 1f;
 
     private readonly HeadlessPlay _play;
     private readonly List<string> _faults = new();
+
+    private const float PreviewReach = 200f;
+    private int _castMask;
+    private int _pickupMask;
 
     public PlaySession(LevelSource source, int levelIndex, BotOptions options)
     {
@@ -79,6 +87,37 @@ internal sealed class PlaySession : IDisposable
         Frame();
     }
 
+    /// What the aim line shows a player for an aim: its first two contacts (walls and solid squares), and whether
+    /// the first stretch runs through an extra-ball pickup before it meets anything.
+    public AimPreview Preview(float degrees)
+    {
+        if (_castMask == 0)
+        {
+            _castMask = Layers.Mask("Wall", "Square");
+            _pickupMask = Layers.Mask("Skill");
+        }
+        var from = LaunchPoint();
+        var r = degrees * (MathF.PI / 180f);
+        var start = new Vector2(from.X, from.Y);
+        var direction = new Vector2(MathF.Cos(r), MathF.Sin(r));
+        var first = Physics2D.CircleCast(start, PlayLayout.BallRadius, direction, PreviewReach, _castMask);
+        if (!first.Hit) return default;
+        var pickup = Physics2D.CircleCast(start, PlayLayout.BallRadius, direction, first.Distance, _pickupMask, hitTriggers: true);
+        // a taken pickup hides, and its trigger leaves the world with it
+        var gotPickup = pickup.Hit && pickup.Collider!.GetComponentInParent<SquareView>()?.square is { type: SquareKind.ExtraBall };
+        var bounced = direction - 2 * Vector2.Dot(direction, first.Normal) * first.Normal;
+        var second = Physics2D.CircleCast(first.Centroid, PlayLayout.BallRadius, bounced, PreviewReach, _castMask);
+        return new AimPreview(Contact(first), first.Centroid, Contact(second), second.Hit ? second.Distance : PreviewReach, bounced, gotPickup);
+    }
+
+    private static PreviewContact Contact(RaycastHit2D hit)
+    {
+        if (!hit.Hit) return PreviewContact.Nothing;
+        var view = hit.Collider!.GetComponentInParent<SquareView>();
+        if (view?.square is { } cell && SquareKind.IsSolid(cell.type) && cell.hp > 0) return PreviewContact.Square;
+        return PreviewContact.Wall;
+    }
+
     /// The aim, in degrees above the horizontal, from the next launch point at the centre of the lowest solid
     /// square in view (the nearest one when a row holds several); null when none is in view.
     public float? AimAtLowestSquare()
@@ -114,11 +153,19 @@ internal sealed class PlaySession : IDisposable
         var from = LaunchPoint();
         var r = degrees * (MathF.PI / 180f);
         var dir = new Vector2(MathF.Cos(r), MathF.Sin(r));
-        var length = DragLength;
-        // a flat aim from near a wall: a shorter drag keeps the finger on the field
-        if (dir.X > 1e-4f) length = MathF.Min(length, (PointerMaxX - from.X) / dir.X);
-        else if (dir.X < -1e-4f) length = MathF.Min(length, (-PointerMaxX - from.X) / dir.X);
+        // a flat aim from near a wall: a shorter drag keeps the finger on the field, or, when that leaves too short a
+        // drag to read, on the screen beside it
+        var length = Reach(from, dir, PointerMaxX);
+        if (length < MinDragLength) length = Reach(from, dir, ScreenMaxX);
         return new Vector2(from.X, from.Y) + dir * length;
+    }
+
+    private static float Reach(Vector3 from, Vector2 dir, float maxX)
+    {
+        var length = DragLength;
+        if (dir.X > 1e-4f) length = MathF.Min(length, (maxX - from.X) / dir.X);
+        else if (dir.X < -1e-4f) length = MathF.Min(length, (-maxX - from.X) / dir.X);
+        return length;
     }
 
     private void Frame() => _play.Frames(1);

@@ -8,6 +8,8 @@ namespace Volley.LevelLab;
 /// Volley.LevelLab [play|verify|tune|report|generate|design] [options]: see LabArgs.Usage.
 internal static class Program
 {
+    private static readonly System.Text.Json.JsonSerializerOptions Indented = new() { WriteIndented = true };
+
     private static int Main(string[] argv)
     {
         var args = LabArgs.Parse(argv, out var error);
@@ -80,7 +82,7 @@ internal static class Program
     }
 
     /// Every level of the range with every seed, spread over the threads; tune adds the fewest balls.
-    private static int Verify(LevelSource source, LabArgs args, int first, int last, bool tune)
+    internal static int Verify(LevelSource source, LabArgs args, int first, int last, bool tune)
     {
         var clock = Stopwatch.StartNew();
         Console.WriteLine($"{source.Description}: levels {first} to {last}, seeds {args.Seed} to {args.Seed + args.Seeds - 1}, {args.Candidates} aims a turn, {Math.Min(args.Jobs, (last - first + 1) * args.Seeds)} jobs at once");
@@ -106,12 +108,41 @@ internal static class Program
         var workers = Math.Max(1, Math.Min(args.Jobs, levels.Count * args.Seeds));
         var speed = tune ? "" : string.Create(CultureInfo.InvariantCulture, $" ({gameSecondsPerSecond:0} game seconds a second, {gameSecondsPerSecond / workers:0} a job)");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{won} of {levels.Count} won in {clock.Elapsed.TotalSeconds:0.0} s{speed}"));
+        if (args.Seeds > 1 || Imprecise(args))
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"plays won: {levels.Sum(l => l.Wins)} of {levels.Sum(l => l.Plays.Count)} ({100 * levels.Average(l => l.WinRate):0.#}% a level on average)"));
         if (tune && args.CountsFile is { } file)
         {
             File.WriteAllText(file, counts.ToString());
             Console.WriteLine($"suggested ball counts written to {file}");
         }
-        return won == levels.Count ? 0 : 1;
+        WriteJson(args, levels);
+        return Passed(args, levels) ? 0 : 1;
+    }
+
+    /// A player who misses: the human model or an aim error, whose losses are the point of playing.
+    private static bool Imprecise(LabArgs args) => args.Human || args.AimNoise > 0;
+
+    /// The exact bot must win everything; an imprecise player only must not meet a level that fails to load or play.
+    private static bool Passed(LabArgs args, IReadOnlyList<LevelSummary> levels) =>
+        Imprecise(args) ? levels.All(l => !l.Faulty) : levels.All(l => l.Won);
+
+    private static void WriteJson(LabArgs args, IReadOnlyList<LevelSummary> levels)
+    {
+        if (args.JsonFile is not { } file) return;
+        var rows = levels.Select(l => new
+        {
+            level = l.Number,
+            balls = l.Balls,
+            plays = l.Plays.Count,
+            wins = l.Wins,
+            winRate = Math.Round(l.WinRate, 4),
+            turns = l.MedianTurns,
+            margin = l.Margin,
+            stars = l.MedianStars,
+            lostAtTurns = l.LostAtTurns,
+        });
+        File.WriteAllText(file, System.Text.Json.JsonSerializer.Serialize(rows, Indented) + "\n");
+        Console.WriteLine($"per-level figures written to {file}");
     }
 
     /// The shipped set's share for its level; another folder gets the lab's plain share.
@@ -127,9 +158,8 @@ internal static class Program
         File.WriteAllText(table, LevelReport.Markdown(levels));
         LevelReport.Chart(levels, chart);
         Console.WriteLine($"wrote {table} and {chart}");
-        var won = 0;
-        foreach (var level in levels) if (level.Won) won++;
-        return won == levels.Count ? 0 : 1;
+        WriteJson(args, levels);
+        return Passed(args, levels) ? 0 : 1;
     }
 
     internal static IReadOnlyList<LevelSummary> Collect(LevelSource source, LabArgs args, int first, int last, bool tune)
