@@ -120,6 +120,15 @@ internal sealed class LabArgs
         return parsed;
     }
 
+    /// The same run played by the human model, with at least <paramref name="plays"/> plays a level.
+    public LabArgs AsHuman(int plays)
+    {
+        var human = (LabArgs)MemberwiseClone();
+        human.Human = true;
+        human.Seeds = Math.Max(plays, Seeds);
+        return human;
+    }
+
     public BotOptions BotOptions(int seed, int? balls, Action<string>? trace = null) =>
         new() { Seed = seed, Candidates = Candidates, BallCount = balls, Trace = trace, Human = Human, AimNoise = AimNoise };
 }

@@ -4,24 +4,28 @@ using ScottPlot;
 
 namespace Volley.LevelLab;
 
-/// The set at a glance: a Markdown table and a chart of balls, turns, margin and stars by level.
+/// The set at a glance: a Markdown table and a chart of balls, turns, margin and stars by level, and the human
+/// model's win rate beside the exact bot's figures.
 public static class LevelReport
 {
     private const int ChartWidthPixels = 1400;
-    private const int ChartHeightPixels = 1000;
+    private const int ChartHeightPixels = 1300;
 
-    public static string Markdown(IReadOnlyList<LevelSummary> levels)
+    public static string Markdown(IReadOnlyList<LevelSummary> levels, IReadOnlyList<LevelSummary> human)
     {
         ArgumentNullException.ThrowIfNull(levels);
+        ArgumentNullException.ThrowIfNull(human);
         var text = new StringBuilder();
-        text.AppendLine("| level | balls | fewest | fewest / balls | turns | margin | stars | score | won |");
-        text.AppendLine("|---:|---:|---:|---:|---:|---:|---:|---:|:---:|");
-        foreach (var l in levels)
+        text.AppendLine("| level | balls | fewest | fewest / balls | turns | margin | stars | score | won | human wins |");
+        text.AppendLine("|---:|---:|---:|---:|---:|---:|---:|---:|:---:|---:|");
+        for (var i = 0; i < levels.Count; i++)
         {
+            var l = levels[i];
             var fewest = l.Fewest is { } f ? f.ToString(CultureInfo.InvariantCulture) : "–";
             var share = l.Fewest is { } g ? (100.0 * g / l.Balls).ToString("0", CultureInfo.InvariantCulture) + " %" : "–";
+            var person = i < human.Count ? (100 * human[i].WinRate).ToString("0", CultureInfo.InvariantCulture) + " %" : "–";
             text.AppendLine(CultureInfo.InvariantCulture,
-                $"| {l.Number} | {l.Balls} | {fewest} | {share} | {l.Turns} | {l.Margin} | {l.Stars} | {l.Score} | {(l.Won ? "yes" : "**no**")} |");
+                $"| {l.Number} | {l.Balls} | {fewest} | {share} | {l.Turns} | {l.Margin} | {l.Stars} | {l.Score} | {(l.Won ? "yes" : "**no**")} | {person} |");
         }
         var won = 0;
         var three = 0;
@@ -32,13 +36,18 @@ public static class LevelReport
         }
         text.AppendLine();
         text.AppendLine(CultureInfo.InvariantCulture, $"{won} of {levels.Count} levels won; three stars on {three}.");
+        if (human.Count > 0)
+            text.AppendLine(CultureInfo.InvariantCulture,
+                $"The human model ({human[0].Plays.Count} plays a level) wins {100 * human.Average(h => h.WinRate):0} % of a level's plays on average.");
         return text.ToString();
     }
 
-    /// Three stacked plots over the level number: balls (given and fewest), turns and margin, stars.
-    public static void Chart(IReadOnlyList<LevelSummary> levels, string path)
+    /// Four stacked plots over the level number: balls (given and fewest), turns and margin, stars, and the human
+    /// model's win rate.
+    public static void Chart(IReadOnlyList<LevelSummary> levels, IReadOnlyList<LevelSummary> human, string path)
     {
         ArgumentNullException.ThrowIfNull(levels);
+        ArgumentNullException.ThrowIfNull(human);
         var n = levels.Count;
         var x = new double[n];
         var given = new double[n];
@@ -58,7 +67,7 @@ public static class LevelReport
         }
 
         var multiplot = new Multiplot();
-        multiplot.AddPlots(3);
+        multiplot.AddPlots(4);
         var balls = multiplot.GetPlot(0);
         balls.Title("Balls: given to players, and the fewest the bot wins with");
         Line(balls, x, given, "given", Colors.SteelBlue);
@@ -79,9 +88,22 @@ public static class LevelReport
         bars.Color = Colors.Orange;
         starPlot.Axes.SetLimitsY(0, 3.5);
         starPlot.YLabel("stars");
-        starPlot.XLabel("level");
 
-        foreach (var p in new[] { balls, play, starPlot }) p.Axes.SetLimitsX(0, n + 1);
+        var people = multiplot.GetPlot(3);
+        people.Title("How a person fares: the human model's win rate");
+        var hx = new double[human.Count];
+        var rate = new double[human.Count];
+        for (var i = 0; i < human.Count; i++)
+        {
+            hx[i] = human[i].Number;
+            rate[i] = 100 * human[i].WinRate;
+        }
+        Line(people, hx, rate, "human model wins (%)", Colors.Crimson);
+        people.Axes.SetLimitsY(0, 105);
+        people.YLabel("% of plays won");
+        people.XLabel("level");
+
+        foreach (var p in new[] { balls, play, starPlot, people }) p.Axes.SetLimitsX(0, n + 1);
         multiplot.SavePng(path, ChartWidthPixels, ChartHeightPixels);
     }
 

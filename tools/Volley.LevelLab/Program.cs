@@ -9,6 +9,7 @@ namespace Volley.LevelLab;
 internal static class Program
 {
     private static readonly System.Text.Json.JsonSerializerOptions Indented = new() { WriteIndented = true };
+    private const int HumanReportPlays = 6;
 
     private static int Main(string[] argv)
     {
@@ -151,12 +152,14 @@ internal static class Program
     private static int Report(LevelSource source, LabArgs args, int first, int last)
     {
         var levels = Collect(source, args, first, last, tune: true);
+        // beside the exact bot, how a person fares: the human model's win rate over its own plays
+        var human = args.Human ? levels : Collect(source, args.AsHuman(HumanReportPlays), first, last, tune: false);
         var folder = args.Out ?? "docs";
         Directory.CreateDirectory(folder);
         var table = Path.Combine(folder, "levels.md");
         var chart = Path.Combine(folder, "levels.png");
-        File.WriteAllText(table, LevelReport.Markdown(levels));
-        LevelReport.Chart(levels, chart);
+        File.WriteAllText(table, LevelReport.Markdown(levels, human));
+        LevelReport.Chart(levels, human, chart);
         Console.WriteLine($"wrote {table} and {chart}");
         WriteJson(args, levels);
         return Passed(args, levels) ? 0 : 1;
