@@ -1,7 +1,8 @@
 namespace Volley.Board;
 
-/// The rows of the endless board. Each row depends only on the seed and its turn, so a seed gives the same board
-/// to every player and undoing a turn never shifts the rows that follow. Building a row allocates nothing.
+/// The rows of the endless board. Each row draws from a stream of its own, derived from the seed and its turn: a
+/// seed gives the same board to every player, undoing a turn never shifts the rows that follow, and no row shares
+/// draws with another, so the rows of a run vary as independent rows do. Building a row allocates nothing.
 internal sealed class EndlessGenerator
 {
     public const int Columns = 9;
@@ -41,7 +42,7 @@ internal sealed class EndlessGenerator
             throw new ArgumentException($"A row needs room for {Columns} cells");
         types[..Columns].Clear();
         hps[..Columns].Clear();
-        var state = Seed + (ulong)Math.Max(1, turn) * Golden;
+        var state = StreamStart(Seed, Math.Max(1, turn));
 
         Span<int> columns = stackalloc int[Columns];
         for (var i = 0; i < Columns; i++) columns[i] = i;
@@ -80,6 +81,10 @@ internal sealed class EndlessGenerator
         for (var c = columns - 1; c >= 0; c--) board.data.Insert(0, new Square(board, types[c], hps[c]));
         board.coordinates.x++;
     }
+
+    /// Where a turn's stream starts. Consecutive starts one step apart would make a row's draws the next row's
+    /// shifted by one (a run's rows then rise and fall together); mixed starts land far apart on the sequence.
+    private static ulong StreamStart(ulong seed, int turn) => Mix(seed ^ Mix((ulong)turn * Golden));
 
     /// A uniform number from 0 to below n.
     private static int Next(ref ulong state, int n)

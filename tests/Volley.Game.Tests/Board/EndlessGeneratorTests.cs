@@ -52,6 +52,43 @@ public sealed class EndlessGeneratorTests
         Assert.InRange(pickups, 90, 180);
     }
 
+    /// Pickups in the first turns of a run, over many seeds: the mean and the spread.
+    internal static (double Mean, double Deviation) PickupSpread(int seeds, int turns)
+    {
+        var types = new int[9];
+        var hps = new int[9];
+        double sum = 0, squares = 0;
+        for (var seed = 0; seed < seeds; seed++)
+        {
+            var g = new EndlessGenerator((ulong)seed);
+            var pickups = 0;
+            for (var turn = 1; turn <= turns; turn++)
+            {
+                g.FillRow(turn, types, hps);
+                for (var c = 0; c < 9; c++)
+                    if (types[c] == SquareKind.ExtraBall) pickups++;
+            }
+            sum += pickups;
+            squares += (double)pickups * pickups;
+        }
+        var mean = sum / seeds;
+        return (mean, Math.Sqrt(squares / seeds - mean * mean));
+    }
+
+    [Fact]
+    public void The_pickups_of_a_run_spread_like_independent_rows_so_two_days_are_alike_in_difficulty()
+    {
+        // every row holds a pickup at the same chance: 40 independent rows give a deviation of √(40 p (1 − p))
+        const int turns = 40;
+        var p = EndlessGenerator.PickupPercent / 100.0;
+        var independent = Math.Sqrt(turns * p * (1 - p));
+        var (mean, deviation) = PickupSpread(2000, turns);
+        Assert.InRange(mean, turns * p - 0.5, turns * p + 0.5);
+        // 2 000 runs measure the deviation to about 2 %; rows that share draws spread far wider
+        Assert.True(Math.Abs(deviation - independent) < 0.1 * independent,
+            $"pickups over {turns} turns: mean {mean:F2}, deviation {deviation:F2}, independent rows {independent:F2}");
+    }
+
     [Fact]
     public void A_day_has_one_seed_and_every_day_of_a_year_another()
     {
