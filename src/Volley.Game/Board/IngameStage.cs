@@ -10,6 +10,12 @@ internal sealed class IngameStage
     /// The launcher's in-level ball bonus.
     public int BallNum;
 
+    /// The level's own ball count (an endless turn adds one).
+    public int LevelBalls;
+
+    /// Volleys shot before this one.
+    public int ShootTime;
+
     /// Where the next volley starts.
     public Vector3 ShootPos;
 

@@ -45,4 +45,6 @@ internal enum EventKey
     SFX_CHANGE = 42,
     SOUND_CHANGE = 43,
     ON_REWARDED_ADS_LOADED = 44,
+    /// The last volley was taken back (the payload is the snapshot put back); what a part kept at SHOOTED it puts back now.
+    VOLLEY_UNDONE = 45,
 }

@@ -11,6 +11,7 @@ namespace Volley.Play;
 /// The endless board in play: builds its first row, puts a new row on top after every turn with one ball more,
 /// keeps the best score when the run is lost, and names the mode and the best score above the field. The board
 /// keeps exactly the rows on show, so a new row is in sight at once and each square comes one row nearer a turn.
+/// An undo takes the turn back with its row and its ball: the next volley brings that turn's row again.
 internal sealed class EndlessMode : Component
 {
     public Game? game;
@@ -25,6 +26,8 @@ internal sealed class EndlessMode : Component
     private EndlessRun? _run;
     private EndlessGenerator? _generator;
     private int _turn;
+    // the turn the last volley was shot in; 0 before the first
+    private int _turnAtShot;
     private int _shownScore = -1;
     private int _shownBest = -1;
     private readonly BusListeners _listeners;
@@ -34,6 +37,8 @@ internal sealed class EndlessMode : Component
         _listeners = new BusListeners()
             .Add(EventKey.BOARD_CHANGED, OnBoardChanged)
             .Add(EventKey.MANAGER_LOSE, OnLose)
+            .Add(EventKey.SHOOTED, OnShot)
+            .Add(EventKey.VOLLEY_UNDONE, OnUndone)
             .Add(EventKey.LOAD_LEVEL, ShowLabels)
             .Add(EventKey.CURRENT_SCORE_CHANGED, ShowLabels);
     }
@@ -100,6 +105,14 @@ internal sealed class EndlessMode : Component
             for (var c = 0; c < _hps.Length; c++)
                 if (_hps[c] > loader.HpMaxInBoard) loader.HpMaxInBoard = _hps[c];
         }
+    }
+
+    private void OnShot() => _turnAtShot = _turn;
+
+    // the level controller has put the board and the level's ball count back; the turn goes with them
+    private void OnUndone()
+    {
+        if (_turnAtShot > 0) _turn = _turnAtShot;
     }
 
     private void OnLose()

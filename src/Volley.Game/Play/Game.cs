@@ -128,6 +128,8 @@ internal sealed class Game : SubManager
     {
         ColorData = ColorResource.Instance.CurrentColor;
         Reset();
+        // a volley of the board before is nothing to take back
+        ingameStage.CurData = null;
         gameLoader?.Load(level);
         squareScoreCount = level.board.LiveSquares;
         EventDispatcher.Instance.Dispatch(EventKey.LOAD_LEVEL, level);
@@ -194,6 +196,8 @@ internal sealed class Game : SubManager
         var player = PlayerController.Instance;
         ingameStage.Score = currentScore;
         ingameStage.CurData = board?.Clone();
+        ingameStage.LevelBalls = CurrentLevel?.ballCount ?? 0;
+        ingameStage.ShootTime = ShootTime;
         if (player is not null)
         {
             ingameStage.ShootPos = player.target is { } target ? target.Transform.Position : player.Transform.Position;
@@ -201,17 +205,25 @@ internal sealed class Game : SubManager
         }
     }
 
+    /// Takes back the last volley and all that came after it: the board (rows a second chance added included),
+    /// the score, the launch point and the ball counts. The parts with state of their own hear VOLLEY_UNDONE.
     public void Undo()
     {
         var level = CurrentLevel;
         if (level is null || ingameStage.CurData is null || gameLoader is null) return;
         level.board = ingameStage.CurData.Clone();
+        level.ballCount = ingameStage.LevelBalls;
+        ShootTime = ingameStage.ShootTime;
         gameLoader.ReloadBoard();
         currentScore = ingameStage.Score;
         var player = PlayerController.Instance;
-        if (player is null) return;
-        player.SetTaget(ingameStage.ShootPos);
-        player.ballBonusInGame = ingameStage.BallNum;
+        if (player is not null)
+        {
+            player.SetTaget(ingameStage.ShootPos);
+            player.LevelBallCount = level.ballCount;
+            player.ballBonusInGame = ingameStage.BallNum;
+        }
+        EventDispatcher.Instance.Dispatch(EventKey.VOLLEY_UNDONE, ingameStage);
     }
 
     public void AttackAllSquare(float damage)

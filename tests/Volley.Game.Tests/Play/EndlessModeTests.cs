@@ -56,6 +56,33 @@ public sealed class EndlessModeTests
     }
 
     [Fact]
+    public void An_undo_takes_back_the_turn_with_its_row_and_its_ball_and_the_next_volley_brings_that_row_again()
+    {
+        using var f = Endless(() => EndlessRun.BeginEndless(11));
+        var start = string.Join("|", Enumerable.Range(0, 9).Select(r => Row(f.Board, r)));
+        for (var round = 0; round < 3; round++)
+        {
+            f.ShootAt(150);
+            f.FinishVolley();
+            Assert.Equal((2, 2), (f.Player.BallCount, Mode().Turn));
+            f.Pointer.Tap(Volley.Engine.Input.Key.U);
+            f.Frames(2);
+            Assert.Equal(start, string.Join("|", Enumerable.Range(0, 9).Select(r => Row(f.Board, r))));
+            Assert.Equal((1, 1, 1, 0), (f.Player.BallCount, Mode().Turn, f.Game.CurrentLevel!.ballCount, f.Game.currentScore));
+        }
+
+        // the turn comes again with its own row: none is skipped
+        f.ShootAt(150);
+        f.FinishVolley();
+        Assert.Equal(GeneratedRow(11, 2), Row(f.Board, 0));
+        Assert.Equal((2, 2), (f.Player.BallCount, Mode().Turn));
+        f.ShootAt(150);
+        f.FinishVolley();
+        Assert.Equal(GeneratedRow(11, 3), Row(f.Board, 0));
+        Assert.Equal((3, 3), (f.Player.BallCount, Mode().Turn));
+    }
+
+    [Fact]
     public void A_cleared_board_plays_on_and_the_loss_keeps_the_best_score_through_a_restart()
     {
         using var f = Endless(() => EndlessRun.BeginEndless(5));

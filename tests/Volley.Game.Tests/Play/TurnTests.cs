@@ -159,6 +159,17 @@ public sealed class TurnTests
         Assert.True(view.SceneObject.ActiveSelf);
         Assert.Equal(4, f.Board.LengthX);
         Assert.Equal(GameState.Playing, GameManager.State);
+        Assert.Equal(0, f.Game.ShootTime);
+
+        // a load starts the level's board afresh: the volley before it is not taken back over it
+        f.ShootAt(60);
+        f.FinishVolley();
+        f.Game.Load(f.Game.CurrentLevel!);
+        f.Game.Undo();
+        Assert.Equal(3, f.Board.LengthX);
+        Assert.DoesNotContain(f.Loader.squareViews, v => v.Index == 6 && v.SceneObject.ActiveSelf);
+        f.Frames(1);
+        Assert.False(Volley.GameTests.UI.Screens.Control("Undo").Interactable);
     }
 
     /// Hears the delay every manager gets with the loss.

@@ -153,6 +153,29 @@ public sealed class LevelEndScreenTests
     }
 
     [Fact]
+    public void An_undo_after_a_second_chance_takes_the_added_rows_back_with_the_volley()
+    {
+        using var f = new PlayFixture(new[] { "1:50 . . . . . . . ." }, balls: 1);
+        var rows = f.Board.LengthX;
+        f.ShootUp();
+        f.FinishVolley();
+        f.Click(f.WaitFor<LoseUI>().Button("SecondChance"));
+        f.Frames(1);
+        Assert.Equal((GameState.Playing, rows - 1 + 3), (GameManager.State, f.Board.LengthX));
+
+        // the board before the volley had no added rows, and its square was a row further from the bottom
+        f.Pointer.Tap(Key.U);
+        f.Frames(2);
+        Assert.Equal((GameState.Playing, rows, 50), (GameManager.State, f.Board.LengthX, f.Board[0, 0].hp));
+        Assert.Null(Screens.Top);
+
+        // so the same volley loses again
+        f.ShootUp();
+        f.FinishVolley();
+        Assert.Equal(GameState.Lose, GameManager.State);
+    }
+
+    [Fact]
     public void Enter_on_the_lose_screen_plays_the_level_again_and_C_takes_the_second_chance()
     {
         using var f = new PlayFixture(new[] { "1:50 . . . . . . . ." }, balls: 1);

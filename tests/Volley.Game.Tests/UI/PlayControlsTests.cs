@@ -166,6 +166,44 @@ public sealed class PlayControlsTests
     }
 
     [Theory]
+    [InlineData(Key.None, true, true)]
+    [InlineData(Key.A, false, true)]
+    [InlineData(Key.X, true, false)]
+    public void Undo_gives_back_the_power_ups_used_since_the_volley_and_keeps_those_used_before_it(Key before, bool strikeBack, bool clearBack)
+    {
+        // tough squares at the top, a 1-point one above the launcher, and one in the three bottom rows to clear
+        var rows = new[] { "1:40 . . . 1:1 . . . 1:40", ". . . . . . . . .", ". . . . . . . . .", ". . . . . . . . .", ". 1:20 . . . . . . .", ". . . . . . . . ." };
+        using var f = new PlayFixture(rows, balls: 1);
+        f.Frames(1);
+        if (before != Key.None)
+        {
+            f.Pointer.Tap(before);
+            f.Frames(2);
+        }
+        var (hp, rowCount) = (LiveHp(f), f.Board.LengthX);
+        f.ShootUp();
+        f.FinishVolley();
+        f.Pointer.Tap(Key.A);
+        f.Frames(2);
+        f.Pointer.Tap(Key.X);
+        f.Frames(2);
+        Assert.False(Screens.Control("StrikeAll").Interactable);
+        Assert.False(Screens.Control("ClearRow").Interactable);
+
+        f.Pointer.Tap(Key.U);
+        f.Frames(2);
+        Assert.Equal((hp, 0, rowCount), (LiveHp(f), f.Game.currentScore, f.Board.LengthX));
+        Assert.Equal((strikeBack, clearBack), (Screens.Control("StrikeAll").Interactable, Screens.Control("ClearRow").Interactable));
+
+        // one given back works again, and is spent again
+        var key = strikeBack ? Key.A : Key.X;
+        f.Pointer.Tap(key);
+        f.Frames(2);
+        Assert.True(LiveHp(f) < hp);
+        Assert.False(Screens.Control(strikeBack ? "StrikeAll" : "ClearRow").Interactable);
+    }
+
+    [Theory]
     [InlineData("StrikeAll", Key.A)]
     [InlineData("ClearRow", Key.X)]
     public void Strike_all_and_clear_rows_work_once_a_level(string name, Key key)

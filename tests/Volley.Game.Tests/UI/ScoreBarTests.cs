@@ -30,7 +30,7 @@ public sealed class ScoreBarTests
     private static bool[] Effects(LevelReview bar) => bar.starEfx.Select(e => e.ActiveSelf).ToArray();
 
     [Fact]
-    public void The_bar_fills_to_the_three_star_score_and_lights_each_star_once()
+    public void The_bar_fills_to_the_three_star_score_and_shows_the_stars_the_score_earns()
     {
         using var f = new PlayFixture(TenSquares);
         f.Frames(2);
@@ -43,8 +43,11 @@ public sealed class ScoreBarTests
             (238, 238 / 340f, [true, true, false], "238 / 340"),
             (340, 1, [true, true, true], "340 / 340"),
             (450, 1, [true, true, true], "340 / 340"),
-            // an undo back to nothing empties the bar; the stars stay lit
-            (0, 0, [true, true, true], "0 / 340"),
+            // an undo back to nothing empties the bar and puts its stars out; earned again, they light again
+            (0, 0, [true, false, false], "0 / 340"),
+            (300, 300 / 340f, [true, true, false], "300 / 340"),
+            (237, 237 / 340f, [true, false, false], "237 / 340"),
+            (340, 1, [true, true, true], "340 / 340"),
         };
         foreach (var c in cases)
         {

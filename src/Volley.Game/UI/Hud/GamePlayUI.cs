@@ -13,7 +13,8 @@ namespace Volley.UI.Hud;
 /// <summary>
 /// The play screen's own controls: the menu button in the top band, and below the launch line the recall, the
 /// rewarded extra balls, and the power-ups of the level controller: undo the last volley (once after each
-/// volley), strike every square (once a level) and clear the bottom rows (once a level). Each has a key.
+/// volley), strike every square (once a level) and clear the bottom rows (once a level). Each has a key. An undo
+/// takes back the power-ups used since the volley with their effect: they are to hand again.
 /// </summary>
 internal sealed class GamePlayUI : Component
 {
@@ -33,12 +34,17 @@ internal sealed class GamePlayUI : Component
     private bool _undoReady;
     private bool _strikeUsed;
     private bool _clearUsed;
+    // the power-ups as they stood when the last volley left
+    private bool _strikeUsedAtShot;
+    private bool _clearUsedAtShot;
 
     public GamePlayUI()
     {
         _listeners = new BusListeners()
             .Add(EventKey.SHOOTED, OnShot)
-            .Add(EventKey.BOARD_CHANGED, OnBoardChanged);
+            .Add(EventKey.BOARD_CHANGED, OnBoardChanged)
+            .Add(EventKey.VOLLEY_UNDONE, OnUndone)
+            .Add(EventKey.LOAD_LEVEL, OnLoadLevel);
     }
 
     public IReadOnlyList<KeyButton> Buttons => _buttons;
@@ -53,7 +59,18 @@ internal sealed class GamePlayUI : Component
     {
         removeBallBtn?.SetActive(true);
         _undoReady = true;
+        _strikeUsedAtShot = _strikeUsed;
+        _clearUsedAtShot = _clearUsed;
     }
+
+    private void OnUndone()
+    {
+        _undoReady = false;
+        _strikeUsed = _strikeUsedAtShot;
+        _clearUsed = _clearUsedAtShot;
+    }
+
+    private void OnLoadLevel() => _undoReady = false;
 
     private void OnBoardChanged() => removeBallBtn?.SetActive(false);
 

@@ -9,7 +9,8 @@ using Volley.Play;
 namespace Volley.UI.Hud;
 
 /// The score bar: it fills with the score up to the three-star score; star one lights when the level loads, stars
-/// two and three when the score reaches their scores, each once, with its effect and sound.
+/// two and three when the score reaches their scores, with their effect and sound. The bar shows the stars the
+/// score earns: an undo that takes the score back below a star's score puts that star out again.
 internal sealed class LevelReview : Component
 {
     /// Where star two sits on the bar when the level has no three-star score (the share the formula tends to).
@@ -21,7 +22,7 @@ internal sealed class LevelReview : Component
     public RectTransform? slide;
     /// The lit star.
     public Sprite? inactive;
-    /// The unlit star the template shows.
+    /// The unlit star the template shows, and a star put out again.
     public Sprite? deactive;
 
     public bool twoStar;
@@ -92,7 +93,18 @@ internal sealed class LevelReview : Component
         var ratio = (float)score / top;
         Set(ratio);
         if (ratio >= (float)s2 / top) DoGetStar(ref twoStar, stars[1], Effect(1));
+        else PutOut(ref twoStar, stars[1], Effect(1));
         if (ratio >= 1) DoGetStar(ref maxStar, stars[2], Effect(2));
+        else PutOut(ref maxStar, stars[2], Effect(2));
+    }
+
+    /// A star the score no longer earns: the unlit sprite, its effect gone, so earning it again shows it again.
+    private void PutOut(ref bool gotStar, RectTransform star, SceneObject? effect)
+    {
+        if (!gotStar) return;
+        gotStar = false;
+        if (star.GetComponent<Image>() is { } image && deactive is not null) image.Sprite = deactive;
+        effect?.SetActive(false);
     }
 
     public void DoGetStar(RectTransform star, SceneObject? effect)
