@@ -98,15 +98,16 @@ internal static class Settings
     }
 
     /// Opens the game's store page and remembers that the player did; a page that did not open leaves the game
-    /// unrated, so the offer to rate comes back.
-    public static void Rate()
+    /// unrated, so the offer to rate comes back. False when the page did not open.
+    public static bool Rate()
     {
         if (!Application.OpenURL(StorePageUrl))
         {
             Log.Warning($"The store page {StorePageUrl} did not open; the game stays unrated.");
-            return;
+            return false;
         }
         Rated = true;
+        return true;
     }
 
     public static bool PrefsGetBool(string key, bool defaultValue) =>
