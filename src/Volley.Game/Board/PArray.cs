@@ -128,6 +128,15 @@ internal sealed class PArray
         for (var i = 0; i < count; i++) AddBottomRow();
     }
 
+    /// Some square is on show in the bottom rows: emptying them would take something away.
+    public bool ShowsInBottomRows(int count)
+    {
+        var first = Math.Max(0, LengthX - count) * LengthY;
+        for (var i = first; i < data.Count; i++)
+            if (data[i].Shown) return true;
+        return false;
+    }
+
     /// Empties the bottom rows in place (the cell objects stay); the row count does not change.
     public void ClearBottomRow(int count)
     {

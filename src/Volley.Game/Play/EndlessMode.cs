@@ -1,4 +1,5 @@
 using System.Globalization;
+using Volley.Ads;
 using Volley.Board;
 using Volley.Display;
 using Volley.Engine;
@@ -122,6 +123,7 @@ internal sealed class EndlessMode : Component
         NewBest = BestScores.Offer(_run.BestKey, score);
         if (NewBest) Best = score;
         Log.Info($"[EndlessMode] Run over after {_turn} turns: score {score}, best {Best}");
+        Analytics.LogEventString(OverEvent(_run.Mode), "Result", Result(score, _turn));
         ShowLabels();
     }
 
@@ -136,6 +138,13 @@ internal sealed class EndlessMode : Component
         _shownBest = best;
         scoreText.Value = NumberText.Of(score) + "   BEST " + NumberText.Of(best);
     }
+
+    /// The analytics event that ends a run: "EndlessOver" or "DailyOver".
+    public static string OverEvent(PlayMode mode) => mode == PlayMode.Daily ? "DailyOver" : "EndlessOver";
+
+    /// The run's result in the event's one parameter: "score=120;turns=14".
+    public static string Result(int score, int turns) =>
+        "score=" + score.ToString(CultureInfo.InvariantCulture) + ";turns=" + turns.ToString(CultureInfo.InvariantCulture);
 
     /// "ENDLESS", or "DAILY DEC 23" for the day's board.
     public static string Title(EndlessRun run) => run.Mode == PlayMode.Daily

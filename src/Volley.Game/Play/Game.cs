@@ -26,10 +26,13 @@ internal sealed class Game : SubManager
     /// Points the next destroyed square earns.
     public int currentScoreStep { get; private set; } = 10;
     public int ShootTime;
+    /// Rows a second chance empties at the bottom, or adds under the board.
+    public const int SecondChanceRows = 3;
     public ColorData? ColorData;
     /// Builds the level to play instead of the catalogue (the endless board); null plays the catalogue's.
     public Func<Level>? levelSource;
-    /// A board that is never won (the endless one): its run ends only with the loss.
+    /// A board that is never won (the endless one): its run ends only with the loss, which its mode logs as the
+    /// run's end (no level was being played).
     public bool neverWon;
 
     private Routine? _delayedWinCheck;
@@ -178,7 +181,7 @@ internal sealed class Game : SubManager
         var board = Board;
         if (board is null || !board.HasSquareInRowEnd) return;
         GameManager.Instance?.GameOver(0.5f);
-        Analytics.LogEventString("Lose", "Level", Settings.CurrentLevel.ToString(CultureInfo.InvariantCulture));
+        if (!neverWon) Analytics.LogEventString("Lose", "Level", Settings.CurrentLevel.ToString(CultureInfo.InvariantCulture));
     }
 
     public void CheckPerfect()
@@ -245,11 +248,14 @@ internal sealed class Game : SubManager
         EventDispatcher.Instance.Dispatch(EventKey.ATTACK_ALL_SQUARE);
     }
 
+    /// Something to empty at the bottom.
+    public bool CanClearBottomRows => Board is { } board && board.ShowsInBottomRows(SecondChanceRows);
+
     public void ClearBottomRow()
     {
         var board = Board;
         if (board is null || gameLoader is null) return;
-        board.ClearBottomRow(3);
+        board.ClearBottomRow(SecondChanceRows);
         gameLoader.UpdateBoard();
         GameManager.SetState(GameState.Playing);
         StopRoutine(_delayedWinCheck);
@@ -260,7 +266,7 @@ internal sealed class Game : SubManager
     {
         var board = Board;
         if (board is null || gameLoader is null) return;
-        board.AddBottomRow(3);
+        board.AddBottomRow(SecondChanceRows);
         gameLoader.ReloadBoard();
         GameManager.SetState(GameState.Playing);
     }

@@ -22,6 +22,28 @@ public sealed class PlayAnalyticsTests
             AnalyticsTests.Lines(f.DataPath).Select(AnalyticsTests.Event));
     }
 
+    [Theory]
+    [InlineData(false, "EndlessOver")]
+    [InlineData(true, "DailyOver")]
+    public void The_end_of_an_endless_or_daily_run_is_its_own_line_with_score_and_turns_not_a_lost_level(bool daily, string name)
+    {
+        using var f = new PlayFixture(new[] { "1:3 . . . . . . . ." }, balls: 5, beforeLoad: _ =>
+        {
+            if (daily) Volley.Play.EndlessRun.BeginDaily(new DateOnly(2026, 12, 23));
+            else Volley.Play.EndlessRun.BeginEndless(5);
+        });
+        // one tough square a row above the bottom and nothing else: the first volley scores nothing and loses
+        foreach (var cell in f.Board.data) (cell.type, cell.hp) = (0, 0);
+        (f.Board[7, 0].type, f.Board[7, 0].hp) = (Volley.Board.SquareKind.Plain, 999);
+        f.Loader.ReloadBoard();
+        f.ShootUp();
+        f.FinishVolley();
+        Assert.Equal(GameState.Lose, GameManager.State);
+        // the turn that came with the losing volley counts: the run lasted two
+        Assert.Equal(new (string, string?, string?)[] { (name, "Result", "score=0;turns=2") },
+            AnalyticsTests.Lines(f.DataPath).Select(AnalyticsTests.Event));
+    }
+
     [Fact]
     public void Opening_the_menu_is_one_line_without_a_parameter()
     {

@@ -103,6 +103,30 @@ public sealed class LevelEndScreenTests
     }
 
     [Fact]
+    public void A_store_page_that_does_not_open_leaves_the_game_unrated_and_a_notice_says_so()
+    {
+        var maps = Enumerable.Repeat(OneShot, 12).ToArray();
+        using var f = new PlayFixture(maps, null, 9);
+        var tried = 0;
+        f.Engine.UrlOpener = _ => { tried++; return false; };
+        Win(f);
+        f.WaitFor<WinUI>();
+        f.Frames(2);
+        f.Click(Assert.IsType<RateMePopup>(Screens.Top).Button("Rate"));
+        var notice = Assert.IsType<YesNoPopup>(Screens.Top);
+        Assert.Equal(RateMePopup.NoStorePage, notice.title!.Value);
+        Assert.Equal((1, false), (tried, Settings.Rated));
+        f.Click(notice.Button("Yes"));
+        var win = Assert.IsType<WinUI>(Screens.Top);
+        Assert.True(win.SceneObject.ActiveSelf);
+
+        // the win screen's own Rate button says so too
+        f.Click(win.Button("Rate"));
+        Assert.IsType<YesNoPopup>(Screens.Top);
+        Assert.Equal((2, false), (tried, Settings.Rated));
+    }
+
+    [Fact]
     public void Replay_on_a_win_steps_the_level_back_and_plays_it_again()
     {
         var maps = Enumerable.Repeat(OneShot, 9).ToArray();

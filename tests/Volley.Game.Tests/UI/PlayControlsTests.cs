@@ -203,6 +203,33 @@ public sealed class PlayControlsTests
         Assert.False(Screens.Control(strikeBack ? "StrikeAll" : "ClearRow").Interactable);
     }
 
+    [Fact]
+    public void Clear_rows_is_out_of_reach_while_the_three_bottom_rows_are_empty_and_its_hint_says_why()
+    {
+        // the squares stand in the top row of four: the three below it are empty
+        using var f = new PlayFixture(Board, balls: 1);
+        f.Frames(1);
+        var clear = Screens.Control("ClearRow");
+        Assert.False(clear.Interactable);
+        Assert.StartsWith(GamePlayUI.NothingToClearHint, clear.Tooltip);
+        var hp = LiveHp(f);
+        f.Pointer.Tap(Key.X);
+        f.Frames(2);
+        Assert.Equal(hp, LiveHp(f));
+
+        // a row down, the squares are in reach: it works, and only once
+        f.ShootUp();
+        f.FinishVolley();
+        f.Frames(1);
+        Assert.True(clear.Interactable);
+        Assert.StartsWith(GamePlayUI.ClearRowHint, clear.Tooltip);
+        f.Pointer.Tap(Key.X);
+        f.Frames(2);
+        Assert.Equal(0, LiveHp(f));
+        Assert.False(clear.Interactable);
+        Assert.StartsWith(GamePlayUI.ClearRowHint, clear.Tooltip);
+    }
+
     [Theory]
     [InlineData("StrikeAll", Key.A)]
     [InlineData("ClearRow", Key.X)]

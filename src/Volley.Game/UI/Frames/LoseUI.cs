@@ -43,7 +43,7 @@ internal sealed class LoseUI : MonoFrame
         SceneManager.LoadScene(SceneManager.ActiveSceneName ?? Game.SceneName);
     }
 
-    public void Rate() => Settings.Rate();
+    public void Rate() => RateMePopup.OpenStorePage();
 
     public void Rivive()
     {

@@ -8,13 +8,21 @@ namespace Volley.UI.Frames;
 /// Asks for a rating in the store, after every tenth level until the player rates.
 internal sealed class RateMePopup : MonoFrame
 {
+    public const string NoStorePage = "THE STORE PAGE DID NOT OPEN";
+
     public override bool PausesGame => false;
 
+    /// The game counts as rated only once its page opened: the request comes back otherwise.
     public void Rate()
     {
-        Settings.Rated = true;
-        Application.OpenURL(Settings.StorePageUrl);
         OnCloseButtonClicked();
+        OpenStorePage();
+    }
+
+    /// Every rate button's action: the store page, or a short notice when none opens (no browser, no page).
+    public static void OpenStorePage()
+    {
+        if (!Settings.Rate()) YesNoPopup.Notice(NoStorePage);
     }
 
     internal static SceneObject Build()

@@ -77,7 +77,7 @@ internal sealed class WinUI : MonoFrame
         SceneManager.LoadScene(SceneManager.ActiveSceneName ?? Game.SceneName);
     }
 
-    public void Rate() => Settings.Rate();
+    public void Rate() => RateMePopup.OpenStorePage();
 
     public void OpenLevels() => StackUI.Instance?.Show(LevelListPath, null, false, true);
 

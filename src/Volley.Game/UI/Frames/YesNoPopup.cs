@@ -17,6 +17,14 @@ internal sealed class YesNoPopup : MonoFrame
 
     public override void Show(object? data) => base.Show(data);
 
+    /// A short message with only OK, over whatever shows; the frame under it comes back when it closes.
+    public static YesNoPopup? Notice(string message)
+    {
+        var popup = StackUI.Instance?.Show<YesNoPopup>(null, false, true);
+        popup?.SetContent("OK", null, message, null, null);
+        return popup;
+    }
+
     public void SetContent(string? yesText, string? noText, string? title, Action? actionYes, Action? actionNo)
     {
         buttonYes?.SetActive(yesText is not null);

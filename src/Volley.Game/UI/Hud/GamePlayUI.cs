@@ -20,6 +20,8 @@ internal sealed class GamePlayUI : Component
 {
     /// Ball counts from here up have no add-balls offer.
     public const int AddBallLimit = 256;
+    public const string ClearRowHint = "Empty the three bottom rows (once a level)";
+    public const string NothingToClearHint = "Nothing to clear: the three bottom rows are empty";
 
     public SceneObject? removeBallBtn;
     public SceneObject? addBallBtn;
@@ -90,8 +92,7 @@ internal sealed class GamePlayUI : Component
             Media.Show(AdType.Rewarded, _reward, null);
             return;
         }
-        var popup = StackUI.Instance?.Show<YesNoPopup>(null, false, true);
-        popup?.SetContent("OK", null, "ADS NOT LOAD", null, null);
+        YesNoPopup.Notice("ADS NOT LOAD");
     }
 
     private void Reward()
@@ -124,7 +125,7 @@ internal sealed class GamePlayUI : Component
 
     public void ClearBottomRow()
     {
-        if (!CanUseBetweenVolleys() || _clearUsed) return;
+        if (!CanUseBetweenVolleys() || _clearUsed || Game.Instance is not { CanClearBottomRows: true }) return;
         _clearUsed = true;
         Game.Instance?.ClearBottomRow();
     }
@@ -142,7 +143,13 @@ internal sealed class GamePlayUI : Component
         var atRest = CanUseBetweenVolleys();
         if (undoButton is not null) undoButton.Interactable = atRest && _undoReady;
         if (strikeButton is not null) strikeButton.Interactable = atRest && !_strikeUsed;
-        if (clearRowButton is not null) clearRowButton.Interactable = atRest && !_clearUsed;
+        if (clearRowButton is not null)
+        {
+            // three empty rows would spend it for nothing: the hint says why it is out of reach
+            var clearable = Game.Instance is { CanClearBottomRows: true };
+            clearRowButton.Interactable = atRest && !_clearUsed && clearable;
+            clearRowButton.hint = clearable || _clearUsed ? ClearRowHint : NothingToClearHint;
+        }
 
         // keys belong to the frames while any is shown, and a key that just closed one is spent
         var stack = StackUI.Instance;
@@ -173,7 +180,7 @@ internal sealed class GamePlayUI : Component
         ui.strikeButton = UIKit.Tile(band, "StrikeAll", "STRIKE", UIIcons.Strike, ScreenStyle.Control, size, new Vector2(-step, -6), ui.StrikeAll,
             Key.A, "Strike every square for about a third of its points (once a level)");
         ui.clearRowButton = UIKit.Tile(band, "ClearRow", "CLEAR ROWS", UIIcons.ClearRow, ScreenStyle.Control, size, new Vector2(0, -6), ui.ClearBottomRow,
-            Key.X, "Empty the three bottom rows (once a level)");
+            Key.X, ClearRowHint);
         var add = UIKit.Tile(band, "AddBalls", "+10 BALLS", UIIcons.AddBalls, ScreenStyle.Control, size, new Vector2(step, -6), ui.AddBall,
             Key.B, "Ten more balls for this level after a video");
         var recall = UIKit.Tile(band, "Recall", "RECALL", UIIcons.Recall, ScreenStyle.Control, size, new Vector2(2 * step, -6), ui.ResetBall,
