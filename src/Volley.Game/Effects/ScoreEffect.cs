@@ -72,7 +72,7 @@ internal sealed class ScoreEffect : Component
         if (payload is not SquareView view || popup is null) return;
         // the points this square gives: the step is raised only after this event
         var step = Game.Instance?.currentScoreStep ?? 0;
-        if (PoolManager.CountPooled(popup) <= 0) return;
+        // a dry pool makes one more: every square shows its points, and the pool keeps it for later volleys
         var obj = PoolManager.Spawn(popup, popupParent);
         if (obj.GetComponent<ScorePopup>() is not { } shown)
         {

@@ -55,6 +55,23 @@ public sealed class BoardEffectsTests
     }
 
     [Fact]
+    public void A_dry_pop_up_pool_makes_another_so_no_square_goes_without_its_points()
+    {
+        using var f = new PlayFixture(new[] { ". . . . 1:1 . . . .", ". . . . . . . . ." });
+        var size = Scene.FindObjectOfType<ScoreEffect>()!.sizePool;
+        var view = f.Loader.squareViews[0];
+        for (var i = 0; i < size + 5; i++) EventDispatcher.Instance.Dispatch(EventKey.ADD_SCORE, view);
+        var spawned = new List<ScorePopup>();
+        PlayEffects.Popup.GetSpawned(spawned);
+        Assert.Equal(size + 5, spawned.Count);
+        Assert.All(spawned, p => Assert.Equal("+10", p.Text));
+
+        // all of them go back, and the pool keeps the ones it made
+        f.Frames(60);
+        Assert.Equal((0, size + 5), (PlayEffects.Popup.CountSpawned(), PlayEffects.Popup.CountPooled()));
+    }
+
+    [Fact]
     public void A_broken_square_bursts_into_pieces_of_its_colour_that_fade_back_into_their_pool()
     {
         using var f = new PlayFixture(new[] { ". . . . 1:1 . . . .", ". . . . . . . . ." });
