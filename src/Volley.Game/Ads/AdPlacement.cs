@@ -177,7 +177,8 @@ internal abstract class AdPlacement : Ads
             _armedOn = dispatcher;
             _dueTime = Time.GameTimeAsDouble + delay;
         }
-        dispatcher.Enqueue(() => Fire(generation), (float)delay);
+        // Arm runs on the frame loop: the wait starts at once, not a queue run later
+        dispatcher.After((float)delay, () => Fire(generation));
     }
 
     private void Fire(int generation)

@@ -4,14 +4,19 @@ using Volley.Engine;
 namespace Volley.Framework;
 
 /// Moves work from other threads onto the frame loop. The queue is the game's only lock: Enqueue may be called
-/// from any thread; the per-frame loop holds the lock while it empties the queue and runs the actions.
+/// from any thread; once a frame the loop takes what is queued under the lock and runs it outside, so a thread
+/// that enqueues never waits on a callback, and work queued while the loop runs (by another thread or by an
+/// action) waits for the next frame: a chain of actions that queue each other cannot hold a frame up.
 /// Look the dispatcher up (Instance) on the main thread and hand it to the code that runs elsewhere: other threads
 /// have no current engine, so they reach the queue through the dispatcher they were given.
 internal sealed class MainThreadDispatcher : Component
 {
-    // the engine's queue, not the component's: work queued for a dispatcher that a scene load replaces runs on the next
+    // the engine's queues, not the component's: work queued for a dispatcher that a scene load replaces runs on the
+    // next; the second holds what this frame took, and what a failed action left of it
     private static readonly EngineLocal<Queue<Action>> s_queue = new(static () => new Queue<Action>());
+    private static readonly EngineLocal<Queue<Action>> s_taken = new(static () => new Queue<Action>());
     private readonly Queue<Action> _executionQueue = s_queue.Value;
+    private readonly Queue<Action> _taken = s_taken.Value;
     private static readonly SceneRecord<MainThreadDispatcher> _instance = new();
 
     /// The recorded dispatcher; when none is, the first one in the scene. Never creates one.
@@ -46,6 +51,14 @@ internal sealed class MainThreadDispatcher : Component
         Enqueue(DelayedCall(action, delay));
     }
 
+    /// On the frame loop only: calls <paramref name="action"/> after <paramref name="delay"/> seconds of game time,
+    /// the wait starting now rather than at the next run of the queue.
+    public Routine After(float delay, Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        return StartRoutine(DelayedCall(action, delay));
+    }
+
     private void Push(Action item)
     {
         lock (_executionQueue) _executionQueue.Enqueue(item);
@@ -64,11 +77,12 @@ internal sealed class MainThreadDispatcher : Component
 
     protected override void Update()
     {
-        // an action that throws leaves this loop (the frame loop logs it); the lock is released and the rest
-        // stay queued for the next frame
+        // behind what a failed action left last frame, so the order holds
         lock (_executionQueue)
         {
-            while (_executionQueue.Count > 0) _executionQueue.Dequeue().Invoke();
+            while (_executionQueue.Count > 0) _taken.Enqueue(_executionQueue.Dequeue());
         }
+        // an action that throws leaves this loop (the frame loop logs it); the rest run on the next frame
+        while (_taken.Count > 0) _taken.Dequeue().Invoke();
     }
 }

@@ -92,18 +92,42 @@ public sealed class MainThreadDispatcherTests : EngineFixture
     }
 
     [Fact]
-    public void Work_queued_by_an_action_runs_in_the_same_loop()
+    public void Work_queued_by_an_action_runs_on_the_next_frame_so_a_chain_cannot_hold_a_frame_up()
     {
-        var ran = new List<string>();
+        var ran = 0;
+        void Link()
+        {
+            ran++;
+            if (ran < 1000) _dispatcher.Enqueue(Link);
+        }
+        _dispatcher.Enqueue(Link);
+
+        Frames(1);
+        Assert.Equal(1, ran);
+        Frames(9);
+        Assert.Equal(10, ran);
+    }
+
+    [Fact]
+    public void A_thread_that_enqueues_while_an_action_runs_does_not_wait_for_it()
+    {
+        using var queued = new ManualResetEventSlim();
+        var worker = new Thread(() =>
+        {
+            _dispatcher.Enqueue(() => { });
+            queued.Set();
+        });
+        var enqueuedMeanwhile = false;
         _dispatcher.Enqueue(() =>
         {
-            ran.Add("outer");
-            _dispatcher.Enqueue(() => ran.Add("inner"));
+            worker.Start();
+            // a loop that ran its actions under the lock would keep the worker out until this one ended
+            enqueuedMeanwhile = queued.Wait(TimeSpan.FromSeconds(20));
         });
 
         Frames(1);
-
-        Assert.Equal(new[] { "outer", "inner" }, ran);
+        worker.Join();
+        Assert.True(enqueuedMeanwhile);
     }
 
     [Fact]
