@@ -11,17 +11,17 @@ public sealed class TableViewTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private static ObjectTemplate Cell(string name, float height, bool withLabel) => new(name, () =>
+    private static ObjectTemplate Cell(string name, float height, bool withLabel, string? identifier = null) => new(name, () =>
     {
         var obj = new SceneObject(name);
         obj.AddComponent<RectTransform>().SizeDelta = new Vector2(400, height);
-        obj.AddComponent<TableViewCell>().reuseIdentifier = name;
+        obj.AddComponent<TableViewCell>().reuseIdentifier = identifier ?? name;
         if (withLabel) new SceneObject("Label", obj.Transform).AddComponent<Text>();
         return obj;
     });
 
     /// A list of two sections, each a 50-unit header and three 100-unit rows 10 apart, in a view that holds it all.
-    private TableView Build(float viewHeight)
+    private TableView Build(float viewHeight, string? rowIdentifier = null)
     {
         LevelContent.Register(Enumerable.Repeat("1\n/\n1", 15), null);
         var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
@@ -34,7 +34,7 @@ public sealed class TableViewTests : IDisposable
         var table = rect.AddComponent<TableView>();
         var source = rect.AddComponent<SampleTableViewDataSource>();
         var header = Cell("Header", 50, withLabel: true);
-        var row = Cell("Row", 100, withLabel: false);
+        var row = Cell("Row", 100, withLabel: false, rowIdentifier);
         source.data =
         [
             new SectionData { header = header, headerSize = new Vector2(400, 50), cell = row, cellSize = new Vector2(400, 100), spacing = 10 },
@@ -61,10 +61,13 @@ public sealed class TableViewTests : IDisposable
             table.visibleCells.Where(c => c.Row < 0).Select(c => c.GetComponentInChildren<Text>()!.Value!).ToArray());
     }
 
-    [Fact]
-    public void Scrolling_keeps_just_the_cells_in_the_window_and_reuses_the_ones_that_left()
+    [Theory]
+    [InlineData(null)]
+    [InlineData("level-row")]
+    public void Scrolling_keeps_just_the_cells_in_the_window_and_reuses_the_ones_that_left(string? rowIdentifier)
     {
-        var table = Build(200);
+        // the cells are parked by their own reuse identifier, whatever their template is called
+        var table = Build(200, rowIdentifier);
         Assert.Equal(new[] { (0, -1), (0, 0), (0, 1) }, table.visibleCells.Select(c => (c.Section, c.Row)).ToArray());
         // the window now runs from 400 to 600 of the content
         table.scrollRect!.Content!.AnchoredPosition = new Vector2(0, 400);

@@ -16,6 +16,9 @@ internal sealed class SampleTableViewDataSource : AbstractTableViewDataSource
     /// Row and header objects made so far (parked ones handed out again are not counted).
     public int CreatedCells { get; private set; }
 
+    // the reuse identifier each template's cells carry, learnt from the first one made: the list parks by it
+    private readonly Dictionary<ObjectTemplate, string> _identifiers = new();
+
     /// The number of levels the list shows.
     public static int LevelCount => GameResource.Instance.LevelMax;
 
@@ -63,9 +66,7 @@ internal sealed class SampleTableViewDataSource : AbstractTableViewDataSource
 
     private TableViewCell? Take(TableView tableView, ObjectTemplate template)
     {
-        // a row template names its cells' reuse identifier after itself
-        var reused = tableView.GetReusableCell(template.Name);
-        if (reused is not null) return reused;
+        if (_identifiers.TryGetValue(template, out var identifier) && tableView.GetReusableCell(identifier) is { } reused) return reused;
         var obj = template.Instantiate(tableView.Transform);
         var cell = obj.GetComponent<TableViewCell>();
         if (cell is null)
@@ -74,6 +75,7 @@ internal sealed class SampleTableViewDataSource : AbstractTableViewDataSource
             return null;
         }
         CreatedCells++;
+        _identifiers[template] = cell.reuseIdentifier;
         cell.Initialize(tableView);
         return cell;
     }
