@@ -69,6 +69,25 @@ public sealed class AdPlacementTests
     }
 
     [Fact]
+    public void A_request_during_the_retry_wait_is_ignored_and_the_wait_runs_out_as_it_was()
+    {
+        using var f = new AdsFixture(failureRate: 1);
+        f.RunUntilVideoLoads(1);
+        var failed = f.VideoLoads[0];
+        // a second into the 2 s wait after the failure, the game asks again, twice
+        while (Time.GameTimeAsDouble < failed + 1) f.Settle(1);
+        Assert.True(f.Rewarded.requesting);
+        f.Rewarded.Request();
+        f.Rewarded.Request();
+
+        f.RunUntilVideoLoads(2, maxFrames: 100);
+        Assert.InRange(f.VideoLoads[1] - failed, 2, 2 + 2 * AdsFixture.Dt);
+        // one load came of the three requests: the next is the 5 s retry
+        f.Settle(12);
+        Assert.Equal(2, f.VideoLoads.Count);
+    }
+
+    [Fact]
     public void A_reward_raised_on_the_worker_runs_on_the_frame_loop_and_the_close_loads_the_next_video()
     {
         using var f = new AdsFixture();
