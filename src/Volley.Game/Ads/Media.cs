@@ -82,7 +82,12 @@ internal static class Media
     {
         try
         {
-            if (type != AdType.Rewarded) return;
+            if (type != AdType.Rewarded)
+            {
+                // asked for, never shown here: the log keeps when the game would show one
+                Log.Info($"[Media] {type} asked for; not shown in this game");
+                return;
+            }
             FirstLoaded(AdType.Rewarded)?.Show(onComplete, onFail);
         }
         catch (Exception e)

@@ -57,6 +57,8 @@ public sealed class FrameStackTests : IDisposable
         var a = _stack.Show<FrameA>(null, false, true)!;
         var b = _stack.Show<FrameB>(null, true, true)!;
         _f.Frames(1);
+        // dismissing wins over pausing: the frame below is not paused on its way out
+        Assert.Equal(0, a.Paused);
         Assert.True(a.SceneObject.IsDestroyed);
         Assert.Equal((0, 1), (a.Resumed, _stack.FrameCount));
 

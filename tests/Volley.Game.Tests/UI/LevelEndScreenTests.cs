@@ -33,6 +33,51 @@ public sealed class LevelEndScreenTests
 
     private static void Win(PlayFixture f) => PlayOut(f, GameState.Win);
 
+    private static readonly string Lost = PlayFixture.Map(new[] { "1:50 . . . . . . . ." });
+
+    [Theory]
+    [InlineData(4, true, 0)]
+    [InlineData(5, true, 1)]
+    [InlineData(0, false, 1)]
+    [InlineData(7, false, 1)]
+    public void An_interstitial_is_asked_for_at_every_loss_and_at_a_win_only_once_past_the_fifth_level(int level, bool win, int asked)
+    {
+        // the win has moved the saved level on when the rule looks: winning index 4 leaves it at 5, not past it
+        using var f = new PlayFixture(Enumerable.Repeat(win ? OneShot : Lost, 8).ToArray(), null, level);
+        PlayOut(f, win ? GameState.Win : GameState.Lose);
+        f.RunUntil(() => Screens.Top is WinUI or LoseUI);
+        Assert.Equal(asked, f.Logs.Count(l => l.Text.Contains("[Media] Interstitial asked for", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_level_end_screen_comes_a_tenth_of_a_second_after_the_end(bool win)
+    {
+        using var f = new PlayFixture(new[] { win ? OneShot : Lost }, null, 0);
+        PlayOut(f, win ? GameState.Win : GameState.Lose);
+        var frames = f.RunUntil(() => Screens.Top is WinUI or LoseUI);
+        // six frames of 1/60 s; the end came inside a frame, so the wait may end one frame later
+        Assert.InRange(frames, 6, 7);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void No_level_end_screen_comes_when_play_went_on_during_the_wait(bool win)
+    {
+        using var f = new PlayFixture(new[] { win ? OneShot : Lost }, null, 0);
+        PlayOut(f, win ? GameState.Win : GameState.Lose);
+        // a second chance taken another way in the meantime (for a win, anything that put the level back in play)
+        if (win) GameManager.SetState(GameState.Playing);
+        else f.Game.AddBottomRow();
+        for (var i = 0; i < 30; i++)
+        {
+            f.Frames(1);
+            Assert.Null(Screens.Top);
+        }
+    }
+
     [Fact]
     public void A_win_shows_its_screen_and_a_click_on_Next_plays_the_next_level()
     {
@@ -124,6 +169,23 @@ public sealed class LevelEndScreenTests
         f.Click(win.Button("Rate"));
         Assert.IsType<YesNoPopup>(Screens.Top);
         Assert.Equal((2, false), (tried, Settings.Rated));
+    }
+
+    [Fact]
+    public void Enter_on_the_rate_request_means_not_now_it_opens_nothing_and_the_game_stays_unrated()
+    {
+        using var f = new PlayFixture(Enumerable.Repeat(OneShot, 12).ToArray(), null, 9);
+        var opened = 0;
+        f.Engine.UrlOpener = _ => { opened++; return true; };
+        Win(f);
+        var win = f.WaitFor<WinUI>();
+        f.Frames(2);
+        var request = Assert.IsType<RateMePopup>(Screens.Top);
+        Assert.Same(request.Button("Later"), request.Focused);
+        f.Pointer.Tap(Key.Enter);
+        f.Frames(2);
+        Assert.Same(win, Screens.Top);
+        Assert.Equal((0, false), (opened, Settings.Rated));
     }
 
     [Fact]
