@@ -62,8 +62,9 @@ public static class Log
 
 /// <summary>
 /// The console and volley.log. The previous run's log is kept as volley.log.1; past <see cref="MaxFileBytes"/> the
-/// log starts afresh, keeping the full one as volley.log.1. Lines are buffered and flushed on warnings, errors,
-/// pauses and at the end; a file that fails is dropped with one note on stderr.
+/// log starts afresh, keeping the full one as volley.log.1 (the limit counts the bytes written, not characters).
+/// Lines are buffered and flushed on warnings, errors, pauses and at the end (a focus change alone does not flush:
+/// the host pauses the engine when its window loses focus); a file that fails is dropped with one note on stderr.
 /// </summary>
 internal sealed class LogSink : IDisposable
 {
@@ -100,7 +101,8 @@ internal sealed class LogSink : IDisposable
                 _file.Write(prefix);
                 _file.WriteLine(message);
                 if (level != LogLevel.Info) _file.Flush();
-                _written += prefix.Length + message.Length + 1;
+                var encoding = _file.Encoding;
+                _written += encoding.GetByteCount(prefix) + encoding.GetByteCount(message) + encoding.GetByteCount(_file.NewLine);
                 if (_written > MaxFileBytes) Open(keepPrevious: true);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
@@ -110,7 +112,7 @@ internal sealed class LogSink : IDisposable
         }
     }
 
-    /// <summary>Pushes buffered lines to the file (on pause and focus changes, when the game may be left).</summary>
+    /// <summary>Pushes buffered lines to the file (on a pause, when the game may be left).</summary>
     public void Flush()
     {
         lock (_gate)

@@ -56,14 +56,17 @@ public sealed class LogFileTests : IDisposable
         Assert.Equal(3, thrower!.Updates);
     }
 
-    [Fact]
-    public void A_restart_keeps_the_previous_log_and_a_long_log_starts_afresh_keeping_one_older_copy()
+    [Theory]
+    [InlineData('y', 999)]
+    // two bytes a character: the limit is reached at half as many characters
+    [InlineData('é', 500)]
+    public void A_restart_keeps_the_previous_log_and_a_long_log_starts_afresh_keeping_one_older_copy(char letter, int length)
     {
         using (Engine()) Log.Warning("the first run's trouble");
         using (var engine = Engine())
         {
             Assert.Contains("the first run's trouble", File.ReadAllText(LogPath + ".1"));
-            var line = new string('y', 999);
+            var line = new string(letter, length);
             for (var i = 0; i < 1100; i++) Log.Info(line);
             Log.Warning("after the cap");
         }
@@ -71,5 +74,25 @@ public sealed class LogFileTests : IDisposable
         Assert.Contains("after the cap", File.ReadAllText(LogPath));
         Assert.InRange(new FileInfo(LogPath + ".1").Length, LogSink.MaxFileBytes, LogSink.MaxFileBytes + 2000);
         Assert.DoesNotContain("first run", File.ReadAllText(LogPath + ".1"));
+    }
+
+    [Fact]
+    public void A_pause_puts_the_buffered_lines_on_disk_and_a_focus_change_alone_does_not()
+    {
+        using var engine = Engine();
+        Log.Info("a quiet line");
+        engine.SetFocused(false);
+        engine.SetFocused(true);
+        Assert.DoesNotContain("a quiet line", ReadShared(LogPath));
+        engine.SetPaused(true);
+        Assert.Contains("a quiet line", ReadShared(LogPath));
+    }
+
+    // the log is still open for writing
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
     }
 }
