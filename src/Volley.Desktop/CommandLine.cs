@@ -38,6 +38,7 @@ public static class CommandLine
     {
         options = new HostOptions();
         error = null;
+        var given = new HashSet<string>(StringComparer.Ordinal);
         try
         {
             for (var i = 0; i < args.Count; i++)
@@ -53,6 +54,8 @@ public static class CommandLine
                     name = name[..eq];
                 }
                 var option = Find(name) ?? throw new FormatException($"unknown option '--{name}'");
+                // the second would silently win over the first: say which one is meant instead
+                if (!given.Add(option.Name)) throw new FormatException($"--{name} is given twice");
                 string? value = null;
                 if (option.Value is not null)
                 {

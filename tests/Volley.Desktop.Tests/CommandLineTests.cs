@@ -44,6 +44,9 @@ public class CommandLineTests
     [InlineData("would come after the exit", "--screenshot", "a.png", "--after-frames", "9", "--exit-after-frames", "5")]
     [InlineData("--mute takes no value", "--mute=yes")]
     [InlineData("--data-dir needs a non-empty value", "--data-dir=")]
+    [InlineData("--level is given twice", "--level", "3", "--level", "4")]
+    [InlineData("--level is given twice", "--level", "3", "--level=3")]
+    [InlineData("--mute is given twice", "--mute", "--window", "540x960", "--mute")]
     public void Bad_arguments_are_refused_with_a_reason(string reason, params string[] args)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));
