@@ -35,6 +35,14 @@ public sealed class LevelEndScreenTests
 
     private static readonly string Lost = PlayFixture.Map(new[] { "1:50 . . . . . . . ." });
 
+    /// A one-level game just won or lost, in the frame its end came.
+    private static PlayFixture Ended(bool win)
+    {
+        var f = new PlayFixture(new[] { win ? OneShot : Lost }, null, 0);
+        PlayOut(f, win ? GameState.Win : GameState.Lose);
+        return f;
+    }
+
     [Theory]
     [InlineData(4, true, 0)]
     [InlineData(5, true, 1)]
@@ -54,8 +62,7 @@ public sealed class LevelEndScreenTests
     [InlineData(false)]
     public void The_level_end_screen_comes_a_tenth_of_a_second_after_the_end(bool win)
     {
-        using var f = new PlayFixture(new[] { win ? OneShot : Lost }, null, 0);
-        PlayOut(f, win ? GameState.Win : GameState.Lose);
+        using var f = Ended(win);
         var frames = f.RunUntil(() => Screens.Top is WinUI or LoseUI);
         // six frames of 1/60 s; the end came inside a frame, so the wait may end one frame later
         Assert.InRange(frames, 6, 7);
@@ -66,8 +73,7 @@ public sealed class LevelEndScreenTests
     [InlineData(false)]
     public void No_level_end_screen_comes_when_play_went_on_during_the_wait(bool win)
     {
-        using var f = new PlayFixture(new[] { win ? OneShot : Lost }, null, 0);
-        PlayOut(f, win ? GameState.Win : GameState.Lose);
+        using var f = Ended(win);
         // a second chance taken another way in the meantime (for a win, anything that put the level back in play)
         if (win) GameManager.SetState(GameState.Playing);
         else f.Game.AddBottomRow();
