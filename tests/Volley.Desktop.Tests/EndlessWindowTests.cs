@@ -7,7 +7,7 @@ public sealed class EndlessWindowTests : WindowTest
     public void An_endless_board_turns_the_aim_by_keys_shoots_with_Space_and_brings_a_row_and_a_ball_each_turn()
     {
         var box = Letterbox.For(HostOptions.DefaultWidth, HostOptions.DefaultHeight);
-        var game = Start("--data-dir", DataDir, "--endless", "--seed", "3");
+        var game = Start("--data-dir", DataDir, "--endless", "--seed", "7");
         var start = game.WaitFor("the endless board", s => State(s) == "Playing" && RunningGame.Frame(s) > 0, RunningGame.StartTries);
         Assert.Equal(("endless", 9, 1), (start.GetProperty("mode").GetString(), start.GetProperty("boardRows").GetInt32(),
             start.GetProperty("ballCount").GetInt32()));
