@@ -53,16 +53,21 @@ public static class Program
         using var heldFolder = folderLock;
         try
         {
-            using var game = new VolleyGame(options, font!, dataFolder);
+            using var game = new VolleyGame(options, font!, dataFolder, folderLock!.ReadOnly);
             if (DisplayCheck.Problem(VideoDriver(), Environment.GetEnvironmentVariable) is { } noDisplay)
             {
                 stderr.WriteLine($"volley: {noDisplay}");
                 return 1;
             }
-            // a terminal's Ctrl+C or a polite kill closes the window properly, so progress is written
-            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; game.RequestClose(); });
-            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; game.RequestClose(); });
-            game.Run();
+            var closing = CloseOnSignals(game.RequestClose);
+            try
+            {
+                game.Run();
+            }
+            finally
+            {
+                foreach (var registration in closing) registration.Dispose();
+            }
             return game.ExitCode;
         }
         catch (NoSuitableGraphicsDeviceException) when (OperatingSystem.IsLinux() && DisplayCheck.NoDisplay(Environment.GetEnvironmentVariable) is { } noDisplay)
@@ -77,6 +82,35 @@ public static class Program
             return 1;
         }
     }
+
+    /// <summary>
+    /// The signals that ask a program to end close the window properly, so progress and the log are written: a
+    /// terminal's Ctrl+C (INT) or Ctrl+\ (QUIT), a polite kill (TERM), the terminal closing (HUP), and the user
+    /// signals and the alarm, whose default would end the game on the spot.
+    /// </summary>
+    internal static List<PosixSignalRegistration> CloseOnSignals(Action close)
+    {
+        var signals = new List<PosixSignal> { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP, PosixSignal.SIGQUIT };
+        // raw numbers, as the runtime names only the signals every system shares
+        if (OperatingSystem.IsLinux()) signals.AddRange([(PosixSignal)LinuxSigUsr1, (PosixSignal)LinuxSigUsr2, (PosixSignal)LinuxSigAlrm]);
+        var registrations = new List<PosixSignalRegistration>(signals.Count);
+        foreach (var signal in signals)
+        {
+            try
+            {
+                registrations.Add(PosixSignalRegistration.Create(signal, c => { c.Cancel = true; close(); }));
+            }
+            catch (Exception e) when (e is PlatformNotSupportedException or IOException)
+            {
+                // a signal this system cannot hand over keeps its default
+            }
+        }
+        return registrations;
+    }
+
+    private const int LinuxSigUsr1 = 10;
+    private const int LinuxSigUsr2 = 12;
+    private const int LinuxSigAlrm = 14;
 
     private static string? VideoDriver()
     {

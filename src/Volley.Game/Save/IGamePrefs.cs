@@ -70,6 +70,8 @@ internal static class IGamePrefs
     public static void Save()
     {
         if (S.GameData is null) return;
+        // a read-only data folder: the engine said so once, and the table lives in memory
+        if (GameEngine.Current?.DataReadOnly == true) return;
         try
         {
             try
@@ -279,7 +281,7 @@ internal static class IGamePrefs
             var length = new FileInfo(path).Length;
             if (length > SaveFormat.MaxFileBytes)
                 throw new InvalidDataException($"the file has {length} bytes, more than {SaveFormat.MaxFileBytes}");
-            return ParseTable(File.ReadAllBytes(path)).data!;
+            return ParseTable(RegularFile.Read(path, SaveFormat.MaxFileBytes)).data!;
         }
 
         /// The table of a save file's bytes; a damaged file is an InvalidDataException (or any other the decoder throws).
