@@ -324,14 +324,20 @@ public sealed class GameEngine : IDisposable
         }
     }
 
-    internal void Register(SceneObject obj) => _objects.Add(obj);
+    internal void Register(SceneObject obj)
+    {
+        obj.EngineSlot = _objects.Count;
+        _objects.Add(obj);
+    }
 
+    // the object knows its place: no search, so tearing down many objects costs each one the same
     internal void Unregister(SceneObject obj)
     {
-        var i = _objects.IndexOf(obj);
-        if (i >= 0)
+        var i = obj.EngineSlot;
+        if ((uint)i < (uint)_objects.Count && ReferenceEquals(_objects[i], obj))
         {
             _objects[i] = null;
+            obj.EngineSlot = -1;
             _deadObjects++;
         }
     }
@@ -427,7 +433,14 @@ public sealed class GameEngine : IDisposable
         }
         if (_deadObjects > 256 || (_deadObjects > 0 && _deadObjects * 4 > _objects.Count))
         {
-            _objects.RemoveAll(static o => o is null);
+            var kept = 0;
+            for (var i = 0; i < _objects.Count; i++)
+            {
+                if (_objects[i] is not { } o) continue;
+                o.EngineSlot = kept;
+                _objects[kept++] = o;
+            }
+            _objects.RemoveRange(kept, _objects.Count - kept);
             _deadObjects = 0;
         }
     }
@@ -460,6 +473,7 @@ public sealed class GameEngine : IDisposable
     {
         var previous = Current;
         Current = this;
+        Physics.Discarding = true;
         try
         {
             // newest first: what was made early (pools, managers kept across scenes) is still there for the
