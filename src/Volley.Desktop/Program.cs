@@ -19,7 +19,7 @@ public static class Program
     {
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
-            stderr.WriteLine($"volley: {error}");
+            Say(stderr, error!);
             stderr.Write(CommandLine.Usage());
             return 2;
         }
@@ -30,24 +30,24 @@ public static class Program
         }
         if (!TryLoadFont(baseDirectory, out var font, out var fontError))
         {
-            stderr.WriteLine($"volley: cannot start: {fontError}");
+            Say(stderr, $"cannot start: {fontError}");
             return 1;
         }
         if (!GameOptions.TryValidate(options.GameOptions, Path.Combine(baseDirectory, "Content"), out var gameError, out var badArgument))
         {
             if (!badArgument)
             {
-                stderr.WriteLine($"volley: cannot start: {gameError}");
+                Say(stderr, $"cannot start: {gameError}");
                 return 1;
             }
-            stderr.WriteLine($"volley: {gameError}");
+            Say(stderr, gameError!);
             stderr.Write(CommandLine.Usage());
             return 2;
         }
         var dataFolder = DataFolder.Resolve(GameOptions.DataFolderFor(options.GameOptions, options.DataDir));
         if (!DataFolderLock.TryTake(dataFolder, out var folderLock, out var folderError))
         {
-            stderr.WriteLine($"volley: cannot start: {folderError}");
+            Say(stderr, $"cannot start: {folderError}");
             return 1;
         }
         using var heldFolder = folderLock;
@@ -56,7 +56,7 @@ public static class Program
             using var game = new VolleyGame(options, font!, dataFolder, folderLock!.ReadOnly);
             if (DisplayCheck.Problem(VideoDriver(), Environment.GetEnvironmentVariable) is { } noDisplay)
             {
-                stderr.WriteLine($"volley: {noDisplay}");
+                Say(stderr, noDisplay);
                 return 1;
             }
             var closing = CloseOnSignals(game.RequestClose);
@@ -73,12 +73,12 @@ public static class Program
         catch (NoSuitableGraphicsDeviceException) when (OperatingSystem.IsLinux() && DisplayCheck.NoDisplay(Environment.GetEnvironmentVariable) is { } noDisplay)
         {
             // a driver named in SDL_VIDEODRIVER that needs the display nobody named
-            stderr.WriteLine($"volley: {noDisplay}");
+            Say(stderr, noDisplay);
             return 1;
         }
         catch (NoSuitableGraphicsDeviceException e)
         {
-            stderr.WriteLine($"volley: cannot start: no usable graphics device ({e.Message}). Is a display available?");
+            Say(stderr, $"cannot start: no usable graphics device ({e.Message}). Is a display available?");
             return 1;
         }
     }
@@ -111,6 +111,10 @@ public static class Program
     private const int LinuxSigUsr1 = 10;
     private const int LinuxSigUsr2 = 12;
     private const int LinuxSigAlrm = 14;
+
+    /// <summary>One line to the terminal: names from outside (a path, an argument) may hold escape sequences or
+    /// line breaks, which must neither colour the terminal nor fake a line.</summary>
+    private static void Say(TextWriter stderr, string text) => stderr.WriteLine("volley: " + PrintableText.Of(text, 2000));
 
     private static string? VideoDriver()
     {

@@ -270,11 +270,11 @@ internal sealed class VolleyGame : Game
             var tmp = full + ".tmp";
             using (var file = File.Create(tmp)) texture.SaveAsPng(file, w, h);
             File.Move(tmp, full, overwrite: true);
-            Log.Info($"Screenshot {w}x{h} saved to {full}");
+            Log.Info($"Screenshot {w}x{h} saved to {PrintableText.Of(full, 300)}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Cannot save the screenshot '{path}': {e.Message}");
+            Log.Error($"Cannot save the screenshot '{PrintableText.Of(path, 300)}': {PrintableText.Of(e.Message, 300)}");
             ExitCode = 1;
         }
     }

@@ -118,7 +118,7 @@ public static class AtomicFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            problem = e.Message;
+            problem = PrintableText.Of(e.Message, MaxProblemChars);
             return false;
         }
     }
@@ -240,7 +240,7 @@ public static class AtomicFile
         {
             // the new content still goes in: a stale backup costs less than progress not written
             TryDelete(temp, files);
-            Log.Warning($"Cannot refresh the backup {Path.GetFileName(backup)}: {e.Message}");
+            Log.Warning($"Cannot refresh the backup {Path.GetFileName(backup)}: {PrintableText.Of(e.Message, MaxProblemChars)}");
         }
     }
 

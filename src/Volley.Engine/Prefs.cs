@@ -77,12 +77,12 @@ internal sealed class PrefStore
                 _damagedInPlace = false;
             }
             AtomicFile.Write(_path, Encode(), files: _files);
-            if (_writeFailing) Log.Info($"[Prefs] {_path} is written again.");
+            if (_writeFailing) Log.Info($"[Prefs] {PrintableText.Of(_path, 300)} is written again.");
             _writeFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!_writeFailing) Log.Warning($"[Prefs] Cannot write {_path}: {e.Message}; the settings are kept in memory and written at the next change.");
+            if (!_writeFailing) Log.Warning($"[Prefs] Cannot write {PrintableText.Of(_path, 300)}: {PrintableText.Of(e.Message, 300)}; the settings are kept in memory and written at the next change.");
             _writeFailing = true;
         }
     }

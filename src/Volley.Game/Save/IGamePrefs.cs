@@ -86,7 +86,7 @@ internal static class IGamePrefs
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             if (!S.WriteFailing)
-                Log.Warning($"{ProblemLine} Cannot write {DATA_GAME_FILE} ({e.GetType().Name}: {e.Message}); the old file stays, and progress is kept in memory until a save succeeds.");
+                Log.Warning($"{ProblemLine} Cannot write {DATA_GAME_FILE} ({e.GetType().Name}: {PrintableText.Of(e.Message, 300)}); the old file stays, and progress is kept in memory until a save succeeds.");
             S.WriteFailing = true;
             return;
         }
