@@ -28,9 +28,21 @@ public static class RegularFile
                 _ => PathKind.Unknown,
             };
         }
-        if (Directory.Exists(path)) return PathKind.Folder;
-        if (File.Exists(path)) return IsLink(path) && File.ResolveLinkTarget(path, true) is { Exists: false } ? PathKind.DanglingLink : PathKind.Regular;
-        return PathKind.Missing;
+        // elsewhere what .NET tells: folders, files and links, not pipes or devices
+        try
+        {
+            if (Directory.Exists(path)) return PathKind.Folder;
+            if (File.Exists(path)) return IsLink(path) && File.ResolveLinkTarget(path, true) is { Exists: false } ? PathKind.DanglingLink : PathKind.Regular;
+            return PathKind.Missing;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return PathKind.NoPermission;
+        }
+        catch (IOException)
+        {
+            return PathKind.Unknown;
+        }
     }
 
     /// <summary>Why <paramref name="path"/> is no readable regular file, in words, or null when it is one.</summary>

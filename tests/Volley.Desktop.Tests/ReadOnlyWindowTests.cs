@@ -10,6 +10,8 @@ public sealed class ReadOnlyWindowTests : WindowTest
     public void A_read_only_data_folder_plays_from_memory_with_one_warning_and_stays_as_it_was()
     {
         var first = Start("--data-dir", DataDir, "--level", "3", "--mute", "--exit-after-frames", "5");
+        // a busy machine may take a while to start a game: the start has the start's time, the exit its own
+        first.WaitFor("the fifth frame", s => RunningGame.Frame(s) >= 5, RunningGame.StartTries);
         Assert.Equal(0, first.WaitForExit());
         File.Delete(first.StatusPath);
         var before = Snapshot(DataDir);
@@ -28,7 +30,8 @@ public sealed class ReadOnlyWindowTests : WindowTest
         using var game = Process.Start(info)!;
         var output = game.StandardOutput.ReadToEndAsync();
         var errors = game.StandardError.ReadToEndAsync();
-        if (!game.WaitForExit(TimeSpan.FromSeconds(60)))
+        // a guard against a hang, not a measure
+        if (!game.WaitForExit(TimeSpan.FromMinutes(2)))
         {
             game.Kill(entireProcessTree: true);
             Assert.Fail("the game on a read-only folder did not end");
@@ -59,14 +62,22 @@ public sealed class PrivateMountFactAttribute : FactAttribute
         if (XvfbServer.FindOnPath("unshare") is null) return "unshare is not installed.";
         try
         {
-            using var probe = Process.Start(new ProcessStartInfo("unshare", ["-m", "sh", "-c", "mount -t tmpfs -o ro none /mnt"])
+            var target = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "volley-mount-" + Guid.NewGuid().ToString("N"))).FullName;
+            try
             {
-                UseShellExecute = false,
-                RedirectStandardError = true,
-            })!;
-            probe.StandardError.ReadToEnd();
-            probe.WaitForExit();
-            return probe.ExitCode == 0 ? null : "no mount namespace can be made here (not root).";
+                using var probe = Process.Start(new ProcessStartInfo("unshare", ["-m", "sh", "-c", "mount -t tmpfs -o ro none \"$0\"", target])
+                {
+                    UseShellExecute = false,
+                    RedirectStandardError = true,
+                })!;
+                probe.StandardError.ReadToEnd();
+                probe.WaitForExit();
+                return probe.ExitCode == 0 ? null : "no mount namespace can be made here (not root).";
+            }
+            finally
+            {
+                Directory.Delete(target);
+            }
         }
         catch (System.ComponentModel.Win32Exception e)
         {
