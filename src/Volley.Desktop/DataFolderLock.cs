@@ -1,12 +1,14 @@
 using System.Globalization;
 using System.Text;
+using Volley.Engine;
 
 namespace Volley.Desktop;
 
 /// <summary>
 /// The data folder held for this process's life: a lock file open with no sharing (an advisory lock on Unix).
 /// Two games on one folder would each write back the whole table they loaded and lose the other's progress. The
-/// system lets go when the process ends, however it ends, so a crash never leaves a stale lock.
+/// system lets go when the process ends, however it ends, so a crash never leaves a stale lock. A folder the game
+/// may read but not write is taken without a lock: such a game writes nothing, so it cannot harm another.
 /// </summary>
 internal sealed class DataFolderLock : IDisposable
 {
@@ -14,43 +16,79 @@ internal sealed class DataFolderLock : IDisposable
     // EWOULDBLOCK from the lock on Unix; ERROR_SHARING_VIOLATION on Windows
     private const int WouldBlock = 11;
     private const int SharingViolation = 32;
+    // EROFS: a read-only file system
+    private const int ReadOnlyFileSystem = 30;
 
-    private readonly FileStream _file;
+    private readonly FileStream? _file;
 
-    private DataFolderLock(FileStream file) => _file = file;
+    private DataFolderLock(FileStream? file) => _file = file;
+
+    /// <summary>The folder cannot be written: the game plays from memory.</summary>
+    public bool ReadOnly => _file is null;
 
     /// <summary>Creates the folder where needed and locks it; false with the reason a player can act on.</summary>
-    public static bool TryTake(string folder, out DataFolderLock? taken, out string? error)
+    public static bool TryTake(string folder, out DataFolderLock? taken, out string? error) =>
+        TryTake(folder, out taken, out error, null);
+
+    /// <summary>As above; <paramref name="open"/> stands in for opening the lock file (tests).</summary>
+    internal static bool TryTake(string folder, out DataFolderLock? taken, out string? error, Func<string, FileStream>? open)
     {
         taken = null;
-        if (File.Exists(folder))
+        var shown = PrintableText.Of(folder, 300);
+        switch (RegularFile.KindOf(folder))
         {
-            error = $"the data folder '{folder}' is a file, not a folder";
-            return false;
+            case PathKind.Folder:
+            case PathKind.Missing:
+                break;
+            case PathKind.LinkLoop:
+                error = $"the data folder '{shown}' is a loop of symbolic links";
+                return false;
+            case PathKind.DanglingLink:
+                error = $"the data folder '{shown}' cannot be created: {RegularFile.Problem(folder)}";
+                return false;
+            case PathKind.NoPermission:
+                error = $"the data folder '{shown}' cannot be reached: permission denied";
+                return false;
+            default:
+                error = $"the data folder '{shown}' is a file, not a folder";
+                return false;
         }
         try
         {
             Directory.CreateDirectory(folder);
         }
+        catch (Exception e) when (IsReadOnly(e))
+        {
+            // nothing to read either: a fresh game, played from memory
+            taken = new DataFolderLock(null);
+            error = null;
+            return true;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            error = $"the data folder '{folder}' cannot be created: {e.Message}";
+            error = $"the data folder '{shown}' cannot be created: {PrintableText.Of(e.Message, 300)}";
             return false;
         }
         var path = Path.Combine(folder, FileName);
         FileStream file;
         try
         {
-            file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);
+            file = open?.Invoke(path) ?? new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);
         }
         catch (IOException e) when (e.HResult == WouldBlock || (e.HResult & 0xFFFF) == SharingViolation)
         {
-            error = $"Volley is already running with the data folder {folder}";
+            error = $"Volley is already running with the data folder {shown}";
             return false;
+        }
+        catch (Exception e) when (IsReadOnly(e))
+        {
+            taken = new DataFolderLock(null);
+            error = null;
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error = $"the data folder '{folder}' cannot be written: {e.Message}";
+            error = $"the data folder '{shown}' cannot be written: {PrintableText.Of(e.Message, 300)}";
             return false;
         }
         try
@@ -69,5 +107,10 @@ internal sealed class DataFolderLock : IDisposable
         return true;
     }
 
-    public void Dispose() => _file.Dispose();
+    // permission refused or a read-only disk; a folder that cannot hold files for another reason (a file system of
+    // the system's own, a path through a file) is no place for progress at all
+    private static bool IsReadOnly(Exception e) =>
+        e is UnauthorizedAccessException || (e is IOException && e.HResult == ReadOnlyFileSystem);
+
+    public void Dispose() => _file?.Dispose();
 }

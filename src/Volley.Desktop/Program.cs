@@ -19,7 +19,7 @@ public static class Program
     {
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
-            stderr.WriteLine($"volley: {error}");
+            Say(stderr, error!);
             stderr.Write(CommandLine.Usage());
             return 2;
         }
@@ -30,53 +30,91 @@ public static class Program
         }
         if (!TryLoadFont(baseDirectory, out var font, out var fontError))
         {
-            stderr.WriteLine($"volley: cannot start: {fontError}");
+            Say(stderr, $"cannot start: {fontError}");
             return 1;
         }
         if (!GameOptions.TryValidate(options.GameOptions, Path.Combine(baseDirectory, "Content"), out var gameError, out var badArgument))
         {
             if (!badArgument)
             {
-                stderr.WriteLine($"volley: cannot start: {gameError}");
+                Say(stderr, $"cannot start: {gameError}");
                 return 1;
             }
-            stderr.WriteLine($"volley: {gameError}");
+            Say(stderr, gameError!);
             stderr.Write(CommandLine.Usage());
             return 2;
         }
         var dataFolder = DataFolder.Resolve(GameOptions.DataFolderFor(options.GameOptions, options.DataDir));
         if (!DataFolderLock.TryTake(dataFolder, out var folderLock, out var folderError))
         {
-            stderr.WriteLine($"volley: cannot start: {folderError}");
+            Say(stderr, $"cannot start: {folderError}");
             return 1;
         }
         using var heldFolder = folderLock;
         try
         {
-            using var game = new VolleyGame(options, font!, dataFolder);
+            using var game = new VolleyGame(options, font!, dataFolder, folderLock!.ReadOnly);
             if (DisplayCheck.Problem(VideoDriver(), Environment.GetEnvironmentVariable) is { } noDisplay)
             {
-                stderr.WriteLine($"volley: {noDisplay}");
+                Say(stderr, noDisplay);
                 return 1;
             }
-            // a terminal's Ctrl+C or a polite kill closes the window properly, so progress is written
-            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; game.RequestClose(); });
-            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; game.RequestClose(); });
-            game.Run();
+            var closing = CloseOnSignals(game.RequestClose);
+            try
+            {
+                game.Run();
+            }
+            finally
+            {
+                foreach (var registration in closing) registration.Dispose();
+            }
             return game.ExitCode;
         }
         catch (NoSuitableGraphicsDeviceException) when (OperatingSystem.IsLinux() && DisplayCheck.NoDisplay(Environment.GetEnvironmentVariable) is { } noDisplay)
         {
             // a driver named in SDL_VIDEODRIVER that needs the display nobody named
-            stderr.WriteLine($"volley: {noDisplay}");
+            Say(stderr, noDisplay);
             return 1;
         }
         catch (NoSuitableGraphicsDeviceException e)
         {
-            stderr.WriteLine($"volley: cannot start: no usable graphics device ({e.Message}). Is a display available?");
+            Say(stderr, $"cannot start: no usable graphics device ({e.Message}). Is a display available?");
             return 1;
         }
     }
+
+    /// <summary>
+    /// The signals that ask a program to end close the window properly, so progress and the log are written: a
+    /// terminal's Ctrl+C (INT) or Ctrl+\ (QUIT), a polite kill (TERM), the terminal closing (HUP), and the user
+    /// signals and the alarm, whose default would end the game on the spot.
+    /// </summary>
+    internal static List<PosixSignalRegistration> CloseOnSignals(Action close)
+    {
+        var signals = new List<PosixSignal> { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP, PosixSignal.SIGQUIT };
+        // raw numbers, as the runtime names only the signals every system shares
+        if (OperatingSystem.IsLinux()) signals.AddRange([(PosixSignal)LinuxSigUsr1, (PosixSignal)LinuxSigUsr2, (PosixSignal)LinuxSigAlrm]);
+        var registrations = new List<PosixSignalRegistration>(signals.Count);
+        foreach (var signal in signals)
+        {
+            try
+            {
+                registrations.Add(PosixSignalRegistration.Create(signal, c => { c.Cancel = true; close(); }));
+            }
+            catch (Exception e) when (e is PlatformNotSupportedException or IOException)
+            {
+                // a signal this system cannot hand over keeps its default
+            }
+        }
+        return registrations;
+    }
+
+    private const int LinuxSigUsr1 = 10;
+    private const int LinuxSigUsr2 = 12;
+    private const int LinuxSigAlrm = 14;
+
+    /// <summary>One line to the terminal: names from outside (a path, an argument) may hold escape sequences or
+    /// line breaks, which must neither colour the terminal nor fake a line.</summary>
+    private static void Say(TextWriter stderr, string text) => stderr.WriteLine("volley: " + PrintableText.Of(text, 2000));
 
     private static string? VideoDriver()
     {

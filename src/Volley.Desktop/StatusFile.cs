@@ -65,7 +65,7 @@ internal sealed class StatusFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!_writeFailed) Log.Warning($"Cannot write the status file '{_path}': {e.Message}");
+            if (!_writeFailed) Log.Warning($"Cannot write the status file '{PrintableText.Of(_path, 300)}': {PrintableText.Of(e.Message, 300)}");
             _writeFailed = true;
         }
     }

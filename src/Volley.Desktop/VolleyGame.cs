@@ -21,6 +21,7 @@ internal sealed class VolleyGame : Game
     private readonly HostOptions _options;
     private readonly byte[] _font;
     private readonly string _dataFolder;
+    private readonly bool _readOnlyData;
     private readonly GraphicsDeviceManager _graphics;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly DesktopInput _input = new();
@@ -36,11 +37,12 @@ internal sealed class VolleyGame : Game
     private bool _closed;
     private volatile bool _closeRequested;
 
-    public VolleyGame(HostOptions options, byte[] font, string dataFolder)
+    public VolleyGame(HostOptions options, byte[] font, string dataFolder, bool readOnlyData = false)
     {
         _options = options;
         _font = font;
         _dataFolder = dataFolder;
+        _readOnlyData = readOnlyData;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.WindowWidth,
@@ -75,6 +77,7 @@ internal sealed class VolleyGame : Game
         _engine = new GameEngine(new EngineOptions
         {
             DataPath = _dataFolder,
+            ReadOnlyData = _readOnlyData,
             Seed = _options.Seed ?? Environment.TickCount,
         });
         Application.TargetFrameRate = 60;
@@ -267,11 +270,11 @@ internal sealed class VolleyGame : Game
             var tmp = full + ".tmp";
             using (var file = File.Create(tmp)) texture.SaveAsPng(file, w, h);
             File.Move(tmp, full, overwrite: true);
-            Log.Info($"Screenshot {w}x{h} saved to {full}");
+            Log.Info($"Screenshot {w}x{h} saved to {PrintableText.Of(full, 300)}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Cannot save the screenshot '{path}': {e.Message}");
+            Log.Error($"Cannot save the screenshot '{PrintableText.Of(path, 300)}': {PrintableText.Of(e.Message, 300)}");
             ExitCode = 1;
         }
     }

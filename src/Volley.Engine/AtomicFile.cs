@@ -85,7 +85,10 @@ public static class AtomicFile
                 Log.Warning(exists ? $"{tag} {name} restored from {name}.bak" : $"{tag} {name} is missing; restored from {name}.bak");
                 return new LoadResult<T>(kept, LoadedFrom.Backup, exists, leftInPlace);
             }
-            Log.Warning($"{tag} {name}.bak is unreadable too ({backupProblem}); starting empty");
+            // the next write would copy the fresh file over it: the damaged backup is kept aside as well
+            Log.Warning(TryMoveAside(backup, utcNow, out var backupKeptAs, out var backupMoveProblem, files)
+                ? $"{tag} {name}.bak is unreadable too ({backupProblem}); kept as {backupKeptAs}; starting empty"
+                : $"{tag} {name}.bak is unreadable too ({backupProblem}) and cannot be moved aside ({backupMoveProblem}); starting empty");
         }
         return new LoadResult<T>(null, LoadedFrom.Nothing, exists, leftInPlace);
     }
@@ -107,15 +110,15 @@ public static class AtomicFile
             var stamp = utcNow.ToString("yyyyMMdd'T'HHmmss'.'fff'Z'", CultureInfo.InvariantCulture);
             var target = Path.Combine(folder, prefix + stamp);
             for (var n = 2; Exists(target, files); n++) target = Path.Combine(folder, $"{prefix}{stamp}-{n}");
-            if (files.DirectoryExists(path)) files.MoveDirectory(path, target);
+            if (files.KindOf(path) == PathKind.Folder) files.MoveDirectory(path, target);
             else files.Move(path, target);
             keptAs = Path.GetFileName(target);
-            Prune(folder, prefix, keep, files);
+            Prune(folder, prefix, target, keep, files);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            problem = e.Message;
+            problem = PrintableText.Of(e.Message, MaxProblemChars);
             return false;
         }
     }
@@ -187,27 +190,31 @@ public static class AtomicFile
         }
     }
 
-    private static bool Exists(string path, IFileSystem files) => files.FileExists(path) || files.DirectoryExists(path);
+    // anything standing at the path counts, a dangling link or a loop too: it is kept aside, never written through
+    private static bool Exists(string path, IFileSystem files) =>
+        files.FileExists(path) || files.DirectoryExists(path) || files.KindOf(path) != PathKind.Missing;
 
     private static bool TryRead<T>(string path, long maxBytes, Func<byte[], T> parse, IFileSystem files, out T? value, out string? problem)
         where T : class
     {
         value = null;
         problem = null;
-        if (files.DirectoryExists(path))
-        {
-            problem = "a folder stands where the file belongs";
-            return false;
-        }
         try
         {
+            // only a regular file is read: a FIFO would block the start, a link to a device fill the memory
+            if (RegularFile.Describe(files.KindOf(path), path) is { } notAFile)
+            {
+                problem = notAFile;
+                return false;
+            }
             var length = files.Length(path);
             if (length > maxBytes)
             {
                 problem = $"the file has {length} bytes, more than {maxBytes}";
                 return false;
             }
-            value = parse(files.ReadAll(path));
+            // the length a file reports is only a hint: the read stops at the cap whatever it said
+            value = parse(files.ReadAll(path, maxBytes));
             return true;
         }
         catch (Exception e)
@@ -233,18 +240,34 @@ public static class AtomicFile
         {
             // the new content still goes in: a stale backup costs less than progress not written
             TryDelete(temp, files);
-            Log.Warning($"Cannot refresh the backup {Path.GetFileName(backup)}: {e.Message}");
+            Log.Warning($"Cannot refresh the backup {Path.GetFileName(backup)}: {PrintableText.Of(e.Message, MaxProblemChars)}");
         }
     }
 
-    private static void Prune(string folder, string prefix, int keep, IFileSystem files)
+    /// Keeps the newest copies by their file times, and always the one just made: a stamp in a name comes from a
+    /// clock that may have been set back.
+    private static void Prune(string folder, string prefix, string made, int keep, IFileSystem files)
     {
         var copies = files.GetFiles(folder, prefix + "*");
         if (copies.Length <= keep) return;
-        // the UTC stamp in the name sorts oldest first
-        Array.Sort(copies, StringComparer.Ordinal);
-        for (var i = 0; i < copies.Length - keep; i++)
-            TryDelete(copies[i], files);
+        var others = new List<(DateTime Time, string Path)>(copies.Length);
+        foreach (var copy in copies)
+        {
+            if (string.Equals(copy, made, StringComparison.Ordinal)) continue;
+            DateTime time;
+            try
+            {
+                time = files.LastWriteUtc(copy);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                time = DateTime.MinValue;
+            }
+            others.Add((time, copy));
+        }
+        others.Sort(static (a, b) => a.Time != b.Time ? a.Time.CompareTo(b.Time) : StringComparer.Ordinal.Compare(a.Path, b.Path));
+        for (var i = 0; i < others.Count - (keep - 1); i++)
+            TryDelete(others[i].Path, files);
     }
 
     private static void TryDelete(string path, IFileSystem files)

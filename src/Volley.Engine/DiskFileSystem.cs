@@ -13,7 +13,10 @@ public sealed class DiskFileSystem : IFileSystem
     public bool DirectoryExists(string path) => Directory.Exists(path);
     public long Length(string path) => new FileInfo(path).Length;
     public DateTime LastWriteUtc(string path) => File.GetLastWriteTimeUtc(path);
-    public byte[] ReadAll(string path) => File.ReadAllBytes(path);
+    // only a regular file is read: a FIFO would block, a link to a device would never end
+    public byte[] ReadAll(string path) => RegularFile.Read(path, Array.MaxLength);
+    public byte[] ReadAll(string path, long maxBytes) => RegularFile.Read(path, maxBytes);
+    public PathKind KindOf(string path) => RegularFile.KindOf(path);
 
     public void WriteNew(string path, ReadOnlySpan<byte> content)
     {

@@ -6,6 +6,11 @@ public sealed class EngineOptions
 
     /// <summary>The data folder; null resolves it the usual way (see <see cref="DataFolder"/>).</summary>
     public string? DataPath { get; init; }
+    /// <summary>
+    /// The data folder can be read but not written (a read-only folder or disk): the game plays from memory, writes
+    /// nothing there, and says so once.
+    /// </summary>
+    public bool ReadOnlyData { get; init; }
     public bool LogToConsole { get; init; } = true;
     public bool LogToFile { get; init; } = true;
     /// <summary>Game seconds per fixed step.</summary>

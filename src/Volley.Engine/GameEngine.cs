@@ -39,17 +39,22 @@ public sealed class GameEngine : IDisposable
     {
         Options = options ?? new EngineOptions();
         DataPath = DataFolder.Resolve(Options.DataPath);
-        Directory.CreateDirectory(DataPath);
+        DataReadOnly = Options.ReadOnlyData;
+        if (!DataReadOnly) Directory.CreateDirectory(DataPath);
         FixedDeltaTime = Options.FixedDeltaTime;
         Random = new Random(Options.Seed);
         Current = this;
         Files = Options.FileSystem ?? DiskFileSystem.Instance;
-        LogSink = new LogSink(Options.LogToConsole, Options.LogToFile ? System.IO.Path.Combine(DataPath, LogSink.FileName) : null, Options.OpenLog)
+        var logFile = Options.LogToFile && !DataReadOnly ? System.IO.Path.Combine(DataPath, LogSink.FileName) : null;
+        LogSink = new LogSink(Options.LogToConsole, logFile, Options.OpenLog)
         {
             Logged = Options.Logged,
         };
+        if (DataReadOnly)
+            Log.Warning($"The data folder {PrintableText.Of(DataPath, 200)} is read-only: this session plays from memory, and its progress, " +
+                "settings and log are not kept");
         Routines = new RoutineRunner(this);
-        Prefs = new PrefStore(DataPath, Files);
+        Prefs = new PrefStore(DataPath, Files, DataReadOnly);
         Physics = new PhysicsWorld();
         Input = new InputState();
         Tweens = new TweenRunner();
@@ -102,6 +107,8 @@ public sealed class GameEngine : IDisposable
 
     public EngineOptions Options { get; }
     public string DataPath { get; }
+    /// <summary>Nothing is written to the data folder (see <see cref="EngineOptions.ReadOnlyData"/>).</summary>
+    public bool DataReadOnly { get; }
     public Random Random { get; }
     /// <summary>The disk the save stores write through.</summary>
     public IFileSystem Files { get; }
@@ -130,6 +137,9 @@ public sealed class GameEngine : IDisposable
 
     /// <summary>Lets tests and hosts see what <see cref="Application.OpenURL"/> would open.</summary>
     public Func<string, bool>? UrlOpener { get; set; }
+
+    /// <summary>The desktop's opener of web addresses (tests name one that is not there).</summary>
+    internal string UrlOpenerProgram { get; set; } = "xdg-open";
 
     internal LogSink LogSink { get; }
     internal RoutineRunner Routines { get; }
@@ -314,14 +324,20 @@ public sealed class GameEngine : IDisposable
         }
     }
 
-    internal void Register(SceneObject obj) => _objects.Add(obj);
+    internal void Register(SceneObject obj)
+    {
+        obj.EngineSlot = _objects.Count;
+        _objects.Add(obj);
+    }
 
+    // the object knows its place: no search, so tearing down many objects costs each one the same
     internal void Unregister(SceneObject obj)
     {
-        var i = _objects.IndexOf(obj);
-        if (i >= 0)
+        var i = obj.EngineSlot;
+        if ((uint)i < (uint)_objects.Count && ReferenceEquals(_objects[i], obj))
         {
             _objects[i] = null;
+            obj.EngineSlot = -1;
             _deadObjects++;
         }
     }
@@ -417,7 +433,14 @@ public sealed class GameEngine : IDisposable
         }
         if (_deadObjects > 256 || (_deadObjects > 0 && _deadObjects * 4 > _objects.Count))
         {
-            _objects.RemoveAll(static o => o is null);
+            var kept = 0;
+            for (var i = 0; i < _objects.Count; i++)
+            {
+                if (_objects[i] is not { } o) continue;
+                o.EngineSlot = kept;
+                _objects[kept++] = o;
+            }
+            _objects.RemoveRange(kept, _objects.Count - kept);
             _deadObjects = 0;
         }
     }
@@ -450,6 +473,7 @@ public sealed class GameEngine : IDisposable
     {
         var previous = Current;
         Current = this;
+        Physics.Discarding = true;
         try
         {
             // newest first: what was made early (pools, managers kept across scenes) is still there for the

@@ -11,6 +11,17 @@ public interface IFileSystem
     long Length(string path);
     DateTime LastWriteUtc(string path);
     byte[] ReadAll(string path);
+
+    /// <summary>At most <paramref name="maxBytes"/> bytes of a regular file; more is an InvalidDataException.</summary>
+    byte[] ReadAll(string path, long maxBytes)
+    {
+        var bytes = ReadAll(path);
+        if (bytes.Length > maxBytes) throw new InvalidDataException($"the file has more than {maxBytes} bytes");
+        return bytes;
+    }
+
+    /// <summary>What stands at a path (a regular file, a folder, a FIFO, a dangling link ...).</summary>
+    PathKind KindOf(string path) => RegularFile.KindOf(path);
     /// <summary>Creates a file that must not exist yet, writes the bytes and flushes them to the disk.</summary>
     void WriteNew(string path, ReadOnlySpan<byte> content);
     void Copy(string from, string to);

@@ -155,14 +155,14 @@ internal sealed class LogSink : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            Note($"warning: cannot write the log file {_path}: {e.Message}");
+            Note($"warning: cannot write the log file {PrintableText.Of(_path, 300)}: {PrintableText.Of(e.Message, 300)}");
         }
     }
 
     private void Drop(Exception e)
     {
         Close();
-        Note($"warning: the log file {_path} cannot be written any more ({e.Message}); logging to the console only");
+        Note($"warning: the log file {PrintableText.Of(_path, 300)} cannot be written any more ({PrintableText.Of(e.Message, 300)}); logging to the console only");
     }
 
     private void Close()

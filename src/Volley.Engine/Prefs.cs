@@ -37,13 +37,15 @@ internal sealed class PrefStore
     private readonly Dictionary<string, PrefValue> _values = new(StringComparer.Ordinal);
     private readonly string _path;
     private readonly IFileSystem _files;
+    private readonly bool _readOnly;
     private bool _writeFailing;
     private bool _damagedInPlace;
 
-    public PrefStore(string folder, IFileSystem? files = null)
+    public PrefStore(string folder, IFileSystem? files = null, bool readOnly = false)
     {
         _path = Path.Combine(folder, FileName);
         _files = files ?? DiskFileSystem.Instance;
+        _readOnly = readOnly;
         Load();
     }
 
@@ -65,6 +67,8 @@ internal sealed class PrefStore
     /// tries again.
     public void Save()
     {
+        // a read-only data folder: the engine said so once, the settings live in memory
+        if (_readOnly) return;
         try
         {
             if (_damagedInPlace)
@@ -73,12 +77,12 @@ internal sealed class PrefStore
                 _damagedInPlace = false;
             }
             AtomicFile.Write(_path, Encode(), files: _files);
-            if (_writeFailing) Log.Info($"[Prefs] {_path} is written again.");
+            if (_writeFailing) Log.Info($"[Prefs] {PrintableText.Of(_path, 300)} is written again.");
             _writeFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!_writeFailing) Log.Warning($"[Prefs] Cannot write {_path}: {e.Message}; the settings are kept in memory and written at the next change.");
+            if (!_writeFailing) Log.Warning($"[Prefs] Cannot write {PrintableText.Of(_path, 300)}: {PrintableText.Of(e.Message, 300)}; the settings are kept in memory and written at the next change.");
             _writeFailing = true;
         }
     }

@@ -24,6 +24,8 @@ public sealed class SceneObject
     public bool IsDestroyed { get; private set; }
     public bool KeptAcrossScenes { get; private set; }
     internal bool DestroyQueued { get; set; }
+    /// Where the engine keeps this object in its list of objects.
+    internal int EngineSlot { get; set; } = -1;
     internal IReadOnlyList<Component> Components => _components;
 
     private int _layer;

@@ -19,6 +19,9 @@ public sealed class Transform
     private bool _dirty;
     private int _version;
 
+    // where this transform stands in its parent's list of children
+    private int _siblingIndex = -1;
+
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     public SceneObject SceneObject { get; }
@@ -120,9 +123,13 @@ public sealed class Transform
             rotation = Rotation;
             scale = LossyScale;
         }
-        Parent?._children.Remove(this);
+        Parent?.RemoveChild(this);
         Parent = parent;
-        parent?._children.Add(this);
+        if (parent is not null)
+        {
+            _siblingIndex = parent._children.Count;
+            parent._children.Add(this);
+        }
         if (keepWorld)
         {
             var ps = parent?.LossyScale ?? Vector3.One;
@@ -137,11 +144,30 @@ public sealed class Transform
     public void SetSiblingIndex(int index)
     {
         if (Parent is null) return;
-        Parent._children.Remove(this);
-        Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
+        var siblings = Parent._children;
+        Parent.RemoveChild(this);
+        var at = Math.Clamp(index, 0, siblings.Count);
+        siblings.Insert(at, this);
+        Parent.Renumber(at);
     }
 
-    internal void DetachChild(Transform child) => _children.Remove(child);
+    internal void DetachChild(Transform child) => RemoveChild(child);
+
+    /// Takes a child out by its known place, with no search: the last child (as a parent's children go when it
+    /// is destroyed) in constant time.
+    private void RemoveChild(Transform child)
+    {
+        var i = child._siblingIndex;
+        if ((uint)i >= (uint)_children.Count || !ReferenceEquals(_children[i], child)) return;
+        _children.RemoveAt(i);
+        child._siblingIndex = -1;
+        Renumber(i);
+    }
+
+    private void Renumber(int from)
+    {
+        for (var i = from; i < _children.Count; i++) _children[i]._siblingIndex = i;
+    }
 
     private void MarkDirty()
     {

@@ -127,11 +127,15 @@ internal sealed class PhysicsWorld
         host.ActiveIndex = -1;
     }
 
+    /// <summary>The engine is being disposed: the world goes with it whole, so bodies need not leave it one by one
+    /// (Aether finds each in a list: a wide board would cost the square of its size).</summary>
+    internal bool Discarding { get; set; }
+
     public void DestroyBody(PhysicsBody host)
     {
         if (host.Removed) return;
         Deactivate(host);
-        _world.Remove(host.Body);
+        if (!Discarding) _world.Remove(host.Body);
         host.Removed = true;
     }
 

@@ -5,9 +5,12 @@ using Volley.Engine;
 namespace Volley.Ads;
 
 /// Appends one JSON object a line to a file of the data folder: the event's UTC time, its name and its parameters
-/// (null without any). A file that cannot be written warns once and drops the events; play goes on.
+/// (null without any). Past <see cref="MaxFileBytes"/> the file starts afresh, keeping the full one as NAME.1, as
+/// the log does. A file that cannot be written warns once and drops the events; play goes on.
 internal sealed class AnalyticsFile
 {
+    public const long MaxFileBytes = 1 << 20;
+
     private readonly string _fileName;
     private readonly object _gate = new();
     private string? _warnedPath;
@@ -20,20 +23,34 @@ internal sealed class AnalyticsFile
     public void Append(string name, string? parameterName, string? value)
     {
         var path = Path;
-        if (path is null) return;
+        // a read-only data folder: the engine said so once
+        if (path is null || GameEngine.Current!.DataReadOnly) return;
         var line = Line(DateTime.UtcNow, name, parameterName, value);
         lock (_gate)
         {
             try
             {
-                using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
-                stream.Write(line);
+                var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+                try
+                {
+                    if (stream.Length > 0 && stream.Length + line.Length > MaxFileBytes)
+                    {
+                        stream.Dispose();
+                        File.Move(path, path + ".1", overwrite: true);
+                        stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+                    }
+                    stream.Write(line);
+                }
+                finally
+                {
+                    stream.Dispose();
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 if (_warnedPath == path) return;
                 _warnedPath = path;
-                Log.Warning($"[Analytics] cannot write {path}, events are not kept: {e.Message}");
+                Log.Warning($"[Analytics] cannot write {PrintableText.Of(path, 300)}, events are not kept: {PrintableText.Of(e.Message, 300)}");
             }
         }
     }

@@ -28,8 +28,20 @@ internal sealed class GameResource
     /// The files the map texts came from, when they came from files: messages name them.
     public List<string>? sources;
 
+    /// Why each file could not be read (null for one that was), beside sources.
+    public List<string?>? problems;
+
+    /// What a file's start says of its encoding, when that may explain a fault (a UTF-16 byte-order mark).
+    public List<string?>? encodingNotes;
+
     /// The ball-count text as messages name it.
     public string ballCountSource = BallCountAsset;
+
+    /// Why the ball-count file could not be read: every level then says so.
+    public string? ballCountProblem;
+
+    /// As encodingNotes, for the ball-count file.
+    public string? ballCountNote;
 
     public List<SquareType> squareTypes = new();
     public List<PreviewType> previewTypes = new();
@@ -68,6 +80,8 @@ internal sealed class GameResource
     {
         if (!HasLevel(index))
             throw new ArgumentOutOfRangeException(nameof(index), index, $"There are {LevelMax} levels");
+        if (problems is { } unread && index < unread.Count && unread[index] is { } problem)
+            throw new IOException($"{LevelName(index + 1)} {problem}");
         var level = GetLevelResource(index + 1, data[index]);
         level.Index = index;
         return level;
@@ -92,11 +106,11 @@ internal sealed class GameResource
             MapText.SplitLayers(s, out var codeText, out var hpText);
             var codes = ParseLayer(codeText, "kind codes");
             var hps = ParseLayer(hpText, "hit points");
-            board = MapText.BuildBoard(codes, hps);
+            board = MapText.BuildBoard(codes, hps, playable: true);
         }
         catch (Exception e) when (e is FormatException or ArgumentException)
         {
-            throw Named(e, LevelName(index) + ": ");
+            throw Named(e, LevelName(index) + ": ", EncodingNote(index));
         }
         return new Level(board, GetBallCountInLevel(index));
     }
@@ -112,7 +126,7 @@ internal sealed class GameResource
             if (pieces.Length < 2) throw new FormatException($"the text has {pieces.Length} layers, two are needed");
             var codes = ParseLayer(LayerData(pieces[0]), "kind codes");
             var hps = ParseLayer(LayerData(pieces[1]), "hit points");
-            board = MapText.BuildBoard(codes, hps);
+            board = MapText.BuildBoard(codes, hps, playable: true);
         }
         catch (Exception e) when (e is FormatException or ArgumentException)
         {
@@ -146,20 +160,35 @@ internal sealed class GameResource
     /// thirty balls). The number matches as a prefix, so entries must come in ascending order.
     public int GetBallCountInLevel(int level)
     {
+        if (ballCountProblem is not null)
+            throw new IOException($"{LevelName(level)}: the ball counts {PrintableText.Of(ballCountSource, 300)} {ballCountProblem}");
         var text = Resources.Load<string>(BallCountAsset);
         if (text is null) return DefaultBallCount;
-        var match = BallCountPattern(level).Match(text);
-        if (!match.Success)
-            throw new FormatException($"{LevelName(level)} has no ball count (\"stageinfo{level} <count>,\") in {ballCountSource}");
-        var capture = match.Groups[1].ValueSpan.Trim();
+        if (!TryFindBallCount(text, level, out var capture))
+            throw new FormatException($"{LevelName(level)} has no ball count (\"stageinfo{level} <count>,\") in {BallCountName}");
         var comma = capture.IndexOf(',');
         if (comma >= 0) capture = capture[..comma];
         if (!int.TryParse(capture, NumberStyles.Integer, CultureInfo.InvariantCulture, out var count))
-            throw new FormatException($"{LevelName(level)}: the ball count \"{PrintableText.Of(capture, 20)}\" in {ballCountSource} is " +
+            throw new FormatException($"{LevelName(level)}: the ball count \"{PrintableText.Of(capture, 20)}\" in {BallCountName} is " +
                 (MapText.IsWholeNumber(capture) ? "too large" : "not a number"));
         if (count < 1)
-            throw new FormatException($"{LevelName(level)}: the ball count {count} in {ballCountSource} must be at least 1");
+            throw new FormatException($"{LevelName(level)}: the ball count {count} in {BallCountName} must be at least 1");
         return count;
+    }
+
+    /// What the pattern "stageinfoN(.*)," (any case, '.' taking line feeds, greedy) captures, trimmed, in time
+    /// linear in the text: the match starts at the first "stageinfoN" and the capture runs to the last comma of
+    /// the whole text, so there is a match only when a comma follows that first place.
+    internal static bool TryFindBallCount(string text, int level, out ReadOnlySpan<char> capture)
+    {
+        capture = default;
+        var prefix = BallCountPattern(level).Match(text);
+        if (!prefix.Success) return false;
+        var start = prefix.Index + prefix.Length;
+        var lastComma = text.LastIndexOf(',');
+        if (lastComma < start) return false;
+        capture = text.AsSpan(start, lastComma - start).Trim();
+        return true;
     }
 
     public static int[,] GetMatrix(string s)
@@ -189,23 +218,34 @@ internal sealed class GameResource
         return match.Groups[1].Value;
     }
 
+    // only the literal start: the rest of the old pattern ("(.*),") backtracked over the whole text from every
+    // place where the number occurs, which took time growing with the square of a text without commas
     private static Regex BallCountPattern(int level)
     {
-        return s_ballCountPatterns.GetOrAdd(level, static n => new Regex("stageinfo" + n.ToString(CultureInfo.InvariantCulture) + "(.*),",
-            RegexOptions.IgnoreCase | RegexOptions.Singleline | RegexOptions.CultureInvariant));
+        return s_ballCountPatterns.GetOrAdd(level, static n => new Regex("stageinfo" + n.ToString(CultureInfo.InvariantCulture),
+            RegexOptions.IgnoreCase | RegexOptions.CultureInvariant));
     }
 
-    /// A 1-based level as messages name it: its file when it came from one.
+    /// A 1-based level as messages name it: its file when it came from one, in printable text.
     private string LevelName(int number) =>
-        sources is { } files && number >= 1 && number <= files.Count ? files[number - 1] : $"Level {number}";
+        sources is { } files && number >= 1 && number <= files.Count ? PrintableText.Of(files[number - 1], 300) : $"Level {number}";
 
-    /// The same kind of error with a prefix naming where it happened.
-    private static Exception Named(Exception e, string prefix) => e switch
+    private string BallCountName => PrintableText.Of(ballCountSource, 300) + (ballCountNote is null ? "" : $" ({ballCountNote})");
+
+    private string? EncodingNote(int number) =>
+        encodingNotes is { } notes && number >= 1 && number <= notes.Count ? notes[number - 1] : null;
+
+    /// The same kind of error with a prefix naming where it happened, and a note on the file's encoding.
+    private static Exception Named(Exception e, string prefix, string? note = null)
     {
-        ArgumentOutOfRangeException => new ArgumentOutOfRangeException(prefix + Message(e), e),
-        ArgumentException => new ArgumentException(prefix + Message(e), e),
-        _ => new FormatException(prefix + e.Message, e),
-    };
+        var suffix = note is null ? "" : $" ({note})";
+        return e switch
+        {
+            ArgumentOutOfRangeException => new ArgumentOutOfRangeException(prefix + Message(e) + suffix, e),
+            ArgumentException => new ArgumentException(prefix + Message(e) + suffix, e),
+            _ => new FormatException(prefix + e.Message + suffix, e),
+        };
+    }
 
     // ArgumentException appends "(Parameter ...)", which means nothing to someone fixing a map text
     private static string Message(Exception e)

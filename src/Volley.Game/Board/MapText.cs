@@ -23,7 +23,7 @@ internal static class MapText
                 width = count;
             else if (count != width)
                 throw new ArgumentException(
-                    $"{SameLengthError}: row {rows + 1} has {count} values, the first row {width}");
+                    $"{SameLengthError}: row {rows + 1} has {Values(count)}, the first row {width}");
             rows++;
         }
         if (rows == 0)
@@ -79,12 +79,18 @@ internal static class MapText
         if (second >= 0) hps = hps[..second];
     }
 
-    /// Builds a board from its two layers, adding the empty row under the map.
-    public static PArray BuildBoard(int[,] codes, int[,] hps)
+    /// The board's width: a wider map would stand past the walls.
+    public const int MaxColumns = EndlessGenerator.Columns;
+
+    /// Builds a board from its two layers, adding the empty row under the map. A <paramref name="playable"/>
+    /// board is one a player gets: at most <see cref="MaxColumns"/> wide, and no square but a skill square with
+    /// negative hit points (it would never show and never break, so the level could not be won).
+    public static PArray BuildBoard(int[,] codes, int[,] hps, bool playable = false)
     {
         if (codes.GetLength(0) != hps.GetLength(0) || codes.GetLength(1) != hps.GetLength(1))
             throw new FormatException(
                 $"the hit points are {hps.GetLength(0)} x {hps.GetLength(1)}, the kind codes {codes.GetLength(0)} x {codes.GetLength(1)} (rows x columns)");
+        if (playable) CheckPlayable(codes, hps);
         var board = PArray.FromLayers(codes, hps);
         board.AddBottomRow();
         return board;
@@ -99,6 +105,21 @@ internal static class MapText
             if (!char.IsAsciiDigit(c)) return false;
         return true;
     }
+
+    private static void CheckPlayable(int[,] codes, int[,] hps)
+    {
+        var columns = codes.GetLength(1);
+        if (columns > MaxColumns)
+            throw new FormatException(
+                $"row 1, column {MaxColumns + 1}: the map is {columns} columns wide, the board {MaxColumns} (a narrower map is centred)");
+        for (var r = 0; r < codes.GetLength(0); r++)
+            for (var c = 0; c < columns; c++)
+                if (hps[r, c] < 0 && !SquareKind.IsSkill(codes[r, c]))
+                    throw new FormatException(
+                        $"hit points: row {r + 1}, column {c + 1}: {hps[r, c]} on a square of kind {codes[r, c]}, which needs 0 or more");
+    }
+
+    private static string Values(int count) => count == 1 ? "1 value" : $"{count} values";
 
     private static int CountValues(ReadOnlySpan<char> line)
     {

@@ -20,7 +20,7 @@ internal static class CountDownTime
         if (DateTimeOffset.TryParseExact(text, Format, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var moment) ||
             DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out moment))
             return moment;
-        Log.Warning($"[CountDown] The stored moment \"{text}\" of {key} is unreadable; counting from now");
+        Log.Warning($"[CountDown] The stored moment \"{PrintableText.Of(text, 40)}\" of {key} is unreadable; counting from now");
         return now;
     }
 }

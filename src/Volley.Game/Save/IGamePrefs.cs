@@ -70,6 +70,8 @@ internal static class IGamePrefs
     public static void Save()
     {
         if (S.GameData is null) return;
+        // a read-only data folder: the engine said so once, and the table lives in memory
+        if (GameEngine.Current?.DataReadOnly == true) return;
         try
         {
             try
@@ -84,7 +86,7 @@ internal static class IGamePrefs
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             if (!S.WriteFailing)
-                Log.Warning($"{ProblemLine} Cannot write {DATA_GAME_FILE} ({e.GetType().Name}: {e.Message}); the old file stays, and progress is kept in memory until a save succeeds.");
+                Log.Warning($"{ProblemLine} Cannot write {DATA_GAME_FILE} ({e.GetType().Name}: {PrintableText.Of(e.Message, 300)}); the old file stays, and progress is kept in memory until a save succeeds.");
             S.WriteFailing = true;
             return;
         }
@@ -279,7 +281,7 @@ internal static class IGamePrefs
             var length = new FileInfo(path).Length;
             if (length > SaveFormat.MaxFileBytes)
                 throw new InvalidDataException($"the file has {length} bytes, more than {SaveFormat.MaxFileBytes}");
-            return ParseTable(File.ReadAllBytes(path)).data!;
+            return ParseTable(RegularFile.Read(path, SaveFormat.MaxFileBytes)).data!;
         }
 
         /// The table of a save file's bytes; a damaged file is an InvalidDataException (or any other the decoder throws).

@@ -103,7 +103,8 @@ internal static class Settings
     {
         if (!Application.OpenURL(StorePageUrl))
         {
-            Log.Warning($"The store page {StorePageUrl} did not open; the game stays unrated.");
+            // an opener that cannot start was named once this session already
+            if (Application.CanOpenUrls) Log.Warning($"The store page {StorePageUrl} did not open; the game stays unrated.");
             return false;
         }
         Rated = true;

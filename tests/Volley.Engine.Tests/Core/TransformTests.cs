@@ -38,6 +38,48 @@ public class TransformTests : EngineFixture
     }
 
     [Fact]
+    public void Children_keep_their_order_through_removals_anywhere_and_the_engine_forgets_each_destroyed_object()
+    {
+        var parent = new SceneObject("parent").Transform;
+        var other = new SceneObject("other").Transform;
+        var kids = Enumerable.Range(0, 600).Select(i => new SceneObject(i.ToString(System.Globalization.CultureInfo.InvariantCulture), parent)).ToList();
+        string Names() => string.Join(",", parent.Children.Select(c => c.SceneObject.Name));
+        var expected = kids.Select(k => k.Name).ToList();
+        void Gone(int i)
+        {
+            expected.Remove(kids[i].Name);
+            Assert.Equal(string.Join(",", expected), Names());
+        }
+
+        // many destroyed at once (the engine compacts its list past 256), from the front, the middle and the end
+        for (var i = 0; i < 300; i++) SceneObject.Destroy(kids[i]);
+        Frames(1);
+        expected.RemoveRange(0, 300);
+        Assert.Equal(string.Join(",", expected), Names());
+        SceneObject.DestroyImmediate(kids[599]);
+        Gone(599);
+        SceneObject.DestroyImmediate(kids[450]);
+        Gone(450);
+        kids[301].Transform.SetParent(other);
+        Gone(301);
+        kids[302].Transform.SetSiblingIndex(5);
+        expected.Remove("302");
+        expected.Insert(5, "302");
+        Assert.Equal(string.Join(",", expected), Names());
+        SceneObject.DestroyImmediate(kids[302]);
+        Gone(302);
+        kids[301].Transform.SetParent(parent);
+        expected.Add("301");
+        Assert.Equal(string.Join(",", expected), Names());
+
+        // 2 roots, the children left and nothing else: every destroyed object left the engine's list
+        Assert.Equal(2 + expected.Count, Engine.LiveObjectCount);
+        SceneObject.DestroyImmediate(parent.SceneObject);
+        Assert.Equal(1, Engine.LiveObjectCount);
+        Assert.Equal(0, other.ChildCount);
+    }
+
+    [Fact]
     public void Moving_a_parent_bumps_the_version_of_its_children()
     {
         var a = new SceneObject("a").Transform;

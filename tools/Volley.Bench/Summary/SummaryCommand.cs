@@ -41,6 +41,11 @@ internal static class SummaryCommand
             Section(table, "fast-forward", () => FastForward(table));
             Section(table, "draw list", () => DrawList(table));
             Section(table, "level and save", () => LevelAndSave(table));
+            Section(table, "outside input growth", () =>
+            {
+                GrowthRows.BallCountParse(table);
+                GrowthRows.WideBoardTeardown(table);
+            });
             Section(table, "screens", () => Screens(table));
             Section(table, "level list", () => LevelList(table));
             Section(table, "endless row", () => EndlessRow(table));
