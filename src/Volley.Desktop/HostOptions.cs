@@ -7,8 +7,28 @@ public sealed class HostOptions
     public const int DefaultHeight = 960;
 
     public string? DataDir { get; set; }
-    public int WindowWidth { get; set; } = DefaultWidth;
-    public int WindowHeight { get; set; } = DefaultHeight;
+    public int WindowWidth
+    {
+        get;
+        set
+        {
+            field = value;
+            WindowSizeGiven = true;
+        }
+    } = DefaultWidth;
+
+    public int WindowHeight
+    {
+        get;
+        set
+        {
+            field = value;
+            WindowSizeGiven = true;
+        }
+    } = DefaultHeight;
+
+    /// <summary>A size was asked for (by --window): it wins over the size the window had last time.</summary>
+    public bool WindowSizeGiven { get; private set; }
     public bool FullScreen { get; set; }
     public bool Mute { get; set; }
     public int? Seed { get; set; }

@@ -5,7 +5,7 @@ namespace Volley.Desktop;
 
 /// <summary>
 /// The few calls into the SDL library MonoGame already loaded, for what MonoGame does not expose: the pointer as the
-/// window's own events left it, button events as they arrive, the video driver in use, the native window.
+/// window's own events left it, button events as they arrive, the video driver in use, the native window, the screens.
 /// </summary>
 internal static unsafe partial class Sdl
 {
@@ -37,6 +37,35 @@ internal static unsafe partial class Sdl
 
     [LibraryImport(Library, EntryPoint = "SDL_GetWindowWMInfo")]
     private static partial int GetWindowWMInfo(nint window, byte* info);
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetNumVideoDisplays")]
+    private static partial int GetNumVideoDisplays();
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetDisplayBounds")]
+    private static partial int GetDisplayBounds(int display, int* rect);
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetWindowBordersSize")]
+    private static partial int GetWindowBordersSize(nint window, out int top, out int left, out int bottom, out int right);
+
+    /// <summary>
+    /// The window manager's frame at the window's left and top (0 without one). SDL reports where the window's inside
+    /// is but places the frame there, so a place kept as is would creep by the frame at every start.
+    /// </summary>
+    public static (int Left, int Top) FrameOffset(nint window) =>
+        GetWindowBordersSize(window, out var top, out var left, out _, out _) == 0 ? (left, top) : (0, 0);
+
+    /// <summary>The screens there are now, in desktop coordinates; the first is the primary one.</summary>
+    public static IReadOnlyList<ScreenRect> Screens()
+    {
+        var screens = new List<ScreenRect>();
+        var rect = stackalloc int[4];
+        var count = GetNumVideoDisplays();
+        for (var i = 0; i < count; i++)
+        {
+            if (GetDisplayBounds(i, rect) == 0 && rect[2] > 0 && rect[3] > 0) screens.Add(new ScreenRect(rect[0], rect[1], rect[2], rect[3]));
+        }
+        return screens;
+    }
 
     /// <summary>The video driver SDL chose ("x11", "wayland", "offscreen", ...), or null before it has one.</summary>
     public static string? CurrentVideoDriver() => Marshal.PtrToStringUTF8(GetCurrentVideoDriverNative());

@@ -31,6 +31,8 @@ internal sealed class VolleyGame : Game
     private Letterbox _box;
     private readonly WindowSizeWatch _sizeWatch = new();
     private nint _x11Display, _x11Window;
+    // the window's place and size out of full screen, kept at exit for the next start
+    private WindowPlace _windowed;
     private bool _screenshotTaken;
     private bool _exitAfterDraw;
     private bool _firstFrameDrawn;
@@ -82,8 +84,10 @@ internal sealed class VolleyGame : Game
         });
         Application.TargetFrameRate = 60;
         FindNativeWindow();
+        var start = WindowMemory.Choose(_options, WindowPlace.Parse(Prefs.GetString(WindowMemory.PrefKey)), ScreensNow());
+        PlaceWindow(start);
         // the window first takes its own size, so leaving full screen comes back to it and not to SDL's default
-        if (_options.FullScreen) ToggleFullScreen();
+        if (start.FullScreen) ToggleFullScreen();
         else FollowWindowSize();
         UpdateLetterbox();
         AudioOutput.Backend = _options.Mute ? SilentAudioBackend.Instance : new MonoGameAudio();
@@ -167,6 +171,7 @@ internal sealed class VolleyGame : Game
     {
         if (_closed || _engine is null) return;
         _closed = true;
+        RememberPlace();
         _engine.SetPaused(true);
         _status?.Write(_engine);
     }
@@ -202,11 +207,61 @@ internal sealed class VolleyGame : Game
 
     private void ToggleFullScreen()
     {
+        if (!_graphics.IsFullScreen) _windowed = WindowedNow();
         _graphics.HardwareModeSwitch = false;
         _graphics.ToggleFullScreen();
         _sizeWatch.Changed();
         // before this frame's draw: without a window manager nothing else would change, and a frame would show a corner
         FollowWindowSize();
+    }
+
+    private static IReadOnlyList<ScreenRect> ScreensNow()
+    {
+        try
+        {
+            return Sdl.Screens();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return [];
+        }
+    }
+
+    private void PlaceWindow(WindowStart start)
+    {
+        if (_graphics.PreferredBackBufferWidth != start.Width || _graphics.PreferredBackBufferHeight != start.Height)
+        {
+            _graphics.PreferredBackBufferWidth = start.Width;
+            _graphics.PreferredBackBufferHeight = start.Height;
+            _graphics.ApplyChanges();
+        }
+        if (start.Position is { } at) Window.Position = new Point(at.X, at.Y);
+        _windowed = WindowedNow();
+    }
+
+    private WindowPlace WindowedNow()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        var at = Window.Position;
+        var frame = (Left: 0, Top: 0);
+        try
+        {
+            frame = Sdl.FrameOffset(Window.Handle);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+        return new WindowPlace(at.X - frame.Left, at.Y - frame.Top, pp.BackBufferWidth, pp.BackBufferHeight, false);
+    }
+
+    /// <summary>Keeps the window's place for the next start; a full-screen window keeps the place it will come back to.</summary>
+    private void RememberPlace()
+    {
+        var engine = _engine!;
+        var full = _graphics.IsFullScreen;
+        var place = (full ? _windowed : WindowedNow()) with { FullScreen = full };
+        engine.MakeCurrent();
+        if (Prefs.GetString(WindowMemory.PrefKey) != place.Format()) Prefs.SetString(WindowMemory.PrefKey, place.Format());
     }
 
     private void FindNativeWindow()

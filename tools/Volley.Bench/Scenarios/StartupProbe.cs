@@ -16,7 +16,10 @@ internal static class StartupProbe
 
     internal sealed record Run(double FirstFrameMs, double RssMb, double PeakMb, bool Shot, double SoftwareGlMb, string Breakdown, string FirstFrameLine);
 
-    /// <summary>Launches the game's build in <paramref name="directory"/> (this tool's own folder holds one).</summary>
+    /// <summary>
+    /// Launches the game's build in <paramref name="directory"/> (this tool's own folder holds one), or the program
+    /// it names when it is a file (an installed, self-contained game).
+    /// </summary>
     public static Run Measure(string directory)
     {
         var levels = Directory.CreateTempSubdirectory("volley-bench-levels-");
@@ -35,8 +38,10 @@ internal static class StartupProbe
 
     private static Run Launch(string directory, string levels, string data)
     {
-        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { Path.Combine(directory, "volley.dll"), "--data-dir", data, "--levels", levels, "--exit-after-frames", "600", "--window", $"{WindowWidth}x{WindowHeight}" })
+        var program = File.Exists(directory);
+        var info = new ProcessStartInfo(program ? directory : "dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (!program) info.ArgumentList.Add(Path.Combine(directory, "volley.dll"));
+        foreach (var a in new[] { "--data-dir", data, "--levels", levels, "--exit-after-frames", "600", "--window", $"{WindowWidth}x{WindowHeight}" })
             info.ArgumentList.Add(a);
         info.Environment["SDL_VIDEODRIVER"] = "x11";
         info.Environment["ALSOFT_DRIVERS"] = "null";

@@ -21,10 +21,12 @@ internal static class SummaryCommand
     public static int Run(string[] args)
     {
         var table = new SummaryTable();
-        // one word picks the sections whose names hold it; --published DIR also times the start of a published build
+        // one word picks the sections whose names hold it; --published DIR also times the start of a published build,
+        // --installed FILE that of an installed one (the package's /usr/games/volley)
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--published" && i + 1 < args.Length) _published = args[++i];
+            else if (args[i] == "--installed" && i + 1 < args.Length) _installed = args[++i];
             else _only = args[i];
         }
         var output = Console.Out;
@@ -78,6 +80,7 @@ internal static class SummaryCommand
 
     private static string? _only;
     private static string? _published;
+    private static string? _installed;
 
     private static void Section(SummaryTable table, string name, Action run)
     {
@@ -371,6 +374,7 @@ internal static class SummaryCommand
         var (runs, starts, rss) = Launches(AppContext.BaseDirectory);
         StartRow(table, "start-up to the first drawn frame, build output (median of 3 launches)", starts);
         if (_published is not null) StartRow(table, "start-up to the first drawn frame, published build (median of 3 launches)", Launches(_published).Starts);
+        if (_installed is not null) StartRow(table, "start-up to the first drawn frame, installed package (median of 3 launches)", Launches(_installed).Starts);
         var shot = runs.TrueForAll(r => r.Shot) ? "during a 250-ball volley" : "at rest (no xdotool to shoot)";
         table.AtMost($"working set {shot} (median of 3)", rss.Median, "MB", 120,
             FormattableString.Invariant($"{SummaryTable.Format(rss.Median - runs[^1].SoftwareGlMb, "MB")} without the X server's software GL"));
