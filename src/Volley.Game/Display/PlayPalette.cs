@@ -1,3 +1,4 @@
+using Volley.Board;
 using Volley.Engine;
 
 namespace Volley.Display;
@@ -15,8 +16,14 @@ internal static class PlayPalette
     public static readonly Color SquareText = Color.FromHex("#FFFFFF");
     public static readonly Color Laser = Color.FromHex("#7DF9FF");
     public static readonly Color Bonus = Color.FromHex("#9CFF8A");
+    /// The dark ink of the special squares' marks, the colour of the board's background.
+    public static readonly Color MarkDark = Background;
     public static readonly Color Danger = Color.FromHex("#FF4D5E");
     /// Score pop-ups: a warm white face over a deep shadow.
     public static readonly Color PopupFace = Color.FromHex("#FFF6D8");
     public static readonly Color Shadow = new(0.03f, 0.04f, 0.09f, 0.85f);
+
+    /// Of a light ink and the dark one, the one that stands out more on <paramref name="square"/>.
+    public static Color MarkInk(Color light, Color square) =>
+        Lightness.Contrast(light, square) >= Lightness.Contrast(MarkDark, square) ? light : MarkDark;
 }

@@ -1,10 +1,13 @@
+using System.Numerics;
 using Volley.Board;
+using Volley.Display;
 using Volley.Engine;
 using Volley.Engine.Rendering;
 
 namespace Volley.Play;
 
-/// The icon on breaker squares: a line, a cross or a block, in a darker shade of the square.
+/// The mark on breaker squares: a line, a cross or a block above the number, in whichever of white and the dark
+/// ink stands out more on the square.
 internal sealed class IconBlockBreak : Component
 {
     public Sprite? line;
@@ -14,6 +17,8 @@ internal sealed class IconBlockBreak : Component
     public float h;
     public float s;
     public float v;
+    public float scale = 0.32f;
+    public Vector3 place = new(0, 0.21f, -0.1f);
 
     public void Init(int squareType, Color color)
     {
@@ -27,14 +32,15 @@ internal sealed class IconBlockBreak : Component
             case SquareKind.CrossBreaker: SetSprite(cross); break;
             case SquareKind.BoxBreaker: SetSprite(block); break;
         }
-        Transform.LocalScale = new System.Numerics.Vector3(0.39f, 0.39f, 0.39f);
+        Transform.LocalScale = new Vector3(scale, scale, scale);
+        Transform.LocalPosition = place;
         SetColor(color);
     }
 
     public void SetColor(Color color)
     {
         Color.RGBToHSV(color, out h, out s, out v);
-        if (render is not null) render.Color = Color.HSVToRGB(h, s, 0.7f * v, 0.5f);
+        if (render is not null) render.Color = PlayPalette.MarkInk(Color.White, color);
     }
 
     private void SetSprite(Sprite? sprite)

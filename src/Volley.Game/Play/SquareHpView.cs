@@ -14,6 +14,10 @@ internal sealed class SquareHpView : Component
 
     public float anchorOffset = 0.2f;
     public float space = 0.35f;
+    public float fontSize = 0.5f;
+    /// A breaker's number sits smaller under its mark.
+    public float breakerFontSize = 0.44f;
+    public float breakerDrop = 0.1f;
     public TextRenderer? hp;
     public const int multiScale = 2;
     public SquareView? squareView;
@@ -66,8 +70,10 @@ internal sealed class SquareHpView : Component
         };
         SetAnchor(anchor);
         if (hp is null) return;
+        var breaker = SquareKind.IsBreaker(Code);
+        hp.FontSize = breaker ? breakerFontSize : fontSize;
         var p = hp.Transform.LocalPosition;
-        hp.Transform.LocalPosition = new Vector3(p.X, p.Y, -multiScale * space);
+        hp.Transform.LocalPosition = new Vector3(p.X, breaker ? p.Y - breakerDrop : p.Y, -multiScale * space);
     }
 
     public void SetAnchor(Anchor anchor)
@@ -109,7 +115,8 @@ internal sealed class SquareHpView : Component
             min.G + (top.G - min.G) * t,
             min.B + (top.B - min.B) * t,
             min.A + (top.A - min.A) * t);
-        squareRender?.SetColor(colour);
+        // a skill square keeps its family's colour, so its mark keeps its contrast
+        if (!SquareKind.IsSkill(Code)) squareRender?.SetColor(colour);
         iconBlockBreak?.SetColor(colour);
         pattern?.Show(t, colour);
     }

@@ -70,6 +70,7 @@ internal static class PlayTemplates
         if (skill)
         {
             spriteRenderer.Sprite = PlaySprites.Circle;
+            spriteRenderer.Color = SkillDisc(code);
             sprite.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
             var trigger = root.AddComponent<CircleCollider2D>();
             trigger.Radius = 0.3f;
@@ -132,13 +133,16 @@ internal static class PlayTemplates
         };
     }
 
+    /// Lasers are cyan discs, the extra ball a green one; the dark mark on them tells the kind.
+    private static Color SkillDisc(int code) => SquareKind.IsLaser(code) ? PlayPalette.Laser : PlayPalette.Bonus;
+
     private static void AddSkillMark(SceneObject root, int code)
     {
         var mark = new SceneObject("Mark", root.Transform);
         mark.Transform.LocalScale = new Vector3(0.3f, 0.3f, 1);
         var render = mark.AddComponent<SpriteRenderer>();
         render.SortingOrder = SortOrder.SquareIcon;
-        render.Color = SquareKind.IsLaser(code) ? PlayPalette.Laser : PlayPalette.Bonus;
+        render.Color = PlayPalette.MarkInk(Color.White, SkillDisc(code));
         switch (code)
         {
             case SquareKind.RowLaser: render.Sprite = PlaySprites.Line; break;
