@@ -17,8 +17,8 @@ internal sealed class IconBlockBreak : Component
     public float h;
     public float s;
     public float v;
-    public float scale = 0.32f;
-    public Vector3 place = new(0, 0.21f, -0.1f);
+    public float scale = 0.38f;
+    public Vector3 place = new(0, 0.22f, -0.1f);
 
     public void Init(int squareType, Color color)
     {

@@ -16,8 +16,8 @@ internal sealed class SquareHpView : Component
     public float space = 0.35f;
     public float fontSize = 0.5f;
     /// A breaker's number sits smaller under its mark.
-    public float breakerFontSize = 0.44f;
-    public float breakerDrop = 0.1f;
+    public float breakerFontSize = 0.42f;
+    public float breakerDrop = 0.11f;
     public TextRenderer? hp;
     public const int multiScale = 2;
     public SquareView? squareView;
