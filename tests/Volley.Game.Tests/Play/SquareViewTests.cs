@@ -1,5 +1,6 @@
 using System.Numerics;
 using Volley.Board;
+using Volley.Display;
 using Volley.Engine;
 using Volley.Framework;
 using Volley.Play;
@@ -24,12 +25,11 @@ public sealed class SquareViewTests
         AssertColor(expected, weak.squareHpView!.squareRender!.GetColor());
         Assert.Equal("10", strong.squareHpView.hp!.Text);
 
-        // breakers wear a half-transparent, darker icon of their colour
+        // breakers wear an opaque mark above the number, in whichever ink stands out more on their colour
         var breaker = View(f, 2).squareHpView!;
         var c = breaker.squareRender!.GetColor();
-        Color.RGBToHSV(c, out var h, out var s, out var v);
-        AssertColor(Color.HSVToRGB(h, s, 0.7f * v, 0.5f), breaker.iconBlockBreak!.render!.Color);
-        Assert.Equal(0.39f, breaker.iconBlockBreak.Transform.LocalScale.X);
+        AssertColor(PlayPalette.MarkInk(Color.White, c), breaker.iconBlockBreak!.render!.Color);
+        Assert.Equal(breaker.iconBlockBreak.scale, breaker.iconBlockBreak.Transform.LocalScale.X);
     }
 
     [Theory]
