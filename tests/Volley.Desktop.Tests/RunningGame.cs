@@ -12,11 +12,13 @@ namespace Volley.Desktop.Tests;
 /// </summary>
 internal sealed class RunningGame : IDisposable
 {
-    /// Status-file writes to wait for a change the game makes by itself in a second or two: twenty seconds, as a
-    /// machine busy with other work may run the game well behind real time.
-    public const int Tries = 40;
+    /// Status-file writes to wait for a change the game makes by itself in a second or two: forty seconds, as a
+    /// machine busy with other work (the other test assemblies run beside these) may run the game well behind real
+    /// time. Guards against a hang, not measures: a passing wait ends at the change.
+    public const int Tries = 80;
     /// The first write comes after the runtime, the window and the level have started.
-    public const int StartTries = 60;
+    public const int StartTries = 120;
+    private const int ExitSeconds = 60;
 
     private readonly Process _process;
     private readonly string? _display;
@@ -221,10 +223,10 @@ internal sealed class RunningGame : IDisposable
     /// Waits for the game to end by itself and gives its exit code.
     public int WaitForExit()
     {
-        if (!_process.WaitForExit(TimeSpan.FromSeconds(30)))
+        if (!_process.WaitForExit(TimeSpan.FromSeconds(ExitSeconds)))
         {
             _process.Kill(entireProcessTree: true);
-            throw new XunitException($"The game did not close within 30 s.\n{Output}");
+            throw new XunitException($"The game did not close within {ExitSeconds} s.\n{Output}");
         }
         _process.WaitForExit(); // drains the output readers
         return _process.ExitCode;
