@@ -220,6 +220,9 @@ internal sealed class RunningGame : IDisposable
         _process.WaitForExit();
     }
 
+    /// Whether the game ended within <paramref name="seconds"/> (a guard before asking it again, not a measure).
+    public bool ExitedWithin(int seconds) => _process.WaitForExit(TimeSpan.FromSeconds(seconds));
+
     /// Waits for the game to end by itself and gives its exit code.
     public int WaitForExit()
     {
