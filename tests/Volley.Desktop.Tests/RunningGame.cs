@@ -207,11 +207,17 @@ internal sealed class RunningGame : IDisposable
         ["mousemove", "--window", Window, p.X.ToString(CultureInfo.InvariantCulture), p.Y.ToString(CultureInfo.InvariantCulture)];
 
     /// A polite kill (SIGTERM): the host closes the window as if the player had.
-    public void Terminate()
+    public void Terminate() => Signal("TERM");
+
+    /// Sends the game's process a signal by name (TERM, HUP ...).
+    public void Signal(string name)
     {
-        using var kill = Process.Start("kill", ["-TERM", _process.Id.ToString(CultureInfo.InvariantCulture)]);
+        using var kill = Process.Start("kill", ["-" + name, _process.Id.ToString(CultureInfo.InvariantCulture)]);
         kill.WaitForExit();
     }
+
+    /// The game's process id.
+    public int ProcessId => _process.Id;
 
     /// A kill the game cannot see coming (SIGKILL), as a crash or a power cut.
     public void Kill()

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 
 namespace Volley.Desktop.Tests;
@@ -21,11 +20,12 @@ public sealed class SignalWindowTests : WindowTest
 
         // the lock file names the game's process (read by another program: this one would ask for the lock)
         var pid = int.Parse(RunningGame.Tool(null, "cat", Path.Combine(DataDir, DataFolderLock.FileName)), CultureInfo.InvariantCulture);
+        Assert.Equal(game.ProcessId, pid);
         // on a machine loaded by the other test assemblies a first delivery was seen to go unanswered now and then
         // (not yet understood): the signal is sent again, at most three times, and the game must still end cleanly
         for (var sent = 0; sent < 3; sent++)
         {
-            using (var kill = Process.Start("kill", ["-" + signal, pid.ToString(CultureInfo.InvariantCulture)])) kill.WaitForExit();
+            game.Signal(signal);
             if (game.ExitedWithin(20)) break;
         }
 
