@@ -157,7 +157,8 @@ internal sealed class GamePlayUI : Component
         for (var i = 0; i < _buttons.Count; i++)
         {
             var b = _buttons[i];
-            if (b.key != Key.None && GameInput.GetKeyDown(b.key) && b.Press()) return;
+            var pressed = (b.key != Key.None && GameInput.GetKeyDown(b.key)) || (b.pad != PadButton.None && GameInput.GetPadButtonDown(b.pad));
+            if (pressed && b.Press()) return;
         }
     }
 
@@ -169,6 +170,7 @@ internal sealed class GamePlayUI : Component
         var topRight = new Vector2(1, 1);
         ui.menuButton = UIKit.Tile(root.Transform, "Menu", null, UIIcons.Menu, ScreenStyle.Control, new Vector2(150, 150), new Vector2(-100, -120),
             ui.OpenMenu, Key.Escape, "Menu", topRight);
+        ui.menuButton.pad = PadButton.Start;
         ui._buttons.Add(ui.menuButton);
 
         // the band under the launch line: five tiles across
@@ -185,6 +187,7 @@ internal sealed class GamePlayUI : Component
             Key.B, "Ten more balls for this level after a video");
         var recall = UIKit.Tile(band, "Recall", "RECALL", UIIcons.Recall, ScreenStyle.Control, size, new Vector2(2 * step, -6), ui.ResetBall,
             Key.R, "Call every ball back now");
+        recall.pad = PadButton.X;
         ui.addBallBtn = add.SceneObject;
         ui.removeBallBtn = recall.SceneObject;
         recall.SceneObject.SetActive(false);

@@ -13,6 +13,8 @@ internal sealed class KeyButton : Component
 {
     public Button? button;
     public Key key;
+    /// The pad's shortcut, if it has one.
+    public PadButton pad;
     public string? hint;
     public Text? caption;
     public Image? icon;
@@ -24,6 +26,8 @@ internal sealed class KeyButton : Component
     private string? _tooltip;
     private string? _tooltipOf;
     private Key _tooltipKey;
+    private PadButton _tooltipPad;
+    private bool _tooltipPadLast;
 
     /// Active, shown and interactable: a click or the key would do something.
     public bool CanPress => button is { Interactable: true, IsActiveAndEnabled: true } && !IsDestroyed && SceneObject.ActiveInHierarchy;
@@ -39,17 +43,19 @@ internal sealed class KeyButton : Component
         }
     }
 
-    /// The hint with the key, made once per change so hovering allocates nothing.
+    /// The hint with the key (or the pad's button), made once per change so hovering allocates nothing.
     public string? Tooltip
     {
         get
         {
             if (hint is null) return null;
-            if (!ReferenceEquals(_tooltipOf, hint) || _tooltipKey != key)
+            var padLast = InputGlyphs.PadLast;
+            if (!ReferenceEquals(_tooltipOf, hint) || _tooltipKey != key || _tooltipPad != pad || _tooltipPadLast != padLast)
             {
                 _tooltipOf = hint;
-                _tooltipKey = key;
-                _tooltip = key == Key.None ? hint : hint + "   [" + KeyName(key) + "]";
+                (_tooltipKey, _tooltipPad, _tooltipPadLast) = (key, pad, padLast);
+                var shortcut = InputGlyphs.Shortcut(key, pad);
+                _tooltip = shortcut is null ? hint : hint + "   [" + shortcut + "]";
             }
             return _tooltip;
         }
