@@ -128,4 +128,47 @@ public sealed class PadScreensTests
         Assert.Equal(data.Pages[1].description, pages.description.Value);
         Assert.EndsWith("[Esc]", menu.Tooltip);
     }
+
+    [Fact]
+    public void With_a_pad_in_hand_the_tooltip_follows_the_focus_instead_of_the_pointer()
+    {
+        using var f = new PlayFixture(Board, balls: 1);
+        var tooltip = Volley.Engine.Scene.FindObjectOfType<TooltipView>()!;
+        var frame = Open("options");
+        f.Frames(2);
+        f.Pointer.PadTap(PadButton.DPadDown);
+        f.Frames(30);
+        Assert.True(tooltip.bubble!.SceneObject.ActiveSelf);
+        Assert.Equal(frame.Focused!.Tooltip, tooltip.label!.Value);
+        Assert.StartsWith(frame.Focused.hint!, tooltip.label.Value);
+
+        // a frame over it and gone again: the focus it comes back to still shows its hint
+        MenuUI.Open();
+        f.Frames(2);
+        f.Pointer.PadTap(PadButton.B);
+        f.Frames(30);
+        Assert.Same(frame, Screens.Top);
+        Assert.Equal(frame.Focused!.Tooltip, tooltip.label.Value);
+        Assert.True(tooltip.bubble.SceneObject.ActiveSelf);
+
+        // the mouse moved: the bubble goes with the pointer again, over nothing here
+        f.Pointer.Move(5, 5);
+        f.Frames(30);
+        Assert.False(tooltip.bubble.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Any_pad_button_plays_on_from_the_pause_and_is_not_a_shot()
+    {
+        using var f = new PlayFixture(Board, balls: 1);
+        f.Engine.SetFocused(false);
+        Assert.IsType<PausedUI>(Screens.Top);
+        f.Frames(3);
+        f.Engine.SetFocused(true);
+        f.Pointer.PadTap(PadButton.A);
+        f.Frames(2);
+        Assert.Null(Screens.Top);
+        f.Frames(3);
+        Assert.Equal(0, f.Count(EventKey.SHOOTED));
+    }
 }

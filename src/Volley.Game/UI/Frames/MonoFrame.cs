@@ -52,6 +52,7 @@ internal abstract class MonoFrame : Component, IFrame
         SceneObject.SetActive(true);
         // the key that closed the frame above must not also press a button here
         _shownFrame = Time.FrameCount;
+        if (Focused is not null) SetFocus(_focus);
         Listener?.OnResumed(this);
     }
 

@@ -74,7 +74,19 @@ internal sealed class KeyButton : Component
         return true;
     }
 
-    public void SetFocused(bool focused) => focusRing?.SetActive(focused);
+    public void SetFocused(bool focused)
+    {
+        HasFocus = focused;
+        focusRing?.SetActive(focused);
+        if (focused) s_lastFocused.Value[0] = this;
+    }
+
+    public bool HasFocus { get; private set; }
+
+    private static readonly EngineLocal<KeyButton?[]> s_lastFocused = new(static () => new KeyButton?[1]);
+
+    /// The button the focus went to last, while it keeps it and can be pressed: a pad's stand-in for the pointer.
+    public static KeyButton? LastFocused => s_lastFocused.Peek()?[0] is { HasFocus: true, CanPress: true } b ? b : null;
 
     private static void PlayClick() => SoundManager.Instance?.PlaySoundButtonClick();
 
