@@ -2,8 +2,8 @@ using System.Numerics;
 using Volley.Engine;
 using Volley.Engine.Input;
 using Volley.Framework;
-using Volley.Play;
 using Volley.GameTests.UI;
+using Volley.Play;
 
 namespace Volley.GameTests.Play;
 
