@@ -94,10 +94,11 @@ internal abstract class MonoFrame : Component, IFrame
         for (var i = 0; i < _buttons.Count; i++)
         {
             var b = _buttons[i];
-            if (!(b.key != Key.None && GameInput.GetKeyDown(b.key)) && !(b.pad != PadButton.None && GameInput.GetPadButtonDown(b.pad))) continue;
+            if (!b.ShortcutDown) continue;
             return b.Press();
         }
-        if (GameInput.GetKeyDown(Key.Tab) || GameInput.GetKeyDown(Key.Down) || GameInput.GetKeyDown(Key.Right) || PadPushed(PadButton.DPadDown, PadButton.DPadRight))
+        if (GameInput.GetKeyDown(Key.Tab) || GameInput.GetKeyDown(Key.Down) || GameInput.GetKeyDown(Key.Right)
+            || PadPushed(PadButton.DPadDown, PadButton.DPadRight))
         {
             var back = GameInput.GetKey(Key.LeftShift) || GameInput.GetKey(Key.RightShift);
             MoveFocus(back ? -1 : 1);

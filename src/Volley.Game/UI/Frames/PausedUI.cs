@@ -29,7 +29,8 @@ internal sealed class PausedUI : MonoFrame
         root.AddComponent<PausedUI>();
         var panel = UIKit.FrameRoot(root, new Vector2(820, 420)).Transform;
         UIKit.Label(panel, "Title", "Paused", UIKit.TitleSize, ScreenStyle.Title, new Vector2(760, 120), new Vector2(0, 70));
-        UIKit.Label(panel, "Hint", InputGlyphs.PadLast ? "Press any button to play on" : "Click or press any key to play on", UIKit.BodySize, ScreenStyle.Body, new Vector2(760, 80), new Vector2(0, -70));
+        var hint = InputGlyphs.PadLast ? "Press any button to play on" : "Click or press any key to play on";
+        UIKit.Label(panel, "Hint", hint, UIKit.BodySize, ScreenStyle.Body, new Vector2(760, 80), new Vector2(0, -70));
         return root;
     }
 }

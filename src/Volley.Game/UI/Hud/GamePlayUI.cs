@@ -157,8 +157,7 @@ internal sealed class GamePlayUI : Component
         for (var i = 0; i < _buttons.Count; i++)
         {
             var b = _buttons[i];
-            var pressed = (b.key != Key.None && GameInput.GetKeyDown(b.key)) || (b.pad != PadButton.None && GameInput.GetPadButtonDown(b.pad));
-            if (pressed && b.Press()) return;
+            if (b.ShortcutDown && b.Press()) return;
         }
     }
 

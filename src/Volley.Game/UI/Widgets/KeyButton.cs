@@ -66,6 +66,10 @@ internal sealed class KeyButton : Component
         if (button is not null) button.OnClick.AddListener(PlayClick);
     }
 
+    /// Its key or its pad button went down this frame.
+    public bool ShortcutDown =>
+        (key != Key.None && GameInput.GetKeyDown(key)) || (pad != PadButton.None && GameInput.GetPadButtonDown(pad));
+
     /// Does what a click does; false when the button cannot be pressed now.
     public bool Press()
     {
