@@ -31,6 +31,8 @@ internal sealed class KeyboardAim : Component
     public Vector2 readoutOffset = new(1.15f, 0.75f);
     /// True while the keys belong to something else (a frame on show, or one that a key just closed).
     public Func<bool>? keysTaken;
+    /// True while the pad's A belongs to a play button the d-pad is on.
+    public Func<bool>? padShotTaken;
 
     /// How far the left stick leans before it aims, and how much shorter a frame may find it while it still counts
     /// as held out.
@@ -96,7 +98,7 @@ internal sealed class KeyboardAim : Component
             _heldFor = 0;
         }
 
-        if (GameInput.GetKeyDown(Key.Space) || GameInput.GetPadButtonDown(PadButton.A))
+        if (GameInput.GetKeyDown(Key.Space) || (GameInput.GetPadButtonDown(PadButton.A) && padShotTaken?.Invoke() != true))
         {
             Shoot(p);
             return;

@@ -119,7 +119,7 @@ internal static class ScreensContent
                 UIIcons.Undo, UIIcons.ClearRow,
                 "Undo (U) takes back the last volley, once after each volley. Strike (A) takes about a third of every square's points, once a level. Clear rows (X) empties the three bottom rows, once a level.",
                 null,
-                "Undo takes back the last volley, once after each volley. Strike takes about a third of every square's points, once a level. Clear rows empties the three bottom rows, once a level. Their buttons sit under the launch line."),
+                "Undo takes back the last volley, once after each volley. Strike takes about a third of every square's points, once a level. Clear rows empties the three bottom rows, once a level. Pick their buttons under the launch line with the d-pad and press A; B leaves them."),
             new HowToPage("Endless and daily",
                 BuiltinSprites.Square, BuiltinSprites.Star,
                 "From the menu: Endless deals a board that never ends, with a new row on top every turn and one more ball each turn; the squares grow stronger as you go. Daily is the day's endless board, the same for every player. A loss ends the run; your best score is kept, for the daily board day by day."),

@@ -171,4 +171,51 @@ public sealed class PadScreensTests
         f.Frames(3);
         Assert.Equal(0, f.Count(EventKey.SHOOTED));
     }
+
+    [Fact]
+    public void In_play_the_d_pad_picks_a_play_button_A_presses_it_and_B_or_the_stick_gives_A_back_to_the_shot()
+    {
+        using var f = new PlayFixture(Board, balls: 1);
+        var controls = Screens.Controls;
+        var strike = Screens.Control("StrikeAll");
+        var hp = f.Board.data.Sum(c => Math.Max(0, c.hp));
+
+        // no volley yet, so no undo: the first button the d-pad reaches is the strike
+        f.Pointer.PadTap(PadButton.DPadRight);
+        f.Frames(2);
+        Assert.Same(strike, controls.PadFocused);
+        Assert.True(strike.focusRing!.ActiveSelf);
+        f.Pointer.PadTap(PadButton.A);
+        f.Frames(3);
+        Assert.True(f.Board.data.Sum(c => Math.Max(0, c.hp)) < hp);
+        Assert.Null(controls.PadFocused);
+        Assert.False(strike.focusRing.ActiveSelf);
+        Assert.Equal(0, f.Count(EventKey.SHOOTED));
+
+        // the used strike is out of reach; left from nothing starts at the right end
+        f.Pointer.PadTap(PadButton.DPadLeft);
+        f.Frames(2);
+        Assert.NotNull(controls.PadFocused);
+        Assert.NotSame(strike, controls.PadFocused);
+        f.Pointer.PadTap(PadButton.B);
+        f.Frames(2);
+        Assert.Null(controls.PadFocused);
+        Assert.Null(Screens.Top);
+
+        f.Pointer.PadTap(PadButton.DPadRight);
+        f.Frames(2);
+        Lean(f);
+        Assert.Null(controls.PadFocused);
+        f.Pointer.PadTap(PadButton.A);
+        f.Frames(3);
+        Assert.Equal(1, f.Count(EventKey.SHOOTED));
+    }
+
+    private static void Lean(PlayFixture f)
+    {
+        f.Pointer.LeftStick(0, 0.9f);
+        f.Frames(2);
+        f.Pointer.LeftStick(0, 0);
+        f.Frames(1);
+    }
 }
