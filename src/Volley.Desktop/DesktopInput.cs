@@ -15,6 +15,8 @@ namespace Volley.Desktop;
 /// read as a press on one frame and a release, where it happened, on the next. A release away from where the last
 /// frame saw the held pointer (a slow frame swallowed the end of a drag) first reads as the pointer held there for
 /// one frame, so the aim follows the drag to its end before the release shoots.
+/// Every plugged-in pad reads as one: a button is held when it is held on any pad, and each stick is the one pushed
+/// furthest. Pads come and go while the game runs; one pulled out lets go of what it held.
 /// </summary>
 internal sealed class DesktopInput : IInputSource
 {
@@ -40,6 +42,20 @@ internal sealed class DesktopInput : IInputSource
     private Vector2 _screen;
 
     private int _heldX = int.MinValue, _heldY = int.MinValue;
+
+    private static readonly (Buttons From, PadButton To)[] PadMap =
+    [
+        (Buttons.A, PadButton.A), (Buttons.B, PadButton.B), (Buttons.X, PadButton.X), (Buttons.Y, PadButton.Y),
+        (Buttons.Start, PadButton.Start), (Buttons.Back, PadButton.Back),
+        (Buttons.LeftShoulder, PadButton.LeftShoulder), (Buttons.RightShoulder, PadButton.RightShoulder),
+        (Buttons.DPadUp, PadButton.DPadUp), (Buttons.DPadDown, PadButton.DPadDown),
+        (Buttons.DPadLeft, PadButton.DPadLeft), (Buttons.DPadRight, PadButton.DPadRight),
+        (Buttons.LeftStick, PadButton.LeftStickPress), (Buttons.RightStick, PadButton.RightStickPress),
+    ];
+    private readonly bool[] _padDown = new bool[PadMap.Length];
+    private Vector2 _leftStick, _rightStick;
+    private bool _padConnected;
+    private ulong _padsSeen;
 
     private readonly record struct ButtonEvent(int Button, bool Down, int X, int Y, bool Arrived = false);
 
@@ -104,6 +120,41 @@ internal sealed class DesktopInput : IInputSource
             Array.Clear(_taps);
             Array.Clear(_keyEventDown);
         }
+    }
+
+    /// <summary>
+    /// Reads the pads once per update, beside <see cref="Sample"/>; returns the pads plugged in or pulled out since
+    /// the last read, one bit per slot, for the host to log.
+    /// </summary>
+    public ulong SamplePads(ReadOnlySpan<GamePadState> pads, bool active)
+    {
+        Array.Clear(_padDown);
+        _leftStick = _rightStick = Vector2.Zero;
+        ulong seen = 0;
+        for (var p = 0; p < pads.Length && p < 64; p++)
+        {
+            var pad = pads[p];
+            if (!pad.IsConnected) continue;
+            seen |= 1UL << p;
+            for (var i = 0; i < PadMap.Length; i++) _padDown[i] |= pad.IsButtonDown(PadMap[i].From);
+            _leftStick = Furthest(_leftStick, pad.ThumbSticks.Left);
+            _rightStick = Furthest(_rightStick, pad.ThumbSticks.Right);
+        }
+        _padConnected = seen != 0;
+        if (!active)
+        {
+            Array.Clear(_padDown);
+            _leftStick = _rightStick = Vector2.Zero;
+        }
+        var changed = seen ^ _padsSeen;
+        _padsSeen = seen;
+        return changed;
+    }
+
+    private static Vector2 Furthest(Vector2 so, Microsoft.Xna.Framework.Vector2 stick)
+    {
+        var v = new Vector2(stick.X, stick.Y);
+        return v.LengthSquared() > so.LengthSquared() ? v : so;
     }
 
     /// <summary>
@@ -174,6 +225,10 @@ internal sealed class DesktopInput : IInputSource
         state.MiddleHeld = _middle;
         state.ScrollDelta = _scroll;
         state.ScreenSize = _screen;
+        state.PadConnected = _padConnected;
+        state.LeftStick = _leftStick;
+        state.RightStick = _rightStick;
+        for (var i = 0; i < PadMap.Length; i++) state.SetPadButton(PadMap[i].To, _padDown[i]);
         if (!_active)
         {
             state.ReleaseAll();

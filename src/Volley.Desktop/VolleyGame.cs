@@ -25,6 +25,7 @@ internal sealed class VolleyGame : Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly DesktopInput _input = new();
+    private GamePadState[]? _pads;
     private GameEngine? _engine;
     private MonoGameRenderer? _renderer;
     private StatusFile? _status;
@@ -121,6 +122,7 @@ internal sealed class VolleyGame : Game
         UpdateLetterbox();
         _input.Sample(SdlMouse.Poll(Mouse.GetState()), Keyboard.GetState(), _box, IsActive);
         if (_input.KeyWentDown(Keys.F11)) ToggleFullScreen();
+        SamplePads();
 
         engine.RunFrame(1f / 60f);
 
@@ -133,6 +135,20 @@ internal sealed class VolleyGame : Game
             else Exit();
         }
         base.Update(gameTime);
+    }
+
+    private void SamplePads()
+    {
+        var pads = _pads ??= new GamePadState[Math.Min(GamePad.MaximumGamePadCount, 64)];
+        // a round dead zone keeps a stick's direction true near the centre, which the aim needs
+        for (var i = 0; i < pads.Length; i++) pads[i] = GamePad.GetState(i, GamePadDeadZone.Circular);
+        var changed = _input.SamplePads(pads, IsActive);
+        for (var i = 0; changed != 0 && i < pads.Length; i++, changed >>= 1)
+        {
+            if ((changed & 1) == 0) continue;
+            if (pads[i].IsConnected) Log.Info($"[Input] Pad {i} plugged in: {GamePad.GetCapabilities(i).DisplayName}");
+            else Log.Info($"[Input] Pad {i} pulled out");
+        }
     }
 
     protected override void Draw(GameTime gameTime)

@@ -160,4 +160,57 @@ public class DesktopInputTests
         var second = Frame(input, idle, NoKeys);
         Assert.Equal((false, false), (second.PrimaryHeld, second.SecondaryHeld));
     }
+
+    private static GamePadState Pad(Microsoft.Xna.Framework.Vector2 left, Microsoft.Xna.Framework.Vector2 right, params Buttons[] buttons) =>
+        new(left, right, 0, 0, buttons);
+
+    private static RawInput PadFrame(DesktopInput input, bool active, params GamePadState[] pads)
+    {
+        input.Sample(Mouse(400, 400, false), NoKeys, Box, active);
+        input.SamplePads(pads, active);
+        var raw = new RawInput();
+        input.Poll(raw);
+        return raw;
+    }
+
+    [Fact]
+    public void Every_plugged_in_pad_reads_as_one()
+    {
+        var input = new DesktopInput();
+        var none = new GamePadState[2];
+        Assert.False(PadFrame(input, true, none).PadConnected);
+
+        // one pad holds A and leans its stick a little, the other pushes its stick further and holds the d-pad
+        var a = Pad(new(0.2f, 0.1f), new(0, 0), Buttons.A);
+        var b = Pad(new(-0.1f, 0.9f), new(0.5f, 0), Buttons.DPadLeft, Buttons.RightShoulder);
+        var both = PadFrame(input, true, a, b);
+        Assert.True(both.PadConnected);
+        Assert.True(both.IsPadButtonDown(PadButton.A) && both.IsPadButtonDown(PadButton.DPadLeft) && both.IsPadButtonDown(PadButton.RightShoulder));
+        Assert.False(both.IsPadButtonDown(PadButton.B));
+        Assert.Equal(new Vector2(-0.1f, 0.9f), both.LeftStick);
+        Assert.Equal(new Vector2(0.5f, 0), both.RightStick);
+
+        // the second pad pulled out: what it held lets go, the first goes on
+        var one = PadFrame(input, true, a, default);
+        Assert.True(one.PadConnected && one.IsPadButtonDown(PadButton.A));
+        Assert.False(one.IsPadButtonDown(PadButton.DPadLeft));
+        Assert.Equal(new Vector2(0.2f, 0.1f), one.LeftStick);
+
+        // a pad held while another window has the focus is not the game's
+        var away = PadFrame(input, false, a);
+        Assert.False(away.IsPadButtonDown(PadButton.A));
+        Assert.Equal(Vector2.Zero, away.LeftStick);
+    }
+
+    [Fact]
+    public void Pads_plugged_in_and_pulled_out_are_reported_once_by_slot()
+    {
+        var input = new DesktopInput();
+        var pad = Pad(default, default);
+        input.Sample(Mouse(400, 400, false), NoKeys, Box, true);
+        Assert.Equal(0b10UL, input.SamplePads([default, pad], true));
+        Assert.Equal(0UL, input.SamplePads([default, pad], true));
+        Assert.Equal(0b11UL, input.SamplePads([pad, default], true));
+        Assert.Equal(0b01UL, input.SamplePads([default, default], false));
+    }
 }

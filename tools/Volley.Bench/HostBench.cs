@@ -5,7 +5,8 @@ using Volley.Engine.Input;
 
 namespace Volley.Bench;
 
-/// <summary>The desktop host's own costs: one input sample with a click queued (every frame), and the data folder's lock (once at start).</summary>
+/// <summary>The desktop host's own costs: one input sample with a click queued (every frame), the pads' sample with
+/// one pad in sixteen slots (every frame), and the data folder's lock (once at start).</summary>
 [MemoryDiagnoser]
 public class HostBench
 {
@@ -15,9 +16,22 @@ public class HostBench
     private readonly MouseState _mouse = new(270, 480, 0, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released);
     private static KeyboardState NoKeys => default;
     private string? _folder;
+    private readonly GamePadState[] _pads = new GamePadState[16];
 
     [GlobalSetup]
-    public void SetUp() => _folder = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "volley-bench-lock-" + Guid.NewGuid().ToString("N"))).FullName;
+    public void SetUp()
+    {
+        _folder = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "volley-bench-lock-" + Guid.NewGuid().ToString("N"))).FullName;
+        _pads[3] = new GamePadState(new Microsoft.Xna.Framework.Vector2(0.4f, 0.8f), default, 0, 0, Buttons.A | Buttons.LeftShoulder);
+    }
+
+    [Benchmark]
+    public bool SampleOnePadInSixteenSlots()
+    {
+        _input.SamplePads(_pads, true);
+        _input.Poll(_raw);
+        return _raw.IsPadButtonDown(PadButton.A);
+    }
 
     [Benchmark]
     public bool SampleWithAClick()

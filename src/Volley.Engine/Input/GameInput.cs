@@ -40,4 +40,18 @@ public static class GameInput
     public static bool GetKeyDown(Key key) => State?.KeyDown(key) ?? false;
     public static bool GetKeyUp(Key key) => State?.KeyUp(key) ?? false;
     public static bool AnyKeyDown => State?.AnyKeyDown ?? false;
+
+    /// <summary>A pad is plugged in; with none, its buttons and sticks read as let go.</summary>
+    public static bool PadConnected => State?.PadConnected ?? false;
+    /// <summary>The left stick, each axis −1 to 1, y up.</summary>
+    public static Vector2 LeftStick => State?.LeftStick ?? Vector2.Zero;
+    public static Vector2 RightStick => State?.RightStick ?? Vector2.Zero;
+    public static bool GetPadButton(PadButton button) => State?.Pad(button) ?? false;
+    public static bool GetPadButtonDown(PadButton button) => State?.PadDown(button) ?? false;
+    public static bool GetPadButtonUp(PadButton button) => State?.PadUp(button) ?? false;
+    /// <summary>A pad button went down this frame (a stick's push does not count).</summary>
+    public static bool AnyPadButtonDown => State?.AnyPadButtonDown ?? false;
+
+    /// <summary>The pad when its buttons or sticks were used last, else the keyboard and mouse.</summary>
+    public static InputDevice LastDevice => State?.LastDevice ?? InputDevice.KeyboardMouse;
 }

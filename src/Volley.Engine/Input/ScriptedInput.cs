@@ -6,19 +6,24 @@ namespace Volley.Engine.Input;
 /// A pointer and keyboard for headless runs, with the real device's semantics. Calls queue up and are read at the
 /// start of the next frame; one frame sees at most one change of each button and key, so
 /// <c>Press(x, y); Release();</c> with no frame between gives Began on the next frame and Ended on the one after.
+/// The pad works the same way; it plugs in with its first use and stays until <see cref="UnplugPad"/>.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
-    private enum OpKind : byte { Move, Press, Release, KeyDown, KeyUp, Scroll }
+    private enum OpKind : byte { Move, Press, Release, KeyDown, KeyUp, Scroll, PadDown, PadUp, LeftStick, RightStick, Unplug }
 
-    private readonly record struct Op(OpKind Kind, Vector2 Position, int Button, Key Key, float Amount);
+    private readonly record struct Op(OpKind Kind, Vector2 Position, int Button, Key Key, float Amount, PadButton Pad = PadButton.None);
 
     private readonly Queue<Op> _queue = new();
     private readonly bool[] _held = new bool[3];
     private readonly bool[] _keys = new bool[RawInput.KeyCount];
     private readonly bool[] _changedButtons = new bool[3];
     private readonly bool[] _changedKeys = new bool[RawInput.KeyCount];
+    private readonly bool[] _pad = new bool[RawInput.PadButtonCount];
+    private readonly bool[] _changedPad = new bool[RawInput.PadButtonCount];
     private Vector2 _position;
+    private Vector2 _leftStick, _rightStick;
+    private bool _padConnected;
 
     public ScriptedInput(Vector2 screenSize = default) => ScreenSize = screenSize;
 
@@ -58,13 +63,31 @@ public sealed class ScriptedInput : IInputSource
 
     public ScriptedInput Scroll(float amount) => Enqueue(new Op(OpKind.Scroll, default, 0, Key.None, amount));
 
+    /// <summary>Presses a pad button; the stick directions come from <see cref="LeftStick"/> and <see cref="RightStick"/>.</summary>
+    public ScriptedInput PadDown(PadButton button) => Enqueue(new Op(OpKind.PadDown, default, 0, Key.None, 0, CheckPad(button)));
+    public ScriptedInput PadUp(PadButton button) => Enqueue(new Op(OpKind.PadUp, default, 0, Key.None, 0, CheckPad(button)));
+
+    /// <summary>Down on the next frame, up on the one after.</summary>
+    public ScriptedInput PadTap(PadButton button) => PadDown(button).PadUp(button);
+
+    /// <summary>Holds the left stick at (x, y), y up; (0, 0) lets it go.</summary>
+    public ScriptedInput LeftStick(float x, float y) => Enqueue(new Op(OpKind.LeftStick, new Vector2(x, y), 0, Key.None, 0));
+    public ScriptedInput RightStick(float x, float y) => Enqueue(new Op(OpKind.RightStick, new Vector2(x, y), 0, Key.None, 0));
+
+    /// <summary>Pulls the pad out: everything on it lets go at once.</summary>
+    public ScriptedInput UnplugPad() => Enqueue(new Op(OpKind.Unplug, default, 0, Key.None, 0));
+
     /// <summary>Changes still waiting for a frame.</summary>
     public int Pending => _queue.Count;
 
     public void Poll(RawInput state)
     {
         Array.Clear(_changedButtons);
-        if (_queue.Count > 0) Array.Clear(_changedKeys);
+        if (_queue.Count > 0)
+        {
+            Array.Clear(_changedKeys);
+            Array.Clear(_changedPad);
+        }
         var scroll = 0f;
         while (_queue.Count > 0)
         {
@@ -90,6 +113,26 @@ public sealed class ScriptedInput : IInputSource
                 case OpKind.Scroll:
                     scroll += op.Amount;
                     break;
+                case OpKind.PadDown:
+                case OpKind.PadUp:
+                    if (_changedPad[(int)op.Pad]) goto done;
+                    _changedPad[(int)op.Pad] = true;
+                    _pad[(int)op.Pad] = op.Kind == OpKind.PadDown;
+                    _padConnected = true;
+                    break;
+                case OpKind.LeftStick:
+                    _leftStick = op.Position;
+                    _padConnected = true;
+                    break;
+                case OpKind.RightStick:
+                    _rightStick = op.Position;
+                    _padConnected = true;
+                    break;
+                case OpKind.Unplug:
+                    Array.Clear(_pad);
+                    _leftStick = _rightStick = Vector2.Zero;
+                    _padConnected = false;
+                    break;
             }
             _queue.Dequeue();
         }
@@ -101,12 +144,23 @@ public sealed class ScriptedInput : IInputSource
         state.ScrollDelta = scroll;
         state.ScreenSize = ScreenSize;
         for (var k = 0; k < RawInput.KeyCount; k++) state.SetKey((Key)k, _keys[k]);
+        state.PadConnected = _padConnected;
+        state.LeftStick = _leftStick;
+        state.RightStick = _rightStick;
+        for (var b = 1; b <= (int)RawInput.LastDeviceButton; b++) state.SetPadButton((PadButton)b, _pad[b]);
     }
 
     private ScriptedInput Enqueue(Op op)
     {
         _queue.Enqueue(op);
         return this;
+    }
+
+    private static PadButton CheckPad(PadButton button)
+    {
+        if (button is PadButton.None or > RawInput.LastDeviceButton)
+            throw new ArgumentOutOfRangeException(nameof(button), button, "Stick directions come from the sticks.");
+        return button;
     }
 
     private static void CheckButton(int button)

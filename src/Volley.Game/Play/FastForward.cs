@@ -5,7 +5,7 @@ using Volley.Framework;
 
 namespace Volley.Play;
 
-/// Holding F (or the on-screen button) runs the game four times faster, on top of quick mode. Only the number of
+/// Holding F, a pad's Y or the on-screen button runs the game four times faster, on top of quick mode. Only the number of
 /// physics steps a frame changes, never the step, so a volley ends the same way at any speed; the engine's cap on
 /// steps a frame (eight: quick mode's 2 times 4) keeps a frame within its budget.
 internal sealed class FastForward : Component
@@ -23,7 +23,8 @@ internal sealed class FastForward : Component
 
     protected override void Update()
     {
-        var factor = (GameInput.GetKey(Key.F) || ButtonHeld) && GameManager.IsPlaying() ? Factor : 1f;
+        var held = GameInput.GetKey(Key.F) || GameInput.GetPadButton(PadButton.Y) || ButtonHeld;
+        var factor = held && GameManager.IsPlaying() ? Factor : 1f;
         if (factor != Constants.SpeedFactor)
         {
             Constants.SetSpeedFactor(factor);

@@ -7,8 +7,9 @@ using Volley.Framework;
 
 namespace Volley.Play;
 
-/// Aiming from the keyboard: Left and Right turn the aim away from straight up, a degree a press (a tenth with
-/// Shift) and smoothly once held; Space shoots the aim the line shows. The mouse and the keys share one aim, and
+/// Aiming from the keyboard or a pad: Left and Right turn the aim away from straight up, a degree a press (a tenth
+/// with Shift) and smoothly once held; Space shoots the aim the line shows. On a pad the left stick points the aim,
+/// the shoulders or the right stick turn it a tenth a press, and A shoots. The mouse and the keys share one aim, and
 /// a read-out by the launcher shows its angle while the player aims either way.
 internal sealed class KeyboardAim : Component
 {
@@ -30,8 +31,16 @@ internal sealed class KeyboardAim : Component
     public Vector2 readoutOffset = new(1.15f, 0.75f);
     /// True while the keys belong to something else (a frame on show, or one that a key just closed).
     public Func<bool>? keysTaken;
+    /// True while the pad's A belongs to a play button the d-pad is on.
+    public Func<bool>? padShotTaken;
+
+    /// How far the left stick leans before it aims, and how much shorter a frame may find it while it still counts
+    /// as held out.
+    public const float StickAimAt = 0.5f;
+    private const float StickFallPerFrame = 0.08f;
 
     private float _heldFor;
+    private float _lastStickLength;
     private bool _aiming;
     private float _theta;
     private Vector3 _lastSet;
@@ -68,13 +77,11 @@ internal sealed class KeyboardAim : Component
             return;
         }
 
-        var left = GameInput.GetKey(Key.Left);
-        var right = GameInput.GetKey(Key.Right);
-        if (left != right)
+        StickAim(p);
+        var (sign, fine, pressed) = TurnInput();
+        if (sign != 0)
         {
-            var sign = left ? 1f : -1f;
-            var fine = GameInput.GetKey(Key.LeftShift) || GameInput.GetKey(Key.RightShift);
-            if (GameInput.GetKeyDown(left ? Key.Left : Key.Right))
+            if (pressed)
             {
                 _heldFor = 0;
                 Turn(p, sign * (fine ? FineStepDegrees : StepDegrees));
@@ -91,7 +98,7 @@ internal sealed class KeyboardAim : Component
             _heldFor = 0;
         }
 
-        if (GameInput.GetKeyDown(Key.Space))
+        if (GameInput.GetKeyDown(Key.Space) || (GameInput.GetPadButtonDown(PadButton.A) && padShotTaken?.Invoke() != true))
         {
             Shoot(p);
             return;
@@ -100,6 +107,44 @@ internal sealed class KeyboardAim : Component
         // a held pointer draws the line itself every frame
         if (_aiming && !InputUtils.PointerHoldOverNothing()) Invoke(p.OnTouchDrag, p.Direction);
         ShowReadout(p, _aiming || pointerAim);
+    }
+
+    /// Which way the keys or the pad turn the aim this frame (left positive, 0 for none), whether finely, and
+    /// whether the turning key went down just now. The keys come first; the pad's shoulders and right stick
+    /// always turn finely.
+    private static (int Sign, bool Fine, bool Pressed) TurnInput()
+    {
+        var left = GameInput.GetKey(Key.Left);
+        var right = GameInput.GetKey(Key.Right);
+        if (left != right)
+        {
+            var fine = GameInput.GetKey(Key.LeftShift) || GameInput.GetKey(Key.RightShift);
+            return (left ? 1 : -1, fine, GameInput.GetKeyDown(left ? Key.Left : Key.Right));
+        }
+        var padLeft = GameInput.GetPadButton(PadButton.LeftShoulder) || GameInput.GetPadButton(PadButton.RightStickLeft);
+        var padRight = GameInput.GetPadButton(PadButton.RightShoulder) || GameInput.GetPadButton(PadButton.RightStickRight);
+        if (padLeft == padRight) return (0, false, false);
+        var pressed = padLeft
+            ? GameInput.GetPadButtonDown(PadButton.LeftShoulder) || GameInput.GetPadButtonDown(PadButton.RightStickLeft)
+            : GameInput.GetPadButtonDown(PadButton.RightShoulder) || GameInput.GetPadButtonDown(PadButton.RightStickRight);
+        return (padLeft ? 1 : -1, true, pressed);
+    }
+
+    /// The left stick points the aim where it leans, within the same limit as the keys. A stick springing back to
+    /// the middle swings about on its way, so the aim is taken only while it is held out, not while it falls back.
+    private void StickAim(PlayerController p)
+    {
+        var stick = GameInput.LeftStick;
+        var length = stick.Length();
+        var falling = length < _lastStickLength - StickFallPerFrame;
+        _lastStickLength = length;
+        if (length < StickAimAt || falling) return;
+        // straight down says nothing about left or right
+        if (stick.Y < 0 && MathF.Abs(stick.X) < -stick.Y) return;
+        var degrees = Math.Clamp(AngleOf(new Vector3(stick.X, stick.Y, 0)), -LimitDegrees, LimitDegrees);
+        if (_aiming && p.Direction == _lastSet && MathF.Abs(degrees - _theta) < 0.05f) return;
+        if (p.Direction != _lastSet) _theta = AngleOf(p.Direction);
+        Turn(p, degrees - _theta);
     }
 
     private bool CanAim(PlayerController p) =>

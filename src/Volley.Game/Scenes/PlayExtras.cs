@@ -11,7 +11,7 @@ using Volley.UI.Widgets;
 
 namespace Volley.Scenes;
 
-/// The play scene's additions beyond the launcher's pointer: keyboard aiming with its angle read-out,
+/// The play scene's additions beyond the launcher's pointer: keyboard and pad aiming with its angle read-out,
 /// fast-forward, and the endless board when an endless run is on.
 internal static class PlayExtras
 {
@@ -34,6 +34,7 @@ internal static class PlayExtras
         aim.player = player;
         aim.readout = readout;
         aim.keysTaken = KeysTaken;
+        aim.padShotTaken = static () => Scene.FindObjectOfType<GamePlayUI>() is { PadFocusOn: true };
 
         var fastForward = new SceneObject("FastForward").AddComponent<FastForward>();
         if (PlayScreens.HudCanvas is { } hud) FastForwardButton.Build(hud, fastForward, UIIcons.Next);

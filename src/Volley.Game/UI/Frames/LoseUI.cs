@@ -52,6 +52,7 @@ internal sealed class LoseUI : MonoFrame
     }
 
     protected override void OnEscape() => MenuUI.Open();
+    protected override void OnStart() => MenuUI.Open();
 
     // a second chance given another way (the level controller's own) leaves nothing to choose here
     protected override void Update()

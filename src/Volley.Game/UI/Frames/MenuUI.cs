@@ -34,6 +34,9 @@ internal sealed class MenuUI : MonoFrame
 
     public void ResumeGame() => OnCloseButtonClicked();
 
+    /// Start opened the menu, so it closes it too.
+    protected override void OnStart() => ResumeGame();
+
     /// Plays the level on the board from its start, also when the menu is over a win that already moved on.
     public void Restart()
     {

@@ -8,6 +8,7 @@ namespace Volley.UI.Frames;
 /// Base of every frame: shown activates its object, paused hides it, resumed shows it again, dismissed destroys it.
 /// The top frame of the stack also hears the keyboard: its shortcut keys, Tab and the arrows to move the focus
 /// between its buttons, Enter or Space for the focused one (the default button at first), Esc for <see cref="OnEscape"/>.
+/// A pad does the same: the d-pad or left stick moves the focus, A presses, B is Esc, Start is <see cref="OnStart"/>.
 /// </summary>
 internal abstract class MonoFrame : Component, IFrame
 {
@@ -51,6 +52,7 @@ internal abstract class MonoFrame : Component, IFrame
         SceneObject.SetActive(true);
         // the key that closed the frame above must not also press a button here
         _shownFrame = Time.FrameCount;
+        if (Focused is not null) SetFocus(_focus);
         Listener?.OnResumed(this);
     }
 
@@ -72,35 +74,52 @@ internal abstract class MonoFrame : Component, IFrame
     /// Esc: closes the frame unless a frame says otherwise.
     protected virtual void OnEscape() => OnCloseButtonClicked();
 
+    /// Start on a pad: nothing unless a frame says otherwise.
+    protected virtual void OnStart() { }
+
     /// Keys for this frame while it is on top; false when it took none.
     internal bool HandleKeys()
     {
         if (_shownFrame == Time.FrameCount || IsDestroyed || !SceneObject.ActiveInHierarchy) return false;
-        if (GameInput.GetKeyDown(Key.Escape))
+        if (GameInput.GetKeyDown(Key.Escape) || GameInput.GetPadButtonDown(PadButton.B))
         {
             OnEscape();
+            return true;
+        }
+        if (GameInput.GetPadButtonDown(PadButton.Start))
+        {
+            OnStart();
             return true;
         }
         for (var i = 0; i < _buttons.Count; i++)
         {
             var b = _buttons[i];
-            if (b.key == Key.None || !GameInput.GetKeyDown(b.key)) continue;
+            if (!b.ShortcutDown) continue;
             return b.Press();
         }
-        if (GameInput.GetKeyDown(Key.Tab) || GameInput.GetKeyDown(Key.Down) || GameInput.GetKeyDown(Key.Right))
+        if (GameInput.GetKeyDown(Key.Tab) || GameInput.GetKeyDown(Key.Down) || GameInput.GetKeyDown(Key.Right)
+            || PadPushed(PadButton.DPadDown, PadButton.DPadRight))
         {
             var back = GameInput.GetKey(Key.LeftShift) || GameInput.GetKey(Key.RightShift);
             MoveFocus(back ? -1 : 1);
             return true;
         }
-        if (GameInput.GetKeyDown(Key.Up) || GameInput.GetKeyDown(Key.Left))
+        if (GameInput.GetKeyDown(Key.Up) || GameInput.GetKeyDown(Key.Left) || PadPushed(PadButton.DPadUp, PadButton.DPadLeft))
         {
             MoveFocus(-1);
             return true;
         }
-        if (GameInput.GetKeyDown(Key.Enter) || GameInput.GetKeyDown(Key.Space)) return Focused?.Press() ?? false;
+        if (GameInput.GetKeyDown(Key.Enter) || GameInput.GetKeyDown(Key.Space) || GameInput.GetPadButtonDown(PadButton.A))
+            return Focused?.Press() ?? false;
         return false;
     }
+
+    /// A d-pad press or the left stick pushed the same way (its directions follow the d-pad's order).
+    private static bool PadPushed(PadButton first, PadButton second) =>
+        GameInput.GetPadButtonDown(first) || GameInput.GetPadButtonDown(second)
+        || GameInput.GetPadButtonDown(StickOf(first)) || GameInput.GetPadButtonDown(StickOf(second));
+
+    private static PadButton StickOf(PadButton dpad) => (PadButton)((int)dpad - (int)PadButton.DPadUp + (int)PadButton.LeftStickUp);
 
     private void MoveFocus(int step)
     {

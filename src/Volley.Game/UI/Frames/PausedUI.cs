@@ -20,7 +20,7 @@ internal sealed class PausedUI : MonoFrame
     {
         if (Time.FrameCount == _shownAt || !Application.IsFocused) return;
         if (!ReferenceEquals(StackUI.Instance?.Current, this)) return;
-        if (GameInput.AnyKeyDown || GameInput.PrimaryUp) OnCloseButtonClicked();
+        if (GameInput.AnyKeyDown || GameInput.AnyPadButtonDown || GameInput.PrimaryUp) OnCloseButtonClicked();
     }
 
     internal static SceneObject Build()
@@ -29,7 +29,8 @@ internal sealed class PausedUI : MonoFrame
         root.AddComponent<PausedUI>();
         var panel = UIKit.FrameRoot(root, new Vector2(820, 420)).Transform;
         UIKit.Label(panel, "Title", "Paused", UIKit.TitleSize, ScreenStyle.Title, new Vector2(760, 120), new Vector2(0, 70));
-        UIKit.Label(panel, "Hint", "Click or press any key to play on", UIKit.BodySize, ScreenStyle.Body, new Vector2(760, 80), new Vector2(0, -70));
+        var hint = InputGlyphs.PadLast ? "Press any button to play on" : "Click or press any key to play on";
+        UIKit.Label(panel, "Hint", hint, UIKit.BodySize, ScreenStyle.Body, new Vector2(760, 80), new Vector2(0, -70));
         return root;
     }
 }

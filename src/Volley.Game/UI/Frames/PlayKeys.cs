@@ -6,9 +6,10 @@ namespace Volley.UI.Frames;
 /// The keys of the level error notice.
 internal static class PlayKeys
 {
-    /// Enter, Space, or a click anywhere.
+    /// Enter, Space, a pad's A, or a click anywhere.
     public static bool Continue() =>
-        GameInput.GetKeyDown(Key.Enter) || GameInput.GetKeyDown(Key.Space) || InputUtils.PointerUpOverNothing();
+        GameInput.GetKeyDown(Key.Enter) || GameInput.GetKeyDown(Key.Space) || GameInput.GetPadButtonDown(PadButton.A)
+        || InputUtils.PointerUpOverNothing();
 
     public static bool LevelList() => GameInput.GetKeyDown(Key.L);
 }

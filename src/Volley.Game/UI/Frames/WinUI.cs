@@ -83,6 +83,7 @@ internal sealed class WinUI : MonoFrame
 
     /// Esc opens the menu over the screen: levels, sound and quitting stay a key away.
     protected override void OnEscape() => MenuUI.Open();
+    protected override void OnStart() => MenuUI.Open();
 
     private int IndexOf(KeyButton? b)
     {

@@ -23,6 +23,7 @@ internal sealed class HowToPlayUI : MonoFrame
     public KeyButton? next;
 
     public int Page { get; private set; }
+    private bool _padWords;
 
     /// The pages, and one more for the special squares when there are any.
     public int PageCount
@@ -41,6 +42,12 @@ internal sealed class HowToPlayUI : MonoFrame
         ShowPage(0);
     }
 
+    protected override void Update()
+    {
+        // the words follow the device in the player's hands
+        if (_padWords != InputGlyphs.PadLast) ShowPage(Page);
+    }
+
     public void Next()
     {
         if (Page + 1 >= PageCount) OnCloseButtonClicked();
@@ -55,6 +62,7 @@ internal sealed class HowToPlayUI : MonoFrame
         var count = PageCount;
         if (data is null || count == 0) return;
         Page = Math.Clamp(page, 0, count - 1);
+        _padWords = InputGlyphs.PadLast;
         var listPage = Page >= data.Pages.Count;
         pictures?.SetActive(!listPage);
         squares?.SceneObject.SetActive(listPage);
@@ -66,8 +74,8 @@ internal sealed class HowToPlayUI : MonoFrame
         else
         {
             var p = data.Pages[Page];
-            Set(pageTitle, p.title);
-            Set(description, p.description);
+            Set(pageTitle, p.Title);
+            Set(description, p.Description);
             if (left is not null) left.Sprite = p.left;
             if (right is not null) right.Sprite = p.right;
         }

@@ -14,7 +14,9 @@ namespace Volley.UI.Hud;
 /// The play screen's own controls: the menu button in the top band, and below the launch line the recall, the
 /// rewarded extra balls, and the power-ups of the level controller: undo the last volley (once after each
 /// volley), strike every square (once a level) and clear the bottom rows (once a level). Each has a key. An undo
-/// takes back the power-ups used since the volley with their effect: they are to hand again.
+/// takes back the power-ups used since the volley with their effect: they are to hand again. On a pad the d-pad
+/// walks the band's buttons; A presses the one it is on, and B or a lean of the left stick leaves it, so A shoots
+/// again.
 /// </summary>
 internal sealed class GamePlayUI : Component
 {
@@ -39,6 +41,8 @@ internal sealed class GamePlayUI : Component
     // the power-ups as they stood when the last volley left
     private bool _strikeUsedAtShot;
     private bool _clearUsedAtShot;
+    private int _padFocus = -1;
+    private long _padTookA = -1;
 
     public GamePlayUI()
     {
@@ -50,6 +54,11 @@ internal sealed class GamePlayUI : Component
     }
 
     public IReadOnlyList<KeyButton> Buttons => _buttons;
+
+    /// The pad's A belongs to the button the d-pad is on, or pressed one this frame: it is not a shot.
+    public bool PadFocusOn => _padFocus >= 0 || _padTookA == Time.FrameCount;
+
+    public KeyButton? PadFocused => _padFocus >= 0 ? _buttons[_padFocus] : null;
 
     protected override void Awake() => _listeners.Listen();
 
@@ -153,12 +162,52 @@ internal sealed class GamePlayUI : Component
 
         // keys belong to the frames while any is shown, and a key that just closed one is spent
         var stack = StackUI.Instance;
-        if (stack is not null && (stack.FrameCount > 0 || stack.LastChangeFrame == Time.FrameCount)) return;
+        if (stack is not null && (stack.FrameCount > 0 || stack.LastChangeFrame == Time.FrameCount))
+        {
+            SetPadFocus(-1);
+            return;
+        }
         for (var i = 0; i < _buttons.Count; i++)
         {
             var b = _buttons[i];
-            if (b.key != Key.None && GameInput.GetKeyDown(b.key) && b.Press()) return;
+            if (b.ShortcutDown && b.Press()) return;
         }
+        PadFocusKeys();
+    }
+
+    private void PadFocusKeys()
+    {
+        if (_padFocus >= 0 && (!_buttons[_padFocus].CanPress || GameInput.LeftStick.LengthSquared() >= 0.25f)) SetPadFocus(-1);
+        var step = GameInput.GetPadButtonDown(PadButton.DPadRight) ? 1 : GameInput.GetPadButtonDown(PadButton.DPadLeft) ? -1 : 0;
+        if (step != 0)
+        {
+            // the band's buttons, left to right; the menu has Start
+            var n = _buttons.Count;
+            var start = _padFocus >= 0 ? _padFocus : step > 0 ? n - 1 : 0;
+            for (var k = 1; k <= n; k++)
+            {
+                var i = ((start + step * k) % n + n) % n;
+                if (ReferenceEquals(_buttons[i], menuButton) || !_buttons[i].CanPress) continue;
+                SetPadFocus(i);
+                break;
+            }
+            return;
+        }
+        if (_padFocus < 0) return;
+        var a = GameInput.GetPadButtonDown(PadButton.A);
+        if (!a && !GameInput.GetPadButtonDown(PadButton.B)) return;
+        var focused = _buttons[_padFocus];
+        _padTookA = Time.FrameCount;
+        SetPadFocus(-1);
+        if (a) focused.Press();
+    }
+
+    private void SetPadFocus(int index)
+    {
+        if (index == _padFocus) return;
+        if (_padFocus >= 0) _buttons[_padFocus].SetFocused(false);
+        _padFocus = index;
+        if (index >= 0) _buttons[index].SetFocused(true);
     }
 
     /// Builds the controls on the play controls' canvas.
@@ -169,6 +218,7 @@ internal sealed class GamePlayUI : Component
         var topRight = new Vector2(1, 1);
         ui.menuButton = UIKit.Tile(root.Transform, "Menu", null, UIIcons.Menu, ScreenStyle.Control, new Vector2(150, 150), new Vector2(-100, -120),
             ui.OpenMenu, Key.Escape, "Menu", topRight);
+        ui.menuButton.pad = PadButton.Start;
         ui._buttons.Add(ui.menuButton);
 
         // the band under the launch line: five tiles across
@@ -185,6 +235,7 @@ internal sealed class GamePlayUI : Component
             Key.B, "Ten more balls for this level after a video");
         var recall = UIKit.Tile(band, "Recall", "RECALL", UIIcons.Recall, ScreenStyle.Control, size, new Vector2(2 * step, -6), ui.ResetBall,
             Key.R, "Call every ball back now");
+        recall.pad = PadButton.X;
         ui.addBallBtn = add.SceneObject;
         ui.removeBallBtn = recall.SceneObject;
         recall.SceneObject.SetActive(false);

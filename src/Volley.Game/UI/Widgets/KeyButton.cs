@@ -13,6 +13,8 @@ internal sealed class KeyButton : Component
 {
     public Button? button;
     public Key key;
+    /// The pad's shortcut, if it has one.
+    public PadButton pad;
     public string? hint;
     public Text? caption;
     public Image? icon;
@@ -24,6 +26,8 @@ internal sealed class KeyButton : Component
     private string? _tooltip;
     private string? _tooltipOf;
     private Key _tooltipKey;
+    private PadButton _tooltipPad;
+    private bool _tooltipPadLast;
 
     /// Active, shown and interactable: a click or the key would do something.
     public bool CanPress => button is { Interactable: true, IsActiveAndEnabled: true } && !IsDestroyed && SceneObject.ActiveInHierarchy;
@@ -39,17 +43,19 @@ internal sealed class KeyButton : Component
         }
     }
 
-    /// The hint with the key, made once per change so hovering allocates nothing.
+    /// The hint with the key (or the pad's button), made once per change so hovering allocates nothing.
     public string? Tooltip
     {
         get
         {
             if (hint is null) return null;
-            if (!ReferenceEquals(_tooltipOf, hint) || _tooltipKey != key)
+            var padLast = InputGlyphs.PadLast;
+            if (!ReferenceEquals(_tooltipOf, hint) || _tooltipKey != key || _tooltipPad != pad || _tooltipPadLast != padLast)
             {
                 _tooltipOf = hint;
-                _tooltipKey = key;
-                _tooltip = key == Key.None ? hint : hint + "   [" + KeyName(key) + "]";
+                (_tooltipKey, _tooltipPad, _tooltipPadLast) = (key, pad, padLast);
+                var shortcut = InputGlyphs.Shortcut(key, pad);
+                _tooltip = shortcut is null ? hint : hint + "   [" + shortcut + "]";
             }
             return _tooltip;
         }
@@ -60,6 +66,10 @@ internal sealed class KeyButton : Component
         if (button is not null) button.OnClick.AddListener(PlayClick);
     }
 
+    /// Its key or its pad button went down this frame.
+    public bool ShortcutDown =>
+        (key != Key.None && GameInput.GetKeyDown(key)) || (pad != PadButton.None && GameInput.GetPadButtonDown(pad));
+
     /// Does what a click does; false when the button cannot be pressed now.
     public bool Press()
     {
@@ -68,7 +78,19 @@ internal sealed class KeyButton : Component
         return true;
     }
 
-    public void SetFocused(bool focused) => focusRing?.SetActive(focused);
+    public void SetFocused(bool focused)
+    {
+        HasFocus = focused;
+        focusRing?.SetActive(focused);
+        if (focused) s_lastFocused.Value[0] = this;
+    }
+
+    public bool HasFocus { get; private set; }
+
+    private static readonly EngineLocal<KeyButton?[]> s_lastFocused = new(static () => new KeyButton?[1]);
+
+    /// The button the focus went to last, while it keeps it and can be pressed: a pad's stand-in for the pointer.
+    public static KeyButton? LastFocused => s_lastFocused.Peek()?[0] is { HasFocus: true, CanPress: true } b ? b : null;
 
     private static void PlayClick() => SoundManager.Instance?.PlaySoundButtonClick();
 

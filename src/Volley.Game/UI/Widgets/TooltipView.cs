@@ -5,7 +5,8 @@ using Volley.Engine.UI;
 
 namespace Volley.UI.Widgets;
 
-/// Shows the hint and key of the button under the pointer, in a small bubble next to it.
+/// Shows the hint and key of the button under the pointer, in a small bubble next to it; with a pad in hand, of the
+/// focused button.
 internal sealed class TooltipView : Component
 {
     private const float HoverSeconds = 0.35f; // real seconds on one button before its hint shows
@@ -20,7 +21,7 @@ internal sealed class TooltipView : Component
 
     protected override void Update()
     {
-        var over = ButtonUnderPointer();
+        var over = InputGlyphs.PadLast ? Hinted(KeyButton.LastFocused) : ButtonUnderPointer();
         if (!ReferenceEquals(over, _over))
         {
             _over = over;
@@ -31,6 +32,8 @@ internal sealed class TooltipView : Component
         if (Time.RealtimeSinceStartup - _since < HoverSeconds || GameInput.PrimaryHeld) return;
         Place(over);
     }
+
+    private static KeyButton? Hinted(KeyButton? b) => b?.Tooltip is null ? null : b;
 
     private static KeyButton? ButtonUnderPointer()
     {
