@@ -67,9 +67,18 @@ internal sealed class SquareView : Component
         square.TakeHit(value);
         squareHpView?.OnUpdate(square.hp);
         if (square.hp > 0) return;
-        Game?.RemoveSquare(this);
-        SceneObject.SetActive(false);
-        EventDispatcher.Instance.Dispatch(EventKey.SQUARE_DISABLE, this);
+        // this square's points and those of the strike it sets off show as one
+        ScoreGroup.Open();
+        try
+        {
+            Game?.RemoveSquare(this);
+            SceneObject.SetActive(false);
+            EventDispatcher.Instance.Dispatch(EventKey.SQUARE_DISABLE, this);
+        }
+        finally
+        {
+            ScoreGroup.Close();
+        }
         Game?.CheckPerfect();
         if (SquareKind.IsBreaker(square.type)) SoundManager.Instance?.PlayBoom();
     }
@@ -94,6 +103,15 @@ internal sealed class SquareView : Component
             square.TakeHit(0);
             if (square.type == SquareKind.ExtraBall) SceneObject.SetActive(false);
         }
-        EventDispatcher.Instance.Dispatch(EventKey.SQUARE_TAKE_HIT, this);
+        // one laser pass breaks its squares together
+        ScoreGroup.Open();
+        try
+        {
+            EventDispatcher.Instance.Dispatch(EventKey.SQUARE_TAKE_HIT, this);
+        }
+        finally
+        {
+            ScoreGroup.Close();
+        }
     }
 }

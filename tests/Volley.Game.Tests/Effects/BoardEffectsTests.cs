@@ -71,6 +71,50 @@ public sealed class BoardEffectsTests
         Assert.Equal((0, size + 5), (PlayEffects.Popup.CountSpawned(), PlayEffects.Popup.CountPooled()));
     }
 
+    public static TheoryData<string[], string> Strikes() => new()
+    {
+        // a row breaker struck first clears its row: 10 + 20 + … + 90
+        { new[] { "1:3 1:3 1:3 1:3 7:1 1:3 1:3 1:3 1:3", ". . . . . . . . ." }, "+450" },
+        // a ball passing a column laser breaks the two weak squares above it in one pass
+        { new[] { ". . . . 1:1 . . . .", ". . . . 1:1 . . . .", ". . . . 19:0 . . . .", ". . . . . . . . ." }, "+30" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Strikes))]
+    public void The_squares_of_one_break_or_strike_show_their_points_in_one_pop_up(string[] rows, string text)
+    {
+        using var f = Play(rows, 1);
+        var texts = new List<string?>();
+        f.ShootUp();
+        RunRecordingPopups(f, () => f.Count(EventKey.ADD_SCORE) > 0 && f.Player.ActiveBallCount == 0, texts);
+        Assert.Equal(new[] { text }, texts);
+    }
+
+    [Fact]
+    public void Pop_ups_shown_at_one_place_stack_instead_of_overlapping_and_the_place_is_free_again_once_they_go()
+    {
+        using var f = new PlayFixture(new[] { ". . . . 1:1 . . . .", ". . . . . . . . ." });
+        var view = f.Loader.squareViews[0];
+        for (var i = 0; i < 3; i++)
+        {
+            EventDispatcher.Instance.Dispatch(EventKey.ADD_SCORE, view);
+            f.Frames(4);
+        }
+        var shown = PlayEffects.Popup.GetSpawned<ScorePopup>();
+        Assert.Equal(3, shown.Count);
+        for (var a = 0; a < shown.Count; a++)
+            for (var b = a + 1; b < shown.Count; b++)
+            {
+                var (p, q) = (shown[a].Transform.Position, shown[b].Transform.Position);
+                var apart = MathF.Abs(p.Y - q.Y) >= ScorePopup.LineHeight - 1e-3f || MathF.Abs(p.X - q.X) >= shown[a].HalfWidthNow + shown[b].HalfWidthNow;
+                Assert.True(apart, $"pop-ups at {p} and {q} overlap");
+            }
+
+        f.Frames(60);
+        EventDispatcher.Instance.Dispatch(EventKey.ADD_SCORE, view);
+        Assert.Equal(view.Transform.Position, Assert.Single(PlayEffects.Popup.GetSpawned<ScorePopup>()).Transform.Position);
+    }
+
     [Fact]
     public void A_broken_square_bursts_into_pieces_of_its_colour_that_fade_back_into_their_pool()
     {
