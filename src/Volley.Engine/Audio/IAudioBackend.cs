@@ -8,4 +8,10 @@ public interface IAudioBackend
 
     /// <summary>Fire and forget; overlapping plays of one clip are fine.</summary>
     void PlayOneShot(AudioClip clip, float volume);
+
+    /// <summary>
+    /// Like <see cref="PlayOneShot(AudioClip, float)"/>, raised or lowered by <paramref name="semitones"/>
+    /// (within <see cref="AudioSource.MaxPitchSemitones"/>); a backend that cannot change pitch plays it as it is.
+    /// </summary>
+    void PlayOneShot(AudioClip clip, float volume, float semitones) => PlayOneShot(clip, volume);
 }

@@ -71,16 +71,16 @@ internal sealed class SoundController : SingletonBind<SoundController>
         if (sfx is not null) sfx.Mute = !SfxEnable;
     }
 
-    public void PlaySFXClip(AudioClip? clip, float vol)
+    public void PlaySFXClip(AudioClip? clip, float vol, float semitones = 0)
     {
         if (clip is null || sfx is null) return;
-        sfx.PlayOneShot(clip, vol);
+        sfx.PlayOneShot(clip, vol, semitones);
     }
 
-    public void PlaySFXClipHit(AudioClip? clip, float vol)
+    public void PlaySFXClipHit(AudioClip? clip, float vol, float semitones = 0)
     {
         if (countTimeHit < offset) return;
-        PlaySFXClip(clip, vol);
+        PlaySFXClip(clip, vol, semitones);
         countTimeHit = 0;
     }
 

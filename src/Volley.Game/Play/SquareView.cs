@@ -83,6 +83,9 @@ internal sealed class SquareView : Component
         if (SquareKind.IsBreaker(square.type)) SoundManager.Instance?.PlayBoom();
     }
 
+    /// Squares broken so far in this volley: the score step climbs by one step per break and starts again each volley.
+    private int Combo => Game is { } game && game.ScoreStep > 0 ? Math.Max(0, game.currentScoreStep / game.ScoreStep - 1) : 0;
+
     public void Reset() => _squareConnect = new List<SquareView>();
 
     /// A ball bounced off the square.
@@ -91,7 +94,7 @@ internal sealed class SquareView : Component
         if (other.GetComponent<Ball>() is null) return;
         TakeHit(1);
         EventDispatcher.Instance.Dispatch(EventKey.SQUARE_TOUCH, this);
-        SoundManager.Instance?.PlayHit();
+        SoundManager.Instance?.PlayHit(Combo);
     }
 
     /// A ball entered the square's trigger area.

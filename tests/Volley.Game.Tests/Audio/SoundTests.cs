@@ -62,6 +62,29 @@ public sealed class SoundTests
     }
 
     [Fact]
+    public void The_hit_sound_climbs_with_the_squares_a_volley_breaks_and_starts_low_again_the_next_volley()
+    {
+        // a tall column of weak squares: each ball breaks the lowest one left
+        var rows = Enumerable.Repeat(". . . . 1:1 . . . .", 14).Append(". . . . . . . . .").ToArray();
+        using var f = Play(rows, 12);
+        f.Frames(10);
+        f.ShootUp();
+        f.FinishVolley();
+        var first = HitPitches();
+        Assert.True(first.Count >= 3, $"only {first.Count} hit sounds");
+        Assert.Equal(0f, first[0]);
+        for (var i = 1; i < first.Count; i++) Assert.True(first[i] >= first[i - 1], string.Join(" ", first));
+        Assert.True(first[^1] >= 3, string.Join(" ", first));
+
+        _backend.Pitched.Clear();
+        f.ShootUp();
+        f.RunUntil(() => _backend.Pitched.Exists(p => p.Clip == "hit"), 240);
+        Assert.Equal(0f, HitPitches()[0]);
+    }
+
+    private List<float> HitPitches() => _backend.Pitched.Where(p => p.Clip == "hit").Select(p => p.Semitones).ToList();
+
+    [Fact]
     public void The_music_plays_on_through_a_level_reload_instead_of_starting_over()
     {
         using var f = Fixture();
@@ -132,7 +155,15 @@ public sealed class SoundTests
 
         public IAudioVoice CreateVoice(AudioClip clip) => new CountingVoice(this, clip, SilentAudioBackend.Instance.CreateVoice(clip));
 
-        public void PlayOneShot(AudioClip clip, float volume) => Shots.Add(clip.Name);
+        public void PlayOneShot(AudioClip clip, float volume) => PlayOneShot(clip, volume, 0);
+
+        public readonly List<(string Clip, float Semitones)> Pitched = new();
+
+        public void PlayOneShot(AudioClip clip, float volume, float semitones)
+        {
+            Shots.Add(clip.Name);
+            Pitched.Add((clip.Name, semitones));
+        }
     }
 
     private sealed class CountingVoice(RecordingBackend owner, AudioClip clip, IAudioVoice inner) : IAudioVoice
