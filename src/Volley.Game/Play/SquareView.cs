@@ -66,7 +66,11 @@ internal sealed class SquareView : Component
         if (square is null || square.hp <= 0) return;
         square.TakeHit(value);
         squareHpView?.OnUpdate(square.hp);
-        if (square.hp > 0) return;
+        if (square.hp > 0)
+        {
+            squareHpView?.Punch();
+            return;
+        }
         // this square's points and those of the strike it sets off show as one
         ScoreGroup.Open();
         try
