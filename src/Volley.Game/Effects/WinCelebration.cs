@@ -19,7 +19,7 @@ internal sealed class WinCelebration : Component
     /// Where the sparks start, relative to the screen's centre in reference pixels: behind the win screen's middle star.
     public static readonly Vector2 BurstCentre = new(0, 240);
     public const float SparkSeconds = 0.8f;
-    public const float ConfettiSeconds = 3.2f;
+    public const float ConfettiSeconds = 3.6f;
 
     private static readonly Color[] s_confettiColours =
     {
@@ -89,8 +89,8 @@ internal sealed class WinCelebration : Component
         for (var i = 0; i < ConfettiCount; i++)
         {
             // a staggered start above the top edge, so the rain comes in waves rather than a wall
-            var at = new Vector2((Next() * 2 - 1) * half.X, half.Y + 40f + Next() * 900f);
-            Launch(ref _confetti[i], at, new Vector2((Next() * 2 - 1) * 60f, -(260f + 240f * Next())), 16f, 28f);
+            var at = new Vector2((Next() * 2 - 1) * half.X, half.Y + 40f + Next() * 700f);
+            Launch(ref _confetti[i], at, new Vector2((Next() * 2 - 1) * 60f, -(420f + 320f * Next())), 16f, 28f);
             _confetti[i].Spin = (Next() * 2 - 1) * 400f;
             _confetti[i].Flip = 4f + 6f * Next();
             _confetti[i].Phase = Next() * MathF.Tau;
