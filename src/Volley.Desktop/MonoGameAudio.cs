@@ -14,6 +14,8 @@ internal sealed class MonoGameAudio : IAudioBackend
 
     public bool Failed => _failed;
 
+    public bool IsSilent => _failed;
+
     public IAudioVoice CreateVoice(AudioClip clip)
     {
         var effect = EffectOf(clip);

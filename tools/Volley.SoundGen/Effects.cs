@@ -1,4 +1,5 @@
-using static Volley.SoundGen.Synth;
+using Volley.Audio;
+using static Volley.Audio.Synth;
 
 namespace Volley.SoundGen;
 
@@ -8,7 +9,7 @@ internal static class Effects
     private const int Rate = 44100;
 
     // Fires on every bounce, so it is short, low and round: a soft wooden knock.
-    public static Clip Hit()
+    public static SynthClip Hit()
     {
         var buf = new float[Len(Rate, 0.055f)];
         var noise = new Noise(11);
@@ -27,7 +28,7 @@ internal static class Effects
         return Finish(buf, Rate, 0.0008f, 0.006f);
     }
 
-    public static Clip ButtonClick()
+    public static SynthClip ButtonClick()
     {
         var buf = new float[Len(Rate, 0.03f)];
         for (int i = 0; i < buf.Length; i++)
@@ -40,7 +41,7 @@ internal static class Effects
     }
 
     // A laser's zap: a bright falling tone, buzzed by a fast flutter and edged by a glassy octave that dies first.
-    public static Clip Laser()
+    public static SynthClip Laser()
     {
         const float duration = 0.2f;
         var buf = new float[Len(Rate, duration)];
@@ -62,7 +63,7 @@ internal static class Effects
     }
 
     // A breaker's blast: a sharp crack, a falling low thump and a crackling tail of noise that darkens away.
-    public static Clip Boom()
+    public static SynthClip Boom()
     {
         var buf = new float[Len(Rate, 0.75f)];
         var noise = new Noise(23);
@@ -85,7 +86,7 @@ internal static class Effects
         return Finish(buf, Rate, 0.001f, 0.06f);
     }
 
-    public static Clip Win()
+    public static SynthClip Win()
     {
         var buf = new float[Len(Rate, 1.6f)];
         float[] notes = [72, 76, 79, 84];
@@ -98,7 +99,7 @@ internal static class Effects
     }
 
     // Played once per star on the win screen, so it is short and bright.
-    public static Clip CollectStar()
+    public static SynthClip CollectStar()
     {
         var buf = new float[Len(Rate, 0.7f)];
         AddChime(buf, Rate, 0f, Midi(79), 0.7f, 0.16f);
@@ -108,7 +109,7 @@ internal static class Effects
     }
 
     // A quick sparkle run when the score bar reaches a star.
-    public static Clip GetStar()
+    public static SynthClip GetStar()
     {
         var buf = new float[Len(Rate, 0.8f)];
         float[] notes = [81, 85, 88, 93];
@@ -118,7 +119,7 @@ internal static class Effects
     }
 
     // A gentle falling glide with a little vibrato, rounded off at the end.
-    public static Clip Die()
+    public static SynthClip Die()
     {
         const float duration = 0.95f;
         var buf = new float[Len(Rate, duration)];
@@ -137,7 +138,7 @@ internal static class Effects
     }
 
     // High-low, twice, with rounded edges so it alerts without nagging.
-    public static Clip Warning()
+    public static SynthClip Warning()
     {
         const float tone = 0.14f, gap = 0.02f;
         var buf = new float[Len(Rate, 4 * (tone + gap))];
@@ -158,7 +159,7 @@ internal static class Effects
     }
 
     // The pickup: two bright bell strikes a fifth apart, with a shimmer of inharmonic partials on top.
-    public static Clip Bonus()
+    public static SynthClip Bonus()
     {
         var buf = new float[Len(Rate, 0.6f)];
         AddBell(buf, 0f, Midi(84), 0.8f, 0.16f);

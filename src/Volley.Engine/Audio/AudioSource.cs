@@ -86,6 +86,8 @@ public sealed class AudioSource : Component
         _voice.Play();
     }
 
+    public void Stop() => _voice?.Stop();
+
     /// <summary>An octave either way: as far as the sound devices we play on can bend a clip.</summary>
     public const float MaxPitchSemitones = 12;
 

@@ -3,6 +3,9 @@ namespace Volley.Engine.Audio;
 /// <summary>Plays clips. The desktop plays through its sound device; headless runs and a missing device use silence.</summary>
 public interface IAudioBackend
 {
+    /// <summary>True when nothing it plays is heard (no device, or a headless run): work that only makes sound can be skipped.</summary>
+    bool IsSilent => false;
+
     /// <summary>A controllable player for one clip (music, looping sounds).</summary>
     IAudioVoice CreateVoice(AudioClip clip);
 

@@ -12,8 +12,13 @@ internal sealed class SoundController : SingletonBind<SoundController>
     public static readonly string SFX_KEY = Settings.SFX_KEY;
     public static readonly string SOUND_KEY = Settings.SOUND_KEY;
 
+    /// The source of the track playing now (the deck's current one when there is a deck).
     public AudioSource? music;
+    /// Fades one chapter's track into the next.
+    public MusicDeck? musicDeck;
     public AudioSource? sfx;
+    /// Levels of a chapter: each chapter has its track.
+    public const int LevelsPerChapter = 10;
     /// Least time between two hit sounds, and between two laser sounds (game seconds).
     public float offset = 0.1f;
     private float countTimeHit;
@@ -60,6 +65,18 @@ internal sealed class SoundController : SingletonBind<SoundController>
         var dt = Time.DeltaTime;
         countTimeHit += dt;
         countTimeLaser += dt;
+        UpdateMusic();
+    }
+
+    /// The track of the level's chapter, once it is ready; nothing to render when nothing would be heard.
+    private void UpdateMusic()
+    {
+        if (musicDeck is null || AudioOutput.Backend.IsSilent) return;
+        var track = MusicScore.TrackOfChapter(Math.Max(0, Settings.CurrentLevel) / LevelsPerChapter);
+        if (MusicLibrary.Track(track) is not { } clip || ReferenceEquals(musicDeck.Clip, clip)) return;
+        musicDeck.Play(clip);
+        music = musicDeck.Current;
+        ApplySettings();
     }
 
     // whatever the payload says, the store is the truth
@@ -67,6 +84,7 @@ internal sealed class SoundController : SingletonBind<SoundController>
 
     private void ApplySettings()
     {
+        if (musicDeck is not null) musicDeck.Mute = !SoundEnable;
         if (music is not null) music.Mute = !SoundEnable;
         if (sfx is not null) sfx.Mute = !SfxEnable;
     }

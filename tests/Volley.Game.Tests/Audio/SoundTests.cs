@@ -102,6 +102,33 @@ public sealed class SoundTests
     }
 
     [Fact]
+    public void Each_chapter_plays_its_own_track_and_a_new_chapter_fades_into_it()
+    {
+        using var f = Fixture();
+        f.Frames(2);
+        var controller = SoundController.Instance!;
+        var deck = controller.musicDeck!;
+        Assert.Equal("music-" + MusicScore.Name(0), deck.Clip?.Name);
+
+        Settings.CurrentLevel = SoundController.LevelsPerChapter;
+        f.Frames(1);
+        Assert.True(deck.IsFading);
+        Assert.Equal("music-" + MusicScore.Name(1), deck.Clip?.Name);
+        Assert.Same(deck.Current, controller.music);
+        f.Frames((int)(deck.FadeSeconds * 60) + 1);
+        Assert.False(deck.IsFading);
+        Assert.True(controller.music!.IsPlaying);
+    }
+
+    [Fact]
+    public void A_run_that_nothing_would_hear_makes_no_music()
+    {
+        using var f = new PlayFixture(new[] { ". . . . . . . . 1:999", ". . . . . . . . ." }, 1);
+        f.Frames(2);
+        Assert.Null(SoundController.Instance!.musicDeck!.Clip);
+    }
+
+    [Fact]
     public void Both_switches_start_on_and_turning_effects_off_mutes_at_once_and_survives_a_restart()
     {
         using var f = Fixture();
@@ -174,7 +201,7 @@ public sealed class SoundTests
 
         public void Play()
         {
-            if (clip.Name == "music") owner.MusicStarts++;
+            if (clip.Name.StartsWith("music", StringComparison.Ordinal)) owner.MusicStarts++;
             inner.Play();
         }
 
