@@ -53,9 +53,9 @@ internal static class MusicScore
         var piece = s_pieces[Wrap(track)];
         float beat = 60f / piece.Bpm, bar = 4 * beat;
         int length = Len(Rate, Bars * bar);
+        // pads, bass and shaker share the two sides: fewer buffers of a minute's samples each
         var padL = new float[length];
         var padR = new float[length];
-        var bass = new float[length];
         var pluckL = new float[length];
         var pluckR = new float[length];
         var noise = new Noise(piece.Seed);
@@ -70,10 +70,10 @@ internal static class MusicScore
                 int note = piece.Chords[c][n];
                 AddPad(padL, padR, start, 2 * bar, Midi(note), 0.07f, note + b);
             }
-            AddBass(bass, start, Midi(root), 0.30f);
-            AddBass(bass, start + 2 * beat, Midi(root), 0.16f);
-            AddBass(bass, start + bar, Midi(root), 0.26f);
-            AddBass(bass, start + bar + 2 * beat, Midi(root + 7), 0.14f);
+            AddBass(padL, padR, start, Midi(root), 0.30f);
+            AddBass(padL, padR, start + 2 * beat, Midi(root), 0.16f);
+            AddBass(padL, padR, start + bar, Midi(root), 0.26f);
+            AddBass(padL, padR, start + bar + 2 * beat, Midi(root + 7), 0.14f);
         }
 
         AddTune(piece, noise, pluckL, pluckR, beat, bar);
@@ -86,15 +86,14 @@ internal static class MusicScore
         LowPassCircular(echoL, 2200f);
         LowPassCircular(echoR, 2200f);
 
-        var hats = new float[length];
-        if (piece.HatLevel > 0f) AddHats(hats, noise, beat, piece.HatLevel);
+        if (piece.HatLevel > 0f) AddHats(padL, padR, noise, beat, piece.HatLevel);
 
         var mix = new float[2 * length];
         for (int i = 0; i < length; i++)
         {
             // the echo of each side crosses over a little, so neither side sounds empty
-            mix[2 * i] = padL[i] + bass[i] + pluckL[i] + 0.4f * echoL[i] + 0.15f * echoR[i] + 0.7f * hats[i];
-            mix[2 * i + 1] = padR[i] + bass[i] + pluckR[i] + 0.4f * echoR[i] + 0.15f * echoL[i] + hats[i];
+            mix[2 * i] = padL[i] + pluckL[i] + 0.4f * echoL[i] + 0.15f * echoR[i];
+            mix[2 * i + 1] = padR[i] + pluckR[i] + 0.4f * echoR[i] + 0.15f * echoL[i];
         }
 
         // sits below the effects in the mix
@@ -229,7 +228,7 @@ internal static class MusicScore
         }
     }
 
-    private static void AddBass(float[] buf, float start, float freq, float amp)
+    private static void AddBass(float[] left, float[] right, float start, float freq, float amp)
     {
         const float duration = 2.5f;
         int s0 = Len(Rate, start);
@@ -239,7 +238,9 @@ internal static class MusicScore
         {
             float t = i / (float)Rate;
             float tail = MathF.Min((duration - t) / 0.2f, 1f);
-            Put(buf, s0 + i, amp * Env(t, 0.025f, 0.9f) * tail * (osc.Sin + 0.15f * osc.Sin2), wrap: true);
+            float v = amp * Env(t, 0.025f, 0.9f) * tail * (osc.Sin + 0.15f * osc.Sin2);
+            Put(left, s0 + i, v, wrap: true);
+            Put(right, s0 + i, v, wrap: true);
             osc.Step();
         }
     }
@@ -262,9 +263,9 @@ internal static class MusicScore
     }
 
     // short bright ticks of noise on the off-beats, a little louder on the right
-    private static void AddHats(float[] buf, Noise noise, float beat, float level)
+    private static void AddHats(float[] left, float[] right, Noise noise, float beat, float level)
     {
-        int beats = (int)MathF.Round(buf.Length / (beat * Rate));
+        int beats = (int)MathF.Round(left.Length / (beat * Rate));
         int n = Len(Rate, 0.05f);
         for (int k = 0; k < beats * 2; k++)
         {
@@ -276,7 +277,9 @@ internal static class MusicScore
                 float t = i / (float)Rate;
                 float white = noise.Next();
                 // a first difference leans the noise toward the highs
-                Put(buf, s0 + i, level * (white - prev) * Env(t, 0.001f, 0.012f), wrap: true);
+                float v = level * (white - prev) * Env(t, 0.001f, 0.012f);
+                Put(left, s0 + i, 0.7f * v, wrap: true);
+                Put(right, s0 + i, v, wrap: true);
                 prev = white;
             }
         }
@@ -299,19 +302,18 @@ internal static class MusicScore
         return y;
     }
 
-    // a one-pole filter run twice round the loop so its state at the start matches the end
+    // a one-pole filter run twice round the loop so its state at the start matches the end; the first round only
+    // reads, so the second can write in place
     private static void LowPassCircular(float[] buf, float cutoff)
     {
         float k = 1f - MathF.Exp(-Tau * cutoff / Rate);
-        var src = (float[])buf.Clone();
         float y = 0f;
-        for (int pass = 0; pass < 2; pass++)
+        for (int i = 0; i < buf.Length; i++)
+            y += k * (buf[i] - y);
+        for (int i = 0; i < buf.Length; i++)
         {
-            for (int i = 0; i < src.Length; i++)
-            {
-                y += k * (src[i] - y);
-                if (pass == 1) buf[i] = y;
-            }
+            y += k * (buf[i] - y);
+            buf[i] = y;
         }
     }
 }
