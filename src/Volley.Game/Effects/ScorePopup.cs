@@ -52,6 +52,14 @@ internal sealed class ScorePopup : Component
         Tween.Move(Transform, new Vector3(position.X, position.Y + RiseHeight, RiseZ), RiseSeconds).OnComplete(_shrink);
     }
 
+    // taken back from outside (its scene unloading): a tween left running would recycle it again later, and a
+    // second recycle destroys the pooled instance
+    protected override void OnDisable()
+    {
+        Tween.Kill(Transform);
+        IsShowing = false;
+    }
+
     private void Shrink()
     {
         _shrinking = true;

@@ -232,6 +232,10 @@ public sealed class BoardEffectsTests
             Assert.Equal(0, p.Template.CountSpawned());
             Assert.Equal(p.Size, p.Template.CountPooled());
         });
+
+        // and stay there once the fades they were in would have ended: a fade left running recycled them twice
+        f.Frames(90);
+        Assert.All(pools, p => Assert.Equal((0, p.Size), (p.Template.CountSpawned(), p.Template.CountPooled())));
     }
     [Fact]
     public void The_strike_on_all_squares_lights_the_board_up()
