@@ -1,5 +1,5 @@
-using Volley.Audio;
 using System.Text;
+using Volley.Audio;
 
 namespace Volley.SoundGen;
 

@@ -3,6 +3,7 @@ using Volley.Engine;
 using Volley.Engine.Rendering;
 using Volley.Engine.Tweening;
 using Volley.Framework;
+using Volley.Save;
 
 namespace Volley.Effects;
 
@@ -49,7 +50,9 @@ internal sealed class ScorePopup : Component
         Transform.Position = position;
         _shrink ??= Shrink;
         _recycle ??= Recycle;
-        Tween.Move(Transform, new Vector3(position.X, position.Y + RiseHeight, RiseZ), RiseSeconds).OnComplete(_shrink);
+        // reduced motion: the points stay where they appeared
+        var rise = Accessibility.ReducedMotion ? 0f : RiseHeight;
+        Tween.Move(Transform, new Vector3(position.X, position.Y + rise, RiseZ), RiseSeconds).OnComplete(_shrink);
     }
 
     // taken back from outside (its scene unloading): a tween left running would recycle it again later, and a
