@@ -30,7 +30,8 @@ internal sealed class SoundController : SingletonBind<SoundController>
     {
         _listeners = new BusListeners()
             .Add(EventKey.SFX_CHANGE, OnSettingChanged)
-            .Add(EventKey.SOUND_CHANGE, OnSettingChanged);
+            .Add(EventKey.SOUND_CHANGE, OnSettingChanged)
+            .Add(EventKey.LOAD_LEVEL, FindTrack);
     }
 
     public static bool SfxEnable
@@ -68,12 +69,18 @@ internal sealed class SoundController : SingletonBind<SoundController>
         UpdateMusic();
     }
 
+    // the level's chapter is read when a level loads, not every frame: the level's key is a string made per read
+    private int _track = -1;
+
+    protected override void Start() => FindTrack();
+
+    private void FindTrack() => _track = MusicScore.TrackOfChapter(Math.Max(0, Settings.CurrentLevel) / LevelsPerChapter);
+
     /// The track of the level's chapter, once it is ready; nothing to render when nothing would be heard.
     private void UpdateMusic()
     {
-        if (musicDeck is null || AudioOutput.Backend.IsSilent) return;
-        var track = MusicScore.TrackOfChapter(Math.Max(0, Settings.CurrentLevel) / LevelsPerChapter);
-        if (MusicLibrary.Track(track) is not { } clip || ReferenceEquals(musicDeck.Clip, clip)) return;
+        if (musicDeck is null || _track < 0 || AudioOutput.Backend.IsSilent) return;
+        if (MusicLibrary.Track(_track) is not { } clip || ReferenceEquals(musicDeck.Clip, clip)) return;
         musicDeck.Play(clip);
         music = musicDeck.Current;
         ApplySettings();

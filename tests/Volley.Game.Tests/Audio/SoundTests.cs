@@ -104,14 +104,19 @@ public sealed class SoundTests
     [Fact]
     public void Each_chapter_plays_its_own_track_and_a_new_chapter_fades_into_it()
     {
-        using var f = Fixture();
+        var map = PlayFixture.Map(new[] { ". . . . . . . . 1:999", ". . . . . . . . ." });
+        var maps = Enumerable.Repeat(map, SoundController.LevelsPerChapter + 1).ToArray();
+        using var f = new PlayFixture(maps, null, SoundController.LevelsPerChapter - 1, _ => AudioOutput.Backend = _backend);
         f.Frames(2);
-        var controller = SoundController.Instance!;
-        var deck = controller.musicDeck!;
+        var deck = SoundController.Instance!.musicDeck!;
         Assert.Equal("music-" + MusicScore.Name(0), deck.Clip?.Name);
 
+        // the next level opens the second chapter
         Settings.CurrentLevel = SoundController.LevelsPerChapter;
+        f.Engine.LoadSceneNow(Volley.Scenes.PlayScene.Name);
         f.Frames(1);
+        var controller = SoundController.Instance!;
+        Assert.Same(deck, controller.musicDeck);
         Assert.True(deck.IsFading);
         Assert.Equal("music-" + MusicScore.Name(1), deck.Clip?.Name);
         Assert.Same(deck.Current, controller.music);
