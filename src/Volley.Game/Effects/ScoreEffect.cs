@@ -121,15 +121,17 @@ internal sealed class ScoreEffect : Component
         shown.Show(text, FreePlace(shown, at, text.Length));
     }
 
-    /// The lowest rung at or above <paramref name="at"/> where a pop-up of this many characters touches none showing.
+    /// The nearest rung from <paramref name="at"/> where a pop-up of this many characters touches none showing.
     private Vector3 FreePlace(ScorePopup placing, Vector3 at, int chars)
     {
         CollectLive(placing);
         var halfWidth = ScorePopup.HalfWidth(chars);
+        // near the top of the field the stack grows down, so no pop-up climbs over the score
+        var step = at.Y + MaxClimb * ScorePopup.LineHeight + ScorePopup.RiseHeight > PlayLayout.TopWallY ? -ScorePopup.LineHeight : ScorePopup.LineHeight;
         var candidate = at;
         for (var rung = 0; rung <= MaxClimb; rung++)
         {
-            candidate = new Vector3(at.X, at.Y + rung * ScorePopup.LineHeight, at.Z);
+            candidate = new Vector3(at.X, at.Y + rung * step, at.Z);
             if (!Touches(candidate, halfWidth)) break;
         }
         _live.Clear();

@@ -90,11 +90,17 @@ public sealed class BoardEffectsTests
         Assert.Equal(new[] { text }, texts);
     }
 
-    [Fact]
-    public void Pop_ups_shown_at_one_place_stack_instead_of_overlapping_and_the_place_is_free_again_once_they_go()
+    [Theory]
+    // a square low on the board, and one in the top row, where the stack must grow down
+    [InlineData(2)]
+    [InlineData(8)]
+    public void Pop_ups_shown_at_one_place_stack_instead_of_overlapping_and_the_place_is_free_again_once_they_go(int rows)
     {
-        using var f = new PlayFixture(new[] { ". . . . 1:1 . . . .", ". . . . . . . . ." });
+        var map = Enumerable.Repeat(". . . . . . . . .", rows).ToArray();
+        map[0] = ". . . . 1:1 . . . .";
+        using var f = new PlayFixture(map);
         var view = f.Loader.squareViews[0];
+        Assert.True(rows < 8 || view.Transform.Position.Y > PlayLayout.TopWallY - 1, $"the square sits at {view.Transform.Position}");
         for (var i = 0; i < 3; i++)
         {
             EventDispatcher.Instance.Dispatch(EventKey.ADD_SCORE, view);
@@ -109,6 +115,7 @@ public sealed class BoardEffectsTests
                 var apart = MathF.Abs(p.Y - q.Y) >= ScorePopup.LineHeight - 1e-3f || MathF.Abs(p.X - q.X) >= shown[a].HalfWidthNow + shown[b].HalfWidthNow;
                 Assert.True(apart, $"pop-ups at {p} and {q} overlap");
             }
+        Assert.All(shown, p => Assert.True(p.Transform.Position.Y < PlayLayout.TopWallY, $"a pop-up at {p.Transform.Position} is over the field's top"));
 
         f.Frames(60);
         EventDispatcher.Instance.Dispatch(EventKey.ADD_SCORE, view);
