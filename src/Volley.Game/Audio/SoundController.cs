@@ -23,6 +23,9 @@ internal sealed class SoundController : SingletonBind<SoundController>
     public float offset = 0.1f;
     private float countTimeHit;
     private float countTimeLaser;
+    /// Least time between two blasts: a chain of breakers goes off in one frame, and stacked blasts only clip.
+    public const float BlastSpacing = 0.05f;
+    private float countTimeBlast = BlastSpacing;
 
     private readonly BusListeners _listeners;
 
@@ -66,6 +69,7 @@ internal sealed class SoundController : SingletonBind<SoundController>
         var dt = Time.DeltaTime;
         countTimeHit += dt;
         countTimeLaser += dt;
+        countTimeBlast += dt;
         UpdateMusic();
     }
 
@@ -114,6 +118,13 @@ internal sealed class SoundController : SingletonBind<SoundController>
         if (countTimeLaser < offset) return;
         PlaySFXClip(clip, vol);
         countTimeLaser = 0;
+    }
+
+    public void PlaySFXClipBlast(AudioClip? clip, float vol)
+    {
+        if (countTimeBlast < BlastSpacing) return;
+        PlaySFXClip(clip, vol);
+        countTimeBlast = 0;
     }
 
     public void PlayMusicClip(AudioClip? clip, float vol)

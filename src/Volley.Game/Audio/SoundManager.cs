@@ -30,7 +30,7 @@ internal sealed class SoundManager
     public void PlayCollectStar() => Play(collectStar);
     public void PlayBonus() => Play(bonus);
     public void PlayLaser() => SoundController.Instance?.PlaySFXClipLaser(laser, 1f);
-    public void PlayBoom() => Play(boom);
+    public void PlayBoom() => SoundController.Instance?.PlaySFXClipBlast(boom, 1f);
     public void PlayHit() => PlayHit(0);
 
     /// The hit sound, a semitone higher for every <see cref="BreaksPerSemitone"/> squares this volley has broken, up

@@ -85,6 +85,24 @@ public sealed class SoundTests
     private List<float> HitPitches() => _backend.Pitched.Where(p => p.Clip == "hit").Select(p => p.Semitones).ToList();
 
     [Fact]
+    public void A_chain_of_breakers_going_off_together_is_one_blast()
+    {
+        // four breakers reach each other in one strike
+        var rows = new[]
+        {
+            ". . 9:5 . 8:5 . . . .",
+            ". . 1:5 . 1:5 . . . .",
+            ". . 8:5 1:5 7:1 . . . .",
+            ". . . . . . . . .",
+        };
+        using var f = Play(rows, 1);
+        f.Frames(10);
+        f.ShootUp();
+        f.RunUntil(() => f.Count(Volley.Framework.EventKey.SQUARE_DISABLE) >= 7, 240);
+        Assert.Equal(1, _backend.Count("boom"));
+    }
+
+    [Fact]
     public void The_music_plays_on_through_a_level_reload_instead_of_starting_over()
     {
         using var f = Fixture();
