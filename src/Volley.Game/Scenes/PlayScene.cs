@@ -71,25 +71,24 @@ internal static class PlayScene
     {
         var obj = new SceneObject("SoundController");
         var controller = obj.AddComponent<SoundController>();
-        controller.music = KeptMusicPlayer();
+        var deck = KeptMusicPlayer();
+        controller.musicDeck = deck;
+        controller.music = deck.Current;
         controller.sfx = obj.AddComponent<AudioSource>();
     }
 
     /// Every level reloads the scene: the music player is kept across loads so the track plays on instead of
-    /// starting over at each level.
-    private static AudioSource KeptMusicPlayer()
+    /// starting over at each level; the sound controller gives it the chapter's track.
+    private static MusicDeck KeptMusicPlayer()
     {
         var kept = Scene.Find(MusicPlayerName);
-        if (kept is { KeptAcrossScenes: true } && kept.GetComponent<AudioSource>() is { } playing) return playing;
+        if (kept is { KeptAcrossScenes: true } && kept.GetComponent<MusicDeck>() is { } playing) return playing;
 
         var obj = new SceneObject(MusicPlayerName);
         obj.KeepAcrossScenes();
-        var music = obj.AddComponent<AudioSource>();
-        music.Clip = GameContent.Music;
-        music.Loop = true;
-        music.Volume = 0.45f;
-        music.PlayOnAwake = true;
-        return music;
+        var deck = obj.AddComponent<MusicDeck>();
+        deck.Volume = 0.45f;
+        return deck;
     }
 
     private static void BuildField()
