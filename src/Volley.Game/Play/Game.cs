@@ -129,7 +129,7 @@ internal sealed class Game : SubManager
 
     public void Load(Level level)
     {
-        ColorData = ColorResource.Instance.CurrentColor;
+        ColorData = BoardColors();
         Reset();
         // a volley of the board before is nothing to take back
         ingameStage.CurData = null;
@@ -137,6 +137,16 @@ internal sealed class Game : SubManager
         squareScoreCount = level.board.LiveSquares;
         EventDispatcher.Instance.Dispatch(EventKey.LOAD_LEVEL, level);
         EventDispatcher.Instance.Dispatch(EventKey.ASSIGN_TUTORIAL_TARGET);
+    }
+
+    /// The colour pair of a new board: drawn at random, but the day's for the daily board, so that every player
+    /// sees the same board in the same colours.
+    public static ColorData BoardColors()
+    {
+        var colours = ColorResource.Instance;
+        if (EndlessRun.Current is { Mode: PlayMode.Daily } run && colours.colorDatas.Count > 0)
+            return colours.colorDatas[(int)(run.Seed % (ulong)colours.colorDatas.Count)];
+        return colours.CurrentColor;
     }
 
     public void Reset()

@@ -163,7 +163,8 @@ internal static class PlayScene
         var labelObject = new SceneObject("CountBall");
         labelObject.Transform.Position = new Vector3(0.7f, PlayLayout.LaunchY + PlayLayout.CountLabelDy, 0);
         var label = labelObject.AddComponent<TextRenderer>();
-        label.FontSize = 0.42f;
+        // the count decides the next shot: big enough to read at a glance beside the ball
+        label.FontSize = 0.56f;
         label.Color = PlayPalette.Label;
         label.SortingOrder = SortOrder.CountLabel;
         labelObject.AddComponent<BallText>().text = label;
