@@ -19,7 +19,7 @@ internal sealed class LoseUI : MonoFrame
 
     // panel height and the heights of title, reason, buttons: a level's, and a run's without the second chance
     private static readonly (float Panel, float Title, float Reason, float Buttons) LevelLayout = (880, 330, 235, -250);
-    private static readonly (float Panel, float Title, float Reason, float Buttons) RunLayout = (640, 210, 110, -140);
+    private static readonly (float Panel, float Title, float Reason, float Buttons) RunLayout = (600, 190, 90, -120);
 
     public Text? title;
     public Text? reason;
