@@ -1,5 +1,5 @@
-using Volley.Engine;
 using Volley.Board;
+using Volley.Engine;
 using Volley.Framework;
 using Volley.Play;
 using Volley.Save;
