@@ -49,6 +49,18 @@ public sealed class LevelEndFiguresTests
     }
 
     [Theory]
+    [InlineData("stageinfo1 1,stageinfo2 1,", 30, 1)]
+    [InlineData(null, 60, 3)]
+    public void The_win_screen_lights_the_star_scores_this_win_reached(string? ballCounts, int score, int reached)
+    {
+        using var f = new PlayFixture(new[] { Column, Column }, ballCounts, 0);
+        PlayOut(f);
+        var win = f.WaitFor<WinUI>();
+        Assert.Equal(score, win.Score);
+        Assert.Equal(Enumerable.Range(0, 3).Select(i => i < reached ? ScreenStyle.Title : ScreenStyle.Muted), win.thresholds.Select(t => t.Color));
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void The_win_screens_score_counts_up_to_the_score_and_stops_there(bool reducedMotion)

@@ -94,6 +94,9 @@ internal sealed class WinUI : MonoFrame
         thresholds[0].Value = "WIN";
         thresholds[1].Value = NumberText.Of(s2);
         thresholds[2].Value = NumberText.Of(s3);
+        // the figures this win reached in gold, those still to reach muted
+        var earned = ScoreRules.Stars(Score, s3, s2);
+        for (var i = 0; i < 3; i++) thresholds[i].Color = i < earned ? ScreenStyle.Title : ScreenStyle.Muted;
     }
 
     protected override void Update()
