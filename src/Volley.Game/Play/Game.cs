@@ -118,11 +118,22 @@ internal sealed class Game : SubManager
         GameManager.SetState(GameState.Playing);
     }
 
+    public const string LevelBestKeyPrefix = "LEVEL_BEST_";
+
+    /// The save key of a level's best score (index from 0).
+    public static string LevelBestKey(int index) => LevelBestKeyPrefix + index.ToString(CultureInfo.InvariantCulture);
+
+    /// The won level's best score before this win; 0 when it had none.
+    public int BestBeforeWin { get; private set; }
+
     public override void GameWin()
     {
         var stars = ScoreRules.Stars(currentScore, s3, s2);
         var index = CurrentLevel?.Index ?? Settings.CurrentLevel;
         Settings.SetReview(index, stars);
+        // kept with the stars, before any screen: quitting at once must not lose a record
+        BestBeforeWin = BestScores.Get(LevelBestKey(index));
+        BestScores.Offer(LevelBestKey(index), currentScore);
         Analytics.LogEventString("Win", "Level", Settings.CurrentLevel.ToString(CultureInfo.InvariantCulture));
         Settings.CurrentLevel += 1;
     }

@@ -35,16 +35,19 @@ public sealed class LevelEndFiguresTests
     {
         using var f = new PlayFixture(new[] { Column, Column }, null, 0, _ =>
         {
-            if (before >= 0) IGamePrefs.SetInt(WinUI.LevelBestKey(0), before);
+            if (before >= 0) IGamePrefs.SetInt(Game.LevelBestKey(0), before);
         });
         PlayOut(f);
+        // kept at the win itself, before any screen shows
+        Assert.Equal(kept, BestScores.Get(Game.LevelBestKey(0)));
         var win = f.WaitFor<WinUI>();
         Assert.Equal(60, win.Score);
         Assert.Equal((line, newBest), (win.bestText!.Value, win.NewBest));
         // news in gold, an old best muted
         Assert.Equal(newBest ? ScreenStyle.Title : ScreenStyle.Muted, win.bestText.Color);
+        // kept in the save file, as the stars are
         IGamePrefs.Unload();
-        Assert.Equal(kept, BestScores.Get(WinUI.LevelBestKey(0)));
+        Assert.Equal(kept, BestScores.Get(Game.LevelBestKey(0)));
         Assert.Equal(new[] { "WIN", "35", "50" }, win.thresholds.Select(t => t.Value));
     }
 

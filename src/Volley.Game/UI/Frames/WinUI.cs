@@ -19,7 +19,6 @@ namespace Volley.UI.Frames;
 internal sealed class WinUI : MonoFrame
 {
     public const string LevelListPath = "LevelListUI/LevelListUI";
-    public const string LevelBestKeyPrefix = "LEVEL_BEST_";
     private const float StarStepSeconds = 0.2f;
     /// The count-up takes this long whatever the score, so a big one does not keep the player waiting.
     public const float CountSeconds = 0.8f;
@@ -48,9 +47,6 @@ internal sealed class WinUI : MonoFrame
 
     private float _counted;
 
-    /// The save key of a level's best score (index from 0).
-    public static string LevelBestKey(int index) => LevelBestKeyPrefix + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
     public override void Show(object? data)
     {
         var game = Game.Instance;
@@ -58,10 +54,10 @@ internal sealed class WinUI : MonoFrame
         var index = game?.CurrentLevel?.Index ?? 0;
         if (title is not null) title.Value = last ? "ALL LEVELS CLEARED!" : "LEVEL " + NumberText.Of(index + 1) + " CLEARED";
         Score = Math.Max(game?.currentScore ?? 0, 0);
-        var key = LevelBestKey(index);
-        PreviousBest = BestScores.Get(key);
-        // a first win is the best by default: only beating an earlier one is news
-        NewBest = BestScores.Offer(key, Score) && PreviousBest > 0;
+        // the level controller kept the best at the win; a first win is the best by default: only beating an
+        // earlier one is news
+        PreviousBest = game?.BestBeforeWin ?? 0;
+        NewBest = PreviousBest > 0 && Score > PreviousBest;
         var best = Math.Max(PreviousBest, Score);
         if (bestText is not null)
         {
