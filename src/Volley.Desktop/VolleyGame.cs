@@ -16,8 +16,9 @@ namespace Volley.Desktop;
 /// </summary>
 internal sealed class VolleyGame : Game
 {
-    // a touch darker than the scene's background so the bars read as outside the game
-    internal static readonly Microsoft.Xna.Framework.Color BarColor = new(6, 9, 16);
+    // the bars before the first frame, and beside the first chapter's background (#101728) once it is drawn
+    internal static readonly Microsoft.Xna.Framework.Color BarColor =
+        new(Volley.Engine.Rendering.DrawVertex.Pack(Letterbox.BarColour(Volley.Engine.Color.FromHex("#101728"))));
     private readonly HostOptions _options;
     private readonly byte[] _font;
     private readonly string _dataFolder;

@@ -118,18 +118,29 @@ internal sealed class Game : SubManager
         GameManager.SetState(GameState.Playing);
     }
 
+    public const string LevelBestKeyPrefix = "LEVEL_BEST_";
+
+    /// The save key of a level's best score (index from 0).
+    public static string LevelBestKey(int index) => LevelBestKeyPrefix + index.ToString(CultureInfo.InvariantCulture);
+
+    /// The won level's best score before this win; 0 when it had none.
+    public int BestBeforeWin { get; private set; }
+
     public override void GameWin()
     {
         var stars = ScoreRules.Stars(currentScore, s3, s2);
         var index = CurrentLevel?.Index ?? Settings.CurrentLevel;
         Settings.SetReview(index, stars);
+        // kept with the stars, before any screen: quitting at once must not lose a record
+        BestBeforeWin = BestScores.Get(LevelBestKey(index));
+        BestScores.Offer(LevelBestKey(index), currentScore);
         Analytics.LogEventString("Win", "Level", Settings.CurrentLevel.ToString(CultureInfo.InvariantCulture));
         Settings.CurrentLevel += 1;
     }
 
     public void Load(Level level)
     {
-        ColorData = ColorResource.Instance.CurrentColor;
+        ColorData = BoardColors();
         Reset();
         // a volley of the board before is nothing to take back
         ingameStage.CurData = null;
@@ -137,6 +148,16 @@ internal sealed class Game : SubManager
         squareScoreCount = level.board.LiveSquares;
         EventDispatcher.Instance.Dispatch(EventKey.LOAD_LEVEL, level);
         EventDispatcher.Instance.Dispatch(EventKey.ASSIGN_TUTORIAL_TARGET);
+    }
+
+    /// The colour pair of a new board: drawn at random, but the day's for the daily board, so that every player
+    /// sees the same board in the same colours.
+    public static ColorData BoardColors()
+    {
+        var colours = ColorResource.Instance;
+        if (EndlessRun.Current is { Mode: PlayMode.Daily } run && colours.colorDatas.Count > 0)
+            return colours.colorDatas[(int)(run.Seed % (ulong)colours.colorDatas.Count)];
+        return colours.CurrentColor;
     }
 
     public void Reset()

@@ -26,12 +26,13 @@ internal sealed class SquareHpView : Component
     public SquareRender? squareRender;
     public SquarePattern? pattern;
 
-    /// The colour pair in force; on every tenth level a fresh pair at every read.
+    /// The colour pair in force; on every tenth level a fresh pair at every read (the endless boards have no
+    /// levels: the saved level must not make them motley).
     public ColorData? ColorData
     {
         get
         {
-            if ((Settings.CurrentLevel + 1) % 10 != 0) return Game.Instance?.ColorData;
+            if ((Settings.CurrentLevel + 1) % 10 != 0 || EndlessRun.CurrentMode != PlayMode.Levels) return Game.Instance?.ColorData;
             return ColorResource.Instance.CurrentColor;
         }
     }

@@ -43,6 +43,12 @@ internal sealed class SquareView : Component
         squareHpView.Initialize(GameResource.Instance.GetSquareType(square.type), square.hp);
     }
 
+    /// The colour again, for the same hit points against a new measure of strength.
+    public void Recolour()
+    {
+        if (square is { hp: > 0 }) squareHpView?.OnUpdate(square.hp);
+    }
+
     public void OnUpdate()
     {
         if (square is null) return;
