@@ -74,6 +74,7 @@ internal static class PlayHudScreens
         var scoreRect = Rect(root.Transform, "ScoreText", TopLeft, new Vector2(0.5f, 0.5f), new Vector2(520, 80),
             new Vector2(90 + BarWidth * 0.5f, -376));
         root.AddComponent<ScoreUI>().level = Label(scoreRect, null, 48, PlayPalette.Dim);
+        ResumeNotice.Build(root.Transform);
     }
 
     private static void BuildBar(RectTransform root)

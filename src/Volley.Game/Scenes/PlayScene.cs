@@ -63,6 +63,7 @@ internal static class PlayScene
         PlayScreens.Build();
         PlayHudScreens.Build();
         PlayExtras.Build();
+        new SceneObject("TurnKeeper").AddComponent<TurnKeeper>();
     }
 
     private const string MusicPlayerName = "Music";
