@@ -1,0 +1,37 @@
+using Volley.GameTests.Play;
+using Volley.Scenes;
+
+namespace Volley.GameTests.Faults;
+
+/// The level the resume fault tests play: strong squares, so a run of volleys neither wins nor loses soon.
+internal static class ResumeLevel
+{
+    public static readonly string[] Rows =
+    {
+        "1:40 . 1:40 5:30 . 1:40 . 3:30 1:40",
+        ". 1:30 . . 1:30 . 1:30 . .",
+        "1:20 . 9:20 . 21:0 . . 1:20 .",
+        ". . . . . . . . .",
+        ". . . . . . . . .",
+        ". . . . . . . . .",
+        ". . . . . . . . .",
+        ". . . . . . . . .",
+        ". . . . . . . . .",
+        ". . . . . . . . .",
+        ". . . . . . . . .",
+        ". . . . . . . . .",
+    };
+
+    public const int Balls = 6;
+
+    /// The game started on the folder, as the window starts it: the kept turn, when there is one, comes back.
+    public static PlayFixture Open(string folder) =>
+        new(Rows, Balls, dataPath: folder, beforeLoad: _ => TurnKeeper.Prepare(null, null));
+
+    public static float Aim(int turn) => 35 + turn * 29 % 110;
+
+    /// What a player sees of the turn: board, score, balls, launch point and the volleys played.
+    public static string Snapshot(PlayFixture f) =>
+        $"turn {f.Game.ShootTime} score {f.Game.currentScore} balls {f.Player.BallCount} x {f.Player.target!.Transform.Position.X:R} board "
+        + string.Join(",", f.Board.data.Select(c => c.type + ":" + c.hp + (c.TookHit ? "*" : "")));
+}
