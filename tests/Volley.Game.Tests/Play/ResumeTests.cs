@@ -1,8 +1,11 @@
 using Volley.Board;
+using Volley.Engine;
 using Volley.Framework;
+using Volley.GameTests.Faults;
 using Volley.Play;
 using Volley.Save;
 using Volley.Scenes;
+using Volley.UI.Hud;
 
 namespace Volley.GameTests.Play;
 
@@ -76,6 +79,214 @@ public sealed class ResumeTests : IDisposable
             Assert.Equal(20, f.Game.ShootTime);
             Play(f, 20, 30);
             Assert.Equal(whole, Snapshot(f));
+        }
+    }
+
+    private string KeptPath => ResumeFile.PathIn(_folder);
+
+    private static GamePlayUI PowerUps => Scene.FindObjectOfType<GamePlayUI>()!;
+
+    private static string BoardText(PArray board) => string.Join(",", board.data.Select(c => c.type + ":" + c.hp + (c.TookHit ? "*" : "")));
+
+    [Fact]
+    public void A_level_comes_back_with_its_power_ups_and_undo_takes_it_back_to_the_kept_snapshot()
+    {
+        string kept, fresh;
+        using (var f = ResumeLevel.Open(_folder))
+        {
+            fresh = BoardText(f.Board);
+            f.ShootAt(ResumeLevel.Aim(0));
+            f.FinishVolley();
+            f.Frames(2);
+            // a power-up between volleys is kept at once: the game may die before the next volley
+            PowerUps.StrikeAll();
+            f.Frames(2);
+            kept = ResumeLevel.Snapshot(f);
+        }
+
+        using (var f = ResumeLevel.Open(_folder))
+        {
+            Assert.True(TurnKeeper.Resumed);
+            Assert.Equal(kept, ResumeLevel.Snapshot(f));
+            var notice = Scene.FindObjectOfType<ResumeNotice>()!;
+            Assert.True(notice.Shown);
+            Assert.Equal("Turn 2 \u2014 resumed", notice.label!.Value);
+            Assert.True(PowerUps.PowerUps.StrikeUsed);
+
+            PowerUps.Undo();
+            f.Frames(1);
+            Assert.Equal(fresh, BoardText(f.Board));
+            Assert.Equal((0, 0, ResumeLevel.Balls), (f.Game.ShootTime, f.Game.currentScore, f.Player.BallCount));
+            // the strike came after the volley taken back: it is to hand again
+            Assert.False(PowerUps.PowerUps.StrikeUsed);
+            f.Frames((int)(ResumeNotice.ShownSeconds * 60) + 2);
+            Assert.False(notice.Shown);
+        }
+    }
+
+    private PlayFixture Restart(string why) => why switch
+    {
+        "the map changed" => new PlayFixture(ResumeLevel.Rows.Select((r, i) => i == 0 ? "1:41" + r[4..] : r).ToArray(), ResumeLevel.Balls, Prepare(null, null), _folder),
+        "the ball count changed" => new PlayFixture(ResumeLevel.Rows, ResumeLevel.Balls + 1, Prepare(null, null), _folder),
+        "another level asked for" => new PlayFixture(new[] { PlayFixture.Map(ResumeLevel.Rows), PlayFixture.Map(ResumeLevel.Rows) },
+            $"stageinfo1 {ResumeLevel.Balls},stageinfo2 {ResumeLevel.Balls},", 1, Prepare(null, 1), _folder),
+        "endless asked for" => new PlayFixture(ResumeLevel.Rows, ResumeLevel.Balls, _ => { EndlessRun.BeginEndless(3); TurnKeeper.Prepare(PlayMode.Endless, null); }, _folder),
+        _ => throw new ArgumentException(why),
+    };
+
+    private static Action<PlayFixture> Prepare(PlayMode? mode, int? level) => _ => TurnKeeper.Prepare(mode, level);
+
+    [Theory]
+    [InlineData("the map changed")]
+    [InlineData("the ball count changed")]
+    [InlineData("another level asked for")]
+    [InlineData("endless asked for")]
+    public void A_kept_turn_that_is_not_what_is_played_is_dropped_and_nothing_else_is_lost(string why)
+    {
+        using (var f = ResumeLevel.Open(_folder))
+        {
+            f.ShootAt(ResumeLevel.Aim(0));
+            f.FinishVolley();
+            f.Frames(2);
+            Volley.Save.IGamePrefs.Save();
+        }
+        Assert.True(File.Exists(KeptPath), why);
+        var save = File.ReadAllBytes(Path.Combine(_folder, Volley.Save.IGamePrefs.DATA_GAME_FILE));
+
+        using (var f = Restart(why))
+        {
+            Assert.False(TurnKeeper.Resumed, why);
+            Assert.Equal(0, f.Game.ShootTime);
+            Assert.Equal(0, f.Game.currentScore);
+            Assert.Contains(f.Logs, l => l.Text.Contains("[Resume] The kept turn", StringComparison.Ordinal));
+            // gone, or (an endless run keeps its seed at once) another turn
+            Assert.False(File.Exists(KeptPath) && File.ReadAllText(KeptPath).Contains("\"mode\":\"levels\"", StringComparison.Ordinal), why);
+            Volley.Save.IGamePrefs.Save();
+        }
+        // a level asked for is the one level the save store remembers differently
+        if (why != "another level asked for") Assert.Equal(save, File.ReadAllBytes(Path.Combine(_folder, Volley.Save.IGamePrefs.DATA_GAME_FILE)));
+    }
+
+    [Fact]
+    public void A_past_days_daily_board_is_dropped()
+    {
+        var today = DateOnly.FromDateTime(GameClock.UtcNow.UtcDateTime);
+        PlayFixture Daily(DateOnly day) => new(AnyLevel, 1, _ => { EndlessRun.BeginDaily(day); TurnKeeper.Prepare(PlayMode.Daily, null); }, _folder);
+        using (var f = Daily(today.AddDays(-1)))
+        {
+            f.ShootAt(80);
+            f.FinishVolley();
+            f.Frames(2);
+        }
+        Assert.Contains("\"daily\"", File.ReadAllText(KeptPath));
+        using (var f = Daily(today))
+        {
+            Assert.False(TurnKeeper.Resumed);
+            Assert.True(f.Logged("is not today's"));
+        }
+    }
+
+    [Fact]
+    public void A_damaged_file_is_moved_aside_and_the_level_starts_fresh()
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(KeptPath, "{\"version\":1,\"mode\":\"levels\",\"board\":");
+        using var f = ResumeLevel.Open(_folder);
+        Assert.False(TurnKeeper.Resumed);
+        Assert.Equal(0, f.Game.ShootTime);
+        Assert.Single(Directory.GetFiles(_folder, ResumeFile.FileName + ".corrupt-*"));
+        Assert.False(File.Exists(KeptPath));
+    }
+
+    [Fact]
+    public void The_save_store_is_the_same_bytes_with_a_resume_file_and_without()
+    {
+        var other = _folder + "-plain";
+        try
+        {
+            foreach (var (folder, keep) in new[] { (_folder, true), (other, false) })
+            {
+                using var f = new PlayFixture(ResumeLevel.Rows, ResumeLevel.Balls, keep ? Prepare(null, null) : null, folder);
+                for (var turn = 0; turn < 2; turn++)
+                {
+                    f.ShootAt(ResumeLevel.Aim(turn));
+                    f.FinishVolley();
+                    f.Frames(2);
+                }
+                f.Engine.SetPaused(true);
+            }
+            Assert.True(File.Exists(KeptPath));
+            Assert.False(File.Exists(ResumeFile.PathIn(other)));
+            Assert.Equal(File.ReadAllBytes(Path.Combine(other, Volley.Save.IGamePrefs.DATA_GAME_FILE)),
+                File.ReadAllBytes(Path.Combine(_folder, Volley.Save.IGamePrefs.DATA_GAME_FILE)));
+        }
+        finally
+        {
+            try { Directory.Delete(other, recursive: true); }
+            catch (DirectoryNotFoundException) { }
+        }
+    }
+
+    [Fact]
+    public void A_new_board_removes_the_kept_turn_and_a_volley_in_flight_is_never_kept()
+    {
+        using var f = ResumeLevel.Open(_folder);
+        f.ShootAt(ResumeLevel.Aim(0));
+        f.Frames(20);
+        Assert.True(f.Player.ActiveBallCount > 0);
+        f.Engine.SetPaused(true);
+        Assert.False(File.Exists(KeptPath));
+        f.Engine.SetPaused(false);
+        f.FinishVolley();
+        f.Frames(2);
+        Assert.True(File.Exists(KeptPath));
+        // what a replay, a restart, the next level or another mode all do
+        f.Engine.LoadSceneNow(PlayScene.Name);
+        f.Frames(2);
+        Assert.False(File.Exists(KeptPath));
+        Assert.False(TurnKeeper.Resumed);
+    }
+
+    [Fact]
+    public void A_win_removes_the_kept_turn()
+    {
+        using var f = new PlayFixture(new[] { ". . . . 1:1 . . . .", ". . . . 1:1 . . . .", ". . . . . . . . ." }, 1, Prepare(null, null), _folder);
+        f.ShootUp();
+        f.FinishVolley();
+        f.Frames(2);
+        Assert.True(File.Exists(KeptPath));
+        f.ShootUp();
+        f.FinishVolley();
+        f.Frames(2);
+        Assert.Equal(GameState.Win, GameManager.State);
+        Assert.False(File.Exists(KeptPath));
+    }
+
+    [Fact]
+    public void A_turn_lost_comes_back_to_the_loss()
+    {
+        var rows = new[] { "1:50 . . . . . . . ." };
+        using (var f = new PlayFixture(rows, 1, Prepare(null, null), _folder))
+        {
+            f.ShootUp();
+            f.FinishVolley();
+            f.Frames(2);
+            Assert.Equal(GameState.Lose, GameManager.State);
+        }
+        using (var f = new PlayFixture(rows, 1, Prepare(null, null), _folder))
+        {
+            f.Frames(2);
+            Assert.True(TurnKeeper.Resumed);
+            Assert.Equal(GameState.Lose, GameManager.State);
+            // and the second chance is there to take
+            f.Game.AddBottomRow();
+            f.Frames(2);
+            Assert.Equal(GameState.Playing, GameManager.State);
+        }
+        using (var f = new PlayFixture(rows, 1, Prepare(null, null), _folder))
+        {
+            Assert.Equal(GameState.Playing, GameManager.State);
+            Assert.Equal(1, f.Game.SecondChances);
         }
     }
 }
