@@ -45,7 +45,7 @@ internal sealed class KeptTurn
     public int EndlessTurn;
     public int EndlessTurnAtShot;
 
-    public KeptBoard Board = new();
+    public KeptBoard Cells = new();
     /// The undo snapshot; null when there is nothing to take back.
     public KeptStage? Undo;
 
@@ -78,7 +78,7 @@ internal sealed class KeptTurn
         w.WriteNumber("endlessTurn", EndlessTurn);
         w.WriteNumber("endlessTurnAtShot", EndlessTurnAtShot);
         w.WritePropertyName("board");
-        Board.WriteTo(w);
+        Cells.WriteTo(w);
         if (Undo is null) w.WriteNull("undo");
         else
         {
@@ -129,7 +129,7 @@ internal sealed class KeptTurn
                 ClearUsedAtShot = Bool(r, "clearUsedAtShot"),
                 EndlessTurn = NonNegative(r, "endlessTurn"),
                 EndlessTurnAtShot = NonNegative(r, "endlessTurnAtShot"),
-                Board = KeptBoard.Read(r.GetProperty("board")),
+                Cells = KeptBoard.Read(r.GetProperty("board")),
             };
             var undo = r.GetProperty("undo");
             t.Undo = undo.ValueKind == JsonValueKind.Null ? null : KeptStage.Read(undo);
@@ -231,7 +231,7 @@ internal sealed class KeptStage
     public float X;
     public float Y;
     public float Z;
-    public KeptBoard Board = new();
+    public KeptBoard Cells = new();
 
     public void WriteTo(Utf8JsonWriter w)
     {
@@ -244,7 +244,7 @@ internal sealed class KeptStage
         w.WriteNumber("y", Y);
         w.WriteNumber("z", Z);
         w.WritePropertyName("board");
-        Board.WriteTo(w);
+        Cells.WriteTo(w);
         w.WriteEndObject();
     }
 
@@ -257,6 +257,6 @@ internal sealed class KeptStage
         X = KeptTurn.Finite(e, "x"),
         Y = KeptTurn.Finite(e, "y"),
         Z = KeptTurn.Finite(e, "z"),
-        Board = KeptBoard.Read(e.GetProperty("board")),
+        Cells = KeptBoard.Read(e.GetProperty("board")),
     };
 }

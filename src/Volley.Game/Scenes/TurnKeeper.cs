@@ -64,7 +64,12 @@ internal sealed class TurnKeeper : Component
         {
             if (kept.Mode == "endless") EndlessRun.BeginEndless(kept.Seed);
             else if (kept.Mode == "daily") EndlessRun.BeginDaily(ParseDate(kept.Date));
-            else EndlessRun.End();
+            else
+            {
+                EndlessRun.End();
+                // a level picked from the list just before a crash may not have reached the save store yet
+                if (Settings.CurrentLevel != kept.Level) Settings.CurrentLevel = kept.Level;
+            }
         }
         else if (mode == PlayMode.Endless)
         {
@@ -81,10 +86,10 @@ internal sealed class TurnKeeper : Component
         if (mode is not null && mode != keptMode) return $"{EndlessRun.Name(mode.Value)} was asked for";
         if (keptMode == PlayMode.Daily && ParseDate(kept.Date) != Today) return $"the daily board of {kept.Date} is not today's";
         if (keptMode != PlayMode.Levels) return null;
-        var playing = level ?? Settings.CurrentLevel;
         var resource = GameResource.Instance;
-        if (resource.LevelMax > 0) playing = resource.PlayableIndex(playing);
-        return kept.Level == playing ? null : $"level {playing + 1} is played, not level {kept.Level + 1}";
+        if (level is null) return resource.HasLevel(kept.Level) ? null : $"there is no level {kept.Level + 1}";
+        var playing = resource.LevelMax > 0 ? resource.PlayableIndex(level.Value) : level.Value;
+        return kept.Level == playing ? null : $"level {playing + 1} is asked for, not level {kept.Level + 1}";
     }
 
     private static DateOnly Today => DateOnly.FromDateTime(GameClock.UtcNow.UtcDateTime);
@@ -193,7 +198,7 @@ internal sealed class TurnKeeper : Component
             ColorPair = game.ColorData is { } colours ? ColorResource.Instance.colorDatas.IndexOf(colours) : -1,
             PlayRandom = PlayRandom.Current.State,
             SecondChances = game.SecondChances,
-            Board = Keep(level.board),
+            Cells = Keep(level.board),
         };
         if (Scene.FindObjectOfType<GamePlayUI>() is { } ui)
             (turn.UndoReady, turn.StrikeUsed, turn.ClearUsed, turn.StrikeUsedAtShot, turn.ClearUsedAtShot) = ui.PowerUps;
@@ -214,7 +219,7 @@ internal sealed class TurnKeeper : Component
                 X = stage.ShootPos.X,
                 Y = stage.ShootPos.Y,
                 Z = stage.ShootPos.Z,
-                Board = Keep(stage.CurData),
+                Cells = Keep(stage.CurData),
             };
         }
         return turn;
@@ -249,7 +254,7 @@ internal sealed class TurnKeeper : Component
         var colours = ColorResource.Instance.colorDatas;
         if ((uint)kept.ColorPair < (uint)colours.Count) game.ColorData = colours[kept.ColorPair];
         PlayRandom.Current.State = kept.PlayRandom;
-        game.RestoreTurn(Board(kept.Board), kept.LevelBalls, kept.Turn, kept.Score, kept.SecondChances, kept.HpMax);
+        game.RestoreTurn(Board(kept.Cells), kept.LevelBalls, kept.Turn, kept.Score, kept.SecondChances, kept.HpMax);
         if (player is not null)
         {
             player.BallBonusInStart = kept.StartBonusBalls;
@@ -267,7 +272,7 @@ internal sealed class TurnKeeper : Component
             stage.LevelBalls = undo.LevelBalls;
             stage.ShootTime = undo.Turn;
             stage.ShootPos = new Vector3(undo.X, undo.Y, undo.Z);
-            stage.CurData = Board(undo.Board);
+            stage.CurData = Board(undo.Cells);
         }
         else stage.CurData = null;
         if (Scene.FindObjectOfType<GamePlayUI>() is { } ui)
