@@ -312,6 +312,14 @@ internal static class SummaryCommand
         table.AtMost("load a table of 100 keys (median)", loaded.Median, "ms", 1, $"p99 {SummaryTable.Format(loaded.P99, "ms")}");
         save.Cleanup();
 
+        // once a turn, at rest: beside the save store's write, which it must not outweigh by much
+        var resume = new ResumeFileBench();
+        resume.Setup();
+        var kept = Alternating.Run(() => resume.KeepTurn(), 200, 20);
+        table.AtMost("keep the turn in resume.json, 9 × 30 board and its undo snapshot: time (median)", kept.Median, "ms", 2,
+            $"p99 {SummaryTable.Format(kept.P99, "ms")}, {resume.Describe()}");
+        resume.Cleanup();
+
         var damaged = new DamagedSaveBench();
         damaged.Setup();
         var refuse = Alternating.Run(() => damaged.RefuseLongClaim(), 20, 3);
