@@ -36,11 +36,11 @@ internal sealed class ResumeNotice : Component
         if (_left <= 0) panel?.SetActive(false);
     }
 
-    /// A dark band in the middle of the field, light words on it: readable over any squares.
+    /// A dark band low in the field, above the launcher, where squares seldom stand; light words on it, readable over any.
     public static ResumeNotice Build(Transform hud)
     {
         var notice = hud.SceneObject.AddComponent<ResumeNotice>();
-        var band = UIKit.Rect(hud, "ResumeNotice", new Vector2(640, 110), new Vector2(0, -40), new Vector2(0.5f, 0.5f));
+        var band = UIKit.Rect(hud, "ResumeNotice", new Vector2(640, 110), new Vector2(0, -520), new Vector2(0.5f, 0.5f));
         UIKit.Image(band, BuiltinSprites.Panel, PlayPalette.Hud.WithAlpha(0.92f));
         notice.label = UIKit.Label(band.Transform, "Text", null, 52, PlayPalette.Label, new Vector2(600, 100), Vector2.Zero);
         notice.panel = band.SceneObject;
