@@ -87,6 +87,8 @@ internal sealed class TurnKeeper : Component
         if (keptMode == PlayMode.Daily && ParseDate(kept.Date) != Today) return $"the daily board of {kept.Date} is not today's";
         if (keptMode != PlayMode.Levels) return null;
         var resource = GameResource.Instance;
+        // any level the catalogue has: --level opens any level too, and one asked for that way may not have reached
+        // the save store before the crash
         if (level is null) return resource.HasLevel(kept.Level) ? null : $"there is no level {kept.Level + 1}";
         var playing = resource.LevelMax > 0 ? resource.PlayableIndex(level.Value) : level.Value;
         return kept.Level == playing ? null : $"level {playing + 1} is asked for, not level {kept.Level + 1}";

@@ -130,9 +130,16 @@ public sealed class ResumeTests : IDisposable
         "the ball count changed" => new PlayFixture(ResumeLevel.Rows, ResumeLevel.Balls + 1, Prepare(null, null), _folder),
         "another level asked for" => new PlayFixture(new[] { PlayFixture.Map(ResumeLevel.Rows), PlayFixture.Map(ResumeLevel.Rows) },
             $"stageinfo1 {ResumeLevel.Balls},stageinfo2 {ResumeLevel.Balls},", 1, Prepare(null, 1), _folder),
+        "the file is damaged" => Damaged(),
         "endless asked for" => new PlayFixture(ResumeLevel.Rows, ResumeLevel.Balls, _ => { EndlessRun.BeginEndless(3); TurnKeeper.Prepare(PlayMode.Endless, null); }, _folder),
         _ => throw new ArgumentException(why),
     };
+
+    private PlayFixture Damaged()
+    {
+        File.WriteAllText(KeptPath, "{\"version\":1,\"mode\":\"levels\",\"board\":");
+        return ResumeLevel.Open(_folder);
+    }
 
     private static Action<PlayFixture> Prepare(PlayMode? mode, int? level) => _ => TurnKeeper.Prepare(mode, level);
 
@@ -141,6 +148,7 @@ public sealed class ResumeTests : IDisposable
     [InlineData("the ball count changed")]
     [InlineData("another level asked for")]
     [InlineData("endless asked for")]
+    [InlineData("the file is damaged")]
     public void A_kept_turn_that_is_not_what_is_played_is_dropped_and_nothing_else_is_lost(string why)
     {
         using (var f = ResumeLevel.Open(_folder))
@@ -148,23 +156,25 @@ public sealed class ResumeTests : IDisposable
             f.ShootAt(ResumeLevel.Aim(0));
             f.FinishVolley();
             f.Frames(2);
-            Volley.Save.IGamePrefs.Save();
+            IGamePrefs.Save();
         }
         Assert.True(File.Exists(KeptPath), why);
-        var save = File.ReadAllBytes(Path.Combine(_folder, Volley.Save.IGamePrefs.DATA_GAME_FILE));
+        var save = File.ReadAllBytes(Path.Combine(_folder, IGamePrefs.DATA_GAME_FILE));
 
         using (var f = Restart(why))
         {
             Assert.False(TurnKeeper.Resumed, why);
             Assert.Equal(0, f.Game.ShootTime);
             Assert.Equal(0, f.Game.currentScore);
-            Assert.Contains(f.Logs, l => l.Text.Contains("[Resume] The kept turn", StringComparison.Ordinal));
+            Assert.Contains(f.Logs, l => l.Text.StartsWith("[Resume] ", StringComparison.Ordinal));
             // gone, or (an endless run keeps its seed at once) another turn
             Assert.False(File.Exists(KeptPath) && File.ReadAllText(KeptPath).Contains("\"mode\":\"levels\"", StringComparison.Ordinal), why);
-            Volley.Save.IGamePrefs.Save();
+            IGamePrefs.Save();
         }
+        // kept aside for the player, not lost
+        if (why == "the file is damaged") Assert.Single(Directory.GetFiles(_folder, ResumeFile.FileName + ".corrupt-*"));
         // a level asked for is the one level the save store remembers differently
-        if (why != "another level asked for") Assert.Equal(save, File.ReadAllBytes(Path.Combine(_folder, Volley.Save.IGamePrefs.DATA_GAME_FILE)));
+        if (why != "another level asked for") Assert.Equal(save, File.ReadAllBytes(Path.Combine(_folder, IGamePrefs.DATA_GAME_FILE)));
     }
 
     [Fact]
@@ -187,18 +197,6 @@ public sealed class ResumeTests : IDisposable
     }
 
     [Fact]
-    public void A_damaged_file_is_moved_aside_and_the_level_starts_fresh()
-    {
-        Directory.CreateDirectory(_folder);
-        File.WriteAllText(KeptPath, "{\"version\":1,\"mode\":\"levels\",\"board\":");
-        using var f = ResumeLevel.Open(_folder);
-        Assert.False(TurnKeeper.Resumed);
-        Assert.Equal(0, f.Game.ShootTime);
-        Assert.Single(Directory.GetFiles(_folder, ResumeFile.FileName + ".corrupt-*"));
-        Assert.False(File.Exists(KeptPath));
-    }
-
-    [Fact]
     public void The_save_store_is_the_same_bytes_with_a_resume_file_and_without()
     {
         var other = _folder + "-plain";
@@ -217,8 +215,8 @@ public sealed class ResumeTests : IDisposable
             }
             Assert.True(File.Exists(KeptPath));
             Assert.False(File.Exists(ResumeFile.PathIn(other)));
-            Assert.Equal(File.ReadAllBytes(Path.Combine(other, Volley.Save.IGamePrefs.DATA_GAME_FILE)),
-                File.ReadAllBytes(Path.Combine(_folder, Volley.Save.IGamePrefs.DATA_GAME_FILE)));
+            Assert.Equal(File.ReadAllBytes(Path.Combine(other, IGamePrefs.DATA_GAME_FILE)),
+                File.ReadAllBytes(Path.Combine(_folder, IGamePrefs.DATA_GAME_FILE)));
         }
         finally
         {
