@@ -27,12 +27,23 @@ public sealed class KillDuringPlayTests : IDisposable
     {
         var settled = KillAfter(killAfter, count);
         Assert.NotNull(settled);
-        using var f = ResumeLevel.Open(_folder);
-        Assert.True(TurnKeeper.Resumed);
-        Assert.Equal(settled, ResumeLevel.Snapshot(f));
-        Assert.DoesNotContain(f.Logs, l => l.Level != Volley.Engine.LogLevel.Info);
-        // no temporary file of the killed writer is left behind once the game has started again
-        Assert.Empty(Directory.GetFiles(_folder, ResumeFile.FileName + "*.tmp*"));
+        int turns;
+        string resumed;
+        using (var f = ResumeLevel.Open(_folder))
+        {
+            Assert.True(TurnKeeper.Resumed);
+            Assert.Equal(settled, ResumeLevel.Snapshot(f));
+            Assert.DoesNotContain(f.Logs, l => l.Level != Volley.Engine.LogLevel.Info);
+            // no temporary file of the killed writer is left behind once the game has started again
+            Assert.Empty(Directory.GetFiles(_folder, ResumeFile.FileName + "*.tmp*"));
+            // and play goes on exactly as it would have without the kill
+            turns = f.Game.ShootTime + 2;
+            ResumeLevel.PlayTo(f, turns);
+            resumed = ResumeLevel.Snapshot(f);
+        }
+        using var whole = new PlayFixture(ResumeLevel.Rows, ResumeLevel.Balls);
+        ResumeLevel.PlayTo(whole, turns);
+        Assert.Equal(ResumeLevel.Snapshot(whole), resumed);
     }
 
     [Fact]

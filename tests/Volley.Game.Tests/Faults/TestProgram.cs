@@ -26,7 +26,7 @@ public static class TestProgram
         using var f = ResumeLevel.Open(folder);
         while (GameManager.IsPlaying())
         {
-            f.ShootAt(ResumeLevel.Aim(f.Game.ShootTime));
+            ResumeLevel.Shoot(f);
             f.Frames(20);
             Console.Out.WriteLine("flying " + f.Game.ShootTime + " " + f.Player.ActiveBallCount);
             Console.In.ReadLine();

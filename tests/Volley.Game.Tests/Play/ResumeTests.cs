@@ -28,7 +28,7 @@ public sealed class ResumeTests : IDisposable
         var views = f.Loader.squareViews.Where(v => v.square is { Occupied: true }).ToList();
         if (views.Count == 0)
         {
-            f.ShootAt(60 + turn % 60);
+            ResumeLevel.Shoot(f);
             return;
         }
         var low = views.OrderBy(v => v.Transform.Position.Y).ThenBy(v => v.Transform.Position.X).First().Transform.Position;
@@ -95,7 +95,7 @@ public sealed class ResumeTests : IDisposable
         using (var f = ResumeLevel.Open(_folder))
         {
             fresh = BoardText(f.Board);
-            f.ShootAt(ResumeLevel.Aim(0));
+            ResumeLevel.Shoot(f);
             f.FinishVolley();
             f.Frames(2);
             // a power-up between volleys is kept at once: the game may die before the next volley
@@ -153,7 +153,7 @@ public sealed class ResumeTests : IDisposable
     {
         using (var f = ResumeLevel.Open(_folder))
         {
-            f.ShootAt(ResumeLevel.Aim(0));
+            ResumeLevel.Shoot(f);
             f.FinishVolley();
             f.Frames(2);
             IGamePrefs.Save();
@@ -207,7 +207,7 @@ public sealed class ResumeTests : IDisposable
                 using var f = new PlayFixture(ResumeLevel.Rows, ResumeLevel.Balls, keep ? Prepare(null, null) : null, folder);
                 for (var turn = 0; turn < 2; turn++)
                 {
-                    f.ShootAt(ResumeLevel.Aim(turn));
+                    ResumeLevel.Shoot(f);
                     f.FinishVolley();
                     f.Frames(2);
                 }
@@ -229,7 +229,7 @@ public sealed class ResumeTests : IDisposable
     public void A_new_board_removes_the_kept_turn_and_a_volley_in_flight_is_never_kept()
     {
         using var f = ResumeLevel.Open(_folder);
-        f.ShootAt(ResumeLevel.Aim(0));
+        ResumeLevel.Shoot(f);
         f.Frames(20);
         Assert.True(f.Player.ActiveBallCount > 0);
         f.Engine.SetPaused(true);
