@@ -26,7 +26,7 @@ public static class GameStartup
         if (host.HasOption(GameOptions.Endless)) EndlessRun.BeginEndless();
         else if (host.HasOption(GameOptions.Daily)) EndlessRun.BeginDaily();
         PlayMode? mode = host.HasOption(GameOptions.Endless) ? PlayMode.Endless : host.HasOption(GameOptions.Daily) ? PlayMode.Daily : null;
-        TurnKeeper.Prepare(mode, GameOptions.StartLevel(host.Options));
+        TurnKeeper.Prepare(mode, GameOptions.StartLevel(host.Options), host.SeedGiven ? EndlessRun.Current?.Seed : null);
         GameContent.Register();
         host.StartScene = PlayScene.Name;
         host.AddStatusFields(WriteStatus);

@@ -45,8 +45,8 @@ internal sealed class TurnKeeper : Component
     /// At start, before the play scene: reads the kept turn and, when nothing on the command line says otherwise,
     /// puts its mode back (an endless run on its seed, today's daily board). A turn that cannot be what is played is
     /// dropped with a line in the log. <paramref name="mode"/> is the mode asked for, or null; <paramref name="level"/>
-    /// the 0-based level asked for, or null.
-    public static void Prepare(PlayMode? mode, int? level)
+    /// the 0-based level asked for, or null; <paramref name="seed"/> the endless seed asked for, or null for any.
+    public static void Prepare(PlayMode? mode, int? level, ulong? seed = null)
     {
         var box = s_box.Value;
         box.Keeping = true;
@@ -54,6 +54,7 @@ internal sealed class TurnKeeper : Component
         var kept = ResumeFile.Load();
         if (kept is null) return;
         var why = Mismatch(kept, mode, level);
+        if (why is null && mode == PlayMode.Endless && seed is not null && seed != kept.Seed) why = "another seed was asked for";
         if (why is not null)
         {
             Log.Info($"[Resume] The kept turn ({kept.Mode}, turn {kept.Turn}) is dropped: {why}");
@@ -73,7 +74,7 @@ internal sealed class TurnKeeper : Component
         }
         else if (mode == PlayMode.Endless)
         {
-            // the kept run is the endless run asked for: it plays on with its own seed
+            // the kept run is the endless run asked for (on any seed, or on its own): it plays on
             EndlessRun.BeginEndless(kept.Seed);
         }
         box.Pending = kept;

@@ -287,4 +287,23 @@ public sealed class ResumeTests : IDisposable
             Assert.Equal(1, f.Game.SecondChances);
         }
     }
+
+    [Theory]
+    [InlineData(false, true)]   // --endless: the kept run plays on, whatever seed was drawn
+    [InlineData(true, false)]   // --endless --seed N: that seed's run, not the kept one
+    public void An_endless_run_plays_on_unless_another_seed_is_asked_for(bool seedGiven, bool resumed)
+    {
+        using (var f = Endless(7, _folder))
+        {
+            ResumeLevel.Shoot(f);
+            f.FinishVolley();
+            f.Frames(2);
+        }
+        using (var f = new PlayFixture(AnyLevel, 5, _ => { EndlessRun.BeginEndless(8); TurnKeeper.Prepare(PlayMode.Endless, null, seedGiven ? 8UL : null); }, _folder))
+        {
+            Assert.Equal(resumed, TurnKeeper.Resumed);
+            Assert.Equal(resumed ? 7UL : 8UL, EndlessRun.Current!.Seed);
+            Assert.Equal(resumed ? 1 : 0, f.Game.ShootTime);
+        }
+    }
 }
