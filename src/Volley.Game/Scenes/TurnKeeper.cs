@@ -11,7 +11,8 @@ namespace Volley.Scenes;
 
 /// Keeps the turn in the resume file and brings it back at the next start. The turn is written once the board is
 /// at rest after a volley or a power-up, at pause and at close; never while balls fly, so a game that dies in a
-/// volley comes back to the turn before it. A fresh board, a win, a replay or another level removes the file.
+/// volley comes back to the turn before it. A fresh board, a win, the end of an endless run, a replay or another level
+/// removes the file.
 internal sealed class TurnKeeper : Component
 {
     private static readonly EngineLocal<Box> s_box = new(static () => new Box());
@@ -28,7 +29,8 @@ internal sealed class TurnKeeper : Component
             .Add(EventKey.BOARD_CHANGED, MarkDirty)
             .Add(EventKey.VOLLEY_UNDONE, MarkDirty)
             .Add(EventKey.ATTACK_ALL_SQUARE, MarkDirty)
-            .Add(EventKey.MANAGER_WIN, OnWin);
+            .Add(EventKey.MANAGER_WIN, OnOver)
+            .Add(EventKey.MANAGER_LOSE, OnLose);
     }
 
     /// The board in play came from the resume file.
@@ -125,7 +127,13 @@ internal sealed class TurnKeeper : Component
         if (EndlessRun.CurrentMode == PlayMode.Endless) _dirty = true;
     }
 
-    private void OnWin()
+    // a level lost can still take a second chance, so it is kept; an endless run lost is over
+    private void OnLose()
+    {
+        if (EndlessRun.Current is not null) OnOver();
+    }
+
+    private void OnOver()
     {
         _over = true;
         _dirty = false;

@@ -261,7 +261,17 @@ public sealed class ResumeTests : IDisposable
     }
 
     [Fact]
-    public void A_turn_lost_comes_back_to_the_loss()
+    public void An_endless_run_lost_is_over_and_not_kept()
+    {
+        using var f = Endless(7, _folder);
+        Play(f, 0, 60);
+        Assert.Equal(GameState.Lose, GameManager.State);
+        f.Frames(60);
+        Assert.False(File.Exists(KeptPath));
+    }
+
+    [Fact]
+    public void A_level_lost_comes_back_to_the_loss()
     {
         var rows = new[] { "1:50 . . . . . . . ." };
         using (var f = new PlayFixture(rows, 1, Prepare(null, null), _folder))
