@@ -236,8 +236,10 @@ public sealed class ResumeTests : IDisposable
         Assert.False(File.Exists(KeptPath));
         f.Engine.SetPaused(false);
         f.FinishVolley();
-        f.Frames(2);
+        f.Frames(30);
         Assert.True(File.Exists(KeptPath));
+        // once a turn: the volley's end moves and changes the board more than once
+        Assert.Equal(1, TurnKeeper.Writes);
         // what a replay, a restart, the next level or another mode all do
         f.Engine.LoadSceneNow(PlayScene.Name);
         f.Frames(2);
