@@ -19,6 +19,8 @@ internal sealed class TurnKeeper : Component
 
     private readonly BusListeners _listeners;
     private bool _dirty;
+    // this board has a turn in the file: a fresh board untouched has nothing to keep
+    private bool _kept;
     private bool _over;
 
     public TurnKeeper()
@@ -119,6 +121,7 @@ internal sealed class TurnKeeper : Component
     {
         _over = false;
         _dirty = false;
+        _kept = false;
         var box = s_box.Value;
         if (box.Pending is not null) return;
         box.Resumed = false;
@@ -155,12 +158,12 @@ internal sealed class TurnKeeper : Component
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused && AtRest()) Keep();
+        if (paused && (_dirty || _kept) && AtRest()) Keep();
     }
 
     protected override void OnApplicationFocus(bool focused)
     {
-        if (!focused && AtRest()) Keep();
+        if (!focused && (_dirty || _kept) && AtRest()) Keep();
     }
 
     /// No ball in flight, the board still, and a turn to play or a loss to come back to.
@@ -178,7 +181,9 @@ internal sealed class TurnKeeper : Component
         _dirty = false;
         var turn = Capture();
         if (turn is null) return;
-        if (ResumeFile.Write(turn)) s_box.Value.Writes++;
+        if (!ResumeFile.Write(turn)) return;
+        s_box.Value.Writes++;
+        _kept = true;
     }
 
     /// The turn as it stands, or null with nothing loaded.
@@ -236,7 +241,7 @@ internal sealed class TurnKeeper : Component
         return turn;
     }
 
-    private static void TryRestore(KeptTurn kept)
+    private void TryRestore(KeptTurn kept)
     {
         var game = Game.Instance!;
         var run = EndlessRun.Current;
@@ -252,6 +257,7 @@ internal sealed class TurnKeeper : Component
         }
         Restore(kept);
         s_box.Value.Resumed = true;
+        _kept = true;
         Log.Info($"[Resume] {kept.Mode} level {kept.Level + 1} resumed at turn {kept.Turn}, score {kept.Score}");
         Scene.FindObjectOfType<ResumeNotice>()?.Show(kept.Turn + 1);
         // a turn kept on the loss screen comes back to it

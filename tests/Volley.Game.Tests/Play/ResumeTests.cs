@@ -229,6 +229,10 @@ public sealed class ResumeTests : IDisposable
     public void A_new_board_removes_the_kept_turn_and_a_volley_in_flight_is_never_kept()
     {
         using var f = ResumeLevel.Open(_folder);
+        // an untouched fresh board has nothing to come back to
+        f.Engine.SetPaused(true);
+        Assert.False(File.Exists(KeptPath));
+        f.Engine.SetPaused(false);
         ResumeLevel.Shoot(f);
         f.Frames(20);
         Assert.True(f.Player.ActiveBallCount > 0);
