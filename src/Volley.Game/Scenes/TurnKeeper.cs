@@ -31,6 +31,8 @@ internal sealed class TurnKeeper : Component
             .Add(EventKey.BOARD_CHANGED, MarkDirty)
             .Add(EventKey.VOLLEY_UNDONE, MarkDirty)
             .Add(EventKey.ATTACK_ALL_SQUARE, MarkDirty)
+            // the rewarded balls come between volleys
+            .Add(EventKey.BALL_COUNT_CHANGED, MarkDirty)
             .Add(EventKey.MANAGER_WIN, OnOver)
             .Add(EventKey.MANAGER_LOSE, OnLose);
     }

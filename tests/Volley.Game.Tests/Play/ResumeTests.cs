@@ -101,6 +101,9 @@ public sealed class ResumeTests : IDisposable
             // a power-up between volleys is kept at once: the game may die before the next volley
             PowerUps.StrikeAll();
             f.Frames(2);
+            // as the rewarded video's balls do
+            f.Player.AddBall(10);
+            f.Frames(2);
             kept = ResumeLevel.Snapshot(f);
         }
 
