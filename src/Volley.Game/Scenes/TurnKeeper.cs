@@ -40,12 +40,10 @@ internal sealed class TurnKeeper : Component
     /// The board in play came from the resume file.
     public static bool Resumed => s_box.Peek()?.Resumed ?? false;
 
-    /// Turns are kept on this engine (the window's); the lab and most tests play without.
-    public static bool Keeping => s_box.Peek()?.Keeping ?? false;
-
     /// Turns written on this engine.
     public static int Writes => s_box.Peek()?.Writes ?? 0;
 
+    /// Turns are kept on this engine from now on (the window's, by Prepare); the lab and most tests play without.
     public static void Enable() => s_box.Value.Keeping = true;
 
     /// At start, before the play scene: reads the kept turn and, when nothing on the command line says otherwise,
