@@ -2,6 +2,7 @@ using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Jobs;
 using Volley.Board;
+using Volley.Engine;
 using Volley.Save;
 using Volley.Scenes;
 
@@ -34,6 +35,8 @@ public class ResumeFileBench
         var hps = rows.Select(r => string.Join(",", Enumerable.Range(0, 9).Select(c => r < 24 ? (100 + r * 9 + c).ToString(CultureInfo.InvariantCulture) : "0")));
         return string.Join("\n", codes) + "\n/\n" + string.Join("\n", hps);
     }
+
+    internal GameEngine Engine => _play?.Engine ?? throw new InvalidOperationException("Setup has not run.");
 
     [GlobalCleanup]
     public void Cleanup() => _play?.Dispose();
