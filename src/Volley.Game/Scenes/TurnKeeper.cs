@@ -249,6 +249,7 @@ internal sealed class TurnKeeper : Component
         if (kept.Mode != EndlessRun.Name(run?.Mode ?? PlayMode.Levels) || (run is not null && run.Seed != kept.Seed)) why = "another mode or run is played";
         else if (game.CurrentLevelData is not { } fresh || Hash(fresh) != kept.LevelHash) why = "the level's map or ball count has changed";
         else if (game.CurrentLevel!.Index != kept.Level) why = "another level is played";
+        else if (!Fits(kept.Cells, fresh.board) || (kept.Undo is { } undo && !Fits(undo.Cells, fresh.board))) why = "its board is not one of this level";
         if (why is not null)
         {
             Log.Info($"[Resume] The kept turn ({kept.Mode}, turn {kept.Turn}) is dropped: {why}");
@@ -295,6 +296,15 @@ internal sealed class TurnKeeper : Component
         if (Scene.FindObjectOfType<GamePlayUI>() is { } ui)
             ui.PowerUps = (kept.UndoReady && kept.Undo is not null, kept.StrikeUsed, kept.ClearUsed, kept.StrikeUsedAtShot, kept.ClearUsedAtShot);
         if (Scene.FindObjectOfType<EndlessMode>() is { Run: not null } endless) endless.RestoreTurn(kept.EndlessTurn, kept.EndlessTurnAtShot);
+    }
+
+    /// As wide as the level, with known kinds: a board the play scene can show.
+    private static bool Fits(KeptBoard kept, PArray fresh)
+    {
+        if (kept.Columns != fresh.LengthY) return false;
+        foreach (var type in kept.Types)
+            if (!SquareKind.IsKnown(type)) return false;
+        return true;
     }
 
     private static KeptBoard Keep(PArray board)

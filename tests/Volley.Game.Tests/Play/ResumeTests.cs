@@ -134,6 +134,7 @@ public sealed class ResumeTests : IDisposable
         "another level asked for" => new PlayFixture(new[] { PlayFixture.Map(ResumeLevel.Rows), PlayFixture.Map(ResumeLevel.Rows) },
             $"stageinfo1 {ResumeLevel.Balls},stageinfo2 {ResumeLevel.Balls},", 1, Prepare(null, 1), _folder),
         "the file is damaged" => Damaged(),
+        "a square of no known kind" => Edited("\"types\":[1,", "\"types\":[77,"),
         "endless asked for" => new PlayFixture(ResumeLevel.Rows, ResumeLevel.Balls, _ => { EndlessRun.BeginEndless(3); TurnKeeper.Prepare(PlayMode.Endless, null); }, _folder),
         _ => throw new ArgumentException(why),
     };
@@ -141,6 +142,14 @@ public sealed class ResumeTests : IDisposable
     private PlayFixture Damaged()
     {
         File.WriteAllText(KeptPath, "{\"version\":1,\"mode\":\"levels\",\"board\":");
+        return ResumeLevel.Open(_folder);
+    }
+
+    private PlayFixture Edited(string from, string to)
+    {
+        var text = File.ReadAllText(KeptPath);
+        Assert.Contains(from, text);
+        File.WriteAllText(KeptPath, text.Replace(from, to, StringComparison.Ordinal));
         return ResumeLevel.Open(_folder);
     }
 
@@ -152,6 +161,7 @@ public sealed class ResumeTests : IDisposable
     [InlineData("another level asked for")]
     [InlineData("endless asked for")]
     [InlineData("the file is damaged")]
+    [InlineData("a square of no known kind")]
     public void A_kept_turn_that_is_not_what_is_played_is_dropped_and_nothing_else_is_lost(string why)
     {
         using (var f = ResumeLevel.Open(_folder))
