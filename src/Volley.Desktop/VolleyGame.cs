@@ -98,7 +98,7 @@ internal sealed class VolleyGame : Game
         GameInput.Source = _input;
         SdlMouse.Install(_input);
 
-        var host = new GameHost(Path.Combine(AppContext.BaseDirectory, "Content"), _options.GameOptions);
+        var host = new GameHost(Path.Combine(AppContext.BaseDirectory, "Content"), _options.GameOptions) { SeedGiven = _options.Seed is not null };
         GameStartup.Register(host);
         if (_options.StatusFile is not null) _status = new StatusFile(_options.StatusFile, host.StatusFields);
         var scene = host.StartScene;

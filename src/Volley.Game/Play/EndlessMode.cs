@@ -111,6 +111,18 @@ internal sealed class EndlessMode : Component
 
     private void OnShot() => _turnAtShot = _turn;
 
+    /// The turn the last volley was shot in; 0 before the first.
+    public int TurnAtShot => _turnAtShot;
+
+    /// A kept run's place: the rows to come follow from the seed and the turn alone.
+    public void RestoreTurn(int turn, int turnAtShot)
+    {
+        if (_generator is null || turn < 1) return;
+        _turn = turn;
+        _turnAtShot = turnAtShot;
+        ShowLabels();
+    }
+
     // the level controller has put the board and the level's ball count back; the turn goes with them
     private void OnUndone()
     {

@@ -26,6 +26,8 @@ internal sealed class Game : SubManager
     /// Points the next destroyed square earns.
     public int currentScoreStep { get; private set; } = 10;
     public int ShootTime;
+    /// Second chances taken on this board.
+    public int SecondChances { get; private set; }
     /// Rows a second chance empties at the bottom, or adds under the board.
     public const int SecondChanceRows = 3;
     public ColorData? ColorData;
@@ -165,6 +167,7 @@ internal sealed class Game : SubManager
         PlayerController.Instance?.Reset();
         gameLoader?.Reset();
         ShootTime = 0;
+        SecondChances = 0;
     }
 
     public void RemoveSquare(SquareView view)
@@ -288,8 +291,25 @@ internal sealed class Game : SubManager
         var board = Board;
         if (board is null || gameLoader is null) return;
         board.AddBottomRow(SecondChanceRows);
+        SecondChances++;
         gameLoader.ReloadBoard();
         GameManager.SetState(GameState.Playing);
+    }
+
+    /// Puts a kept turn on the loaded level: its board, counts and score, as they stood at rest after a volley.
+    /// The launcher, the snapshot and the parts with state of their own are the caller's.
+    public void RestoreTurn(PArray board, int levelBalls, int shootTime, int score, int secondChances, int hpMax)
+    {
+        var level = CurrentLevel;
+        if (level is null || gameLoader is null) return;
+        level.board = board;
+        level.ballCount = levelBalls;
+        ShootTime = shootTime;
+        SecondChances = secondChances;
+        currentScoreStep = ScoreStep;
+        gameLoader.HpMaxInBoard = hpMax;
+        gameLoader.ReloadBoard();
+        currentScore = score;
     }
 
     private System.Collections.IEnumerator CheckWinAfter(float realSeconds)

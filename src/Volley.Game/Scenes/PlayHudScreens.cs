@@ -79,6 +79,7 @@ internal static class PlayHudScreens
 
         var scoreRect = Rect(root.Transform, "ScoreText", new Vector2(0.5f, 1), Centre, new Vector2(720, 90), new Vector2(0, ScoreY));
         root.AddComponent<ScoreUI>().level = Label(scoreRect, null, ScoreFontSize, PlayPalette.Label);
+        ResumeNotice.Build(root.Transform);
     }
 
     private static void BuildBar(RectTransform root)

@@ -66,6 +66,7 @@ internal static class PlayScene
         PlayScreens.Build();
         PlayHudScreens.Build();
         PlayExtras.Build();
+        new SceneObject("TurnKeeper").AddComponent<TurnKeeper>();
     }
 
     private const string MusicPlayerName = "Music";
