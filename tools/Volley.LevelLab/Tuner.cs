@@ -3,7 +3,7 @@ using Volley.Board;
 namespace Volley.LevelLab;
 
 /// The fewest balls the bot wins a level with, and the count to give players.
-public static class Tuner
+internal static class Tuner
 {
     /// Levels up to this one teach; their counts are left generous.
     public const int TeachingLevels = 10;
