@@ -38,9 +38,10 @@ internal static class SquareMarks
     {
         var shapes = new (string Name, Shape Shape)[]
         {
-            ("row_arrows", static p => Arrows(p)),
-            ("column_arrows", static p => Arrows(new Vector2(p.Y, p.X))),
-            ("cross_arrows", static p => MathF.Min(Arrows(p), Arrows(new Vector2(p.Y, p.X)))),
+            ("row_arrows", static p => Arrows(p, 30, 26)),
+            ("column_arrows", static p => Arrows(new Vector2(p.Y, p.X), 30, 26)),
+            // shorter heads, so the four stay apart
+            ("cross_arrows", static p => MathF.Min(Arrows(p, 38, 18), Arrows(new Vector2(p.Y, p.X), 38, 18))),
             ("block", static p =>
             {
                 var d = float.MaxValue;
@@ -53,8 +54,8 @@ internal static class SquareMarks
             ("row_beam", static p => MathF.Min(Bar(p), Lens(p))),
             ("column_beam", static p => MathF.Min(Bar(new Vector2(p.Y, p.X)), Lens(p))),
             ("cross_beam", static p => MathF.Min(MathF.Min(Bar(p), Bar(new Vector2(p.Y, p.X))), Lens(p))),
-            ("ball_plus", static p => MathF.Min(Circle(p, -12, -12, 30),
-                MathF.Min(Segment(p, 34, 18, 34, 58, 8), Segment(p, 14, 38, 54, 38, 8)))),
+            ("ball_plus", static p => MathF.Min(Circle(p, -12, -12, 32),
+                MathF.Min(Segment(p, 34, 18, 34, 50, 8), Segment(p, 18, 34, 50, 34, 8)))),
             ("gem", static p => (MathF.Abs(p.X) + MathF.Abs(p.Y) - 60) / MathF.Sqrt(2) + 2),
             ("halo", static p =>
             {
@@ -75,18 +76,19 @@ internal static class SquareMarks
         return atlas;
     }
 
-    /// A double arrow along x: a bar with a solid head at each end.
-    private static float Arrows(Vector2 p)
+    /// A double arrow along x: a bar with a solid head at each end, tips at 58.
+    private static float Arrows(Vector2 p, float headBase, float headHalf)
     {
-        var bar = Box(p, 0, 0, 40, 9);
+        const float tip = 58;
+        var bar = Box(p, 0, 0, headBase + 4, 8);
         var ax = MathF.Abs(p.X);
-        // heads: tip at 60, base at 30, half height 26
-        var back = 30 - ax;
-        var slope = (MathF.Abs(p.Y) * 30f / 26f + ax - 60) / MathF.Sqrt(1 + 30f * 30f / (26f * 26f));
+        var length = tip - headBase;
+        var back = headBase - ax;
+        var slope = (MathF.Abs(p.Y) * length / headHalf + ax - tip) / MathF.Sqrt(1 + length * length / (headHalf * headHalf));
         return MathF.Min(bar, MathF.Max(back, slope));
     }
 
-    private static float Bar(Vector2 p) => Segment(p, -58, 0, 58, 0, 7);
+    private static float Bar(Vector2 p) => Segment(p, -52, 0, 52, 0, 8);
 
     private static float Lens(Vector2 p) => Circle(p, 0, 0, 20);
 

@@ -94,12 +94,12 @@ internal static class UIIcons
                 return MathF.Min(Circle(q, 22, 16, 24), Polygon(q, new Vector2(0, 34), new Vector2(41, 2), new Vector2(0, -46), new Vector2(-1, -46)));
             }),
             // the aim line as play draws it: solid from the launcher, a ring at each of its two contacts
-            ("aim", static p => Min(Circle(p, -34, -50, 11), Line(p, -34, -50, 26, 4), Line(p, 26, 4, -8, 44),
-                Ring(p, 26, 4, 13), Ring(p, -8, 44, 13))),
+            ("aim", static p => Min(Circle(p, -34, -48, 11), Line(p, -34, -48, 26, 2), Line(p, 26, 2, -8, 38),
+                Ring(p, 26, 2, 15), Ring(p, -8, 38, 15))),
             ("arrow_keys", static p => Min(
-                Min(Keycap(p, -36, 22), Line(p, -46, 22, -26, 36), Line(p, -46, 22, -26, 8)),
-                Min(Keycap(p, 36, 22), Line(p, 46, 22, 26, 36), Line(p, 46, 22, 26, 8)),
-                MathF.Abs(Box(p, 0, -36, 54, 14)) - 5)),
+                Min(Keycap(p, -30, 20), Line(p, -38, 20, -22, 32), Line(p, -38, 20, -22, 8)),
+                Min(Keycap(p, 30, 20), Line(p, 38, 20, 22, 32), Line(p, 38, 20, 22, 8)),
+                MathF.Abs(Box(p, 0, -34, 52, 12)) - 4)),
             ("volley", static p => Min(Circle(p, -40, -44, 11), Circle(p, -16, -16, 11), Circle(p, 8, 12, 11), Box(p, 34, 40, 20))),
             ("clock", static p => Min(Ring(p, 0, -4, 44), Line(p, 0, -4, 0, 22), Line(p, 0, -4, 18, -14), Line(p, -10, 52, 10, 52))),
             ("fast_forward", static p => MathF.Min(
@@ -179,10 +179,10 @@ internal static class UIIcons
 
     private static float Circle(Vector2 p, float cx, float cy, float r) => (p - new Vector2(cx, cy)).Length() - r;
 
-    private static float Ring(Vector2 p, float cx, float cy, float r) => MathF.Abs(Circle(p, cx, cy, r)) - Stroke * 0.75f;
+    private static float Ring(Vector2 p, float cx, float cy, float r) => MathF.Abs(Circle(p, cx, cy, r)) - Stroke * 0.6f;
 
     /// A key's outline.
-    private static float Keycap(Vector2 p, float cx, float cy) => MathF.Abs(Box(p, cx, cy, 28)) - 5;
+    private static float Keycap(Vector2 p, float cx, float cy) => MathF.Abs(Box(p, cx, cy, 24)) - 4;
 
     private static float Box(Vector2 p, float cx, float cy, float half) => Box(p, cx, cy, half, half);
 
