@@ -34,7 +34,7 @@ internal static class MetSquares
         var text = IGamePrefs.GetOrDefault<string?>(Key, "") ?? "";
         // a damaged entry only means a card may show again
         foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-            if (int.TryParse(part, NumberStyles.Integer, CultureInfo.InvariantCulture, out var code)) set.Add(code);
+            if (int.TryParse(part, NumberStyles.Integer, CultureInfo.InvariantCulture, out var code) && code > 0) set.Add(code);
         return set;
     }
 }

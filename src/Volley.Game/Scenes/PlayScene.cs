@@ -64,6 +64,9 @@ internal static class PlayScene
         new SceneObject("LevelErrorView").AddComponent<LevelErrorView>();
         PlayScreens.Build();
         PlayHudScreens.Build();
+        // the score and the stars stay readable under any tooltip
+        TooltipKeepClear.Mark(Scene.Find("ScoreText"));
+        TooltipKeepClear.Mark(Scene.Find("ScoreBar"));
         PlayExtras.Build();
     }
 

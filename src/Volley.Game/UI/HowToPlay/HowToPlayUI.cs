@@ -121,6 +121,7 @@ internal sealed class HowToPlayUI : MonoFrame
         list.SceneObject.SetActive(false);
 
         frame.pageNumber = UIKit.Label(panel, "PageNumber", null, UIKit.SmallTextSize, ScreenStyle.Muted, new Vector2(300, 60), new Vector2(0, -480));
+        TooltipKeepClear.Mark(frame.pageNumber.SceneObject);
         var size = new Vector2(360, UIKit.ButtonHeight);
         frame.previous = UIKit.Button(panel, "Previous", "BACK", null, ScreenStyle.Secondary, size, new Vector2(-200, -600), frame.Previous,
             Key.PageUp, "The page before");
