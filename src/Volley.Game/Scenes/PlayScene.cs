@@ -189,7 +189,7 @@ internal static class PlayScene
     /// beam in the ball's colour fading along its length, and a ball-sized ghost at each predicted contact.
     private const float HandSize = 1.5f; // world units
     public const string HandHint = "Drag up to aim, release to shoot — or ←/→ and Space";
-    private const float HandHintY = 1.9f; // above the launcher, under the lowest point of the hand
+    private const float HandHintY = 1.4f; // above the launcher, under the lowest point of the hand
 
     /// The hint in two lines; the font has no arrows, so the keys' arrows are drawn beside the words.
     private static void BuildHandHint(Transform parent)

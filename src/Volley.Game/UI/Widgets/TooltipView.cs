@@ -35,10 +35,14 @@ internal sealed class TooltipView : Component
         {
             _over = over;
             // under a still pointer the button came to it: that is not the player pointing at it
-            _movedOnto = moved;
+            _movedOnto = false;
             Hide();
         }
-        if (moved) _restSince = Time.RealtimeSinceStartup;
+        if (moved)
+        {
+            _restSince = Time.RealtimeSinceStartup;
+            _movedOnto |= over is not null;
+        }
         // aiming or pressing by keys: the pointer is not what the player is using
         if (GameInput.AnyKeyDown || GameInput.GetKey(Key.Left) || GameInput.GetKey(Key.Right) || GameInput.PrimaryHeld)
         {
