@@ -1,9 +1,9 @@
 using Volley.Board;
 using Volley.Display;
-using Volley.Framework;
 using Volley.Engine;
 using Volley.Engine.Input;
 using Volley.Engine.Rendering;
+using Volley.Framework;
 using Volley.GameTests.Play;
 using Volley.Save;
 

@@ -69,17 +69,17 @@ internal sealed class NewSquareDemo : Component
         var breaker = look.Family == SquareFamily.Breaker;
         var laser = look.Family == SquareFamily.Laser;
         for (var r = 0; r < Rows; r++)
-        for (var c = 0; c < Columns; c++)
-        {
-            var cell = cells[r * Columns + c];
-            if (cell is null) continue;
-            var struck = Strikes(_code, c, r);
-            var colour = SquareLook.PictureSquare;
-            // a breaker takes its cells away; a laser's pass lights its line up for a moment
-            if (struck && breaker) colour = colour.WithAlpha(1 - after);
-            else if (struck && laser) colour = Color.Lerp(colour, Color.White, 0.8f * (still ? after : after is > 0 and < 1 ? 1 - after : 0));
-            cell.Color = colour;
-        }
+            for (var c = 0; c < Columns; c++)
+            {
+                var cell = cells[r * Columns + c];
+                if (cell is null) continue;
+                var struck = Strikes(_code, c, r);
+                var colour = SquareLook.PictureSquare;
+                // a breaker takes its cells away; a laser's pass lights its line up for a moment
+                if (struck && breaker) colour = colour.WithAlpha(1 - after);
+                else if (struck && laser) colour = Color.Lerp(colour, Color.White, 0.8f * (still ? after : after is > 0 and < 1 ? 1 - after : 0));
+                cell.Color = colour;
+            }
         if (kind is not null)
         {
             // a breaker goes with its strike, the pickup into the launcher; a laser stays
@@ -114,12 +114,12 @@ internal sealed class NewSquareDemo : Component
         var rect = UIKit.Fill(parent, "Stage");
         var demo = rect.SceneObject.AddComponent<NewSquareDemo>();
         for (var r = 0; r < Rows; r++)
-        for (var c = 0; c < Columns; c++)
-        {
-            if (c == KindColumn && r == KindRow) continue;
-            var cell = UIKit.Rect(rect.Transform, "Cell", new Vector2(CellSize * 0.92f), At(c, r));
-            demo.cells[r * Columns + c] = UIKit.Image(cell, Engine.Rendering.BuiltinSprites.Square, SquareLook.PictureSquare);
-        }
+            for (var c = 0; c < Columns; c++)
+            {
+                if (c == KindColumn && r == KindRow) continue;
+                var cell = UIKit.Rect(rect.Transform, "Cell", new Vector2(CellSize * 0.92f), At(c, r));
+                demo.cells[r * Columns + c] = UIKit.Image(cell, Engine.Rendering.BuiltinSprites.Square, SquareLook.PictureSquare);
+            }
         demo.kind = SquarePicture.Build(rect.Transform, "Kind", CellSize, At(KindColumn, KindRow), SquareKind.Plain);
         demo.kind.SceneObject.AddComponent<CanvasGroup>();
         var ball = UIKit.Rect(rect.Transform, "Ball", new Vector2(22), Launcher);
