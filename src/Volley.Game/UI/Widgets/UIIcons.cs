@@ -111,7 +111,7 @@ internal static class UIIcons
                 Min(Line(p, 0, 52, 0, 4), Line(p, 0, 2, -20, 22), Line(p, 0, 2, 20, 22)))),
             ("endless", static p => MathF.Min(Ring(p, -24, 0, 22), Ring(p, 24, 0, 22))),
             ("daily", static p => Min(MathF.Abs(Box(p, 0, -6, 44, 40)) - 4, Box(p, 0, 26, 44, 8),
-                Line(p, -22, 46, -22, 56), Line(p, 22, 46, 22, 56), Box(p, 14, -18, 10))),
+                Line(p, -22, 44, -22, 52), Line(p, 22, 44, 22, 52), Box(p, 14, -18, 10))),
             // half dark, half light: the colour-blind palette
             ("contrast", static p => MathF.Min(Ring(p, 0, 0, 44), MathF.Max(Circle(p, 0, 0, 44), -p.X))),
             ("bigger", static p => MathF.Min(Box(p, -30, -24, 16), Box(p, 18, 10, 34))),
