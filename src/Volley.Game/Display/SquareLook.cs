@@ -22,6 +22,9 @@ internal sealed record SquareLook(
     /// A breaker's mark sits above its number, so both read.
     public const float BreakerMarkSize = 0.38f;
     public const float BreakerMarkY = 0.22f;
+    public const float NumberSize = 0.5f;
+    public const float BreakerNumberSize = 0.42f;
+    public const float BreakerNumberDrop = 0.11f;
     private const float SkillBody = 0.56f;
     private const float SkillMark = 0.3f;
 

@@ -6,7 +6,7 @@ using Volley.Engine.UI;
 
 namespace Volley.UI.Widgets;
 
-/// A square kind drawn on a screen as the board draws it: body, mark and, on a breaker, its number under the mark.
+/// A square kind drawn on a screen as the board draws it: body, mark and, on a plain square or a breaker, a number.
 internal sealed class SquarePicture : Component
 {
     public Image? body;
@@ -37,12 +37,13 @@ internal sealed class SquarePicture : Component
         }
         if (number is not null)
         {
-            var shown = look.Family == SquareFamily.Breaker;
-            number.Enabled = shown;
+            // as on the board: a breaker's number sits smaller under its mark
+            var breaker = look.Family == SquareFamily.Breaker;
+            number.Enabled = breaker || look.Family == SquareFamily.Plain;
             number.Value = hp.ToString(CultureInfo.InvariantCulture);
             number.Color = look.InkOn(colour);
-            number.FontSize = 0.42f * unit;
-            number.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -0.11f * unit);
+            number.FontSize = (breaker ? SquareLook.BreakerNumberSize : SquareLook.NumberSize) * unit;
+            number.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, breaker ? -SquareLook.BreakerNumberDrop * unit : 0);
         }
     }
 
