@@ -106,6 +106,28 @@ public sealed class NewSquareTests
     }
 
     [Theory]
+    [InlineData(SquareKind.RowBreaker)]
+    [InlineData(SquareKind.ColumnBreaker)]
+    [InlineData(SquareKind.CrossBreaker)]
+    [InlineData(SquareKind.BoxBreaker)]
+    public void The_demo_takes_away_the_squares_the_breaker_takes_in_play(int code)
+    {
+        // the demo's small board laid on the real one: 5 by 4 strong squares, the breaker in the bottom row's middle
+        const string row = ". . 1:9 1:9 1:9 1:9 1:9 . .";
+        using var f = new PlayFixture([row, row, row, $". . 1:9 1:9 {code}:1 1:9 1:9 . .", ". . . . . . . . .", ". . . . . . . . ."]);
+        f.ShootUp();
+        f.RunUntil(() => f.Board[3, 4].hp <= 0, 300);
+        f.Frames(2);
+        for (var r = 0; r < NewSquareDemo.Rows; r++)
+            for (var c = 0; c < NewSquareDemo.Columns; c++)
+            {
+                if (r == 3 && c == 2) continue;
+                var gone = f.Board[r, c + 2].hp <= 0;
+                Assert.True(gone == NewSquareDemo.Strikes(code, c, r), $"cell {r},{c}: gone in play {gone}");
+            }
+    }
+
+    [Theory]
     [InlineData("", new int[0])]
     [InlineData("7,21", new[] { 7, 21 })]
     [InlineData(" 8 ,x,,-3,9,", new[] { 8, 9 })]
