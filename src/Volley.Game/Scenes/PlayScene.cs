@@ -196,6 +196,13 @@ internal static class PlayScene
     {
         var hint = new SceneObject("HandHint", parent);
         hint.Transform.LocalPosition = new Vector3(0, HandHintY, 0);
+        // a dim plate keeps the words readable where the hint's aim line crosses them
+        var plate = new SceneObject("Plate", hint.Transform);
+        plate.Transform.LocalScale = new Vector3(7.2f, 1.25f, 1);
+        var back = plate.AddComponent<SpriteRenderer>();
+        back.Sprite = BuiltinSprites.Panel;
+        back.Color = PlayPalette.Background.WithAlpha(0.8f);
+        back.SortingOrder = SortOrder.CountLabel + 1;
         Words(hint, "Drag up to aim, release to shoot —", 0, 0.3f, TextAnchor.MiddleCenter);
         const float y = -0.3f;
         Words(hint, "or", -1.15f, y, TextAnchor.MiddleRight);

@@ -252,7 +252,7 @@ public sealed class AimLineTests
         var words = string.Join(" ", hint.GetComponentsInChildren<TextRenderer>().Select(t => t.Text));
         Assert.Equal("Drag up to aim, release to shoot — or / and Space", words);
         // the arrows the font lacks are drawn: one each way
-        var arrows = hint.GetComponentsInChildren<SpriteRenderer>().Select(r => r.Transform.LocalRotation).Order().ToArray();
+        var arrows = hint.GetComponentsInChildren<SpriteRenderer>().Where(r => r.SceneObject.Name == "Arrow").Select(r => r.Transform.LocalRotation).Order().ToArray();
         Assert.Equal(new[] { 0f, 180f }, arrows);
         var hand = Scene.FindObjectOfType<TutorialHand>()!;
         var lowestHand = f.Launcher.Y + hand.height - hand.dip - 1.5f;
