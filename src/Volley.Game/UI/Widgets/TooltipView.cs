@@ -27,10 +27,14 @@ internal sealed class TooltipView : Component
     /// The button whose hint is on show, or null.
     public KeyButton? Shown => bubble is not null && bubble.SceneObject.ActiveSelf ? _over : null;
 
+    private bool _sampled;
+
     protected override void Update()
     {
         var over = ButtonUnderPointer();
-        var moved = GameInput.PointerDelta != Vector2.Zero;
+        // the first sample jumps from nowhere to where the pointer already is: that is no move
+        var moved = GameInput.PointerDelta != Vector2.Zero && _sampled;
+        _sampled = true;
         if (!ReferenceEquals(over, _over))
         {
             _over = over;
