@@ -28,6 +28,9 @@ internal sealed class VolleyLaunch
     /// The impulse the last volley's balls left with; zero before the first.
     public Vector3 LastShot { get; private set; }
 
+    /// Balls of the volley under way sent off so far.
+    public int Launched { get; private set; }
+
     public IEnumerator Shoot(Vector3 direction)
     {
         var launcher = _launcher;
@@ -41,6 +44,7 @@ internal sealed class VolleyLaunch
         if (launcher.txtCountBall is not null) launcher.txtCountBall.Enabled = false;
         _quick.Cancel();
         _guard.MarkProgress();
+        Launched = 0;
         var c = LoopShootCount();
         var launch = Normalize(direction) * launcher.force;
         for (var a = 0; a < launcher.BallCount; a++)
@@ -57,6 +61,7 @@ internal sealed class VolleyLaunch
             {
                 ball.AddForce(0, launch);
                 LastShot = launch;
+                Launched++;
                 _guard.MarkProgress();
             }
         }

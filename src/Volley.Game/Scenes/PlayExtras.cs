@@ -38,6 +38,7 @@ internal static class PlayExtras
         aim.padShotTaken = static () => Scene.FindObjectOfType<GamePlayUI>() is { PadFocusOn: true };
 
         var fastForward = new SceneObject("FastForward").AddComponent<FastForward>();
+        fastForward.SceneObject.AddComponent<VolleySkip>();
         if (PlayScreens.HudCanvas is { } hud) FastForwardButton.Build(hud, fastForward, UIIcons.Next);
         if (EndlessRun.Current is not null) BuildEndless();
     }
