@@ -100,6 +100,7 @@ internal sealed class VolleyGame : Game
 
         var host = new GameHost(Path.Combine(AppContext.BaseDirectory, "Content"), _options.GameOptions) { SeedGiven = _options.Seed is not null };
         GameStartup.Register(host);
+        Volley.Bot.Hints.Install();
         if (_options.StatusFile is not null) _status = new StatusFile(_options.StatusFile, host.StatusFields);
         var scene = host.StartScene;
         if (!_engine.LoadSceneNow(scene))

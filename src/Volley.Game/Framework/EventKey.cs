@@ -49,4 +49,6 @@ internal enum EventKey
     VOLLEY_UNDONE = 45,
     /// A skipped volley has resolved; the payload is the score it gained.
     VOLLEY_SKIPPED = 46,
+    /// The player asked for a hint (the menu's Hint).
+    HINT_ASKED = 47,
 }

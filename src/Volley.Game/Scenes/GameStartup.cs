@@ -67,6 +67,9 @@ public static class GameStartup
         // volleys played on this board, and whether it came back from the resume file
         w.WriteNumber("turn", game?.ShootTime ?? 0);
         w.WriteBoolean("resumed", TurnKeeper.Resumed);
+        // the hint's suggested aim in degrees from the right while its ghost line shows
+        if (AimGhost.Instance?.Degrees is { } hint) w.WriteNumber("hint", MathF.Round(hint, 2));
+        else w.WriteNull("hint");
         if (player is not null)
         {
             // where the next volley starts, in world units, and the aim in degrees from the right (90 is straight
