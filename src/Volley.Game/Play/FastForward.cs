@@ -24,7 +24,7 @@ internal sealed class FastForward : Component
     protected override void Update()
     {
         var held = GameInput.GetKey(Key.F) || GameInput.GetPadButton(PadButton.Y) || ButtonHeld;
-        var factor = held && GameManager.IsPlaying() ? Factor : 1f;
+        var factor = (held && GameManager.IsPlaying() ? Factor : 1f) * (RunRecorder.Watching ? RunRecorder.WatchSpeed : 1f);
         if (factor != Constants.SpeedFactor)
         {
             Constants.SetSpeedFactor(factor);

@@ -23,6 +23,7 @@ public static class GameStartup
         else
             LevelContent.Load(Path.Combine(host.ContentPath, "Levels"), Path.Combine(host.ContentPath, "Map", LevelContent.BallCountFileName));
         if (GameOptions.StartLevel(host.Options) is { } level) Settings.CurrentLevel = level;
+        if (host.Options.TryGetValue(GameOptions.ReplayCode, out var code)) WatchCode(code);
         if (host.HasOption(GameOptions.Endless)) EndlessRun.BeginEndless();
         else if (host.HasOption(GameOptions.Daily)) EndlessRun.BeginDaily();
         PlayMode? mode = host.HasOption(GameOptions.Endless) ? PlayMode.Endless : host.HasOption(GameOptions.Daily) ? PlayMode.Daily : null;
@@ -30,6 +31,28 @@ public static class GameStartup
         GameContent.Register();
         host.StartScene = PlayScene.Name;
         host.AddStatusFields(WriteStatus);
+    }
+
+    /// A share code's run is played back at start; one of a level that changed is refused, said on screen.
+    private static void WatchCode(string? code)
+    {
+        Replay run;
+        try
+        {
+            run = ReplayCode.Decode(code);
+        }
+        catch (FormatException e)
+        {
+            RunPlayback.Refused = "This replay code cannot be played: " + e.Message + ".";
+            return;
+        }
+        if (RunPlayback.Check(run) is { } why)
+        {
+            RunPlayback.Refused = why;
+            return;
+        }
+        RunRecorder.PendingWatch = run;
+        Settings.CurrentLevel = run.Level;
     }
 
     /// <summary>Just the camera over the background colour.</summary>

@@ -72,6 +72,9 @@ internal static class PlayScene
         TooltipKeepClear.Mark(Scene.Find("ScoreBar"));
         PlayExtras.Build();
         new SceneObject("TurnKeeper").AddComponent<TurnKeeper>();
+        var runs = new SceneObject("Runs");
+        runs.AddComponent<RunRecorder>();
+        runs.AddComponent<RunPlayback>();
         var parts = s_parts.Peek();
         if (parts is not null)
             foreach (var build in parts) build();

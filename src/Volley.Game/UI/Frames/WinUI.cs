@@ -31,6 +31,7 @@ internal sealed class WinUI : MonoFrame
     public Text? bestText;
     public KeyButton? nextButton;
     public KeyButton? levelsButton;
+    public KeyButton? watchButton;
 
     public override bool PausesGame => false;
 
@@ -71,6 +72,7 @@ internal sealed class WinUI : MonoFrame
         // past the last level there is no next one to load: the level list instead
         nextButton?.SceneObject.SetActive(!last);
         levelsButton?.SceneObject.SetActive(last);
+        watchButton?.SceneObject.SetActive(RunToWatch() is not null);
         base.Show(data);
         SetFocus(IndexOf(last ? levelsButton : nextButton));
     }
@@ -139,6 +141,19 @@ internal sealed class WinUI : MonoFrame
 
     public void Rate() => RateMePopup.OpenStorePage();
 
+    /// The run just won, when it was recorded from the level's start.
+    private static Replay? RunToWatch() =>
+        RunRecorder.LastWon is { } run && Game.Instance?.CurrentLevel?.Index == run.Level ? run : null;
+
+    /// Plays the run just won back on a fresh load of its level.
+    public void Watch()
+    {
+        if (RunToWatch() is not { } run) return;
+        RunRecorder.PendingWatch = run;
+        Settings.CurrentLevel = run.Level;
+        SceneManager.LoadScene(SceneManager.ActiveSceneName ?? Game.SceneName);
+    }
+
     public void OpenLevels() => StackUI.Instance?.Show(LevelListPath, null, false, true);
 
     /// Esc opens the menu over the screen: levels, sound and quitting stay a key away.
@@ -180,13 +195,16 @@ internal sealed class WinUI : MonoFrame
         win.levelsButton = UIKit.Button(panel, "Levels", "LEVELS", UIIcons.Levels, ScreenStyle.Primary, wide, new Vector2(0, -220), win.OpenLevels,
             Key.L, "Choose a level");
         var half = new Vector2(340, UIKit.ButtonHeight);
-        var replay = UIKit.Button(panel, "Replay", "REPLAY", UIIcons.Restart, ScreenStyle.Secondary, half, new Vector2(-180, -420), win.Replay,
+        var replay = UIKit.Button(panel, "Replay", "REPLAY", UIIcons.Restart, ScreenStyle.Secondary, half, new Vector2(-180, -380), win.Replay,
             Key.R, "Play this level again");
-        var rate = UIKit.Button(panel, "Rate", "RATE", UIIcons.Heart, ScreenStyle.Secondary, half, new Vector2(180, -420), win.Rate,
+        win.watchButton = UIKit.Button(panel, "Watch", "WATCH", UIIcons.Play, ScreenStyle.Secondary, half, new Vector2(180, -380), win.Watch,
+            Key.W, "Watch this run again, at twice the speed");
+        var rate = UIKit.Button(panel, "Rate", "RATE", UIIcons.Heart, ScreenStyle.Secondary, half, new Vector2(0, -510), win.Rate,
             Key.None, "Rate the game in the store");
         win.AddButton(win.nextButton, isDefault: true);
         win.AddButton(win.levelsButton);
         win.AddButton(replay);
+        win.AddButton(win.watchButton);
         win.AddButton(rate);
         return root;
     }
