@@ -58,12 +58,14 @@ internal sealed class RunPlayback : Component
             RunRecorder.Watching = false;
             return;
         }
+        var ui = Scene.FindObjectOfType<GamePlayUI>();
+        if (ui is null) return;
         Run = run;
         RunRecorder.Watching = true;
         // the run's first ball drew from the stream where it stood when its level began
         PlayRandom.Current.State = run.RandomState;
-        Scene.FindObjectOfType<GamePlayUI>()?.SceneObject.SetActive(false);
-        StartRoutine(Play(run));
+        ui.SceneObject.SetActive(false);
+        StartRoutine(Play(run, ui));
     }
 
     protected override void OnDestroy()
@@ -75,12 +77,11 @@ internal sealed class RunPlayback : Component
         GameManager.IsPlaying() && Game.Instance is { BoardMoving: false } && PlayerController.Instance is { ActiveBallCount: 0 }
         && StackUI.Instance is not { FrameCount: > 0 };
 
-    private IEnumerator Play(Replay run)
+    private IEnumerator Play(Replay run, GamePlayUI ui)
     {
-        var ui = Scene.FindObjectOfType<GamePlayUI>();
         var player = PlayerController.Instance;
         var game = Game.Instance;
-        if (player is null || ui is null || game is null) yield break;
+        if (player is null || game is null) yield break;
         foreach (var step in run.Steps)
         {
             if (step.Kind == ReplayKind.SecondChance)
