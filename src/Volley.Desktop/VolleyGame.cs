@@ -98,6 +98,7 @@ internal sealed class VolleyGame : Game
         SdlMouse.Install(_input);
 
         var host = new GameHost(Path.Combine(AppContext.BaseDirectory, "Content"), _options.GameOptions);
+        host.UseClipboard(Sdl.GetClipboardText, Sdl.SetClipboardText);
         GameStartup.Register(host);
         if (_options.StatusFile is not null) _status = new StatusFile(_options.StatusFile, host.StatusFields);
         var scene = host.StartScene;

@@ -64,6 +64,11 @@ internal sealed class MenuUI : MonoFrame
 
     public void Levels() => StackUI.Instance?.Show(WinUI.LevelListPath, null, false, true);
 
+    /// The level editor, a frame of its own folder, found by its template's path.
+    public void Create() => StackUI.Instance?.Show(EditorPath, null, false, true);
+
+    public const string EditorPath = "LevelEditorUI/LevelEditorUI";
+
     public void HowToPlay() => StackUI.Instance?.Show(HowToPlayPath, null, false, true);
 
     public void Quit() => Application.Quit();
@@ -83,9 +88,11 @@ internal sealed class MenuUI : MonoFrame
             Key.None, "Back to the game   [Esc]"), isDefault: true);
         menu.AddButton(UIKit.Button(panel, "Restart", "RESTART LEVEL", UIIcons.Restart, ScreenStyle.Secondary, size, new Vector2(0, y -= step),
             menu.Restart, Key.R, "Start this level again"));
-        menu.AddButton(UIKit.Button(panel, "Levels", "LEVELS", UIIcons.Levels, ScreenStyle.Secondary, size, new Vector2(0, y -= step),
-            menu.Levels, Key.L, "Choose a level"));
         var half = new Vector2(320, UIKit.ButtonHeight);
+        menu.AddButton(UIKit.Button(panel, "Levels", "LEVELS", UIIcons.Levels, ScreenStyle.Secondary, half, new Vector2(-170, y -= step),
+            menu.Levels, Key.L, "Choose a level"));
+        menu.AddButton(UIKit.Button(panel, "Create", "CREATE", UIIcons.Rows, ScreenStyle.Secondary, half, new Vector2(170, y),
+            menu.Create, Key.C, "Make a level of your own, play it and share it"));
         y -= step;
         menu.AddButton(UIKit.Button(panel, "Endless", "ENDLESS", UIIcons.Rows, ScreenStyle.Secondary, half, new Vector2(-170, y),
             menu.Endless, Key.E, "An endless board: a new row every turn, one ball more"));
