@@ -37,8 +37,15 @@ internal sealed partial class LevelEditorUI
         grid.selection = UIKit.Rect(gridRect.Transform, "Selection", new Vector2(Cell), Vector2.Zero);
         UIKit.Image(grid.selection, BuiltinSprites.White, ScreenStyle.FocusRing.WithAlpha(0.25f));
         grid.selection.SceneObject.SetActive(false);
-        grid.cursor = UIKit.Rect(gridRect.Transform, "Cursor", new Vector2(Cell + 8), Vector2.Zero);
-        UIKit.Image(grid.cursor, BuiltinSprites.Ring, ScreenStyle.Title);
+        grid.cursor = UIKit.Rect(gridRect.Transform, "Cursor", new Vector2(Cell), Vector2.Zero);
+        // a square frame of four bars: the cell stays readable inside it
+        const float bar = 8;
+        foreach (var (edge, at) in new[]
+        {
+            (new Vector2(Cell, bar), new Vector2(0, (Cell - bar) * 0.5f)), (new Vector2(Cell, bar), new Vector2(0, -(Cell - bar) * 0.5f)),
+            (new Vector2(bar, Cell), new Vector2((Cell - bar) * 0.5f, 0)), (new Vector2(bar, Cell), new Vector2(-(Cell - bar) * 0.5f, 0)),
+        })
+            UIKit.Image(UIKit.Rect(grid.cursor.Transform, "Edge", edge, at), BuiltinSprites.White, ScreenStyle.Title);
         var track = UIKit.Rect(top, "ScrollTrack", new Vector2(14, gridSize.Y), GridCentre + new Vector2(gridSize.X * 0.5f + 22, 0));
         UIKit.Image(track, BuiltinSprites.White, ScreenStyle.PanelRim);
         grid.scrollThumb = UIKit.Rect(track.Transform, "Thumb", new Vector2(14, gridSize.Y), Vector2.Zero);
@@ -91,7 +98,7 @@ internal sealed partial class LevelEditorUI
         Tile("MoreBalls", "BALLS +", UIIcons.AddBalls, ScreenStyle.Control, 5, row2, () => editor.Balls(1), "One ball more   [B]");
         Tile("MyLevels", "MINE", UIIcons.Levels, ScreenStyle.Control, 6, row2, editor.MyLevels, "My levels   [L]");
 
-        UIKit.Label(top, "Keys", "Arrows move · Space paints · Backspace clears · Tab: next kind · digits, + and − or the wheel: hit points",
+        UIKit.Label(top, "Keys", "Arrows move · Space paints · Tab: next kind · digits, +/− or wheel: hit points",
             28, ScreenStyle.Muted, new Vector2(1040, 60), new Vector2(0, -905));
         return root;
     }

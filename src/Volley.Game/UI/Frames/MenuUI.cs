@@ -88,11 +88,9 @@ internal sealed class MenuUI : MonoFrame
             Key.None, "Back to the game   [Esc]"), isDefault: true);
         menu.AddButton(UIKit.Button(panel, "Restart", "RESTART LEVEL", UIIcons.Restart, ScreenStyle.Secondary, size, new Vector2(0, y -= step),
             menu.Restart, Key.R, "Start this level again"));
-        var half = new Vector2(320, UIKit.ButtonHeight);
-        menu.AddButton(UIKit.Button(panel, "Levels", "LEVELS", UIIcons.Levels, ScreenStyle.Secondary, half, new Vector2(-170, y -= step),
+        menu.AddButton(UIKit.Button(panel, "Levels", "LEVELS", UIIcons.Levels, ScreenStyle.Secondary, size, new Vector2(0, y -= step),
             menu.Levels, Key.L, "Choose a level"));
-        menu.AddButton(UIKit.Button(panel, "Create", "CREATE", UIIcons.Rows, ScreenStyle.Secondary, half, new Vector2(170, y),
-            menu.Create, Key.C, "Make a level of your own, play it and share it"));
+        var half = new Vector2(320, UIKit.ButtonHeight);
         y -= step;
         menu.AddButton(UIKit.Button(panel, "Endless", "ENDLESS", UIIcons.Rows, ScreenStyle.Secondary, half, new Vector2(-170, y),
             menu.Endless, Key.E, "An endless board: a new row every turn, one ball more"));
@@ -114,7 +112,9 @@ internal sealed class MenuUI : MonoFrame
         menu.AddButton(music);
         menu.AddButton(sound);
 
-        menu.AddButton(UIKit.Button(panel, "Quit", "QUIT", UIIcons.Quit, ScreenStyle.Secondary, size, new Vector2(0, y - step - 30),
+        menu.AddButton(UIKit.Button(panel, "Create", "CREATE", UIIcons.Rows, ScreenStyle.Secondary, half, new Vector2(-170, y - step - 30),
+            menu.Create, Key.C, "Make a level of your own, play it and share it"));
+        menu.AddButton(UIKit.Button(panel, "Quit", "QUIT", UIIcons.Quit, ScreenStyle.Secondary, half, new Vector2(170, y - step - 30),
             menu.Quit, Key.Q, "Save and close the game"));
         return root;
     }
