@@ -11,6 +11,14 @@ public readonly record struct Letterbox(int X, int Y, int Width, int Height)
     public const int AspectWidth = 9;
     public const int AspectHeight = 16;
 
+    /// <summary>Share of the view's background colour the bars keep.</summary>
+    public const float BarShade = 0.45f;
+
+    /// <summary>The bars carry the view's background on, in shadow: the game seems to go on past the view's edge
+    /// without reading as part of it.</summary>
+    public static Volley.Engine.Color BarColour(Volley.Engine.Color background) =>
+        new(background.R * BarShade, background.G * BarShade, background.B * BarShade, 1);
+
     public static Letterbox For(int windowWidth, int windowHeight)
     {
         windowWidth = Math.Max(1, windowWidth);

@@ -14,6 +14,8 @@ internal sealed class MonoGameAudio : IAudioBackend
 
     public bool Failed => _failed;
 
+    public bool IsSilent => _failed;
+
     public IAudioVoice CreateVoice(AudioClip clip)
     {
         var effect = EffectOf(clip);
@@ -29,13 +31,17 @@ internal sealed class MonoGameAudio : IAudioBackend
         }
     }
 
-    public void PlayOneShot(AudioClip clip, float volume)
+    public void PlayOneShot(AudioClip clip, float volume) => PlayOneShot(clip, volume, 0);
+
+    public void PlayOneShot(AudioClip clip, float volume, float semitones)
     {
         var effect = EffectOf(clip);
         if (effect is null) return;
         try
         {
-            effect.Play(Math.Clamp(volume, 0, 1), 0, 0);
+            // MonoGame's pitch runs from -1 to 1: an octave down to an octave up
+            var pitch = float.IsFinite(semitones) ? Math.Clamp(semitones / AudioSource.MaxPitchSemitones, -1, 1) : 0;
+            effect.Play(Math.Clamp(volume, 0, 1), pitch, 0);
         }
         catch (Exception e) when (IsDeviceFailure(e))
         {

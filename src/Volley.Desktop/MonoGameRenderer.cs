@@ -38,7 +38,8 @@ internal sealed class MonoGameRenderer : IRenderer, IDisposable
 
     public void Render(DrawList list) => _list = list;
 
-    /// <summary>Clears the window to the view's background, bars the letterbox margins and draws the last built list.</summary>
+    /// <summary>Clears the window to the view's background, bars the letterbox margins in its shade (in
+    /// <paramref name="barColor"/> before a first list) and draws the last built list.</summary>
     public void Draw(Letterbox box, XnaColor barColor)
     {
         var pp = _device.PresentationParameters;
@@ -55,7 +56,8 @@ internal sealed class MonoGameRenderer : IRenderer, IDisposable
         if (box.Width < ww || box.Height < wh)
         {
             _batch.Begin(ww, wh);
-            var bar = barColor.PackedValue;
+            // the bars follow the view's background (a chapter's tint among them)
+            var bar = DrawVertex.Pack(Letterbox.BarColour(list.BackgroundColor));
             var n = 0;
             n = Bar(n, 0, 0, box.X, wh, wh, bar);
             n = Bar(n, box.X + box.Width, 0, ww - box.X - box.Width, wh, wh, bar);

@@ -16,8 +16,9 @@ namespace Volley.Desktop;
 /// </summary>
 internal sealed class VolleyGame : Game
 {
-    // a touch darker than the scene's background so the bars read as outside the game
-    internal static readonly Microsoft.Xna.Framework.Color BarColor = new(6, 9, 16);
+    // the bars before the first frame, and beside the first chapter's background (#101728) once it is drawn
+    internal static readonly Microsoft.Xna.Framework.Color BarColor =
+        new(Volley.Engine.Rendering.DrawVertex.Pack(Letterbox.BarColour(Volley.Engine.Color.FromHex("#101728"))));
     private readonly HostOptions _options;
     private readonly byte[] _font;
     private readonly string _dataFolder;
@@ -97,9 +98,10 @@ internal sealed class VolleyGame : Game
         GameInput.Source = _input;
         SdlMouse.Install(_input);
 
-        var host = new GameHost(Path.Combine(AppContext.BaseDirectory, "Content"), _options.GameOptions);
+        var host = new GameHost(Path.Combine(AppContext.BaseDirectory, "Content"), _options.GameOptions) { SeedGiven = _options.Seed is not null };
         host.UseClipboard(Sdl.GetClipboardText, Sdl.SetClipboardText);
         GameStartup.Register(host);
+        Volley.Bot.BotHost.Register();
         if (_options.StatusFile is not null) _status = new StatusFile(_options.StatusFile, host.StatusFields);
         var scene = host.StartScene;
         if (!_engine.LoadSceneNow(scene))

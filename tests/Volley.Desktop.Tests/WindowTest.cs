@@ -17,8 +17,8 @@ public abstract class WindowTest : IDisposable
     protected static readonly string NoRoom = Map("1:50 . . . . . . . .");
 
     // where the screens put their buttons, in canvas units (1080 × 1920) from the view's centre, y up
-    protected const float NextButtonY = 40 - 190;
-    protected const float SecondChanceButtonY = 40 + 60;
+    protected const float NextButtonY = 40 - 220;
+    protected const float SecondChanceButtonY = 40 + 30;
     protected const float SoundButtonX = 170;
     protected const float SoundButtonY = 20 - 380;
     // the band of play controls: 150 above the bottom edge, the add-balls tile fourth of five

@@ -6,7 +6,7 @@ namespace Volley.LevelLab;
 
 /// The set at a glance: a Markdown table and a chart of balls, turns, margin and stars by level, and the human
 /// model's win rate beside the exact bot's figures.
-public static class LevelReport
+internal static class LevelReport
 {
     private const int ChartWidthPixels = 1400;
     private const int ChartHeightPixels = 1300;

@@ -2,7 +2,7 @@ namespace Volley.LevelLab;
 
 /// Runs jobs on threads of this process. Every play makes an engine of its own on the thread that plays it, and
 /// a job's results depend on its level and seed alone, so they are the same on any number of threads.
-public static class LevelRunner
+internal static class LevelRunner
 {
     // a main thread's size: a play has as much room here as in a run of one job, on the main thread
     private const int StackSize = 8 * 1024 * 1024;

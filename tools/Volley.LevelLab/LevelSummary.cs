@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Volley.LevelLab;
 
 /// One level over all the seeds it was played with: won when every seed won, with the worst of each figure.
-public sealed class LevelSummary
+internal sealed class LevelSummary
 {
     /// 1-based.
     public int Number { get; private init; }

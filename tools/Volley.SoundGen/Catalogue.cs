@@ -1,9 +1,10 @@
+using Volley.Audio;
 namespace Volley.SoundGen;
 
 /// <summary>Every clip the game ships, by its file name without ".wav".</summary>
 internal static class Catalogue
 {
-    public static readonly (string Name, Func<Clip> Make)[] Effects =
+    public static readonly (string Name, Func<SynthClip> Make)[] Effects =
     [
         ("buttonClick", Volley.SoundGen.Effects.ButtonClick),
         ("warning", Volley.SoundGen.Effects.Warning),
@@ -16,6 +17,4 @@ internal static class Catalogue
         ("boom", Volley.SoundGen.Effects.Boom),
         ("hit", Volley.SoundGen.Effects.Hit),
     ];
-
-    public const string MusicName = "music";
 }

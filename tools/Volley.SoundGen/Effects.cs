@@ -1,4 +1,5 @@
-using static Volley.SoundGen.Synth;
+using Volley.Audio;
+using static Volley.Audio.Synth;
 
 namespace Volley.SoundGen;
 
@@ -8,7 +9,7 @@ internal static class Effects
     private const int Rate = 44100;
 
     // Fires on every bounce, so it is short, low and round: a soft wooden knock.
-    public static Clip Hit()
+    public static SynthClip Hit()
     {
         var buf = new float[Len(Rate, 0.055f)];
         var noise = new Noise(11);
@@ -27,7 +28,7 @@ internal static class Effects
         return Finish(buf, Rate, 0.0008f, 0.006f);
     }
 
-    public static Clip ButtonClick()
+    public static SynthClip ButtonClick()
     {
         var buf = new float[Len(Rate, 0.03f)];
         for (int i = 0; i < buf.Length; i++)
@@ -39,46 +40,53 @@ internal static class Effects
         return Finish(buf, Rate, 0.0005f, 0.005f);
     }
 
-    // A bright downward zap built from a few harmonics of a falling tone.
-    public static Clip Laser()
+    // A laser's zap: a bright falling tone, buzzed by a fast flutter and edged by a glassy octave that dies first.
+    public static SynthClip Laser()
     {
-        const float duration = 0.17f;
+        const float duration = 0.2f;
         var buf = new float[Len(Rate, duration)];
-        float phase = 0f;
+        float phase = 0f, high = 0f;
         for (int i = 0; i < buf.Length; i++)
         {
             float t = i / (float)Rate;
-            float f = 1900f * MathF.Pow(350f / 1900f, t / duration);
+            float f = 2100f * MathF.Pow(300f / 2100f, t / duration);
             phase += Tau * f / Rate;
+            high += Tau * f * 2.01f / Rate;
             float v = 0f;
             for (int k = 1; k <= 5; k++)
                 v += MathF.Sin(phase * k) / k;
-            buf[i] = v * Env(t, 0.003f, 0.055f);
+            float buzz = 0.75f + 0.25f * MathF.Sin(Tau * 72f * t);
+            buf[i] = buzz * v * Env(t, 0.002f, 0.06f) + 0.35f * MathF.Sin(high) * Env(t, 0.001f, 0.02f);
         }
-        LowPass(buf, Rate, 5500f);
+        LowPass(buf, Rate, 6500f);
         return Finish(buf, Rate, 0.002f, 0.015f);
     }
 
-    // A soft low thump under a short, darkening puff of noise.
-    public static Clip Boom()
+    // A breaker's blast: a sharp crack, a falling low thump and a crackling tail of noise that darkens away.
+    public static SynthClip Boom()
     {
-        var buf = new float[Len(Rate, 0.7f)];
+        var buf = new float[Len(Rate, 0.75f)];
         var noise = new Noise(23);
-        float phase = 0f, y = 0f;
+        var crackle = new Noise(29);
+        float phase = 0f, y = 0f, spark = 0f;
         for (int i = 0; i < buf.Length; i++)
         {
             float t = i / (float)Rate;
-            float f = 42f + 70f * MathF.Exp(-t / 0.12f);
+            float f = 48f + 120f * MathF.Exp(-t / 0.06f);
             phase += Tau * f / Rate;
-            float cutoff = 180f + 1000f * MathF.Exp(-t / 0.08f);
+            float cutoff = 220f + 3200f * MathF.Exp(-t / 0.05f);
             y += (1f - MathF.Exp(-Tau * cutoff / Rate)) * (noise.Next() - y);
-            buf[i] = MathF.Sin(phase) * Env(t, 0.004f, 0.18f)
-                   + 0.9f * y * Env(t, 0.002f, 0.09f);
+            // sparse pops that thin out: the debris settling
+            if (crackle.Below(Rate) < (int)(900f * MathF.Exp(-t / 0.18f))) spark = crackle.Next();
+            spark *= 0.985f;
+            buf[i] = MathF.Sin(phase) * Env(t, 0.002f, 0.16f)
+                   + 1.1f * y * Env(t, 0.0008f, 0.11f)
+                   + 0.35f * spark * Env(t, 0.01f, 0.2f);
         }
-        return Finish(buf, Rate, 0.002f, 0.05f);
+        return Finish(buf, Rate, 0.001f, 0.06f);
     }
 
-    public static Clip Win()
+    public static SynthClip Win()
     {
         var buf = new float[Len(Rate, 1.6f)];
         float[] notes = [72, 76, 79, 84];
@@ -91,7 +99,7 @@ internal static class Effects
     }
 
     // Played once per star on the win screen, so it is short and bright.
-    public static Clip CollectStar()
+    public static SynthClip CollectStar()
     {
         var buf = new float[Len(Rate, 0.7f)];
         AddChime(buf, Rate, 0f, Midi(79), 0.7f, 0.16f);
@@ -101,7 +109,7 @@ internal static class Effects
     }
 
     // A quick sparkle run when the score bar reaches a star.
-    public static Clip GetStar()
+    public static SynthClip GetStar()
     {
         var buf = new float[Len(Rate, 0.8f)];
         float[] notes = [81, 85, 88, 93];
@@ -111,7 +119,7 @@ internal static class Effects
     }
 
     // A gentle falling glide with a little vibrato, rounded off at the end.
-    public static Clip Die()
+    public static SynthClip Die()
     {
         const float duration = 0.95f;
         var buf = new float[Len(Rate, duration)];
@@ -130,7 +138,7 @@ internal static class Effects
     }
 
     // High-low, twice, with rounded edges so it alerts without nagging.
-    public static Clip Warning()
+    public static SynthClip Warning()
     {
         const float tone = 0.14f, gap = 0.02f;
         var buf = new float[Len(Rate, 4 * (tone + gap))];
@@ -150,29 +158,28 @@ internal static class Effects
         return Finish(buf, Rate, 0.002f, 0.01f);
     }
 
-    // Two quick rising blips.
-    public static Clip Bonus()
+    // The pickup: two bright bell strikes a fifth apart, with a shimmer of inharmonic partials on top.
+    public static SynthClip Bonus()
     {
-        var buf = new float[Len(Rate, 0.32f)];
-        AddBlip(buf, 0f, 0.07f, 660f, 990f, 0.05f);
-        AddBlip(buf, 0.08f, 0.24f, 990f, 1480f, 0.07f);
-        LowPass(buf, Rate, 6000f);
-        return Finish(buf, Rate, 0.001f, 0.02f);
+        var buf = new float[Len(Rate, 0.6f)];
+        AddBell(buf, 0f, Midi(84), 0.8f, 0.16f);
+        AddBell(buf, 0.075f, Midi(91), 1f, 0.22f);
+        LowPass(buf, Rate, 9000f);
+        return Finish(buf, Rate, 0.001f, 0.04f);
     }
 
-    private static void AddBlip(float[] buf, float start, float duration, float f0, float f1, float tau)
+    private static void AddBell(float[] buf, float start, float freq, float amp, float tau)
     {
         int s0 = Len(Rate, start);
-        int len = Math.Min(Len(Rate, duration), buf.Length - s0);
-        float phase = 0f;
-        for (int i = 0; i < len; i++)
+        float[] ratios = [1f, 2.76f, 5.4f];
+        float[] levels = [1f, 0.4f, 0.18f];
+        for (int i = 0; s0 + i < buf.Length; i++)
         {
             float t = i / (float)Rate;
-            float f = f0 + (f1 - f0) * MathF.Min(t / 0.04f, 1f);
-            phase += Tau * f / Rate;
-            float v = MathF.Sin(phase) + 0.3f * MathF.Sin(3f * phase) / 3f + 0.15f * MathF.Sin(5f * phase) / 5f;
-            float tail = MathF.Min((duration - t) / 0.01f, 1f);
-            buf[s0 + i] += v * Env(t, 0.002f, tau) * tail;
+            float v = 0f;
+            for (int k = 0; k < ratios.Length; k++)
+                v += levels[k] * MathF.Sin(Tau * freq * ratios[k] * t) * Env(t, 0.0015f, tau / (1f + k));
+            buf[s0 + i] += amp * v;
         }
     }
 }

@@ -114,6 +114,18 @@ public sealed class AudioClip
         return new AudioClip(name, pcm, channels, rate);
     }
 
+    /// <summary>A clip from samples in [-1, 1] (interleaved left and right when stereo), as a synthesiser makes them.</summary>
+    public static AudioClip FromSamples(string name, ReadOnlySpan<float> samples, int channels, int sampleRate)
+    {
+        if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels), channels, "mono or stereo only");
+        if (sampleRate is < 8000 or > 192000) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "8000 to 192000 Hz");
+        var frames = samples.Length / channels;
+        var pcm = new byte[frames * channels * 2];
+        for (var i = 0; i < frames * channels; i++)
+            BinaryPrimitives.WriteInt16LittleEndian(pcm.AsSpan(i * 2), FloatToShort(samples[i]));
+        return new AudioClip(name, pcm, channels, sampleRate);
+    }
+
     private delegate short SampleReader(ReadOnlySpan<byte> sample);
 
     private static byte[] Convert(ReadOnlySpan<byte> data, int bytesPerSample, SampleReader read)

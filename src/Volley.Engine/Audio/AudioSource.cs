@@ -86,13 +86,24 @@ public sealed class AudioSource : Component
         _voice.Play();
     }
 
-    /// <summary>Plays <paramref name="clip"/> once at this source's volume times <paramref name="volumeScale"/>; nothing when muted or null.</summary>
-    public void PlayOneShot(AudioClip? clip, float volumeScale = 1)
+    public void Stop() => _voice?.Stop();
+
+    /// <summary>An octave either way: as far as the sound devices we play on can bend a clip.</summary>
+    public const float MaxPitchSemitones = 12;
+
+    /// <summary>
+    /// Plays <paramref name="clip"/> once at this source's volume times <paramref name="volumeScale"/>, shifted by
+    /// <paramref name="semitones"/> (clamped to an octave either way); nothing when muted or null.
+    /// </summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1, float semitones = 0)
     {
         if (clip is null || _mute || !IsActiveAndEnabled) return;
         var v = _volume * (float.IsFinite(volumeScale) ? Math.Max(0, volumeScale) : 1);
         if (v <= 0) return;
-        AudioOutput.Backend.PlayOneShot(clip, Math.Min(v, 1));
+        if (semitones == 0 || !float.IsFinite(semitones))
+            AudioOutput.Backend.PlayOneShot(clip, Math.Min(v, 1));
+        else
+            AudioOutput.Backend.PlayOneShot(clip, Math.Min(v, 1), Math.Clamp(semitones, -MaxPitchSemitones, MaxPitchSemitones));
     }
 
     private void Apply()

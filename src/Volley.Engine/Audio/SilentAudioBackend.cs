@@ -5,6 +5,8 @@ public sealed class SilentAudioBackend : IAudioBackend
 {
     public static readonly SilentAudioBackend Instance = new();
 
+    public bool IsSilent => true;
+
     public IAudioVoice CreateVoice(AudioClip clip) => new Voice(clip);
 
     public void PlayOneShot(AudioClip clip, float volume) { }

@@ -30,8 +30,17 @@ internal sealed class SoundManager
     public void PlayCollectStar() => Play(collectStar);
     public void PlayBonus() => Play(bonus);
     public void PlayLaser() => SoundController.Instance?.PlaySFXClipLaser(laser, 1f);
-    public void PlayBoom() => Play(boom);
-    public void PlayHit() => SoundController.Instance?.PlaySFXClipHit(hit, 1f);
+    public void PlayBoom() => SoundController.Instance?.PlaySFXClipBlast(boom, 1f);
+    public void PlayHit() => PlayHit(0);
+
+    /// The hit sound, a semitone higher for every <see cref="BreaksPerSemitone"/> squares this volley has broken, up
+    /// to <see cref="MaxHitRise"/>: a long combo climbs an octave.
+    public void PlayHit(int combo) => SoundController.Instance?.PlaySFXClipHit(hit, 1f, HitRise(combo));
+
+    public const int BreaksPerSemitone = 2;
+    public const int MaxHitRise = 12;
+
+    public static int HitRise(int combo) => Math.Clamp(combo / BreaksPerSemitone, 0, MaxHitRise);
 
     private static void Play(AudioClip? clip) => SoundController.Instance?.PlaySFXClip(clip, 1f);
 }

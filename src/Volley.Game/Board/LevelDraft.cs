@@ -54,6 +54,19 @@ internal sealed class LevelDraft
         }
     }
 
+    /// Squares that score when they break, as the star thresholds count them: hit points and not a skill.
+    public int ScoringSquares
+    {
+        get
+        {
+            var n = 0;
+            for (var r = 0; r < Rows; r++)
+                for (var c = 0; c < Columns; c++)
+                    if (_hps[r][c] > 0 && !SquareKind.IsSkill(_codes[r][c])) n++;
+            return n;
+        }
+    }
+
     /// Starts a stroke: the cells painted until <see cref="EndStroke"/> undo together.
     public void BeginStroke()
     {

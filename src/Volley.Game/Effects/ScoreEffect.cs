@@ -1,14 +1,19 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using System.Numerics;
 using Volley.Engine;
 using Volley.Framework;
 using Volley.Play;
 
 namespace Volley.Effects;
 
-/// A pop-up with the points at every destroyed square: "+10", "+20", … within a volley.
+/// A pop-up with the points at every destroyed square: "+10", "+20", … within a volley. The squares of one break
+/// or one strike show their sum in one pop-up ("+450" for a row), and a pop-up never lands on one still showing.
 internal sealed class ScoreEffect : Component
 {
+    /// Rungs above its place a pop-up may climb to find free room.
+    public const int MaxClimb = 4;
+
     /// Score steps whose texts are made at start, so a pop-up allocates nothing.
     private const int CachedSteps = 512;
     private static readonly string?[] s_texts = new string?[CachedSteps];
@@ -25,11 +30,19 @@ internal sealed class ScoreEffect : Component
 
     private readonly BusListeners _listeners;
     private readonly List<SceneObject> _scratch = new();
+    private readonly List<ScorePopup> _live = new();
     private bool _ready;
+
+    // the open group's points and where its squares were
+    private int _groupPoints;
+    private int _groupSquares;
+    private Vector3 _groupSum;
+    private readonly Action _flushGroup;
 
     public ScoreEffect()
     {
         _listeners = new BusListeners().Add(EventKey.ADD_SCORE, OnAddScore);
+        _flushGroup = FlushGroup;
     }
 
     protected override void OnEnable()
@@ -72,6 +85,30 @@ internal sealed class ScoreEffect : Component
         if (payload is not SquareView view || popup is null) return;
         // the points this square gives: the step is raised only after this event
         var step = Game.Instance?.currentScoreStep ?? 0;
+        if (!ScoreGroup.IsOpen)
+        {
+            Show(step, view.Transform.Position);
+            return;
+        }
+        if (_groupSquares == 0) ScoreGroup.WhenClosed(_flushGroup);
+        _groupPoints += step;
+        _groupSquares++;
+        _groupSum += view.Transform.Position;
+    }
+
+    private void FlushGroup()
+    {
+        if (_groupSquares == 0) return;
+        var at = _groupSum / _groupSquares;
+        var points = _groupPoints;
+        _groupPoints = _groupSquares = 0;
+        _groupSum = Vector3.Zero;
+        Show(points, at);
+    }
+
+    private void Show(int points, Vector3 at)
+    {
+        if (popup is null) return;
         // a dry pool makes one more: every square shows its points, and the pool keeps it for later volleys
         var obj = PoolManager.Spawn(popup, popupParent);
         if (obj.GetComponent<ScorePopup>() is not { } shown)
@@ -80,6 +117,45 @@ internal sealed class ScoreEffect : Component
             PoolManager.Recycle(obj);
             return;
         }
-        shown.Show(Text(step), view.Transform.Position);
+        var text = Text(points);
+        shown.Show(text, FreePlace(shown, at, text.Length));
+    }
+
+    /// The nearest rung from <paramref name="at"/> where a pop-up of this many characters touches none showing.
+    private Vector3 FreePlace(ScorePopup placing, Vector3 at, int chars)
+    {
+        CollectLive(placing);
+        var halfWidth = ScorePopup.HalfWidth(chars);
+        // near the top of the field the stack grows down, so no pop-up climbs over the score
+        var step = at.Y + MaxClimb * ScorePopup.LineHeight + ScorePopup.RiseHeight > PlayLayout.TopWallY ? -ScorePopup.LineHeight : ScorePopup.LineHeight;
+        var candidate = at;
+        for (var rung = 0; rung <= MaxClimb; rung++)
+        {
+            candidate = new Vector3(at.X, at.Y + rung * step, at.Z);
+            if (!Touches(candidate, halfWidth)) break;
+        }
+        _live.Clear();
+        return candidate;
+    }
+
+    private void CollectLive(ScorePopup placing)
+    {
+        _live.Clear();
+        if (popup is null) return;
+        PoolManager.GetSpawned(popup, _scratch, false);
+        for (var i = 0; i < _scratch.Count; i++)
+            if (_scratch[i].GetComponent<ScorePopup>() is { } other && other != placing && other.IsShowing) _live.Add(other);
+        _scratch.Clear();
+    }
+
+    private bool Touches(Vector3 at, float halfWidth)
+    {
+        for (var i = 0; i < _live.Count; i++)
+        {
+            var other = _live[i];
+            var p = other.Transform.Position;
+            if (MathF.Abs(p.X - at.X) < halfWidth + other.HalfWidthNow && MathF.Abs(p.Y - at.Y) < ScorePopup.LineHeight) return true;
+        }
+        return false;
     }
 }

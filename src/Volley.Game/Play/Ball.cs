@@ -1,4 +1,5 @@
 using System.Numerics;
+using Volley.Board;
 using Volley.Engine;
 using Volley.Engine.Physics;
 
@@ -76,7 +77,8 @@ internal sealed class Ball : Component
         if (rigidbody is null) return;
         countTime += Time.FixedDeltaTime;
         if (countTime - timeBefor <= 0.1f) return;
-        var random = GameEngine.Current!.Random;
+        // the play stream, not the engine's: a resumed turn must kick the ball the same way
+        var random = PlayRandom.Current;
         v = new Vector3(random.NextSingle() * 2f - 1f, -1f + random.NextSingle() * 0.5f, 0);
         rigidbody.Velocity = Vector2.Zero;
         rigidbody.AddForce(new Vector2(v.X, v.Y) * currentDirection.Length(), ForceMode2D.Impulse);

@@ -19,6 +19,9 @@ internal sealed class EndlessMode : Component
     /// The labels above the field it takes over from the levels' texts: the mode, and the score with the best.
     public Text? titleText;
     public Text? scoreText;
+    /// The labels in the band the levels' star bar leaves empty: the turn, and the best score to beat.
+    public Text? turnText;
+    public Text? bestText;
     public int rows = PlayLayout.ActiveRowCount;
     public int startBalls = 1;
 
@@ -31,6 +34,7 @@ internal sealed class EndlessMode : Component
     private int _turnAtShot;
     private int _shownScore = -1;
     private int _shownBest = -1;
+    private int _shownTurn = -1;
     private readonly BusListeners _listeners;
 
     public EndlessMode()
@@ -101,19 +105,30 @@ internal sealed class EndlessMode : Component
         level.ballCount += 1;
         var player = PlayerController.Instance;
         if (player is not null) player.LevelBallCount = level.ballCount;
-        if (game.gameLoader is { } loader)
-        {
-            for (var c = 0; c < _hps.Length; c++)
-                if (_hps[c] > loader.HpMaxInBoard) loader.HpMaxInBoard = _hps[c];
-        }
+        game.gameLoader?.MeasureStrength(board);
+        ShowLabels();
     }
 
     private void OnShot() => _turnAtShot = _turn;
+
+    /// The turn the last volley was shot in; 0 before the first.
+    public int TurnAtShot => _turnAtShot;
+
+    /// A kept run's place: the rows to come follow from the seed and the turn alone.
+    public void RestoreTurn(int turn, int turnAtShot)
+    {
+        if (_generator is null || turn < 1) return;
+        _turn = turn;
+        _turnAtShot = turnAtShot;
+        ShowLabels();
+    }
 
     // the level controller has put the board and the level's ball count back; the turn goes with them
     private void OnUndone()
     {
         if (_turnAtShot > 0) _turn = _turnAtShot;
+        game?.gameLoader?.MeasureStrength(game.Board);
+        ShowLabels();
     }
 
     private void OnLose()
@@ -133,10 +148,17 @@ internal sealed class EndlessMode : Component
         if (titleText is not null) titleText.Value = Title(_run);
         var score = game?.currentScore ?? 0;
         var best = Math.Max(Best, score);
-        if (scoreText is null || (score == _shownScore && best == _shownBest)) return;
+        if (turnText is not null && _turn != _shownTurn)
+        {
+            _shownTurn = _turn;
+            turnText.Value = "TURN " + NumberText.Of(_turn);
+        }
+        if (score == _shownScore && best == _shownBest) return;
         _shownScore = score;
         _shownBest = best;
-        scoreText.Value = NumberText.Of(score) + "   BEST " + NumberText.Of(best);
+        // with a band of its own the best leaves the score label to the score
+        if (bestText is not null) bestText.Value = "BEST " + NumberText.Of(best);
+        if (scoreText is not null) scoreText.Value = bestText is null ? NumberText.Of(score) + "   BEST " + NumberText.Of(best) : NumberText.Of(score);
     }
 
     /// The analytics event that ends a run: "EndlessOver" or "DailyOver".

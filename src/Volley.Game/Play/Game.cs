@@ -26,6 +26,8 @@ internal sealed class Game : SubManager
     /// Points the next destroyed square earns.
     public int currentScoreStep { get; private set; } = 10;
     public int ShootTime;
+    /// Second chances taken on this board.
+    public int SecondChances { get; private set; }
     /// Rows a second chance empties at the bottom, or adds under the board.
     public const int SecondChanceRows = 3;
     public ColorData? ColorData;
@@ -119,6 +121,14 @@ internal sealed class Game : SubManager
         GameManager.SetState(GameState.Playing);
     }
 
+    public const string LevelBestKeyPrefix = "LEVEL_BEST_";
+
+    /// The save key of a level's best score (index from 0).
+    public static string LevelBestKey(int index) => LevelBestKeyPrefix + index.ToString(CultureInfo.InvariantCulture);
+
+    /// The won level's best score before this win; 0 when it had none.
+    public int BestBeforeWin { get; private set; }
+
     public override void GameWin()
     {
         var stars = ScoreRules.Stars(currentScore, s3, s2);
@@ -130,13 +140,16 @@ internal sealed class Game : SubManager
         }
         var index = CurrentLevel?.Index ?? Settings.CurrentLevel;
         Settings.SetReview(index, stars);
+        // kept with the stars, before any screen: quitting at once must not lose a record
+        BestBeforeWin = BestScores.Get(LevelBestKey(index));
+        BestScores.Offer(LevelBestKey(index), currentScore);
         Analytics.LogEventString("Win", "Level", Settings.CurrentLevel.ToString(CultureInfo.InvariantCulture));
         Settings.CurrentLevel += 1;
     }
 
     public void Load(Level level)
     {
-        ColorData = ColorResource.Instance.CurrentColor;
+        ColorData = BoardColors();
         Reset();
         // a volley of the board before is nothing to take back
         ingameStage.CurData = null;
@@ -146,11 +159,22 @@ internal sealed class Game : SubManager
         EventDispatcher.Instance.Dispatch(EventKey.ASSIGN_TUTORIAL_TARGET);
     }
 
+    /// The colour pair of a new board: drawn at random, but the day's for the daily board, so that every player
+    /// sees the same board in the same colours.
+    public static ColorData BoardColors()
+    {
+        var colours = ColorResource.Instance;
+        if (EndlessRun.Current is { Mode: PlayMode.Daily } run && colours.colorDatas.Count > 0)
+            return colours.colorDatas[(int)(run.Seed % (ulong)colours.colorDatas.Count)];
+        return colours.CurrentColor;
+    }
+
     public void Reset()
     {
         PlayerController.Instance?.Reset();
         gameLoader?.Reset();
         ShootTime = 0;
+        SecondChances = 0;
     }
 
     public void RemoveSquare(SquareView view)
@@ -274,8 +298,25 @@ internal sealed class Game : SubManager
         var board = Board;
         if (board is null || gameLoader is null) return;
         board.AddBottomRow(SecondChanceRows);
+        SecondChances++;
         gameLoader.ReloadBoard();
         GameManager.SetState(GameState.Playing);
+    }
+
+    /// Puts a kept turn on the loaded level: its board, counts and score, as they stood at rest after a volley.
+    /// The launcher, the snapshot and the parts with state of their own are the caller's.
+    public void RestoreTurn(PArray board, int levelBalls, int shootTime, int score, int secondChances, int hpMax)
+    {
+        var level = CurrentLevel;
+        if (level is null || gameLoader is null) return;
+        level.board = board;
+        level.ballCount = levelBalls;
+        ShootTime = shootTime;
+        SecondChances = secondChances;
+        currentScoreStep = ScoreStep;
+        gameLoader.HpMaxInBoard = hpMax;
+        gameLoader.ReloadBoard();
+        currentScore = score;
     }
 
     private System.Collections.IEnumerator CheckWinAfter(float realSeconds)

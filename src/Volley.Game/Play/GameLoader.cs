@@ -75,6 +75,20 @@ internal sealed class GameLoader : Component
 
     public void RemoveSquare(SquareView view) => squareViews.Remove(view);
 
+    /// Measures strength against the strongest square now on the board: a board that grows stronger row by row
+    /// (the endless one) would otherwise leave its early squares marked as the strongest. The squares on show
+    /// take their colours again when the measure moves.
+    public void MeasureStrength(PArray? board)
+    {
+        if (board is null) return;
+        var max = 0;
+        for (var i = 0; i < board.data.Count; i++)
+            if (board.data[i].Occupied && board.data[i].hp > max) max = board.data[i].hp;
+        if (max == 0 || max == HpMaxInBoard) return;
+        HpMaxInBoard = max;
+        for (var i = 0; i < squareViews.Count; i++) squareViews[i].Recolour();
+    }
+
     public void RemoveRow()
     {
         var board = Board ?? throw new InvalidOperationException("No level is loaded.");

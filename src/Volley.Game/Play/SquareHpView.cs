@@ -3,6 +3,7 @@ using Volley.Board;
 using Volley.Display;
 using Volley.Engine;
 using Volley.Engine.Rendering;
+using Volley.Engine.Tweening;
 using Volley.Save;
 
 namespace Volley.Play;
@@ -25,12 +26,13 @@ internal sealed class SquareHpView : Component
     public SquareRender? squareRender;
     public SquarePattern? pattern;
 
-    /// The colour pair in force; on every tenth level a fresh pair at every read.
+    /// The colour pair in force; on every tenth level a fresh pair at every read (the endless boards have no
+    /// levels: the saved level must not make them motley).
     public ColorData? ColorData
     {
         get
         {
-            if ((Settings.CurrentLevel + 1) % 10 != 0) return Game.Instance?.ColorData;
+            if ((Settings.CurrentLevel + 1) % 10 != 0 || EndlessRun.CurrentMode != PlayMode.Levels) return Game.Instance?.ColorData;
             return ColorResource.Instance.CurrentColor;
         }
     }
@@ -38,15 +40,38 @@ internal sealed class SquareHpView : Component
     public Color colorMax => ColorData?.start ?? Color.White;
     public Color colorMin => ColorData?.end ?? Color.White;
 
+    /// How far a hit number swells, and how long it takes to settle back (game seconds).
+    public const float PunchScale = 1.35f;
+    public const float PunchSeconds = 0.16f;
+
+    private Vector3 _hpScale = Vector3.One;
+
     private int Code => squareView?.square?.type ?? 0;
 
     protected override void Awake()
     {
         squareView ??= GetComponent<SquareView>();
+        if (hp is not null) _hpScale = hp.Transform.LocalScale;
+    }
+
+    /// The number pops up and settles, so a hit reads on the square itself; not under reduced motion.
+    public void Punch()
+    {
+        if (hp is null || !hp.Enabled || Accessibility.ReducedMotion) return;
+        var t = hp.Transform;
+        Tween.Kill(t);
+        t.LocalScale = new Vector3(_hpScale.X * PunchScale, _hpScale.Y * PunchScale, _hpScale.Z);
+        Tween.Scale(t, _hpScale, PunchSeconds);
     }
 
     public void Initialize(ObjectTemplate? template, int hp)
     {
+        // a pooled view may come back mid-punch
+        if (this.hp is not null)
+        {
+            Tween.Kill(this.hp.Transform);
+            this.hp.Transform.LocalScale = _hpScale;
+        }
         if (template is not null)
         {
             var visual = template.Instantiate(Transform);

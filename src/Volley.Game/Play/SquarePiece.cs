@@ -49,6 +49,13 @@ internal sealed class SquarePiece : Component
         Tween.ColorTo(meshRenderer, meshRenderer.Color.WithAlpha(0), FadeSeconds).OnComplete(_recycle);
     }
 
+    // taken back from outside (its scene unloading): a fade left running would recycle it again later, and a
+    // second recycle destroys the pooled instance
+    protected override void OnDisable()
+    {
+        if (meshRenderer is not null) Tween.Kill(meshRenderer);
+    }
+
     protected override void OnDestroy() => Tween.Kill(SceneObject);
 
     private void Recycle() => PoolManager.Recycle(SceneObject);

@@ -43,6 +43,12 @@ internal sealed class SquareView : Component
         squareHpView.Initialize(GameResource.Instance.GetSquareType(square.type), square.hp);
     }
 
+    /// The colour again, for the same hit points against a new measure of strength.
+    public void Recolour()
+    {
+        if (square is { hp: > 0 }) squareHpView?.OnUpdate(square.hp);
+    }
+
     public void OnUpdate()
     {
         if (square is null) return;
@@ -66,13 +72,29 @@ internal sealed class SquareView : Component
         if (square is null || square.hp <= 0) return;
         square.TakeHit(value);
         squareHpView?.OnUpdate(square.hp);
-        if (square.hp > 0) return;
-        Game?.RemoveSquare(this);
-        SceneObject.SetActive(false);
-        EventDispatcher.Instance.Dispatch(EventKey.SQUARE_DISABLE, this);
+        if (square.hp > 0)
+        {
+            squareHpView?.Punch();
+            return;
+        }
+        // this square's points and those of the strike it sets off show as one
+        ScoreGroup.Open();
+        try
+        {
+            Game?.RemoveSquare(this);
+            SceneObject.SetActive(false);
+            EventDispatcher.Instance.Dispatch(EventKey.SQUARE_DISABLE, this);
+        }
+        finally
+        {
+            ScoreGroup.Close();
+        }
         Game?.CheckPerfect();
         if (SquareKind.IsBreaker(square.type)) SoundManager.Instance?.PlayBoom();
     }
+
+    /// Squares broken so far in this volley: the score step climbs by one step per break and starts again each volley.
+    private int Combo => Game is { } game && game.ScoreStep > 0 ? Math.Max(0, game.currentScoreStep / game.ScoreStep - 1) : 0;
 
     public void Reset() => _squareConnect = new List<SquareView>();
 
@@ -82,7 +104,7 @@ internal sealed class SquareView : Component
         if (other.GetComponent<Ball>() is null) return;
         TakeHit(1);
         EventDispatcher.Instance.Dispatch(EventKey.SQUARE_TOUCH, this);
-        SoundManager.Instance?.PlayHit();
+        SoundManager.Instance?.PlayHit(Combo);
     }
 
     /// A ball entered the square's trigger area.
@@ -94,6 +116,15 @@ internal sealed class SquareView : Component
             square.TakeHit(0);
             if (square.type == SquareKind.ExtraBall) SceneObject.SetActive(false);
         }
-        EventDispatcher.Instance.Dispatch(EventKey.SQUARE_TAKE_HIT, this);
+        // one laser pass breaks its squares together
+        ScoreGroup.Open();
+        try
+        {
+            EventDispatcher.Instance.Dispatch(EventKey.SQUARE_TAKE_HIT, this);
+        }
+        finally
+        {
+            ScoreGroup.Close();
+        }
     }
 }

@@ -11,12 +11,8 @@ internal static class GameContent
 {
     // shared by every engine of the process: a clip is immutable PCM, read once from its file
     private static readonly Dictionary<string, AudioClip?> s_clips = new(StringComparer.Ordinal);
-    private static readonly EngineLocal<AudioClip> s_music = new();
 
     public static string SoundFolder => Path.Combine(LevelContent.ContentRoot, "Sounds");
-
-    /// The music track, once the sounds are registered.
-    public static AudioClip? Music => s_music.Peek();
 
     /// Registers everything the play scene needs on the current engine. The level catalogue (shipped, a folder
     /// of the player's own or a fixture) is whatever GameResource.Instance answers.
@@ -31,7 +27,6 @@ internal static class GameContent
 
     private static void RegisterSounds()
     {
-        s_music.Set(Clip("music"));
         var sounds = new SoundManager
         {
             buttonClick = Clip("buttonClick"),

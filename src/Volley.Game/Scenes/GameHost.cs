@@ -17,6 +17,9 @@ public sealed class GameHost
         _options = options ?? new Dictionary<string, string?>();
     }
 
+    /// <summary>The command line fixed the seed of the random numbers (--seed): an endless run then is that seed's.</summary>
+    public bool SeedGiven { get; init; }
+
     /// <summary>The Content folder next to the executable.</summary>
     internal string ContentPath { get; }
 

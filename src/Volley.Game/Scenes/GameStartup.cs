@@ -25,6 +25,8 @@ public static class GameStartup
         if (GameOptions.StartLevel(host.Options) is { } level) Settings.CurrentLevel = level;
         if (host.HasOption(GameOptions.Endless)) EndlessRun.BeginEndless();
         else if (host.HasOption(GameOptions.Daily)) EndlessRun.BeginDaily();
+        PlayMode? mode = host.HasOption(GameOptions.Endless) ? PlayMode.Endless : host.HasOption(GameOptions.Daily) ? PlayMode.Daily : null;
+        TurnKeeper.Prepare(mode, GameOptions.StartLevel(host.Options), host.SeedGiven ? EndlessRun.Current?.Seed : null);
         GameContent.Register();
         if (host.Clipboard is { } clipboard) Volley.Framework.Clipboard.Use(new Volley.Framework.Clipboard.Backend(clipboard.Read, clipboard.Write));
         OpenEditor(host);
@@ -90,6 +92,9 @@ public static class GameStartup
         w.WriteNumber("activeBalls", player?.ActiveBallCount ?? 0);
         w.WriteNumber("boardRows", board?.LengthX ?? 0);
         w.WriteNumber("liveSquares", board?.LiveSquares ?? 0);
+        // volleys played on this board, and whether it came back from the resume file
+        w.WriteNumber("turn", game?.ShootTime ?? 0);
+        w.WriteBoolean("resumed", TurnKeeper.Resumed);
         if (player is not null)
         {
             // where the next volley starts, in world units, and the aim in degrees from the right (90 is straight

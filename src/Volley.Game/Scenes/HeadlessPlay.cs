@@ -1,5 +1,6 @@
 using System.Numerics;
 using Volley.Ads;
+using Volley.Audio;
 using Volley.Engine;
 using Volley.Engine.Input;
 using Volley.Engine.Rendering;
@@ -53,6 +54,8 @@ internal sealed class HeadlessPlay : IDisposable
         registerLevels();
         Settings.CurrentLevel = level;
         GameContent.Register();
+        // its frames wait for no clock: a track that a run with sound asks for is there at once
+        MusicLibrary.RenderInline = true;
         beforeLoad?.Invoke();
         _pointer = ScriptedInput.Install(new Vector2(Screen.Width, Screen.Height));
         Engine.LoadSceneNow(PlayScene.Name);

@@ -4,12 +4,13 @@ using Volley.Effects;
 using Volley.Engine;
 using Volley.Engine.Physics;
 using Volley.Engine.Rendering;
+using Volley.Engine.UI;
 using Volley.Play;
 
 namespace Volley.Scenes;
 
 /// The effects of the play scene: hit flashes and glows, score pop-ups, break-up debris, rows sliding in, the
-/// strike on all squares, the quick-mode sign and the danger warning.
+/// strike on all squares, the quick-mode sign, the danger warning and the win's celebration.
 internal static class PlayEffects
 {
     // kept per engine: the pool lives across scenes and keys on the template
@@ -49,6 +50,13 @@ internal static class PlayEffects
 
         var warning = new SceneObject("WarningEffect", root.Transform);
         warning.AddComponent<WarningEffect>().warning = DangerGlow(warning.Transform);
+
+        // above the frames: the win screen opens at once and must not hide the celebration
+        var celebration = new SceneObject("CelebrationCanvas").AddComponent<Canvas>();
+        celebration.SortingOrder = PlayScreens.FrameCanvasOrder + 5;
+        var area = new SceneObject("WinCelebration", celebration.Transform);
+        area.AddComponent<RectTransform>().SetLayout(Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        area.AddComponent<WinCelebration>();
     }
 
     /// A soft light round the square in the tint of its flash, with a few sparks thrown off.

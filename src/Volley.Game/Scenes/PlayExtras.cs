@@ -3,6 +3,7 @@ using Volley.Board;
 using Volley.Display;
 using Volley.Engine;
 using Volley.Engine.Rendering;
+using Volley.Engine.UI;
 using Volley.Play;
 using Volley.Save;
 using Volley.UI.Frames;
@@ -61,7 +62,19 @@ internal static class PlayExtras
             mode.scoreText = score.level;
         }
         if (Scene.FindObjectOfType<LevelReview>() is { } stars) stars.Enabled = false;
-        Scene.Find("ScoreBar")?.SetActive(false);
+        var bar = Scene.Find("ScoreBar");
+        bar?.SetActive(false);
+        // the stars' band shows the turn on the left and the best to beat on the right
+        if (bar?.Transform.Parent is { } band)
+        {
+            var at = new Vector2(0, PlayHudScreens.BarY);
+            var top = new Vector2(0.5f, 1);
+            var half = PlayHudScreens.BarWidth * 0.5f;
+            mode.turnText = UIKit.Label(band, "Turn", null, PlayHudScreens.RunBandFontSize, PlayPalette.Label, new Vector2(half, 90),
+                at - new Vector2(half * 0.5f, 0), TextAnchor.MiddleLeft, top);
+            mode.bestText = UIKit.Label(band, "Best", null, PlayHudScreens.RunBandFontSize, PlayPalette.Marker, new Vector2(half, 90),
+                at + new Vector2(half * 0.5f, 0), TextAnchor.MiddleRight, top);
+        }
         // the first levels' aiming lesson has no place on an endless board
         Scene.FindObjectOfType<DrawlineTutorial>()?.SceneObject.SetActive(false);
     }

@@ -21,6 +21,12 @@ internal static class PlayHudScreens
     public const float BarWidth = 700;
     public const float BarHeight = 30;
     public const float StarSize = 100;
+    /// The bar and the score label sit centred on the canvas, the label just above the board.
+    public const float BarY = -300;
+    public const float ScoreY = -448;
+    public const float ScoreFontSize = 60;
+    /// The turn and the best of an endless run, in the stars' band.
+    public const float RunBandFontSize = 52;
 
     public static readonly Color BarTrack = Color.FromHex("#1E2A47");
     public static readonly Color Gold = Color.FromHex("#FFD45A");
@@ -71,14 +77,14 @@ internal static class PlayHudScreens
 
         BuildBar(root);
 
-        var scoreRect = Rect(root.Transform, "ScoreText", TopLeft, new Vector2(0.5f, 0.5f), new Vector2(520, 80),
-            new Vector2(90 + BarWidth * 0.5f, -376));
-        root.AddComponent<ScoreUI>().level = Label(scoreRect, null, 48, PlayPalette.Dim);
+        var scoreRect = Rect(root.Transform, "ScoreText", new Vector2(0.5f, 1), Centre, new Vector2(720, 90), new Vector2(0, ScoreY));
+        root.AddComponent<ScoreUI>().level = Label(scoreRect, null, ScoreFontSize, PlayPalette.Label);
+        ResumeNotice.Build(root.Transform);
     }
 
     private static void BuildBar(RectTransform root)
     {
-        var track = Rect(root.Transform, "ScoreBar", TopLeft, new Vector2(0, 0.5f), new Vector2(BarWidth, BarHeight), new Vector2(90, -272));
+        var track = Rect(root.Transform, "ScoreBar", new Vector2(0.5f, 1), Centre, new Vector2(BarWidth, BarHeight), new Vector2(0, BarY));
         Image(track, BuiltinSprites.Panel, BarTrack);
         var fill = Rect(track.Transform, "Fill", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(BarWidth, BarHeight), Vector2.Zero);
         Image(fill, BuiltinSprites.Panel, Gold).PixelsPerUnitMultiplier = 1.6f;

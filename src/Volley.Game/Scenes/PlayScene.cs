@@ -45,7 +45,10 @@ internal static class PlayScene
         new SceneObject("GameManager").AddComponent<GameManager>();
         new SceneObject("MainThreadDispatcher").AddComponent<MainThreadDispatcher>();
         BuildSound();
-        BuildField();
+        var tint = background.AddComponent<ChapterTint>();
+        tint.camera = camera;
+        tint.background = backgroundSprite;
+        BuildField(tint.frame);
 
         var boardObject = new SceneObject("Board");
         boardObject.Transform.Position = new Vector3(0, PlayLayout.LaunchY, 0);
@@ -63,6 +66,7 @@ internal static class PlayScene
         PlayScreens.Build();
         PlayHudScreens.Build();
         PlayExtras.Build();
+        new SceneObject("TurnKeeper").AddComponent<TurnKeeper>();
     }
 
     private const string MusicPlayerName = "Music";
@@ -71,28 +75,28 @@ internal static class PlayScene
     {
         var obj = new SceneObject("SoundController");
         var controller = obj.AddComponent<SoundController>();
-        controller.music = KeptMusicPlayer();
+        var deck = KeptMusicPlayer();
+        controller.musicDeck = deck;
+        controller.music = deck.Current;
         controller.sfx = obj.AddComponent<AudioSource>();
     }
 
     /// Every level reloads the scene: the music player is kept across loads so the track plays on instead of
-    /// starting over at each level.
-    private static AudioSource KeptMusicPlayer()
+    /// starting over at each level; the sound controller gives it the chapter's track.
+    private static MusicDeck KeptMusicPlayer()
     {
         var kept = Scene.Find(MusicPlayerName);
-        if (kept is { KeptAcrossScenes: true } && kept.GetComponent<AudioSource>() is { } playing) return playing;
+        if (kept is { KeptAcrossScenes: true } && kept.GetComponent<MusicDeck>() is { } playing) return playing;
 
         var obj = new SceneObject(MusicPlayerName);
         obj.KeepAcrossScenes();
-        var music = obj.AddComponent<AudioSource>();
-        music.Clip = GameContent.Music;
-        music.Loop = true;
-        music.Volume = 0.45f;
-        music.PlayOnAwake = true;
-        return music;
+        var deck = obj.AddComponent<MusicDeck>();
+        deck.Volume = 0.45f;
+        return deck;
     }
 
-    private static void BuildField()
+    /// The walls and the floor line; their sprites go in <paramref name="frame"/> to take the chapter's colour.
+    private static void BuildField(List<SpriteRenderer> frame)
     {
         var field = new SceneObject("Field");
         const float t = PlayLayout.WallThickness;
@@ -102,11 +106,11 @@ internal static class PlayScene
         var midY = (top + bottom) * 0.5f;
         var width = 2 * (PlayLayout.FieldHalfWidth + t);
 
-        Wall(field, "WallLeft", new Vector2(-PlayLayout.FieldHalfWidth - t * 0.5f, midY), new Vector2(t, height), true);
-        Wall(field, "WallRight", new Vector2(PlayLayout.FieldHalfWidth + t * 0.5f, midY), new Vector2(t, height), true);
-        Wall(field, "WallTop", new Vector2(0, top + t * 0.5f), new Vector2(width, t), true);
+        Wall(field, "WallLeft", new Vector2(-PlayLayout.FieldHalfWidth - t * 0.5f, midY), new Vector2(t, height), true, frame);
+        Wall(field, "WallRight", new Vector2(PlayLayout.FieldHalfWidth + t * 0.5f, midY), new Vector2(t, height), true, frame);
+        Wall(field, "WallTop", new Vector2(0, top + t * 0.5f), new Vector2(width, t), true, frame);
 
-        var floor = Wall(field, "WallBottom", new Vector2(0, bottom - t * 0.5f), new Vector2(width, t), false);
+        var floor = Wall(field, "WallBottom", new Vector2(0, bottom - t * 0.5f), new Vector2(width, t), false, frame);
         floor.Layer = PlayLayout.LayerBottom;
         floor.AddComponent<WallReset>();
 
@@ -127,9 +131,10 @@ internal static class PlayScene
         edgeSprite.Sprite = PlaySprites.White;
         edgeSprite.Color = PlayPalette.Wall;
         edgeSprite.SortingOrder = SortOrder.Walls + 2;
+        frame.Add(edgeSprite);
     }
 
-    private static SceneObject Wall(SceneObject field, string name, Vector2 centre, Vector2 size, bool tagged)
+    private static SceneObject Wall(SceneObject field, string name, Vector2 centre, Vector2 size, bool tagged, List<SpriteRenderer> frame)
     {
         var wall = new SceneObject(name, field.Transform);
         wall.Transform.Position = new Vector3(centre, 0);
@@ -148,6 +153,7 @@ internal static class PlayScene
         sprite.Sprite = PlaySprites.White;
         sprite.Color = PlayPalette.Wall;
         sprite.SortingOrder = SortOrder.Walls;
+        frame.Add(sprite);
         return wall;
     }
 
@@ -163,7 +169,8 @@ internal static class PlayScene
         var labelObject = new SceneObject("CountBall");
         labelObject.Transform.Position = new Vector3(0.7f, PlayLayout.LaunchY + PlayLayout.CountLabelDy, 0);
         var label = labelObject.AddComponent<TextRenderer>();
-        label.FontSize = 0.42f;
+        // the count decides the next shot: big enough to read at a glance beside the ball
+        label.FontSize = 0.56f;
         label.Color = PlayPalette.Label;
         label.SortingOrder = SortOrder.CountLabel;
         labelObject.AddComponent<BallText>().text = label;

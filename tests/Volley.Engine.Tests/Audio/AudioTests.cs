@@ -157,6 +157,57 @@ public class AudioTests : EngineFixture
     }
 
     [Fact]
+    public void A_deck_fades_one_track_into_the_next_at_equal_power_on_real_time()
+    {
+        var backend = new FakeBackend();
+        AudioOutput.Backend = backend;
+        try
+        {
+            var first = AudioClip.FromSamples("first", new float[2000], 1, 22050);
+            var second = AudioClip.FromSamples("second", new float[2000], 2, 22050);
+            var deck = new SceneObject("music").AddComponent<MusicDeck>();
+            deck.Volume = 0.5f;
+            deck.FadeSeconds = 1;
+            deck.Play(first);
+            deck.Play(first);
+            var a = Assert.Single(backend.Voices);
+            Assert.Equal((true, true, 0.5f), (a.IsPlaying, a.Loop, a.Volume));
+
+            // a paused game still fades
+            Time.TimeScale = 0;
+            deck.Play(second);
+            Frames(30);
+            var b = backend.Voices[1];
+            Assert.True(a.IsPlaying && b.IsPlaying);
+            Assert.Equal(a.Volume, b.Volume, 2);
+            Assert.Equal(0.25f, a.Volume * a.Volume + b.Volume * b.Volume, 3);
+            deck.Mute = true;
+            Assert.Equal((0f, 0f), (a.Volume, b.Volume));
+            deck.Mute = false;
+
+            Frames(31);
+            Assert.False(a.IsPlaying);
+            Assert.Equal((true, 0.5f), (b.IsPlaying, b.Volume));
+            Assert.Same(second, deck.Clip);
+            Assert.False(deck.IsFading);
+
+            // turned back a quarter of the way through, the fade goes back from there
+            deck.Play(first);
+            Frames(15);
+            deck.Play(second);
+            Assert.True(deck.IsFading);
+            Assert.InRange(deck.Current.Volume, 0.5f * MathF.Sin(0.7f * MathF.PI / 2), 0.5f * MathF.Sin(0.8f * MathF.PI / 2));
+            Frames(16);
+            Assert.False(deck.IsFading);
+            Assert.Equal(1, backend.Voices.Count(v => v.IsPlaying));
+        }
+        finally
+        {
+            AudioOutput.Backend = null!;
+        }
+    }
+
+    [Fact]
     public void The_silent_backend_reads_as_playing_for_the_clip_length()
     {
         var clip = AudioClip.FromWav(Wav(1, 1, 22050, 16, new byte[22050]), "half");

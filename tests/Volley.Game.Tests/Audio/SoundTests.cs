@@ -62,6 +62,47 @@ public sealed class SoundTests
     }
 
     [Fact]
+    public void The_hit_sound_climbs_with_the_squares_a_volley_breaks_and_starts_low_again_the_next_volley()
+    {
+        // a tall column of weak squares: each ball breaks the lowest one left
+        var rows = Enumerable.Repeat(". . . . 1:1 . . . .", 14).Append(". . . . . . . . .").ToArray();
+        using var f = Play(rows, 12);
+        f.Frames(10);
+        f.ShootUp();
+        f.FinishVolley();
+        var first = HitPitches();
+        Assert.True(first.Count >= 3, $"only {first.Count} hit sounds");
+        Assert.Equal(0f, first[0]);
+        for (var i = 1; i < first.Count; i++) Assert.True(first[i] >= first[i - 1], string.Join(" ", first));
+        Assert.True(first[^1] >= 3, string.Join(" ", first));
+
+        _backend.Pitched.Clear();
+        f.ShootUp();
+        f.RunUntil(() => _backend.Pitched.Exists(p => p.Clip == "hit"), 240);
+        Assert.Equal(0f, HitPitches()[0]);
+    }
+
+    private List<float> HitPitches() => _backend.Pitched.Where(p => p.Clip == "hit").Select(p => p.Semitones).ToList();
+
+    [Fact]
+    public void A_chain_of_breakers_going_off_together_is_one_blast()
+    {
+        // four breakers reach each other in one strike
+        var rows = new[]
+        {
+            ". . 9:5 . 8:5 . . . .",
+            ". . 1:5 . 1:5 . . . .",
+            ". . 8:5 1:5 7:1 . . . .",
+            ". . . . . . . . .",
+        };
+        using var f = Play(rows, 1);
+        f.Frames(10);
+        f.ShootUp();
+        f.RunUntil(() => f.Count(Volley.Framework.EventKey.SQUARE_DISABLE) >= 7, 240);
+        Assert.Equal(1, _backend.Count("boom"));
+    }
+
+    [Fact]
     public void The_music_plays_on_through_a_level_reload_instead_of_starting_over()
     {
         using var f = Fixture();
@@ -76,6 +117,38 @@ public sealed class SoundTests
         Assert.Same(music, SoundController.Instance!.music);
         Assert.True(music.IsPlaying);
         Assert.Equal(startsBefore, _backend.MusicStarts);
+    }
+
+    [Fact]
+    public void Each_chapter_plays_its_own_track_and_a_new_chapter_fades_into_it()
+    {
+        var map = PlayFixture.Map(new[] { ". . . . . . . . 1:999", ". . . . . . . . ." });
+        var maps = Enumerable.Repeat(map, SoundController.LevelsPerChapter + 1).ToArray();
+        using var f = new PlayFixture(maps, null, SoundController.LevelsPerChapter - 1, _ => AudioOutput.Backend = _backend);
+        f.Frames(2);
+        var deck = SoundController.Instance!.musicDeck!;
+        Assert.Equal("music-" + MusicScore.Name(0), deck.Clip?.Name);
+
+        // the next level opens the second chapter
+        Settings.CurrentLevel = SoundController.LevelsPerChapter;
+        f.Engine.LoadSceneNow(Volley.Scenes.PlayScene.Name);
+        f.Frames(1);
+        var controller = SoundController.Instance!;
+        Assert.Same(deck, controller.musicDeck);
+        Assert.True(deck.IsFading);
+        Assert.Equal("music-" + MusicScore.Name(1), deck.Clip?.Name);
+        Assert.Same(deck.Current, controller.music);
+        f.Frames((int)(deck.FadeSeconds * 60) + 1);
+        Assert.False(deck.IsFading);
+        Assert.True(controller.music!.IsPlaying);
+    }
+
+    [Fact]
+    public void A_run_that_nothing_would_hear_makes_no_music()
+    {
+        using var f = new PlayFixture(new[] { ". . . . . . . . 1:999", ". . . . . . . . ." }, 1);
+        f.Frames(2);
+        Assert.Null(SoundController.Instance!.musicDeck!.Clip);
     }
 
     [Fact]
@@ -132,7 +205,15 @@ public sealed class SoundTests
 
         public IAudioVoice CreateVoice(AudioClip clip) => new CountingVoice(this, clip, SilentAudioBackend.Instance.CreateVoice(clip));
 
-        public void PlayOneShot(AudioClip clip, float volume) => Shots.Add(clip.Name);
+        public void PlayOneShot(AudioClip clip, float volume) => PlayOneShot(clip, volume, 0);
+
+        public readonly List<(string Clip, float Semitones)> Pitched = new();
+
+        public void PlayOneShot(AudioClip clip, float volume, float semitones)
+        {
+            Shots.Add(clip.Name);
+            Pitched.Add((clip.Name, semitones));
+        }
     }
 
     private sealed class CountingVoice(RecordingBackend owner, AudioClip clip, IAudioVoice inner) : IAudioVoice
@@ -143,7 +224,7 @@ public sealed class SoundTests
 
         public void Play()
         {
-            if (clip.Name == "music") owner.MusicStarts++;
+            if (clip.Name.StartsWith("music", StringComparison.Ordinal)) owner.MusicStarts++;
             inner.Play();
         }
 

@@ -71,6 +71,57 @@ public sealed class BoardEffectsTests
         Assert.Equal((0, size + 5), (PlayEffects.Popup.CountSpawned(), PlayEffects.Popup.CountPooled()));
     }
 
+    public static TheoryData<string[], string> Strikes() => new()
+    {
+        // a row breaker struck first clears its row: 10 + 20 + … + 90
+        { new[] { "1:3 1:3 1:3 1:3 7:1 1:3 1:3 1:3 1:3", ". . . . . . . . ." }, "+450" },
+        // a ball passing a column laser breaks the two weak squares above it in one pass
+        { new[] { ". . . . 1:1 . . . .", ". . . . 1:1 . . . .", ". . . . 19:0 . . . .", ". . . . . . . . ." }, "+30" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Strikes))]
+    public void The_squares_of_one_break_or_strike_show_their_points_in_one_pop_up(string[] rows, string text)
+    {
+        using var f = Play(rows, 1);
+        var texts = new List<string?>();
+        f.ShootUp();
+        RunRecordingPopups(f, () => f.Count(EventKey.ADD_SCORE) > 0 && f.Player.ActiveBallCount == 0, texts);
+        Assert.Equal(new[] { text }, texts);
+    }
+
+    [Theory]
+    // a square low on the board, and one in the top row, where the stack must grow down
+    [InlineData(2)]
+    [InlineData(8)]
+    public void Pop_ups_shown_at_one_place_stack_instead_of_overlapping_and_the_place_is_free_again_once_they_go(int rows)
+    {
+        var map = Enumerable.Repeat(". . . . . . . . .", rows).ToArray();
+        map[0] = ". . . . 1:1 . . . .";
+        using var f = new PlayFixture(map);
+        var view = f.Loader.squareViews[0];
+        Assert.True(rows < 8 || view.Transform.Position.Y > PlayLayout.TopWallY - 1, $"the square sits at {view.Transform.Position}");
+        for (var i = 0; i < 3; i++)
+        {
+            EventDispatcher.Instance.Dispatch(EventKey.ADD_SCORE, view);
+            f.Frames(4);
+        }
+        var shown = PlayEffects.Popup.GetSpawned<ScorePopup>();
+        Assert.Equal(3, shown.Count);
+        for (var a = 0; a < shown.Count; a++)
+            for (var b = a + 1; b < shown.Count; b++)
+            {
+                var (p, q) = (shown[a].Transform.Position, shown[b].Transform.Position);
+                var apart = MathF.Abs(p.Y - q.Y) >= ScorePopup.LineHeight - 1e-3f || MathF.Abs(p.X - q.X) >= shown[a].HalfWidthNow + shown[b].HalfWidthNow;
+                Assert.True(apart, $"pop-ups at {p} and {q} overlap");
+            }
+        Assert.All(shown, p => Assert.True(p.Transform.Position.Y < PlayLayout.TopWallY, $"a pop-up at {p.Transform.Position} is over the field's top"));
+
+        f.Frames(60);
+        EventDispatcher.Instance.Dispatch(EventKey.ADD_SCORE, view);
+        Assert.Equal(view.Transform.Position, Assert.Single(PlayEffects.Popup.GetSpawned<ScorePopup>()).Transform.Position);
+    }
+
     [Fact]
     public void A_broken_square_bursts_into_pieces_of_its_colour_that_fade_back_into_their_pool()
     {
@@ -188,6 +239,10 @@ public sealed class BoardEffectsTests
             Assert.Equal(0, p.Template.CountSpawned());
             Assert.Equal(p.Size, p.Template.CountPooled());
         });
+
+        // and stay there once the fades they were in would have ended: a fade left running recycled them twice
+        f.Frames(90);
+        Assert.All(pools, p => Assert.Equal((0, p.Size), (p.Template.CountSpawned(), p.Template.CountPooled())));
     }
     [Fact]
     public void The_strike_on_all_squares_lights_the_board_up()

@@ -7,7 +7,8 @@ using Volley.Save;
 
 namespace Volley.GameTests.Effects;
 
-/// Reduced motion: a square flashes at most three times a second, and rows slide in sooner.
+/// Reduced motion: a square flashes at most three times a second, rows slide in sooner, a hit number does not punch,
+/// and a pop-up stays where it appeared.
 public sealed class ReducedMotionTests
 {
     [Theory]
@@ -44,5 +45,36 @@ public sealed class ReducedMotionTests
         Assert.True(entered.Transform.LocalPosition.Z > 0.001f);
         f.Frames(4);
         Assert.Equal(0f, entered.Transform.LocalPosition.Z, 4);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_hit_number_punches_and_settles_back_unless_motion_is_reduced(bool reduced)
+    {
+        using var f = new PlayFixture(new[] { "1:99 . . . . . . . .", ". . . . . . . . ." }, beforeLoad: _ => Accessibility.ReducedMotion = reduced);
+        var view = TouchEffectTests.View(f, 0, 0);
+        var label = view.squareHpView!.hp!.Transform;
+        view.TakeHit(1);
+        f.Frames(2);
+        if (reduced) Assert.Equal(1f, label.LocalScale.X);
+        else Assert.InRange(label.LocalScale.X, 1.1f, SquareHpView.PunchScale);
+        f.Frames((int)(SquareHpView.PunchSeconds * 60) + 1);
+        Assert.Equal(1f, label.LocalScale.X, 4);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_pop_up_drifts_up_unless_motion_is_reduced(bool reduced)
+    {
+        using var f = new PlayFixture(new[] { "1:99 . . . . . . . .", ". . . . . . . . ." }, beforeLoad: _ => Accessibility.ReducedMotion = reduced);
+        var view = TouchEffectTests.View(f, 0, 0);
+        EventDispatcher.Instance.Dispatch(EventKey.ADD_SCORE, view);
+        f.Frames((int)(ScorePopup.RiseSeconds * 60) - 1);
+        var popup = Assert.Single(Volley.Scenes.PlayEffects.Popup.GetSpawned<ScorePopup>());
+        var rise = popup.Transform.Position.Y - view.Transform.Position.Y;
+        if (reduced) Assert.Equal(0f, rise, 4);
+        else Assert.InRange(rise, ScorePopup.RiseHeight * 0.9f, ScorePopup.RiseHeight);
     }
 }

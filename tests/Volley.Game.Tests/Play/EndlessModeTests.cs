@@ -1,4 +1,5 @@
 using Volley.Board;
+using Volley.Engine;
 using Volley.Framework;
 using Volley.Play;
 using Volley.Save;
@@ -135,5 +136,87 @@ public sealed class EndlessModeTests
         var first = Start(day);
         Assert.Equal(first, Start(day));
         Assert.NotEqual(first, Start(day.AddDays(1)));
+    }
+    [Fact]
+    public void The_hud_shows_the_turn_and_the_best_in_the_stars_band_and_the_score_alone()
+    {
+        using var f = Endless(() =>
+        {
+            EndlessRun.BeginEndless(11);
+            IGamePrefs.SetInt(EndlessRun.EndlessBestKey, 40);
+        });
+        f.Frames(2);
+        var mode = Mode();
+        string Shown() => mode.turnText!.Value + " | " + mode.bestText!.Value + " | " + mode.scoreText!.Value;
+        Assert.Equal("TURN 1 | BEST 40 | 0", Shown());
+        Assert.True(mode.turnText!.SceneObject.ActiveInHierarchy && mode.bestText!.SceneObject.ActiveInHierarchy);
+        f.ShootAt(150);
+        f.FinishVolley();
+        Assert.Equal("TURN 2 | BEST 40 | " + f.Game.currentScore, Shown());
+        f.Pointer.Tap(Volley.Engine.Input.Key.U);
+        f.Frames(2);
+        Assert.Equal("TURN 1 | BEST 40 | 0", Shown());
+    }
+
+    [Fact]
+    public void With_the_colour_blind_palette_strength_is_measured_against_the_strongest_square_on_the_board()
+    {
+        // turn 1 deals 1s: alone they are the strongest and carry two bars; later turns deal stronger rows
+        using var f = new PlayFixture(AnyLevel, balls: 5, beforeLoad: _ =>
+        {
+            Accessibility.ColorBlind = true;
+            EndlessRun.BeginEndless(3);
+        });
+        for (var turn = 0; turn < 6 && GameManager.State == GameState.Playing; turn++)
+        {
+            f.ShootAt(170);
+            f.FinishVolley();
+        }
+        var views = f.Loader.squareViews.Where(v => v.square is { hp: > 0 } && v.SceneObject.ActiveSelf).ToList();
+        var strongest = views.Max(v => v.square!.hp);
+        Assert.True(strongest > 3 * views.Min(v => v.square!.hp), "the board never grew stronger than its weakest squares");
+        foreach (var view in views)
+        {
+            var pattern = view.GetComponent<SquarePattern>()!;
+            var strength = (float)view.square!.hp / strongest;
+            Assert.True((strength > 1f / 3f, strength > 2f / 3f) == (pattern.barLow!.Enabled, pattern.barHigh!.Enabled),
+                $"a {view.square.hp} beside a {strongest} shows bars {pattern.barLow.Enabled}/{pattern.barHigh.Enabled}");
+        }
+    }
+
+    /// The colour pair of a board started after <paramref name="draws"/> numbers were taken from the engine's random.
+    private static Color StartColour(Action begin, int draws, int savedLevel = 0)
+    {
+        using var f = new PlayFixture(AnyLevel, balls: 5, beforeLoad: _ =>
+        {
+            Settings.CurrentLevel = savedLevel;
+            for (var i = 0; i < draws; i++) Volley.Engine.GameEngine.Current!.Random.Next();
+            begin();
+        });
+        return f.Game.ColorData!.start;
+    }
+
+    [Fact]
+    public void The_daily_board_has_the_same_colours_for_every_player_and_an_endless_one_draws_them()
+    {
+        var day = new DateOnly(2026, 12, 23);
+        var daily = Enumerable.Range(0, 6).Select(d => StartColour(() => EndlessRun.BeginDaily(day), d)).Distinct().ToList();
+        Assert.Single(daily);
+        var endless = Enumerable.Range(0, 6).Select(d => StartColour(() => EndlessRun.BeginEndless(7), d)).Distinct().ToList();
+        Assert.True(endless.Count > 1, "the random draw never changed the endless board's colours: the daily test proves nothing");
+    }
+
+    [Fact]
+    public void An_endless_board_keeps_one_colour_pair_whatever_level_is_saved()
+    {
+        // every tenth level draws a pair for each square; a saved 10th level must not do it to a run
+        using var f = new PlayFixture(AnyLevel, balls: 5, beforeLoad: _ =>
+        {
+            Settings.CurrentLevel = 9;
+            EndlessRun.BeginEndless(3);
+        });
+        SetBoard(f, Enumerable.Range(0, 9).Select(c => (3, c, 4)).ToArray());
+        var colours = f.Loader.squareViews.Select(v => v.squareHpView!.squareRender!.GetColor()).Distinct().ToList();
+        Assert.Equal(new[] { f.Game.ColorData!.start }, colours);
     }
 }

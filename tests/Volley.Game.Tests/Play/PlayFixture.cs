@@ -17,14 +17,14 @@ internal sealed class PlayFixture : IDisposable
     private readonly List<Action<object?>> _listeners = new();
 
     /// Rows of a 9-column map, top row first: each cell "code:hp" or "." for empty.
-    public PlayFixture(string[] rows, int balls = 1, Action<PlayFixture>? beforeLoad = null)
-        : this(new[] { Map(rows) }, "stageinfo1 " + balls + ",", 0, beforeLoad)
+    public PlayFixture(string[] rows, int balls = 1, Action<PlayFixture>? beforeLoad = null, string? dataPath = null)
+        : this(new[] { Map(rows) }, "stageinfo1 " + balls + ",", 0, beforeLoad, dataPath)
     {
     }
 
-    public PlayFixture(string[] maps, string? ballCounts, int level, Action<PlayFixture>? beforeLoad = null)
+    public PlayFixture(string[] maps, string? ballCounts, int level, Action<PlayFixture>? beforeLoad = null, string? dataPath = null)
     {
-        _play = new HeadlessPlay("volley-play-", log: OnLog);
+        _play = new HeadlessPlay("volley-play-", dataPath: dataPath, log: OnLog) { KeepFolder = dataPath is not null };
         Volley.Ads.Analytics.Logged += OnAnalytics;
         _play.Start(() => LevelContent.Register(maps, ballCounts), level, () =>
         {

@@ -16,6 +16,7 @@ public class FolderDependencyTests
         ["Play"],
         ["Effects", "UI"],
         ["Scenes"],
+        ["Bot"],
     ];
 
     /// The screens' parts in the same way, inside UI/.

@@ -38,6 +38,25 @@ public sealed class ModeScreensTests
         Assert.Null(Screens.Top);
     }
 
+    [Theory]
+    [InlineData(false, MenuUI.RestartCaption)]
+    [InlineData(true, MenuUI.NewRunCaption)]
+    public void The_menus_restart_says_new_run_on_an_endless_board(bool endless, string caption)
+    {
+        using var f = new PlayFixture(Board, balls: 1, beforeLoad: _ =>
+        {
+            if (endless) EndlessRun.BeginEndless(9);
+        });
+        var restart = Menu(f).Button("Restart");
+        Assert.Equal(caption, restart.caption!.Value);
+        var seed = EndlessRun.Current?.Seed;
+        f.Click(restart);
+        f.Frames(2);
+        // and does what it says: a new board for a run
+        if (endless) Assert.NotEqual(seed, EndlessRun.Current!.Seed);
+        Assert.Equal(GameState.Playing, GameManager.State);
+    }
+
     [Fact]
     public void A_lost_run_shows_its_score_and_best_without_a_second_chance_and_replay_deals_a_new_board()
     {

@@ -42,7 +42,8 @@ public sealed class ScoreBarTests
             (237, 237 / 340f, [true, false, false], "237 / 340"),
             (238, 238 / 340f, [true, true, false], "238 / 340"),
             (340, 1, [true, true, true], "340 / 340"),
-            (450, 1, [true, true, true], "340 / 340"),
+            // the label counts on past the three-star score while the bar stays full
+            (450, 1, [true, true, true], "450 / 340"),
             // an undo back to nothing empties the bar and puts its stars out; earned again, they light again
             (0, 0, [true, false, false], "0 / 340"),
             (300, 300 / 340f, [true, true, false], "300 / 340"),

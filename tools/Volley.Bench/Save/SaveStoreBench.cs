@@ -11,6 +11,8 @@ namespace Volley.Bench.Save;
 public class SaveStoreBench
 {
     private GameEngine? _engine;
+
+    internal GameEngine Engine => _engine ?? throw new InvalidOperationException("Setup has not run.");
     private string _dataPath = "";
     private int _round;
 

@@ -310,7 +310,18 @@ internal static class SummaryCommand
         table.AtMost("save a changed table of 100 keys (median)", saved.Median, "ms", 1, $"p99 {SummaryTable.Format(saved.P99, "ms")}");
         var loaded = Alternating.Run(() => save.Load(), 200, 20);
         table.AtMost("load a table of 100 keys (median)", loaded.Median, "ms", 1, $"p99 {SummaryTable.Format(loaded.P99, "ms")}");
+
+        // once a turn, at rest: timed in turns with the save store's write, which costs the same flush to the disk
+        var resume = new ResumeFileBench();
+        resume.Setup();
+        var (kept, store) = Alternating.Run(() => resume.KeepTurn(), save.SaveChanged, 20, 10, 20,
+            beginA: resume.Engine.MakeCurrent, beginB: save.Engine.MakeCurrent);
+        table.Ratio("keep the turn in resume.json (9 × 30 board and its undo) against a save of the store: median", kept.Median, store.Median, "ms", 1.5,
+            $"p99 {SummaryTable.Format(kept.P99, "ms")} against {SummaryTable.Format(store.P99, "ms")}; {resume.Describe()}");
+        resume.Cleanup();
+        save.Engine.MakeCurrent();
         save.Cleanup();
+
 
         var damaged = new DamagedSaveBench();
         damaged.Setup();

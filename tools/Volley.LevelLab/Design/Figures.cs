@@ -1,7 +1,7 @@
 namespace Volley.LevelLab.Design;
 
 /// The named figures levels are composed of, drawn in Sketch's characters, nine cells a row.
-public static class Figures
+internal static class Figures
 {
     private static readonly Dictionary<string, string[]> s_figures = new(StringComparer.Ordinal)
     {

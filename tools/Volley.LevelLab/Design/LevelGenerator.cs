@@ -2,7 +2,7 @@ namespace Volley.LevelLab.Design;
 
 /// Proposes a level for a person to pick and edit: figures drawn at random from the set's own, numbers
 /// from the difficulty, and a ball count from what the bot needs.
-public static class LevelGenerator
+internal static class LevelGenerator
 {
     public sealed record Candidate(string Map, int Balls, int? Fewest, string Figures);
 

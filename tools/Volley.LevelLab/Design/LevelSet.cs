@@ -5,7 +5,7 @@ namespace Volley.LevelLab.Design;
 /// The shipped levels, each a composition of figures stacked from the top with one empty row between them and
 /// empty rows below (the turns before the lowest figure reaches the bottom). Every chapter of ten runs
 /// normal, normal, hard, hard, rest, normal, hard, hard, hardest, and a special tenth level.
-public static class LevelSet
+internal static class LevelSet
 {
     private enum Tier { Teach, Normal, Hard, Hardest, Rest, Special }
 

@@ -9,7 +9,7 @@ namespace Volley.LevelLab.Design;
 ///   L J 7 F  triangles with the right angle bottom-left, bottom-right, top-right, top-left
 ///   -  row breaker    |  column breaker   x  cross breaker   o  box breaker
 ///   h  row laser      v  column laser     X  cross laser     +  extra ball
-public static class Sketch
+internal static class Sketch
 {
     public const int Columns = 9;
 

@@ -37,6 +37,9 @@ internal sealed partial class LevelEditorUI : MonoFrame
     public KeyButton? gradientButton;
     public VerifyPanel? verifyPanel;
 
+    /// The bot's seed: fixed, so a level verifies the same every time, as the lab's verify does on its seed.
+    public int VerifySeed { get; set; } = 1;
+
     public EditorSession Session => _session;
     public string? Message => message?.Value;
     public bool GradientMode => _gradientMode;
@@ -290,8 +293,7 @@ internal sealed partial class LevelEditorUI : MonoFrame
             Say("Verify needs the level bot, which this build of the game does not have.");
             return;
         }
-        _verification = Verification.Start(verifier, _session.Key, _session.Draft.ToMapText(), _session.Draft.BallCount,
-            GameEngine.Current?.Random.Next() ?? 1);
+        _verification = Verification.Start(verifier, _session.Key, _session.Draft.ToMapText(), _session.Draft.BallCount, VerifySeed);
         verifyPanel?.ShowProgress(0);
         Say("The bot is playing the level…");
     }

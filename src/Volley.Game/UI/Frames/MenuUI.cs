@@ -17,6 +17,10 @@ internal sealed class MenuUI : MonoFrame
 {
     public const string HowToPlayPath = "HowToPlayUI/HowToPlayUI";
     public Text? levelText;
+    public KeyButton? restartButton;
+
+    public const string RestartCaption = "RESTART LEVEL";
+    public const string NewRunCaption = "NEW RUN";
 
     /// Opens the menu over whatever is shown, with its analytics event.
     public static void Open()
@@ -29,6 +33,13 @@ internal sealed class MenuUI : MonoFrame
     {
         if (levelText is not null && EndlessRun.Current is { } run) levelText.Value = EndlessMode.Title(run);
         else if (levelText is not null && Game.Instance?.CurrentLevel is { } level) levelText.Value = "LEVEL " + NumberText.Of(level.Index + 1);
+        // a run has no level to restart: the button deals a new board
+        var inRun = EndlessRun.Current is not null;
+        if (restartButton is not null)
+        {
+            if (restartButton.caption is { } caption) caption.Value = inRun ? NewRunCaption : RestartCaption;
+            restartButton.hint = inRun ? "Start a new run" : "Start this level again";
+        }
         base.Show(data);
     }
 
@@ -86,8 +97,9 @@ internal sealed class MenuUI : MonoFrame
         var y = 410f;
         menu.AddButton(UIKit.Button(panel, "Resume", "RESUME", UIIcons.Play, ScreenStyle.Primary, size, new Vector2(0, y), menu.ResumeGame,
             Key.None, "Back to the game   [Esc]"), isDefault: true);
-        menu.AddButton(UIKit.Button(panel, "Restart", "RESTART LEVEL", UIIcons.Restart, ScreenStyle.Secondary, size, new Vector2(0, y -= step),
-            menu.Restart, Key.R, "Start this level again"));
+        menu.restartButton = UIKit.Button(panel, "Restart", RestartCaption, UIIcons.Restart, ScreenStyle.Secondary, size, new Vector2(0, y -= step),
+            menu.Restart, Key.R, "Start this level again");
+        menu.AddButton(menu.restartButton);
         menu.AddButton(UIKit.Button(panel, "Levels", "LEVELS", UIIcons.Levels, ScreenStyle.Secondary, size, new Vector2(0, y -= step),
             menu.Levels, Key.L, "Choose a level"));
         var half = new Vector2(320, UIKit.ButtonHeight);

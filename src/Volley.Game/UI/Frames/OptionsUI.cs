@@ -60,7 +60,7 @@ internal sealed class OptionsUI : MonoFrame
     {
         var game = Game.Instance;
         if (game is null || game.gameLoader is null || game.CurrentLevel is null) return;
-        game.ColorData = ColorResource.Instance.CurrentColor;
+        game.ColorData = Game.BoardColors();
         var views = game.gameLoader.squareViews;
         for (var i = 0; i < views.Count; i++)
             if (views[i].square is { } cell) views[i].squareHpView?.OnUpdate(cell.hp);

@@ -14,16 +14,21 @@ using Volley.UI.Widgets;
 
 namespace Volley.UI.Frames;
 
-/// The level won: the best stars of the level appearing one by one, the score, and the ways on.
+/// The level won: the best stars of the level appearing one by one, the score counting up to what was made, the
+/// level's best and the score each star asks for, and the ways on.
 internal sealed class WinUI : MonoFrame
 {
     public const string LevelListPath = "LevelListUI/LevelListUI";
     private const float StarStepSeconds = 0.2f;
+    /// The count-up takes this long whatever the score, so a big one does not keep the player waiting.
+    public const float CountSeconds = 0.8f;
     private const int RateEvery = 10;
 
     public List<SceneObject> stars = new();
+    public List<Text> thresholds = new();
     public Text? title;
     public Text? scoreText;
+    public Text? bestText;
     public KeyButton? nextButton;
     public KeyButton? levelsButton;
 
@@ -31,13 +36,38 @@ internal sealed class WinUI : MonoFrame
 
     /// Stars shown so far.
     public int StarsShown { get; private set; }
+    /// The score the count-up has reached.
+    public int ShownScore { get; private set; }
+    /// The score of this win.
+    public int Score { get; private set; }
+    /// This win beat the level's best (a first win always does).
+    public bool NewBest { get; private set; }
+    /// The level's best before this win; 0 when it had none.
+    public int PreviousBest { get; private set; }
+
+    private float _counted;
 
     public override void Show(object? data)
     {
         var game = Game.Instance;
         var last = !GameResource.Instance.HasLevel(Settings.CurrentLevel);
-        if (title is not null) title.Value = last ? "ALL LEVELS CLEARED!" : "LEVEL " + NumberText.Of((game?.CurrentLevel?.Index ?? 0) + 1) + " CLEARED";
-        if (scoreText is not null) scoreText.Value = "SCORE  " + NumberText.Of(game?.currentScore ?? 0);
+        var index = game?.CurrentLevel?.Index ?? 0;
+        if (title is not null) title.Value = last ? "ALL LEVELS CLEARED!" : "LEVEL " + NumberText.Of(index + 1) + " CLEARED";
+        Score = Math.Max(game?.currentScore ?? 0, 0);
+        // the level controller kept the best at the win; a first win is the best by default: only beating an
+        // earlier one is news
+        PreviousBest = game?.BestBeforeWin ?? 0;
+        NewBest = PreviousBest > 0 && Score > PreviousBest;
+        var best = Math.Max(PreviousBest, Score);
+        if (bestText is not null)
+        {
+            bestText.Value = NewBest ? "NEW BEST!" : "BEST  " + NumberText.Of(best);
+            bestText.Color = NewBest ? ScreenStyle.Title : ScreenStyle.Muted;
+        }
+        ShowThresholds(game?.s2 ?? 0, game?.s3 ?? 0);
+        _counted = 0;
+        ShownScore = Accessibility.ReducedMotion ? Score : 0;
+        SetScoreText();
         // past the last level there is no next one to load: the level list instead
         nextButton?.SceneObject.SetActive(!last);
         levelsButton?.SceneObject.SetActive(last);
@@ -51,6 +81,36 @@ internal sealed class WinUI : MonoFrame
         if (level % RateEvery == 0 && level != 0 && !Settings.Rated)
             StackUI.Instance?.Show<RateMePopup>(null, false, false);
         StartRoutine(ShowStars());
+    }
+
+    /// Under each star the score it asks for: a win earns the first.
+    private void ShowThresholds(int s2, int s3)
+    {
+        if (thresholds.Count < 3) return;
+        thresholds[0].Value = "WIN";
+        thresholds[1].Value = NumberText.Of(s2);
+        thresholds[2].Value = NumberText.Of(s3);
+        // the figures this win reached in gold, those still to reach muted
+        var earned = ScoreRules.Stars(Score, s3, s2);
+        for (var i = 0; i < 3; i++) thresholds[i].Color = i < earned ? ScreenStyle.Title : ScreenStyle.Muted;
+    }
+
+    protected override void Update()
+    {
+        if (ShownScore >= Score) return;
+        _counted += Time.UnscaledDeltaTime;
+        var t = Math.Clamp(_counted / CountSeconds, 0f, 1f);
+        // eased out: fast at first, settling on the score
+        var eased = 1f - (1f - t) * (1f - t);
+        var shown = t >= 1f ? Score : (int)(Score * eased);
+        if (shown == ShownScore) return;
+        ShownScore = shown;
+        SetScoreText();
+    }
+
+    private void SetScoreText()
+    {
+        if (scoreText is not null) scoreText.Value = "SCORE  " + NumberText.Of(ShownScore);
     }
 
     private IEnumerator ShowStars()
@@ -96,10 +156,10 @@ internal sealed class WinUI : MonoFrame
     {
         var root = new SceneObject(nameof(WinUI));
         var win = root.AddComponent<WinUI>();
-        var panel = UIKit.FrameRoot(root, new Vector2(900, 1060), new Vector2(0, 40)).Transform;
-        win.title = UIKit.Label(panel, "Title", "LEVEL CLEARED", UIKit.TitleSize * 0.8f, ScreenStyle.Title, new Vector2(840, 120), new Vector2(0, 420));
+        var panel = UIKit.FrameRoot(root, new Vector2(900, 1200), new Vector2(0, 40)).Transform;
+        win.title = UIKit.Label(panel, "Title", "LEVEL CLEARED", UIKit.TitleSize * 0.8f, ScreenStyle.Title, new Vector2(840, 120), new Vector2(0, 490));
 
-        var slots = new (float X, float Y, float Size)[] { (-250, 160, 200), (0, 200, 250), (250, 160, 200) };
+        var slots = new (float X, float Y, float Size)[] { (-250, 250, 200), (0, 290, 250), (250, 250, 200) };
         foreach (var (x, y, size) in slots)
         {
             var slot = UIKit.Rect(panel, "StarSlot", new Vector2(size), new Vector2(x, y));
@@ -108,18 +168,21 @@ internal sealed class WinUI : MonoFrame
             UIKit.Image(star, BuiltinSprites.Star, ScreenStyle.Star);
             star.SceneObject.SetActive(false);
             win.stars.Add(star.SceneObject);
+            win.thresholds.Add(UIKit.Label(panel, "Threshold", null, UIKit.SmallTextSize, ScreenStyle.Muted, new Vector2(240, 56),
+                new Vector2(x, 120)));
         }
-        win.scoreText = UIKit.Label(panel, "Score", null, UIKit.BodySize + 6, ScreenStyle.Body, new Vector2(840, 90), new Vector2(0, -20));
+        win.scoreText = UIKit.Label(panel, "Score", null, UIKit.BodySize + 10, ScreenStyle.Body, new Vector2(840, 90), new Vector2(0, 20));
+        win.bestText = UIKit.Label(panel, "Best", null, UIKit.BodySize - 4, ScreenStyle.Muted, new Vector2(840, 70), new Vector2(0, -60));
 
         var wide = new Vector2(700, UIKit.ButtonHeight + 16);
-        win.nextButton = UIKit.Button(panel, "Next", "NEXT LEVEL", UIIcons.Next, ScreenStyle.Primary, wide, new Vector2(0, -190), win.Next,
+        win.nextButton = UIKit.Button(panel, "Next", "NEXT LEVEL", UIIcons.Next, ScreenStyle.Primary, wide, new Vector2(0, -220), win.Next,
             Key.N, "Play the next level");
-        win.levelsButton = UIKit.Button(panel, "Levels", "LEVELS", UIIcons.Levels, ScreenStyle.Primary, wide, new Vector2(0, -190), win.OpenLevels,
+        win.levelsButton = UIKit.Button(panel, "Levels", "LEVELS", UIIcons.Levels, ScreenStyle.Primary, wide, new Vector2(0, -220), win.OpenLevels,
             Key.L, "Choose a level");
         var half = new Vector2(340, UIKit.ButtonHeight);
-        var replay = UIKit.Button(panel, "Replay", "REPLAY", UIIcons.Restart, ScreenStyle.Secondary, half, new Vector2(-180, -370), win.Replay,
+        var replay = UIKit.Button(panel, "Replay", "REPLAY", UIIcons.Restart, ScreenStyle.Secondary, half, new Vector2(-180, -420), win.Replay,
             Key.R, "Play this level again");
-        var rate = UIKit.Button(panel, "Rate", "RATE", UIIcons.Heart, ScreenStyle.Secondary, half, new Vector2(180, -370), win.Rate,
+        var rate = UIKit.Button(panel, "Rate", "RATE", UIIcons.Heart, ScreenStyle.Secondary, half, new Vector2(180, -420), win.Rate,
             Key.None, "Rate the game in the store");
         win.AddButton(win.nextButton, isDefault: true);
         win.AddButton(win.levelsButton);

@@ -15,15 +15,24 @@ internal sealed class FastForwardButton : Component, IPointerDown, IPointerUp
     public FastForward? fastForward;
     public SceneObject? face;
     public Image? background;
+    public Image? icon;
+    public Text? caption;
     public Color idle = ScreenStyle.Control.Fill;
     public Color lit = ScreenStyle.Primary.Fill;
+    // the ink follows the tile: light on the idle navy, dark on the lit gold
+    public Color idleInk = ScreenStyle.Control.Text;
+    public Color litInk = ScreenStyle.Primary.Text;
 
     protected override void Update()
     {
         var flying = GameManager.IsPlaying() && PlayerController.Instance is { ActiveBallCount: > 0 };
         if (face is not null && face.ActiveSelf != flying) face.SetActive(flying);
         if (!flying && fastForward is not null) fastForward.ButtonHeld = false;
-        if (background is not null) background.Color = fastForward is { On: true } ? lit : idle;
+        var on = fastForward is { On: true };
+        if (background is not null) background.Color = on ? lit : idle;
+        var ink = on ? litInk : idleInk;
+        if (icon is not null) icon.Color = ink;
+        if (caption is not null) caption.Color = ink;
     }
 
     public void OnPointerDown(PointerEventData eventData)
@@ -47,8 +56,9 @@ internal sealed class FastForwardButton : Component, IPointerDown, IPointerUp
         button.face = face.SceneObject;
         button.background = UIKit.Image(face, BuiltinSprites.Panel, button.idle, raycast: true);
         var iconRect = UIKit.Rect(face.Transform, "Icon", new Vector2(70), new Vector2(0, 18));
-        UIKit.Image(iconRect, icon, ScreenStyle.Control.Text).PreserveAspect = true;
-        UIKit.Label(face.Transform, "Caption", "HOLD F", UIKit.SmallTextSize * 0.8f, ScreenStyle.Control.Text, new Vector2(142, 40), new Vector2(0, -44));
+        button.icon = UIKit.Image(iconRect, icon, button.idleInk);
+        button.icon.PreserveAspect = true;
+        button.caption = UIKit.Label(face.Transform, "Caption", "HOLD F", UIKit.SmallTextSize * 0.8f, button.idleInk, new Vector2(142, 40), new Vector2(0, -44));
         face.SceneObject.SetActive(false);
         return button;
     }

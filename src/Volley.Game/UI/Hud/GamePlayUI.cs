@@ -60,6 +60,13 @@ internal sealed class GamePlayUI : Component
 
     public KeyButton? PadFocused => _padFocus >= 0 ? _buttons[_padFocus] : null;
 
+    /// What the power-ups have been used for, now and when the last volley left: part of a kept turn.
+    public (bool UndoReady, bool StrikeUsed, bool ClearUsed, bool StrikeUsedAtShot, bool ClearUsedAtShot) PowerUps
+    {
+        get => (_undoReady, _strikeUsed, _clearUsed, _strikeUsedAtShot, _clearUsedAtShot);
+        set => (_undoReady, _strikeUsed, _clearUsed, _strikeUsedAtShot, _clearUsedAtShot) = value;
+    }
+
     protected override void Awake() => _listeners.Listen();
 
     protected override void OnDestroy() => _listeners.Stop();

@@ -7,7 +7,7 @@ using Volley.Play;
 
 namespace Volley.UI.Hud;
 
-/// The score label: the score, held between 0 and the three-star score, " / ", and the three-star score.
+/// The score label: the score (from 0, and on past the three-star score), " / ", and the three-star score.
 internal sealed class ScoreUI : Component
 {
     public Text? level;
@@ -36,7 +36,7 @@ internal sealed class ScoreUI : Component
         if (level is null) return;
         var game = Game.Instance;
         var s3 = game?.s3 ?? 0;
-        var score = Math.Min(Math.Max(game?.currentScore ?? 0, 0), s3);
+        var score = Math.Max(game?.currentScore ?? 0, 0);
         level.Value = Text(score, s3);
     }
 

@@ -95,6 +95,27 @@ internal sealed class LevelItem : Component
         if (image is not null) image.Color = current ? currentItem : activeItem;
     }
 
+    /// What a locked level asks for: the win of the level before it.
+    public static string LockedText(int index) => "Win level " + NumberText.Of(index) + " to open it";
+
+    // real time: the list pauses the game under it
+    private System.Collections.IEnumerator Shake()
+    {
+        if (GetComponent<RectTransform>() is not { } rect) yield break;
+        Shaking = true;
+        var home = rect.AnchoredPosition;
+        var t = 0f;
+        while (t < ShakeSeconds)
+        {
+            var fade = 1f - t / ShakeSeconds;
+            rect.AnchoredPosition = home + new System.Numerics.Vector2(MathF.Sin(t * ShakeHz * MathF.Tau) * ShakeWidth * fade, 0);
+            yield return null;
+            t += Time.UnscaledDeltaTime;
+        }
+        rect.AnchoredPosition = home;
+        Shaking = false;
+    }
+
     private static LevelInfo Info(int index)
     {
         // a button shows a level of the catalogue or a hidden place of the top row; anything else is not kept
@@ -105,9 +126,24 @@ internal sealed class LevelItem : Component
         return infos[index] ??= new LevelInfo(index);
     }
 
-    /// Plays the level when it is unlocked; a locked level, or a place past the last level, does nothing.
+    /// Seconds a locked level shakes for when pressed.
+    public const float ShakeSeconds = 0.4f;
+    private const float ShakeWidth = 14;
+    private const float ShakeHz = 16;
+
+    /// Set while a pressed locked level shakes.
+    public bool Shaking { get; private set; }
+
+    /// Plays the level when it is unlocked; a locked level shakes and the list says which win opens it; a place
+    /// past the last level does nothing.
     public void PlayGame()
     {
+        if (levelInfo is { Unlocked: false } lockedInfo && lockedInfo.Index >= 0 && lockedInfo.Index < SampleTableViewDataSource.LevelCount)
+        {
+            Scene.FindObjectOfType<LevelListUI>()?.ShowNotice(LockedText(lockedInfo.Index));
+            if (!Shaking && !Accessibility.ReducedMotion) StartRoutine(Shake());
+            return;
+        }
         if (levelInfo is not { Unlocked: true } info) return;
         if (info.Index < 0 || info.Index >= SampleTableViewDataSource.LevelCount) return;
         // the play scene starts the level it finds saved

@@ -56,8 +56,11 @@ internal static class LevelListTemplate
         var top = panelHeight * 0.5f;
 
         UIKit.Label(panel.Transform, "Title", "LEVELS", UIKit.TitleSize, ScreenStyle.Title, new Vector2(600, 110), new Vector2(0, top - 90));
-        UIKit.Label(panel.Transform, "Stars", StarsText(levels), UIKit.SmallTextSize, ScreenStyle.Muted, new Vector2(600, 50),
+        frame.starsText = UIKit.Label(panel.Transform, "Stars", StarsText(levels), UIKit.SmallTextSize, ScreenStyle.Muted, new Vector2(600, 50),
             new Vector2(0, top - 175));
+        frame.notice = UIKit.Label(panel.Transform, "Notice", null, UIKit.SmallTextSize, ScreenStyle.Title, new Vector2(RowWidth, 50),
+            new Vector2(0, top - 175));
+        frame.notice.SceneObject.SetActive(false);
         var close = UIKit.Button(panel.Transform, "Close", "X", null, ScreenStyle.Secondary, new Vector2(110, 110),
             new Vector2(RowWidth * 0.5f - 40, top - 90), frame.OnCloseButtonClicked, hint: "Back");
         frame.AddButton(close, isDefault: true);
@@ -66,7 +69,7 @@ internal static class LevelListTemplate
             new Vector2(-RowWidth * 0.5f + 90, top - 90), () => StackUI.Instance?.Show(MyLevelsPath, null, false, true), Key.M, "My levels"));
         if (levels > 0)
         {
-            var play = UIKit.Button(panel.Transform, "Play", PlayCaption(levels), UIIcons.Play, ScreenStyle.Primary,
+            var play = frame.playButton = UIKit.Button(panel.Transform, "Play", LevelListUI.PlayCaption(levels), UIIcons.Play, ScreenStyle.Primary,
                 new Vector2(560, UIKit.ButtonHeight), new Vector2(0, -panelHeight * 0.5f + Margin + UIKit.ButtonHeight * 0.5f),
                 frame.PlayCurrent, hint: "Play the level you are on");
             frame.AddButton(play, isDefault: true);
@@ -80,9 +83,6 @@ internal static class LevelListTemplate
         frame.tip = BuildTip(panel.Transform, new Vector2(0, tipBottom + TipHeight * 0.5f));
         return root;
     }
-
-    private static string PlayCaption(int levels) =>
-        "PLAY LEVEL " + (LevelListUI.PlayableLevel(levels) + 1).ToString(CultureInfo.InvariantCulture);
 
     private static string StarsText(int levels)
     {

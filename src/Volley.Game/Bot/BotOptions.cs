@@ -1,7 +1,7 @@
-namespace Volley.LevelLab;
+namespace Volley.Bot;
 
 /// How the bot plays.
-public sealed class BotOptions
+internal sealed class BotOptions
 {
     /// Seeds the engine (the balls' random kicks) and the bot's choice of aims.
     public int Seed { get; init; } = 1;

@@ -6,7 +6,7 @@ using Volley.Framework;
 using Volley.Play;
 using Volley.Scenes;
 
-namespace Volley.LevelLab;
+namespace Volley.Bot;
 
 /// The real play scene on one level, headless, on an engine of its own with a scripted pointer.
 internal sealed class PlaySession : IDisposable

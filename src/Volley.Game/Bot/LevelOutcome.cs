@@ -1,6 +1,6 @@
-namespace Volley.LevelLab;
+namespace Volley.Bot;
 
-public enum LevelOutcome
+internal enum LevelOutcome
 {
     Won,
     Lost,

@@ -2,11 +2,11 @@ using Volley.Board;
 using Volley.Engine;
 using Volley.Scenes;
 
-namespace Volley.LevelLab;
+namespace Volley.Bot;
 
 /// A level catalogue the bot can play: a folder of map texts with its ball-count file, or texts in memory.
 /// Each play registers it afresh, because every play runs on an engine of its own.
-public sealed class LevelSource
+internal sealed class LevelSource
 {
     private readonly string? _folder;
     private readonly string? _ballCountFile;

@@ -1,4 +1,4 @@
-namespace Volley.SoundGen;
+namespace Volley.Audio;
 
 /// <summary>Seeded xorshift noise, so the generated files never change between runs.</summary>
 internal sealed class Noise(uint seed)

@@ -1,7 +1,7 @@
-namespace Volley.LevelLab;
+namespace Volley.Bot;
 
 /// How one level went.
-public sealed record LevelResult
+internal sealed record LevelResult
 {
     /// 1-based, as players count.
     public required int Level { get; init; }

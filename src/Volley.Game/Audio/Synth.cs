@@ -1,4 +1,4 @@
-namespace Volley.SoundGen;
+namespace Volley.Audio;
 
 internal static class Synth
 {
@@ -106,13 +106,13 @@ internal static class Synth
     }
 
     /// <summary>Short fades against clicks, then the effects' common loudness.</summary>
-    public static Clip Finish(float[] buf, int rate, float fadeIn = 0.002f, float fadeOut = 0.008f)
+    public static SynthClip Finish(float[] buf, int rate, float fadeIn = 0.002f, float fadeOut = 0.008f)
     {
         Fade(buf, rate, fadeIn, fadeOut);
         float gainDb = MathF.Min(EffectLoudnessDb - LoudnessDb(buf, rate), PeakCeilingDb - PeakDb(buf));
         float gain = MathF.Pow(10f, gainDb / 20f);
         for (int i = 0; i < buf.Length; i++)
             buf[i] *= gain;
-        return new Clip(buf, rate);
+        return new SynthClip(buf, rate);
     }
 }

@@ -2,12 +2,12 @@ using Volley.Board;
 using Volley.Framework;
 using Volley.Play;
 
-namespace Volley.LevelLab;
+namespace Volley.Bot;
 
 /// Plays levels on the real play scene: every turn it shoots a handful of aims, takes each back with the game's
 /// undo, and keeps the one that leaves the least hit points on the board (those near the bottom count more).
 /// A shot that wins is kept at once. Every volley is aimed with the pointer as a player aims it.
-public sealed class LevelBot
+internal sealed class LevelBot
 {
     private const float MinAim = 10f; // degrees above the horizontal; the launcher takes more than 6
     private const float MaxAim = 170f;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Volley.LevelLab;
+namespace Volley.Bot;
 
 /// What the first stretches of the aim line meet.
 internal enum PreviewContact { Nothing, Wall, Square }
