@@ -171,6 +171,21 @@ public sealed class EditorTests
     }
 
     [Fact]
+    public void A_test_play_never_becomes_the_turn_kept_for_the_next_start()
+    {
+        // kept turns come back as a level of the catalogue: a test board there would replace that level's board
+        using var f = new PlayFixture([". . . . 1:1 . . . ."], balls: 3, beforeLoad: _ => Volley.Scenes.TurnKeeper.Prepare(null, null));
+        var editor = OpenEditor(f);
+        Run(f, editor, "50; click 0 0; click 0 8; Enter");
+        f.ShootAt(90);
+        f.FinishVolley();
+        f.Frames(5);
+        Assert.NotNull(CustomRun.Current);
+        Assert.Equal(GameState.Playing, GameManager.State);
+        Assert.False(Volley.Save.ResumeFile.Exists);
+    }
+
+    [Fact]
     public void An_empty_board_is_not_played()
     {
         using var f = Play();
