@@ -223,12 +223,14 @@ public sealed class EditorTests
     private sealed class ScriptedVerifier(bool wins) : ILevelVerifier
     {
         public readonly TaskCompletionSource Release = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public readonly TaskCompletionSource HalfWay = new(TaskCreationOptions.RunContinuationsAsynchronously);
         public int? ThreadId;
 
         public VerifyReport Verify(string mapText, int balls, int seed, Action<float> progress, CancellationToken cancel)
         {
             ThreadId = Environment.CurrentManagedThreadId;
             progress(0.5f);
+            HalfWay.TrySetResult();
             Release.Task.Wait(cancel);
             return new VerifyReport(wins, 0.5, wins ? 3 : null, 5, 200, 300);
         }
@@ -248,7 +250,7 @@ public sealed class EditorTests
     }
 
     [Fact]
-    public void Verify_runs_away_from_the_game_shows_progress_and_only_a_won_level_is_shared()
+    public async Task Verify_runs_away_from_the_game_shows_progress_and_only_a_won_level_is_shared()
     {
         using var f = Play();
         var editor = OpenEditor(f);
@@ -259,7 +261,10 @@ public sealed class EditorTests
         var losing = new ScriptedVerifier(wins: false);
         LevelVerifiers.Use(losing);
         Run(f, editor, "V");
-        f.RunUntil(() => editor.verifyPanel!.body!.Value == "50 %   ·   Esc stops", 600);
+        // a guard against a hang, not a measure of speed
+        await losing.HalfWay.Task.WaitAsync(TimeSpan.FromMinutes(2));
+        f.Frames(2);
+        Assert.Equal("50 %   ·   Esc stops", editor.verifyPanel!.body!.Value);
         Assert.NotEqual(Environment.CurrentManagedThreadId, losing.ThreadId);
         WaitFor(f, editor, losing);
         Assert.Contains("LOST", editor.verifyPanel!.heading!.Value);
