@@ -137,7 +137,7 @@ internal static class LevelFolder
             var reason = e.Message;
             var cut = reason.IndexOf(" (Parameter '", StringComparison.Ordinal);
             if (cut >= 0) reason = reason[..cut];
-            return new Entry(path, null, note is null ? reason : $"{reason} ({note})");
+            return new Entry(path, null, "cannot be played: " + (note is null ? reason : $"{reason} ({note})"));
         }
     }
 

@@ -86,7 +86,7 @@ internal sealed class MyLevelsUI : MonoFrame
         if (Current() is not { } entry) return;
         if (entry.Draft is not { } draft)
         {
-            Say($"{entry.Name} cannot be played: {entry.Problem}");
+            Say($"{entry.Name}: {entry.Problem}");
             return;
         }
         if (draft.SolidSquares == 0)
@@ -105,7 +105,7 @@ internal sealed class MyLevelsUI : MonoFrame
         if (Current() is not { } entry) return;
         if (entry.Draft is null)
         {
-            Say($"{entry.Name} cannot be opened: {entry.Problem}");
+            Say($"{entry.Name}: {entry.Problem}");
             return;
         }
         StackUI.Instance?.Show(LevelEditorUI.Path, entry.Path, false, true);
@@ -175,12 +175,18 @@ internal sealed class MyLevelsUI : MonoFrame
             row.root?.SetActive(true);
             if (row.name is not null) row.name.Value = entry.Name;
             if (row.detail is not null)
-                row.detail.Value = entry.Draft is { } d
-                    ? $"{d.BallCount} balls · {d.Rows} rows · {new string('★', CustomRun.StarsOf(d.ToMapText(), d.BallCount))}"
-                    : "cannot be read: " + entry.Problem;
+                row.detail.Value = entry.Draft is { } d ? $"{d.BallCount} balls · {d.Rows} rows · {StarsText(CustomRun.StarsOf(d.ToMapText(), d.BallCount))}"
+                    : entry.Problem;
             if (row.back is not null) row.back.Color = index == _selected ? ScreenStyle.PanelRim : Display.PlayPalette.Background;
         }
     }
+
+    private static string StarsText(int stars) => stars switch
+    {
+        <= 0 => "not won yet",
+        1 => "1 star",
+        _ => $"{stars} stars",
+    };
 
     /// One row of the list.
     internal sealed class RowView : Component, IPointerClick
@@ -224,14 +230,14 @@ internal sealed class MyLevelsUI : MonoFrame
             frame.rows[i] = view;
         }
         frame.message = UIKit.Label(panel, "Message", null, 32, ScreenStyle.Body, new Vector2(860, 70), new Vector2(0, -470));
-        var size = new Vector2(200, UIKit.ButtonHeight);
-        UIKit.Button(panel, "Play", "PLAY", UIIcons.Play, ScreenStyle.Primary, size, new Vector2(-315, -600), frame.Play,
+        var size = new Vector2(200, 110);
+        UIKit.Button(panel, "Play", "PLAY", null, ScreenStyle.Primary, size, new Vector2(-315, -600), frame.Play,
             Key.None, "Play the chosen level   [Enter]");
-        UIKit.Button(panel, "Edit", "EDIT", UIIcons.Menu, ScreenStyle.Secondary, size, new Vector2(-105, -600), frame.Edit,
+        UIKit.Button(panel, "Edit", "EDIT", null, ScreenStyle.Secondary, size, new Vector2(-105, -600), frame.Edit,
             Key.None, "Open it in the editor   [E]");
-        UIKit.Button(panel, "New", "NEW", UIIcons.Rows, ScreenStyle.Secondary, size, new Vector2(105, -600), frame.New,
+        UIKit.Button(panel, "New", "NEW", null, ScreenStyle.Secondary, size, new Vector2(105, -600), frame.New,
             Key.None, "Make a new level   [N]");
-        UIKit.Button(panel, "Delete", "DELETE", UIIcons.Quit, ScreenStyle.Secondary, size, new Vector2(315, -600), frame.Delete,
+        UIKit.Button(panel, "Delete", "DELETE", null, ScreenStyle.Secondary, size, new Vector2(315, -600), frame.Delete,
             Key.None, "Delete the chosen level, asking first   [Delete]");
         return root;
     }
