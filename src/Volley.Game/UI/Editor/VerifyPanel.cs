@@ -13,6 +13,7 @@ internal sealed class VerifyPanel : Component
     public const float BarWidth = 720;
 
     public RectTransform? bar;
+    public SceneObject? track;
     public Text? heading;
     public Text? body;
 
@@ -22,9 +23,9 @@ internal sealed class VerifyPanel : Component
     {
         SceneObject.SetActive(true);
         if (heading is not null) heading.Value = "THE BOT IS PLAYING";
+        track?.SetActive(true);
         if (bar is not null)
         {
-            bar.SceneObject.SetActive(true);
             bar.SizeDelta = new Vector2(BarWidth * Math.Clamp(progress, 0, 1), bar.SizeDelta.Y);
             bar.AnchoredPosition = new Vector2(-BarWidth * 0.5f + bar.SizeDelta.X * 0.5f, bar.AnchoredPosition.Y);
         }
@@ -34,7 +35,7 @@ internal sealed class VerifyPanel : Component
     public void ShowReport(VerifyReport report, int balls)
     {
         SceneObject.SetActive(true);
-        bar?.SceneObject.SetActive(false);
+        track?.SetActive(false);
         if (heading is not null) heading.Value = report.Problem is not null ? "NOT PLAYABLE" : report.Won ? "WON BY THE BOT" : "LOST BY THE BOT";
         if (body is not null) body.Value = Describe(report, balls);
     }
@@ -58,6 +59,7 @@ internal sealed class VerifyPanel : Component
         panel.heading = UIKit.Label(inner.Transform, "Heading", null, UIKit.BodySize, ScreenStyle.Title, new Vector2(800, 70), new Vector2(0, 200));
         var track = UIKit.Rect(inner.Transform, "Track", new Vector2(BarWidth, 36), new Vector2(0, 120));
         UIKit.Image(track, Engine.Rendering.BuiltinSprites.Panel, ScreenStyle.PanelRim);
+        panel.track = track.SceneObject;
         panel.bar = UIKit.Rect(track.Transform, "Bar", new Vector2(0, 36), new Vector2(-BarWidth * 0.5f, 0));
         UIKit.Image(panel.bar, Engine.Rendering.BuiltinSprites.Panel, ScreenStyle.Primary.Fill);
         panel.body = UIKit.Label(inner.Transform, "Body", null, UIKit.SmallTextSize, ScreenStyle.Body, new Vector2(800, 300), new Vector2(0, -90));
