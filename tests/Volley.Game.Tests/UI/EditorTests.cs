@@ -34,7 +34,7 @@ public sealed class EditorTests
         foreach (var step in script.Split(';', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
         {
             var parts = step.Split(' ');
-            var n = parts.Skip(1).Select(int.Parse).ToArray();
+            var n = parts[0] == "pad" ? [] : parts.Skip(1).Select(int.Parse).ToArray();
             switch (parts[0])
             {
                 case "click":
@@ -56,6 +56,9 @@ public sealed class EditorTests
                     break;
                 case "scroll":
                     f.Pointer.Move(CellPoint(editor, n[0], n[1])).Scroll(n[2]);
+                    break;
+                case "pad":
+                    f.Pointer.PadTap(Enum.Parse<PadButton>(parts[1]));
                     break;
                 case var s when s.All(char.IsAsciiDigit):
                     foreach (var digit in s)
@@ -102,6 +105,8 @@ public sealed class EditorTests
         { "gradient tool by the pointer", "5; T; drag 0 0 2 1", 10,
             Expected(8, "0,0=1:5", "0,1=1:5", "1,0=1:3", "1,1=1:3", "2,0=1:1", "2,1=1:1") },
         { "mirror, erase, undo and redo", "Tab; click 0 0; click 0 1; M; click 0 8; Backspace; ^Z; ^Z; ^Y; +B", 9, Expected(8, "0,8=3:1", "0,7=4:1") },
+        { "a pad alone", "pad DPadRight; pad DPadDown; pad A; pad RightShoulder; pad DPadRight; pad A; pad DPadDown; pad A; pad X", 10,
+            Expected(8, "1,1=1:1", "1,2=3:1") },
         { "rows added and removed", "click 0 0; N; N; Down; Delete; +N", 10, Expected(10, "1,0=1:1") },
         {
             "a board 30 rows tall, painted at both ends after scrolling",
@@ -137,6 +142,45 @@ public sealed class EditorTests
         var entry = Assert.Single(mine.Entries);
         Assert.Equal(Path.Combine(LevelFolder.Mine(f.DataPath), "level001.txt"), entry.Path);
         Assert.Equal(SquareKind.Plain, entry.Draft!.Code(0, 0));
+    }
+
+    [Fact]
+    public void An_own_level_played_from_my_levels_keeps_its_stars_apart_and_the_list_comes_back()
+    {
+        using var f = Play();
+        var mine = LevelFolder.Mine(f.DataPath);
+        var own = new LevelDraft(6, 3);
+        own.Paint(0, 4, SquareKind.Plain, 1);
+        LevelFolder.Add(mine, own);
+        var levelBefore = Volley.Save.Settings.CurrentLevel;
+
+        // the level list's tab
+        LevelListUI.Open();
+        f.Frames(2);
+        f.Pointer.Tap(Key.M);
+        f.Frames(2);
+        var list = Assert.IsType<MyLevelsUI>(StackUI.Instance!.Current);
+        Assert.Equal("3 balls · 6 rows · not won yet", list.rows[0].detail!.Value);
+        f.Pointer.Tap(Key.Enter);
+        f.Frames(3);
+        Assert.NotNull(CustomRun.Current);
+        f.ShootAt(90);
+        f.RunUntil(() => StackUI.Instance?.Current is MyLevelsUI);
+
+        list = Assert.IsType<MyLevelsUI>(StackUI.Instance!.Current);
+        var stars = CustomRun.StarsOf(own.ToMapText(), own.BallCount);
+        Assert.InRange(stars, 1, 3);
+        Assert.Contains($"{stars} star", list.rows[0].detail!.Value);
+        Assert.Contains("Won", list.Message);
+        Assert.Equal(levelBefore, Volley.Save.Settings.CurrentLevel);
+
+        // deleting asks once
+        f.Pointer.Tap(Key.Delete);
+        f.Frames(2);
+        Assert.Single(LevelFolder.Files(mine));
+        f.Pointer.Tap(Key.Delete);
+        f.Frames(2);
+        Assert.Empty(LevelFolder.Files(mine));
     }
 
     [Fact]
