@@ -208,8 +208,13 @@ public sealed class EditorTests
         Run(f, back, "^Y");
         Assert.Equal(SquareKind.Plain, back.Session.Draft.Code(0, 3));
 
-        // leaving the editor leaves the test board too
+        // unsaved work asks before it goes; leaving the editor leaves the test board too
         Run(f, back, "Escape");
+        Assert.Contains("unsaved changes", back.Message);
+        Assert.Same(back, StackUI.Instance!.Current);
+        Run(f, back, "^V");
+        Assert.Contains("Save this level first", back.Message);
+        Run(f, back, "Escape; Escape");
         Assert.Null(CustomRun.Current);
         Assert.Equal(1, f.Board.LiveSquares);
     }

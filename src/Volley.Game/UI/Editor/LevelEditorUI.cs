@@ -27,6 +27,7 @@ internal sealed partial class LevelEditorUI : MonoFrame
     private int _drawnScroll = -1;
     private bool _gradientMode;
     private Verification? _verification;
+    private bool _closeArmed;
 
     public EditorGrid? grid;
     public Text? title;
@@ -64,6 +65,7 @@ internal sealed partial class LevelEditorUI : MonoFrame
                 OpenFile(file);
                 break;
             default:
+                _session.SavedText = _session.Key;
                 Say("A new level: paint with the mouse or the arrows and Space. Ctrl+S saves it to My levels.");
                 break;
         }
@@ -100,6 +102,13 @@ internal sealed partial class LevelEditorUI : MonoFrame
             verifyPanel.Hide();
             return;
         }
+        // work is not thrown away by one key
+        if (_session.Unsaved && !_closeArmed)
+        {
+            _closeArmed = true;
+            Say("The level has unsaved changes: Esc again closes without them, Ctrl+S saves.");
+            return;
+        }
         if (CustomRun.Current is not null)
         {
             CustomRun.End();
@@ -117,12 +126,14 @@ internal sealed partial class LevelEditorUI : MonoFrame
         try
         {
             _session = new EditorSession(LevelFolder.Open(file), file);
-            _session.SavedText = System.IO.File.Exists(file) ? _session.Key : null;
+            // a new board untouched has nothing to lose
+            _session.SavedText = _session.Key;
             Say(System.IO.File.Exists(file) ? $"Opened {System.IO.Path.GetFileName(file)}." : $"A new level: Ctrl+S writes {System.IO.Path.GetFileName(file)}.");
         }
         catch (Exception e) when (e is FormatException or ArgumentException or IOException or UnauthorizedAccessException)
         {
             _session = new EditorSession(new LevelDraft(), null);
+            _session.SavedText = _session.Key;
             Say($"{System.IO.Path.GetFileName(file)} cannot be opened: {PrintableText.Of(e.Message, 200)}. Saving goes to My levels.");
         }
     }
@@ -314,6 +325,11 @@ internal sealed partial class LevelEditorUI : MonoFrame
     /// A code from the clipboard joins My levels and opens here; a bad one changes nothing.
     public void Paste()
     {
+        if (_session.Unsaved)
+        {
+            Say("Save this level first (Ctrl+S): a pasted code opens in its place.");
+            return;
+        }
         if (!ShareCode.TryDecode(Clipboard.Text, out var draft, out var error))
         {
             Say(error!);
@@ -454,6 +470,7 @@ internal sealed partial class LevelEditorUI : MonoFrame
         {
             SetHp(_typing ? _session.BrushHp * 10 + typed : typed);
             _typing = true;
+            _closeArmed = false;
             return;
         }
         if (Ctrl)
@@ -464,10 +481,12 @@ internal sealed partial class LevelEditorUI : MonoFrame
             else if (Down(Key.C)) Share();
             else if (Down(Key.V)) Paste();
             _typing = false;
+            _closeArmed = false;
             return;
         }
         if (!GameInput.AnyKeyDown && !GameInput.AnyPadButtonDown) return;
         _typing = false;
+        if (!Down(Key.Escape) && !Pad(PadButton.B)) _closeArmed = false;
         var shift = Shift;
         if (Down(Key.Up) || Pad(PadButton.DPadUp) || Pad(PadButton.LeftStickUp)) MoveCursor(-1, 0, shift);
         else if (Down(Key.Down) || Pad(PadButton.DPadDown) || Pad(PadButton.LeftStickDown)) MoveCursor(1, 0, shift);
