@@ -196,6 +196,7 @@ public sealed class EditorTests
         Assert.NotNull(CustomRun.Current);
         Assert.Equal(1, f.Board.LiveSquares);
         Assert.Equal(0, StackUI.Instance!.FrameCount);
+        Assert.Equal("TEST PLAY", Volley.Engine.Scene.FindObjectOfType<LevelText>()?.level?.Value);
         f.ShootAt(90);
         f.RunUntil(() => StackUI.Instance?.Current is LevelEditorUI);
 
