@@ -118,15 +118,36 @@ internal static class SummaryCommand
 
     private static void Physics(SummaryTable table)
     {
-        var bench = new PhysicsBench();
-        bench.SetUpOurs();
-        bench.SetUpRaw();
-        long own = 0;
-        var (ours, raw) = Alternating.Run(() => own += bench.StepOurs(), bench.StepRaw, rounds: 20, callsPerRound: 30, warmUpCalls: 30);
-        table.Ratio("physics step, 250 balls among 81 squares: our layer vs raw Aether (median)", ours.Median, raw.Median, "ms", 1.25,
-            $"p99 {SummaryTable.Format(ours.P99, "ms")} vs {SummaryTable.Format(raw.P99, "ms")}");
-        table.AtMost("physics step: our layer's allocation beyond Aether's", own / (double)ours.Count, "B", 0);
-        bench.CleanUp();
+        foreach (var balls in new[] { 250, 1000, 2000, 4000 })
+        {
+            var bench = new PhysicsBench { BallCount = balls };
+            bench.SetUpOurs();
+            bench.SetUpRaw();
+            long bytes = 0;
+            long steps = 0;
+            void Ours()
+            {
+                // the whole process's bytes, every thread's and Aether's included
+                var before = GC.GetTotalAllocatedBytes(precise: false);
+                bench.StepOurs();
+                bytes += GC.GetTotalAllocatedBytes(precise: false) - before;
+                steps++;
+            }
+            var calls = balls >= 2000 ? 10 : 30;
+            var (ours, raw) = Alternating.Run(Ours, bench.StepRaw, rounds: balls >= 2000 ? 10 : 20, callsPerRound: calls, warmUpCalls: 30);
+            var label = $"physics step, {balls} balls among 81 squares: our layer (balls swept) vs raw Aether (median)";
+            var extra = $"p99 {SummaryTable.Format(ours.P99, "ms")} vs {SummaryTable.Format(raw.P99, "ms")}";
+            // the sweep is linear and Aether's broad-phase is not: the goal is a step far under Aether's, and 1 ms at 1 000
+            if (balls == 250) table.Ratio(label, ours.Median, raw.Median, "ms", 0.5, extra);
+            else if (balls == 1000)
+            {
+                table.AtMost($"physics step, 1 000 balls among 81 squares, balls swept (median)", ours.Median, "ms", 1,
+                    $"{extra}; raw Aether {SummaryTable.Format(raw.Median, "ms")}, {raw.Median / ours.Median:0}× as long");
+            }
+            else table.Info(label, $"{SummaryTable.Format(ours.Median, "ms")} ({extra})", SummaryTable.Format(raw.Median, "ms"), (ours.Median / raw.Median).ToString("0.000", CultureInfo.InvariantCulture));
+            if (balls == 250) table.AtMost("physics step, 250 balls swept: allocation of the whole process", bytes / (double)steps, "B", 0);
+            bench.CleanUp();
+        }
     }
 
     private static void PlayFrame(SummaryTable table, int balls)
