@@ -26,6 +26,7 @@ internal sealed class VolleyGame : Game
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly DesktopInput _input = new();
     private readonly FramePacing _pacing = new();
+    private readonly DrawRate _drawRate = new();
     private GameEngine? _engine;
     private MonoGameRenderer? _renderer;
     private StatusFile? _status;
@@ -131,7 +132,12 @@ internal sealed class VolleyGame : Game
 
         engine.RunFrame(1f / 60f);
 
-        _status?.Tick(engine, _clock.Elapsed.TotalSeconds);
+        if (_status is not null)
+        {
+            var now = _clock.Elapsed.TotalSeconds;
+            _status.Fps = _drawRate.LastSecond(now);
+            _status.Tick(engine, now);
+        }
         if (engine.QuitRequested) Exit();
         if (_options.ExitAfterFrames is { } exitAt && engine.FrameCount >= exitAt)
         {
@@ -148,6 +154,7 @@ internal sealed class VolleyGame : Game
         UpdateLetterbox();
         _renderer.Draw(_box, BarColor);
         _pacing.Drawn();
+        _drawRate.Drawn(_clock.Elapsed.TotalSeconds);
         if (_options.ScreenshotPath is { } path && !_screenshotTaken && _engine.FrameCount >= _options.ScreenshotAfterFrames)
         {
             _screenshotTaken = true;
