@@ -36,6 +36,17 @@ internal sealed class SweepMover
 
     public int Count => _bodies.Count;
 
+    /// <summary>Touches between swept bodies and solid shapes now (benchmarks count them beside Aether's contacts).</summary>
+    public int TouchingCount
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < _bodies.Count; i++) n += _bodies[i].Sweep!.ContactCount;
+            return n;
+        }
+    }
+
     public void Add(PhysicsBody host)
     {
         var state = host.Sweep ??= new SweptState();

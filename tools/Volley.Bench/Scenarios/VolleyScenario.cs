@@ -54,8 +54,8 @@ internal sealed class VolleyScenario : IDisposable
         for (var i = 0; i < views.Count; i++) views[i].square!.hp = SquareHp;
     }
 
-    /// Contacts between touching fixtures in the game's world now.
-    public int TouchingContacts() => RawVolleyWorld.Touching(Engine.Physics.World);
+    /// Touching contacts in the game's world now: Aether's, and the swept balls' touches.
+    public int TouchingContacts() => RawVolleyWorld.Touching(Engine.Physics.World) + Engine.Physics.Mover.TouchingCount;
 
     private bool AllFlying(PlayerController player)
     {

@@ -156,7 +156,9 @@ internal static class SummaryCommand
         var raw = new RawVolleyWorld();
         var engine = volley.Engine;
         long oursTouching = 0, rawTouching = 0;
+        int oursCounted = 0, rawCounted = 0, rawFrames = 0;
         var frames = 0;
+        const int warmUp = 20;
         void Ours() => engine.RunFrame(VolleyScenario.Dt);
         void Raw()
         {
@@ -166,44 +168,54 @@ internal static class SummaryCommand
         }
         void AfterOurs()
         {
-            oursTouching += volley.TouchingContacts();
-            if (++frames % 100 == 0) volley.Heal();
+            // the warm-up's frames settle the volley and are not counted
+            if (++frames > warmUp)
+            {
+                oursTouching += volley.TouchingContacts();
+                oursCounted++;
+            }
+            if (frames % 100 == 0) volley.Heal();
+        }
+        void AfterRaw()
+        {
+            if (++rawFrames <= warmUp) return;
+            rawTouching += raw.TouchingContacts();
+            rawCounted++;
         }
         var calls = balls >= 1000 ? 15 : 30;
-        var (ours, baseline) = Alternating.Run(Ours, Raw, rounds: 16, callsPerRound: calls, warmUpCalls: 20, AfterOurs, () => rawTouching += raw.TouchingContacts());
+        var (ours, baseline) = Alternating.Run(Ours, Raw, rounds: 16, callsPerRound: calls, warmUpCalls: warmUp, AfterOurs, AfterRaw);
         var label = $"play frame, {balls}-ball volley, {volley.SquaresInView} squares in view, quick mode: game vs raw Aether with the ball's pushes (median)";
         var extra = $"p99 {SummaryTable.Format(ours.P99, "ms")} vs {SummaryTable.Format(baseline.P99, "ms")}";
         // the goal was set for 250 balls; the larger volleys show how it scales
         if (balls == 250) table.Ratio(label, ours.Median, baseline.Median, "ms", 1.3, extra);
         else table.Info(label, $"{SummaryTable.Format(ours.Median, "ms")} ({extra})", SummaryTable.Format(baseline.Median, "ms"), (ours.Median / baseline.Median).ToString("0.00", CultureInfo.InvariantCulture));
-        // warm-up calls are counted too, after the first frames
-        var oursPerFrame = oursTouching / (double)ours.Count;
-        var rawPerFrame = rawTouching / (double)baseline.Count;
+        var oursPerFrame = oursTouching / (double)oursCounted;
+        var rawPerFrame = rawTouching / (double)rawCounted;
         table.Info($"touching contacts per frame, {balls} balls (after the frame's last step; balls in the world at the end: game {VolleyScenario.BallsInWorld()}, raw {raw.BallCount})", oursPerFrame.ToString("0", CultureInfo.InvariantCulture),
             rawPerFrame.ToString("0", CultureInfo.InvariantCulture), (oursPerFrame / rawPerFrame).ToString("0.00", CultureInfo.InvariantCulture));
         if (balls == 250) SteadyAllocation(table, volley);
     }
 
-    /// Our code's bytes (Aether's excluded) over a long run after the timed rounds, and how many frames allocated at all:
-    /// storage that grows once to its working size shows as a few frames, a per-frame cost as all of them.
+    /// The whole process's bytes (every thread's, Aether's included) over a long run after the timed rounds, and how
+    /// many frames allocated at all: storage that grows once to its working size shows as a few frames, a per-frame
+    /// cost as all of them.
     private static void SteadyAllocation(SummaryTable table, VolleyScenario volley)
     {
         const int frames = 1800;
-        var physics = volley.Engine.Physics;
-        long own = 0;
+        long all = 0;
         var allocating = 0;
+        var gen0 = GC.CollectionCount(0);
         for (var i = 0; i < frames; i++)
         {
             if (i % 100 == 0) volley.Heal();
-            var aether = physics.AetherAllocatedBytes;
-            var before = GC.GetAllocatedBytesForCurrentThread();
+            var before = GC.GetTotalAllocatedBytes(precise: false);
             volley.Engine.RunFrame(VolleyScenario.Dt);
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before - (physics.AetherAllocatedBytes - aether);
-            own += bytes;
+            var bytes = GC.GetTotalAllocatedBytes(precise: false) - before;
+            all += bytes;
             if (bytes != 0) allocating++;
         }
-        table.AtMost("play frame, 250 balls: allocation of our code (Aether's excluded)", own / (double)frames, "B", 0,
-            $"{allocating} of {frames} frames allocated");
+        table.AtMost("play frame, 250 balls: allocation of the whole process", all / (double)frames, "B", 0,
+            $"{allocating} of {frames} frames allocated, {GC.CollectionCount(0) - gen0} gen0 collections");
     }
 
     /// The same volley, its squares breaking, frames with the effects running against frames with them switched off,
@@ -214,7 +226,6 @@ internal static class SummaryCommand
         bench.SetUp();
         var effects = Scene.Find("Effects") ?? throw new InvalidOperationException("The play scene has no Effects object.");
         var engine = GameEngine.Current!;
-        var physics = engine.Physics;
         long onBytes = 0, offBytes = 0;
         var begins = 0;
         long Frame()
@@ -225,10 +236,9 @@ internal static class SummaryCommand
                 engine.RunFrame(HeadlessPlay.FrameTime);
                 return 0;
             }
-            var aether = physics.AetherAllocatedBytes;
-            var before = GC.GetAllocatedBytesForCurrentThread();
+            var before = GC.GetTotalAllocatedBytes(precise: false);
             engine.RunFrame(HeadlessPlay.FrameTime);
-            return GC.GetAllocatedBytesForCurrentThread() - before - (physics.AetherAllocatedBytes - aether);
+            return GC.GetTotalAllocatedBytes(precise: false) - before;
         }
         void Switch(bool on)
         {
@@ -243,7 +253,7 @@ internal static class SummaryCommand
         // breaking squares send the event bus's boxed payloads with the effects on or off; what the effects add is the difference
         var onPerFrame = onBytes / (double)on.Count;
         var offPerFrame = offBytes / (double)off.Count;
-        table.AtMost("play frame: allocation the effects add (our code, Aether's excluded, on minus off)", Math.Max(0, onPerFrame - offPerFrame), "B", 0,
+        table.AtMost("play frame: allocation the effects add (the whole process, on minus off)", Math.Max(0, onPerFrame - offPerFrame), "B", 0,
             FormattableString.Invariant($"{onPerFrame:0.#} B on, {offPerFrame:0.#} B off"));
         bench.CleanUp();
     }
@@ -285,8 +295,9 @@ internal static class SummaryCommand
             if (++frames % 100 == 0) bench.Heal();
             bench.Frame_at_eight_steps();
         }, 600, 60);
-        table.AtMost("fast-forward at 4× in quick mode, 250 balls: frame time (p99)", times.P99, "ms", budgetMs,
-            $"median {SummaryTable.Format(times.Median, "ms")}, {GameEngine.Current!.FixedStepsLastFrame} physics steps a frame");
+        // the goal is held in the window's own loop (the window section); headless, this is the engine's share
+        table.Info($"fast-forward at 4× in quick mode, 250 balls, headless: engine frame time (median, p99; a frame is {budgetMs:0.0} ms)",
+            Ms(times), $"{GameEngine.Current!.FixedStepsLastFrame} physics steps a frame");
         bench.CleanUp();
     }
 
@@ -336,7 +347,7 @@ internal static class SummaryCommand
         var damaged = new DamagedSaveBench();
         damaged.Setup();
         var refuse = Alternating.Run(() => damaged.RefuseLongClaim(), 20, 3);
-        table.AtMost("refuse a damaged 1 MiB save file: slowest", refuse.Percentile(1), "ms", 100);
+        table.AtMost("refuse a damaged 1 MiB save file: slowest", refuse.Percentile(1), "ms", 1);
         table.AtMost("refuse a damaged 1 MiB save file: allocation", Alternating.BytesPerCall(() => damaged.RefuseLongClaim(), 10, 2) / (Kb * Kb), "MB", 16);
     }
 
@@ -388,6 +399,21 @@ internal static class SummaryCommand
         table.Info("play scene window: update, the engine frame (median, p99)", Ms(ours.UpdateMedian, ours.UpdateP99), Ms(bare.UpdateMedian, bare.UpdateP99));
         table.Info("play scene window: draw, submitting the frame (median, p99)", Ms(ours.DrawMedian, ours.DrawP99), Ms(bare.DrawMedian, bare.DrawP99),
             (ours.DrawMedian / bare.DrawMedian).ToString("0.00", CultureInfo.InvariantCulture));
+        WindowLoop(table);
+    }
+
+    /// The volley in the window's own fixed 60 Hz loop, quick mode with F held: what the player sees.
+    private static void WindowLoop(SummaryTable table)
+    {
+        foreach (var balls in new[] { 250, 1000 })
+        {
+            var r = WindowLoopScenario.MeasureInChild(balls, seconds: 8);
+            var what = FormattableString.Invariant($"{r.InFlight} balls in the world, {r.StepsPerFrame:0.0} physics steps a drawn frame, {r.GameSecondsPerSecond:0.00} game s a real s, frame median {SummaryTable.Format(r.FrameMedian, "ms")}");
+            if (balls == 250) table.AtMost("window loop, 250-ball volley, quick mode with F held: time between drawn frames (p99)", r.FrameP99, "ms", 1000.0 / 60, what);
+            table.AtLeast($"window loop, {balls}-ball volley, quick mode with F held: frames drawn a second", r.Fps, "frames/s", balls == 250 ? 59 : 55, what);
+            table.AtMost($"window loop, {balls}-ball volley, F held: whole process's allocation per drawn frame", r.BytesPerFrame, "B", 0,
+                $"{r.Gen0Collections} gen0 collections in {r.Frames} frames");
+        }
     }
 
     private static void Startup(SummaryTable table)
