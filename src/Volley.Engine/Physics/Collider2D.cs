@@ -234,6 +234,7 @@ public abstract class Collider2D : Component
             ApplyFilter(world, f);
         }
         _inBody = true;
+        if (!host.Swept) world.Mover.ShapesChanged();
         host.FixturesChanged();
     }
 
@@ -243,6 +244,7 @@ public abstract class Collider2D : Component
         _inBody = false;
         var host = _host!;
         if (host.Swept || SweptTouches > 0) World.Mover.ColliderLeft(this);
+        if (!host.Swept) World.Mover.ShapesChanged();
         if (host.Removed) return;
         var body = host.Body;
         for (var i = 0; i < _fixtures.Count; i++)

@@ -40,7 +40,7 @@ internal sealed class PhysicsWorld
         _world.ContactManager.BeginContact = OnBeginContact;
         _world.ContactManager.EndContact = OnEndContact;
         _collectCandidate = CollectCandidate;
-        _mover = new SweepMover(this);
+        _mover = new SweepMover(this, _active);
         // every layer meets every other until the game says otherwise
         Array.Fill(_collidesWith, -1);
     }
@@ -115,6 +115,7 @@ internal sealed class PhysicsWorld
         }
         host.ActiveIndex = _active.Count;
         _active.Add(host);
+        _mover.ShapesChanged();
         host.Body.Enabled = true;
         if (Pull(host)) FindNewContacts(host);
     }
@@ -130,6 +131,7 @@ internal sealed class PhysicsWorld
             return;
         }
         host.Body.Enabled = false;
+        _mover.ShapesChanged();
         var i = host.ActiveIndex;
         var last = _active.Count - 1;
         if (i != last)
@@ -259,6 +261,7 @@ internal sealed class PhysicsWorld
         var position = new AVector2(p.X, p.Y);
         var angle = degrees * DegToRad;
         host.Body.SetTransformIgnoreContacts(ref position, angle);
+        if (host.Colliders.Count > 0) _mover.ShapesChanged();
         host.WrittenAngle = angle;
         return true;
     }
@@ -283,6 +286,8 @@ internal sealed class PhysicsWorld
             var p = body.Position;
             var current = t.Position;
             if (current.X != p.X || current.Y != p.Y) t.Position = new Vector3(p.X, p.Y, current.Z);
+            // Aether moved a body with shapes: the sweep's grid of them is out of date
+            if (host.Colliders.Count > 0) _mover.ShapesChanged();
             var angle = body.Rotation;
             if (angle != host.WrittenAngle)
             {

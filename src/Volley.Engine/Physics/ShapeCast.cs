@@ -243,7 +243,7 @@ internal static class ShapeCast
         }
     }
 
-    private static double ClosestOnPolygon(ReadOnlySpan<double> vx, ReadOnlySpan<double> vy, bool solid,
+    public static double ClosestOnPolygon(ReadOnlySpan<double> vx, ReadOnlySpan<double> vy, bool solid,
         double ox, double oy, out double nx, out double ny, out double qx, out double qy)
     {
         var n = vx.Length;

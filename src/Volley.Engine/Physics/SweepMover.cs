@@ -1,16 +1,14 @@
 using System.Numerics;
-using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
-using nkast.Aether.Physics2D.Dynamics;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Volley.Engine.Physics;
 
 /// <summary>
 /// Moves swept bodies: circles that never meet each other, among shapes that hold still during a step. Each body
 /// sweeps its circle along its path to the first surface, reflects there and goes on with the rest of the step, so
-/// nothing is passed through at any speed. The still shapes come from Aether's broad-phase, queried along the path:
-/// the cost is linear in the bodies, and nothing is allocated once the touch lists have grown to their working size.
+/// nothing is passed through at any speed. The still shapes come from a grid of their own (<see cref="StillShapes"/>),
+/// looked up along the path: the cost is linear in the bodies, and nothing is allocated once the touch lists have
+/// grown to their working size.
 /// Hits reflect as Aether's contacts do: restitution is the larger of the two, none below 1 unit/s of normal speed
 /// (the ball slides along the wall), friction the geometric mean.
 /// </summary>
@@ -25,14 +23,18 @@ internal sealed class SweepMover
 
     private readonly PhysicsWorld _world;
     private readonly List<PhysicsBody> _bodies = new();
-    private readonly List<Fixture> _candidates = new(32);
-    private readonly QueryReportFixtureDelegate _collect;
+    private readonly List<PhysicsBody> _still;
+    private readonly StillShapes _shapes = new();
+    private readonly List<int> _candidates = new(32);
 
-    public SweepMover(PhysicsWorld world)
+    public SweepMover(PhysicsWorld world, List<PhysicsBody> still)
     {
         _world = world;
-        _collect = Collect;
+        _still = still;
     }
+
+    /// <summary>A still shape came, went, moved or changed: the grid is rebuilt before the next sweep.</summary>
+    public void ShapesChanged() => _shapes.Invalidate();
 
     public int Count => _bodies.Count;
 
@@ -120,6 +122,8 @@ internal sealed class SweepMover
 
     public void Step(float dt)
     {
+        if (_bodies.Count == 0) return;
+        if (_shapes.Stale) _shapes.Rebuild(_still);
         for (var i = 0; i < _bodies.Count; i++) StepBody(_bodies[i], dt);
     }
 
@@ -262,31 +266,31 @@ internal sealed class SweepMover
             var distance = speed * remaining;
             Query(cx, cy, cx + dx * distance, cy + dy * distance, r + QueryPad);
 
-            Fixture? best = null;
+            var best = -1;
             var bestHit = default(ShapeCast.Hit);
             bestHit.T = double.PositiveInfinity;
             for (var i = 0; i < _candidates.Count; i++)
             {
-                var f = _candidates[i];
-                if (f.Tag is not Collider2D other || ((int)f.CollisionCategories & mask) == 0) continue;
-                if (other.Host is { Swept: true }) continue;
+                ref var e = ref _shapes[_candidates[i]];
+                var f = e.Fixture;
+                if (((int)f.CollisionCategories & mask) == 0) continue;
                 if (f.IsSensor)
                 {
-                    if (TouchesTrigger(f, cx, cy, dx, dy, r, distance)) SeeTrigger(state, other);
+                    if (TouchesTrigger(in e, cx, cy, dx, dy, r, distance)) SeeTrigger(state, e.Collider);
                     continue;
                 }
-                if (!ShapeCast.Cast(f, cx, cy, dx, dy, r, distance, out var hit)) continue;
+                if (!Cast(in e, cx, cy, dx, dy, r, distance, out var hit)) continue;
                 // a body that starts inside a solid shape leaves it freely instead of rattling about in it
                 if (hit.Inside) continue;
                 if (hit.T < bestHit.T)
                 {
                     bestHit = hit;
-                    best = f;
+                    best = _candidates[i];
                 }
             }
             _candidates.Clear();
             moved = true;
-            if (best is null)
+            if (best < 0)
             {
                 cx += dx * distance;
                 cy += dy * distance;
@@ -297,8 +301,9 @@ internal sealed class SweepMover
             cy += dy * bestHit.T;
             remaining -= bestHit.T / speed;
             double nx = bestHit.NormalX, ny = bestHit.NormalY;
-            SeeContact(state, (Collider2D)best.Tag, nx, ny, bestHit.PointX, bestHit.PointY);
-            Reflect(state, nx, ny, Math.Max(restitution, best.Restitution), Math.Sqrt(friction * best.Friction));
+            ref var hitShape = ref _shapes[best];
+            SeeContact(state, hitShape.Collider, nx, ny, bestHit.PointX, bestHit.PointY);
+            Reflect(state, nx, ny, Math.Max(restitution, hitShape.Fixture.Restitution), Math.Sqrt(friction * hitShape.Fixture.Friction));
         }
 
         if (moved)
@@ -389,10 +394,26 @@ internal sealed class SweepMover
         s.Vy += jt * ty;
     }
 
-    private static bool TouchesTrigger(Fixture f, double cx, double cy, double dx, double dy, double r, double distance)
+    private bool TouchesTrigger(in StillShapes.Entry e, double cx, double cy, double dx, double dy, double r, double distance)
     {
-        if (ShapeCast.Closest(f, cx, cy, out _, out _, out _, out _) < r) return true;
-        return ShapeCast.Cast(f, cx, cy, dx, dy, r, distance, out _);
+        if (Closest(in e, cx, cy) < r) return true;
+        return Cast(in e, cx, cy, dx, dy, r, distance, out _);
+    }
+
+    private bool Cast(in StillShapes.Entry e, double cx, double cy, double dx, double dy, double r, double distance, out ShapeCast.Hit hit) => e.Kind switch
+    {
+        StillShapes.ShapeKind.Circle => ShapeCast.CastCircle(e.Cx, e.Cy, e.Radius, cx, cy, dx, dy, r, distance, out hit),
+        _ => ShapeCast.CastPolygon(_shapes.Xs(in e), _shapes.Ys(in e), e.Kind == StillShapes.ShapeKind.Polygon, cx, cy, dx, dy, r, distance, out hit),
+    };
+
+    private double Closest(in StillShapes.Entry e, double cx, double cy)
+    {
+        if (e.Kind == StillShapes.ShapeKind.Circle)
+        {
+            double fx = cx - e.Cx, fy = cy - e.Cy;
+            return Math.Max(0, Math.Sqrt(fx * fx + fy * fy) - e.Radius);
+        }
+        return ShapeCast.ClosestOnPolygon(_shapes.Xs(in e), _shapes.Ys(in e), e.Kind == StillShapes.ShapeKind.Polygon, cx, cy, out _, out _, out _, out _);
     }
 
     private static bool StillTouching(Collider2D other, double cx, double cy, double r, out double nx, out double ny, out double px, out double py)
@@ -431,20 +452,6 @@ internal sealed class SweepMover
         _world.QueueContact(kind, ball, t.Other, new Vector2((float)-t.Nx, (float)-t.Ny), p);
     }
 
-    private void Query(double ax, double ay, double bx, double by, double grow)
-    {
-        var aabb = new AABB
-        {
-            LowerBound = new AVector2((float)(Math.Min(ax, bx) - grow), (float)(Math.Min(ay, by) - grow)),
-            UpperBound = new AVector2((float)(Math.Max(ax, bx) + grow), (float)(Math.Max(ay, by) + grow)),
-        };
-        _candidates.Clear();
-        _world.World.QueryAABB(_collect, ref aabb);
-    }
-
-    private bool Collect(Fixture fixture)
-    {
-        _candidates.Add(fixture);
-        return true;
-    }
+    private void Query(double ax, double ay, double bx, double by, double grow) =>
+        _shapes.Query(Math.Min(ax, bx) - grow, Math.Min(ay, by) - grow, Math.Max(ax, bx) + grow, Math.Max(ay, by) + grow, _candidates);
 }
