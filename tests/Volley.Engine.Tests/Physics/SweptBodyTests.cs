@@ -150,6 +150,39 @@ public class SweptBodyTests : PhysicsFixture
         Assert.True(Body(ball).Velocity.Y < 0);
     }
 
+    [Theory]
+    [InlineData("moved")]
+    [InlineData("added")]
+    [InlineData("switched on")]
+    [InlineData("grown")]
+    [InlineData("turned")]
+    public void A_shape_changed_while_a_ball_flies_is_met_where_and_as_it_is_now(string change)
+    {
+        // the ball flies up the middle; the block starts off its path (or switched off, or too small to reach it)
+        var ball = SweptBall(new Vector2(0, -4), new Vector2(0, BallSpeed));
+        var log = ball.AddComponent<ContactLog>();
+        SceneObject? block = change == "added" ? null : Box("block", change == "moved" ? new Vector2(3, 0) : Vector2.Zero,
+            change switch { "grown" => new Vector2(0.96f, 0.1f), "turned" => new Vector2(0.1f, 0.96f), _ => new Vector2(0.96f, 0.96f) });
+        if (change == "grown") block!.Transform.Position = new Vector3(2, 0, 0);
+        if (change == "turned") block!.Transform.Position = new Vector3(0.4f, 0, 0);
+        if (change == "switched on") block!.SetActive(false);
+        Frames(3);
+
+        switch (change)
+        {
+            case "moved": block!.Transform.Position = Vector3.Zero; break;
+            case "added": Box("block", Vector2.Zero, new Vector2(0.96f, 0.96f)); break;
+            case "switched on": block!.SetActive(true); break;
+            case "grown": block!.GetComponent<BoxCollider2D>()!.Size = new Vector2(5f, 0.96f); break;
+            // an upright bar beside the path, turned about its centre to lie across it
+            case "turned": block!.Transform.Rotation = 90; break;
+        }
+        Frames(30);
+
+        Assert.Equal("enter block", log.Events.FirstOrDefault());
+        Assert.True(Body(ball).Velocity.Y < 0, "the ball came back down off the block");
+    }
+
     [Fact]
     public void Swept_balls_end_the_same_at_one_and_at_four_steps_a_frame()
     {
