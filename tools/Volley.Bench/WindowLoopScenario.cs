@@ -21,7 +21,7 @@ namespace Volley.Bench;
 internal static class WindowLoopScenario
 {
     internal sealed record LoopResult(int Balls, double Fps, double FrameMedian, double FrameP99, double StepsPerFrame,
-        double GameSecondsPerSecond, double BytesPerFrame, int Gen0Collections, int Frames, int InFlight);
+        double GameSecondsPerSecond, double BytesPerFrame, double EngineBytesPerFrame, double DrawBytesPerFrame, int Gen0Collections, int Frames, int InFlight);
 
     public static int Run(string[] args)
     {
@@ -83,6 +83,8 @@ internal static class WindowLoopScenario
         private double _gameTimeAtStart;
         private long _stepsAtStart;
         private int _drawn;
+        private long _engineBytes;
+        private long _drawBytes;
 
         public LoopGame(byte[] font, int balls, double seconds)
         {
@@ -123,7 +125,9 @@ internal static class WindowLoopScenario
                 return;
             }
             if (engine.FrameCount % 100 == 0) _volley.Heal();
+            var before = GC.GetAllocatedBytesForCurrentThread();
             engine.RunFrame(1f / 60f);
+            if (_measuring) _engineBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             var t = _clock.Elapsed.TotalSeconds;
             if (!_measuring && t >= WarmUpSeconds)
             {
@@ -133,6 +137,7 @@ internal static class WindowLoopScenario
                 _gameTimeAtStart = engine.GameTime;
                 _stepsAtStart = engine.FixedStepCount;
                 _drawn = 0;
+                _engineBytes = _drawBytes = 0;
             }
             else if (_measuring && t >= WarmUpSeconds + _seconds)
             {
@@ -140,7 +145,8 @@ internal static class WindowLoopScenario
                 var frames = Math.Max(1, _drawn);
                 Result = new LoopResult(_balls, _drawn / span, _frames.Median, _frames.P99,
                     (engine.FixedStepCount - _stepsAtStart) / (double)frames, (engine.GameTime - _gameTimeAtStart) / span,
-                    (GC.GetTotalAllocatedBytes(precise: false) - _bytesAtStart) / (double)frames, GC.CollectionCount(0) - _gen0AtStart,
+                    (GC.GetTotalAllocatedBytes(precise: false) - _bytesAtStart) / (double)frames, _engineBytes / (double)frames,
+                    _drawBytes / (double)frames, GC.CollectionCount(0) - _gen0AtStart,
                     _drawn, VolleyScenario.BallsInWorld());
                 Exit();
             }
@@ -149,7 +155,9 @@ internal static class WindowLoopScenario
 
         protected override void Draw(GameTime gameTime)
         {
+            var before = GC.GetAllocatedBytesForCurrentThread();
             _renderer!.Draw(Letterbox.For(FrameTimeScenario.Width, FrameTimeScenario.Height), XnaColor.Black);
+            if (_measuring) _drawBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             _pacing.Drawn();
             var now = Stopwatch.GetTimestamp();
             if (_measuring)

@@ -412,7 +412,7 @@ internal static class SummaryCommand
             if (balls == 250) table.AtMost("window loop, 250-ball volley, quick mode with F held: time between drawn frames (p99)", r.FrameP99, "ms", 1000.0 / 60, what);
             table.AtLeast($"window loop, {balls}-ball volley, quick mode with F held: frames drawn a second", r.Fps, "frames/s", balls == 250 ? 59 : 55, what);
             table.AtMost($"window loop, {balls}-ball volley, F held: whole process's allocation per drawn frame", r.BytesPerFrame, "B", 0,
-                $"{r.Gen0Collections} gen0 collections in {r.Frames} frames");
+                FormattableString.Invariant($"{r.Gen0Collections} gen0 collections in {r.Frames} frames; the engine frame {r.EngineBytesPerFrame:0} B, the draw {r.DrawBytesPerFrame:0} B"));
         }
     }
 
