@@ -423,8 +423,9 @@ internal static class SummaryCommand
         if (_published is not null) StartRow(table, "start-up to the first drawn frame, published build (median of 3 launches)", Launches(_published).Starts);
         if (_installed is not null) StartRow(table, "start-up to the first drawn frame, installed package (median of 3 launches)", Launches(_installed).Starts);
         var shot = runs.TrueForAll(r => r.Shot) ? "during a 250-ball volley" : "at rest (no xdotool to shoot)";
+        var inFlight = string.Join(", ", runs.Select(r => FormattableString.Invariant($"{r.InFlight}→{r.InFlightAtEnd}")));
         table.AtMost($"working set {shot} (median of 3)", rss.Median, "MB", 120,
-            FormattableString.Invariant($"{SummaryTable.Format(rss.Median - runs[^1].SoftwareGlMb, "MB")} without the X server's software GL"));
+            FormattableString.Invariant($"{SummaryTable.Format(rss.Median - runs[^1].SoftwareGlMb, "MB")} without the X server's software GL; balls in the air when sampling began→ended: {inFlight}"));
         table.Note("Working set held by: " + runs[^1].Breakdown + "; the game's own line: " + runs[^1].FirstFrameLine + ".");
     }
 
