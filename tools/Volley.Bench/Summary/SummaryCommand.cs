@@ -246,10 +246,18 @@ internal static class SummaryCommand
             effects.SetActive(on);
             bench.Refill();
         }
+        // a board broken down to half is whole again between two frames (untimed): the volley keeps breaking squares,
+        // and a board left empty would see the volley recalled for hitting nothing
+        var loader = Volley.Play.Game.Instance!.gameLoader!;
+        void KeepBoard()
+        {
+            if (loader.squareViews.Count < 36) bench.Refill();
+        }
         var (on, off) = Alternating.Run(() => onBytes += Frame(), () => offBytes += Frame(), rounds: 16, callsPerRound: 40, warmUpCalls: 40,
-            beginA: () => Switch(true), beginB: () => Switch(false));
+            afterA: KeepBoard, afterB: KeepBoard, beginA: () => Switch(true), beginB: () => Switch(false));
+        var inWorld = VolleyScenario.BallsInWorld();
         table.Ratio("play frame, 250-ball volley breaking squares: effects on vs off (median)", on.Median, off.Median, "ms", 1.3,
-            $"p99 {SummaryTable.Format(on.P99, "ms")} vs {SummaryTable.Format(off.P99, "ms")}");
+            $"p99 {SummaryTable.Format(on.P99, "ms")} vs {SummaryTable.Format(off.P99, "ms")}; {inWorld} balls in the world at the end");
         // breaking squares send the event bus's boxed payloads with the effects on or off; what the effects add is the difference
         var onPerFrame = onBytes / (double)on.Count;
         var offPerFrame = offBytes / (double)off.Count;
