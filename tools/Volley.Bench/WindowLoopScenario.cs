@@ -21,7 +21,8 @@ namespace Volley.Bench;
 internal static class WindowLoopScenario
 {
     internal sealed record LoopResult(int Balls, double Fps, double FrameMedian, double FrameP99, double StepsPerFrame,
-        double GameSecondsPerSecond, double BytesPerFrame, double EngineBytesPerFrame, double DrawBytesPerFrame, int Gen0Collections, int Frames, int InFlight);
+        double GameSecondsPerSecond, double BytesPerFrame, double EngineBytesPerFrame, double DrawBytesPerFrame, int Gen0Collections, int Frames, int InFlight,
+        double EngineMedian, double EngineP99);
 
     public static int Run(string[] args)
     {
@@ -74,6 +75,7 @@ internal static class WindowLoopScenario
         private readonly FramePacing _pacing = new();
         private readonly Stopwatch _clock = new();
         private readonly Samples _frames = new();
+        private readonly Samples _engineTimes = new();
         private VolleyScenario? _volley;
         private MonoGameRenderer? _renderer;
         private long _lastDraw;
@@ -126,8 +128,13 @@ internal static class WindowLoopScenario
             }
             if (engine.FrameCount % 100 == 0) _volley.Heal();
             var before = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
             engine.RunFrame(1f / 60f);
-            if (_measuring) _engineBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (_measuring)
+            {
+                _engineTimes.AddTicks(Stopwatch.GetTimestamp() - start);
+                _engineBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
             var t = _clock.Elapsed.TotalSeconds;
             if (!_measuring && t >= WarmUpSeconds)
             {
@@ -147,7 +154,7 @@ internal static class WindowLoopScenario
                     (engine.FixedStepCount - _stepsAtStart) / (double)frames, (engine.GameTime - _gameTimeAtStart) / span,
                     (GC.GetTotalAllocatedBytes(precise: false) - _bytesAtStart) / (double)frames, _engineBytes / (double)frames,
                     _drawBytes / (double)frames, GC.CollectionCount(0) - _gen0AtStart,
-                    _drawn, VolleyScenario.BallsInWorld());
+                    _drawn, VolleyScenario.BallsInWorld(), _engineTimes.Median, _engineTimes.P99);
                 Exit();
             }
             base.Update(gameTime);

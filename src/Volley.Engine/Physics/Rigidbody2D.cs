@@ -41,7 +41,8 @@ public sealed class Rigidbody2D : Component
     /// A dynamic circle that meets only still shapes and triggers, never another swept body (balls that ignore each
     /// other): the engine moves it itself, at a cost linear in their number, instead of handing it to Aether. It
     /// keeps its velocity between hits, reflects off what it meets with the same materials, never passes through a
-    /// shape at any speed, and does not turn. Its object is written once a frame and before its handlers run.
+    /// shape at any speed, and does not turn. Its object is written once a frame and before its handlers run. Casts
+    /// do not see it.
     /// </summary>
     public bool Swept
     {
