@@ -187,7 +187,8 @@ internal static class SummaryCommand
         var label = $"play frame, {balls}-ball volley, {volley.SquaresInView} squares in view, quick mode: game vs raw Aether with the ball's pushes (median)";
         var extra = $"p99 {SummaryTable.Format(ours.P99, "ms")} vs {SummaryTable.Format(baseline.P99, "ms")}";
         // the goal was set for 250 balls; the larger volleys show how it scales
-        if (balls == 250) table.Ratio(label, ours.Median, baseline.Median, "ms", 1.3, extra);
+        // the balls are swept, not stepped in Aether: a frame well under raw Aether's two steps
+        if (balls == 250) table.Ratio(label, ours.Median, baseline.Median, "ms", 0.5, extra);
         else table.Info(label, $"{SummaryTable.Format(ours.Median, "ms")} ({extra})", SummaryTable.Format(baseline.Median, "ms"), (ours.Median / baseline.Median).ToString("0.00", CultureInfo.InvariantCulture));
         var oursPerFrame = oursTouching / (double)oursCounted;
         var rawPerFrame = rawTouching / (double)rawCounted;
