@@ -216,6 +216,7 @@ internal sealed class VolleyGame : Game
             SdlMouse.Uninstall();
             AudioOutput.Backend = SilentAudioBackend.Instance;
             _renderer?.Dispose();
+            _renderer = null;
             _engine?.Dispose();
             _engine = null;
         }
