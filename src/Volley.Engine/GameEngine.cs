@@ -234,6 +234,7 @@ public sealed class GameEngine : IDisposable
             Physics.DeliverEvents();
             Routines.ResumeFixedStep();
         }
+        Physics.FlushSwept();
     }
 
     private void RunStarts()

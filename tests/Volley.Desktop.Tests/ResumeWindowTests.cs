@@ -10,6 +10,7 @@ public sealed class ResumeWindowTests : WindowTest
         var game = Start("--data-dir", DataDir, "--level", "3", "--mute");
         var start = game.WaitFor("level 3", s => State(s) == "Playing" && RunningGame.Frame(s) > 0, RunningGame.StartTries);
         Assert.Equal((2, 0, false), (Level(start), Turn(start), start.GetProperty("resumed").GetBoolean()));
+        PastFirstMeetings(game);
 
         var (lx, ly) = Launcher(start);
         game.Drag(ToWindow(box, lx, ly + 3), ToWindow(box, lx - 2.5f, ly + 6));

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using StbImageSharp;
+using Xunit.Sdk;
 
 namespace Volley.Desktop.Tests;
 
@@ -84,6 +85,21 @@ public abstract class WindowTest : IDisposable
     }
 
     protected static string? TopFrame(JsonElement s) => s.GetProperty("topFrame").GetString();
+
+    /// A fresh data folder is a new player's: a level with a special kind opens with its card. Closes every card
+    /// the level brings (Enter) and gives the status once none has come for a while.
+    private protected static JsonElement PastFirstMeetings(RunningGame game)
+    {
+        for (var cards = 0; ; cards++)
+        {
+            // a card comes a moment after the board arrives
+            var s = game.WaitFramesFromNow(60);
+            if (TopFrame(s) != "NewSquareUI") return s;
+            if (cards == 8) throw new XunitException("The cards never stopped coming.");
+            game.Tap("Return");
+            game.WaitFor("the card closed", t => TopFrame(t) != "NewSquareUI");
+        }
+    }
 
     protected static uint Pixel(ImageResult image, int x, int y) => BitConverter.ToUInt32(image.Data, (y * image.Width + x) * 4);
 

@@ -1,3 +1,4 @@
+using Volley.Display;
 using Volley.Engine.Physics;
 
 namespace Volley.Play;
@@ -19,7 +20,7 @@ internal static class PlayLayout
     /// Local height of the bottom row's centre above the board view's object (the board view's layout rule).
     public const float BottomRowLocalY = 1.5f;
     public const int ActiveRowCount = 9;
-    public const float SquareSize = 0.96f;
+    public const float SquareSize = SquareLook.Cell;
     /// One-row move of the board, world units per second of game time.
     public const float BoardSpeed = 2f;
 

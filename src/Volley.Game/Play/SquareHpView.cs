@@ -15,10 +15,10 @@ internal sealed class SquareHpView : Component
 
     public float anchorOffset = 0.2f;
     public float space = 0.35f;
-    public float fontSize = 0.5f;
+    public float fontSize = SquareLook.NumberSize;
     /// A breaker's number sits smaller under its mark.
-    public float breakerFontSize = 0.42f;
-    public float breakerDrop = 0.11f;
+    public float breakerFontSize = SquareLook.BreakerNumberSize;
+    public float breakerDrop = SquareLook.BreakerNumberDrop;
     public TextRenderer? hp;
     public const int multiScale = 2;
     public SquareView? squareView;

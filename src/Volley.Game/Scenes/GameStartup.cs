@@ -114,6 +114,9 @@ public static class GameStartup
         w.WriteBoolean("tutorial", Scene.FindObjectOfType<DrawlineTutorial>()?.Shown ?? false);
         if (Volley.UI.Frames.StackUI.TopFrameName is { } top) w.WriteString("topFrame", top);
         else w.WriteNull("topFrame");
+        // the kind a first-meeting card shows
+        if (Volley.UI.Frames.StackUI.Instance?.Current is Volley.UI.Frames.NewSquareUI card) w.WriteNumber("newSquare", card.Code);
+        else w.WriteNull("newSquare");
         w.WriteNumber("timeScale", Time.TimeScale);
         w.WriteBoolean("warning", Scene.FindObjectOfType<Effects.WarningEffect>()?.IsShown ?? false);
         w.WriteBoolean("quickIndicator", Scene.FindObjectOfType<Effects.QuicklyEffect>()?.IsShown ?? false);

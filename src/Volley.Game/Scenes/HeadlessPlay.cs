@@ -44,6 +44,10 @@ internal sealed class HeadlessPlay : IDisposable
     /// Leaves the data folder on disk at the end, for a later engine to start on.
     public bool KeepFolder { get; set; }
 
+    /// Shows the first-meeting cards as a new player sees them; otherwise every special kind counts as met, so a
+    /// bot or a test plays on without a card in its way.
+    public bool FirstMeetings { get; set; }
+
     /// The pointer the scene reads, once started.
     public ScriptedInput Pointer => _pointer ?? throw new InvalidOperationException("The play scene has not started.");
 
@@ -56,6 +60,7 @@ internal sealed class HeadlessPlay : IDisposable
         GameContent.Register();
         // its frames wait for no clock: a track that a run with sound asks for is there at once
         MusicLibrary.RenderInline = true;
+        if (!FirstMeetings) MetSquares.TakeAllAsMet();
         beforeLoad?.Invoke();
         _pointer = ScriptedInput.Install(new Vector2(Screen.Width, Screen.Height));
         Engine.LoadSceneNow(PlayScene.Name);

@@ -8,7 +8,9 @@ using Volley.Engine.Physics;
 using Volley.Engine.Rendering;
 using Volley.Framework;
 using Volley.Play;
+using Volley.Save;
 using Volley.UI.Frames;
+using Volley.UI.Widgets;
 
 namespace Volley.Scenes;
 
@@ -65,6 +67,9 @@ internal static class PlayScene
         new SceneObject("LevelErrorView").AddComponent<LevelErrorView>();
         PlayScreens.Build();
         PlayHudScreens.Build();
+        // the score and the stars stay readable under any tooltip
+        TooltipKeepClear.Mark(Scene.Find("ScoreText"));
+        TooltipKeepClear.Mark(Scene.Find("ScoreBar"));
         PlayExtras.Build();
         new SceneObject("TurnKeeper").AddComponent<TurnKeeper>();
     }
@@ -190,6 +195,53 @@ internal static class PlayScene
     /// The aim line and the first levels' tutorial line, children of the launcher so they move with it: a soft
     /// beam in the ball's colour fading along its length, and a ball-sized ghost at each predicted contact.
     private const float HandSize = 1.5f; // world units
+    public const string HandHint = "Drag up to aim, release to shoot — or ←/→ and Space";
+    private const float HandHintY = 1.4f; // above the launcher, under the lowest point of the hand
+
+    /// The hint in two lines; the font has no arrows, so the keys' arrows are drawn beside the words.
+    private static void BuildHandHint(Transform parent)
+    {
+        var hint = new SceneObject("HandHint", parent);
+        hint.Transform.LocalPosition = new Vector3(0, HandHintY, 0);
+        // a dim plate keeps the words readable where the hint's aim line crosses them
+        var plate = new SceneObject("Plate", hint.Transform);
+        plate.Transform.LocalScale = new Vector3(7.2f, 1.25f, 1);
+        var back = plate.AddComponent<SpriteRenderer>();
+        back.Sprite = BuiltinSprites.Panel;
+        back.Color = PlayPalette.Background.WithAlpha(0.8f);
+        back.SortingOrder = SortOrder.CountLabel + 1;
+        Words(hint, "Drag up to aim, release to shoot —", 0, 0.3f, TextAnchor.MiddleCenter);
+        const float y = -0.3f;
+        Words(hint, "or", -1.15f, y, TextAnchor.MiddleRight);
+        Arrow(hint, -0.9f, y, 180f);
+        Words(hint, "/", -0.62f, y, TextAnchor.MiddleCenter);
+        Arrow(hint, -0.34f, y, 0f);
+        Words(hint, "and Space", -0.08f, y, TextAnchor.MiddleLeft);
+
+        static void Words(SceneObject parent, string words, float x, float y, TextAnchor anchor)
+        {
+            var obj = new SceneObject("Words", parent.Transform);
+            obj.Transform.LocalPosition = new Vector3(x, y, 0);
+            var text = obj.AddComponent<TextRenderer>();
+            text.Text = words;
+            text.FontSize = 0.4f;
+            text.Color = PlayPalette.Label;
+            text.Anchor = anchor;
+            text.SortingOrder = SortOrder.CountLabel + 2;
+        }
+
+        static void Arrow(SceneObject parent, float x, float y, float rotation)
+        {
+            var obj = new SceneObject("Arrow", parent.Transform);
+            obj.Transform.LocalPosition = new Vector3(x, y, 0);
+            obj.Transform.LocalRotation = rotation;
+            obj.Transform.LocalScale = new Vector3(0.34f, 0.34f, 1);
+            var arrow = obj.AddComponent<SpriteRenderer>();
+            arrow.Sprite = UIIcons.Next;
+            arrow.Color = PlayPalette.Label;
+            arrow.SortingOrder = SortOrder.CountLabel + 2;
+        }
+    }
 
     private static void BuildAimLine(Transform launcher)
     {
@@ -207,6 +259,8 @@ internal static class PlayScene
         var swing = hand.AddComponent<TutorialHand>();
         swing.ring = Sprite(hand, "Ripple", PlaySprites.Ring, swing.ringScale, PlayPalette.Label, SortOrder.CountLabel + 1);
         tutorial.hand = hand;
+        // the first level says it in words too, under the hand's sweep; it leaves with the hand
+        if (Settings.CurrentLevel == 0 && EndlessRun.Current is null) BuildHandHint(tutorialObject.Transform);
 
         static void Look(SceneObject obj, DrawLine line)
         {

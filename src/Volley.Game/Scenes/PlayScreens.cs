@@ -33,6 +33,7 @@ internal static class PlayScreens
         TooltipView.Build(frames.Transform);
 
         new SceneObject("UIManager").AddComponent<UIManager>();
+        new SceneObject("NewSquareWatch").AddComponent<NewSquareWatch>();
         new SceneObject("DemoVideoScreen").AddComponent<DemoVideoScreen>();
     }
 

@@ -39,9 +39,6 @@ internal static class PlayTemplates
         iconRender.SortingOrder = SortOrder.SquareIcon;
         var iconBlock = icon.AddComponent<IconBlockBreak>();
         iconBlock.render = iconRender;
-        iconBlock.line = PlaySprites.Line;
-        iconBlock.cross = PlaySprites.Cross;
-        iconBlock.block = PlaySprites.Block;
         hpView.iconBlockBreak = iconBlock;
 
         var label = new SceneObject("Hp", root.Transform);
@@ -67,19 +64,20 @@ internal static class PlayTemplates
         spriteRenderer.SortingOrder = SortOrder.Square;
         render.spriteRenderer = spriteRenderer;
 
+        var look = SquareLook.For(code);
         if (skill)
         {
-            spriteRenderer.Sprite = PlaySprites.Circle;
-            spriteRenderer.Color = SkillDisc(code);
-            sprite.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
+            spriteRenderer.Sprite = look.Body;
+            spriteRenderer.Color = look.PictureColor;
+            sprite.Transform.LocalScale = new Vector3(look.BodySize, look.BodySize, 1);
             var trigger = root.AddComponent<CircleCollider2D>();
             trigger.Radius = 0.3f;
             trigger.IsTrigger = true;
-            AddSkillMark(root, code);
+            AddSkillMark(root, look);
         }
         else if (SquareKind.IsTriangle(code))
         {
-            spriteRenderer.Sprite = PlaySprites.Triangle(code);
+            spriteRenderer.Sprite = look.Body;
             sprite.Transform.LocalScale = new Vector3(PlayLayout.SquareSize, PlayLayout.SquareSize, 1);
             var polygon = root.AddComponent<PolygonCollider2D>();
             polygon.Points = TrianglePoints(code);
@@ -104,6 +102,8 @@ internal static class PlayTemplates
         body.Mass = PlayLayout.BallMass;
         body.GravityScale = 0;
         body.IsBullet = true;
+        // balls meet only still squares, walls and pickups, never each other: the engine's sweep moves them
+        body.Swept = true;
         var collider = obj.AddComponent<CircleCollider2D>();
         collider.Radius = PlayLayout.BallRadius;
         collider.Material = PhysicsMaterial2D.Bouncy;
@@ -133,23 +133,16 @@ internal static class PlayTemplates
         };
     }
 
-    /// Lasers are cyan discs, the extra ball a green one; the dark mark on them tells the kind.
-    private static Color SkillDisc(int code) => SquareKind.IsLaser(code) ? PlayPalette.Laser : PlayPalette.Bonus;
-
-    private static void AddSkillMark(SceneObject root, int code)
+    /// Lasers are cyan gems, the extra ball a green disc in a ring; the dark mark on them tells the kind.
+    private static void AddSkillMark(SceneObject root, SquareLook look)
     {
         var mark = new SceneObject("Mark", root.Transform);
-        mark.Transform.LocalScale = new Vector3(0.3f, 0.3f, 1);
+        mark.Transform.LocalScale = new Vector3(look.MarkSize, look.MarkSize, 1);
+        mark.Transform.LocalPosition = new Vector3(0, look.MarkY, 0);
         var render = mark.AddComponent<SpriteRenderer>();
         render.SortingOrder = SortOrder.SquareIcon;
-        render.Color = PlayPalette.MarkInk(Color.White, SkillDisc(code));
-        switch (code)
-        {
-            case SquareKind.RowLaser: render.Sprite = PlaySprites.Line; break;
-            case SquareKind.ColumnLaser: render.Sprite = PlaySprites.Line; mark.Transform.LocalRotation = 90f; break;
-            case SquareKind.CrossLaser: render.Sprite = PlaySprites.Cross; break;
-            default: render.Sprite = PlaySprites.Circle; mark.Transform.LocalScale = new Vector3(0.22f, 0.22f, 1); break;
-        }
+        render.Color = look.InkOn(look.PictureColor);
+        render.Sprite = look.Mark;
     }
 
     // special squares: the laser beams, the breakers' flashes and the pickup's flying ball

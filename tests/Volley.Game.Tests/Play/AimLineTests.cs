@@ -1,5 +1,6 @@
 using System.Numerics;
 using Volley.Engine;
+using Volley.Engine.Rendering;
 using Volley.Framework;
 using Volley.Play;
 
@@ -233,6 +234,33 @@ public sealed class AimLineTests
         f.FinishVolley();
         f.Frames(30);
         Assert.False(tutorial.SceneObject.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_first_level_says_in_words_under_the_hand_how_to_aim_until_the_first_touch(int savedLevel)
+    {
+        using var f = new PlayFixture(ThreeLevels, OneBallEach, savedLevel);
+        var hint = Scene.Find("HandHint");
+        if (savedLevel > 0)
+        {
+            Assert.Null(hint);
+            return;
+        }
+        Assert.True(hint!.ActiveInHierarchy);
+        var words = string.Join(" ", hint.GetComponentsInChildren<TextRenderer>().Select(t => t.Text));
+        Assert.Equal("Drag up to aim, release to shoot — or / and Space", words);
+        // the arrows the font lacks are drawn: one each way
+        var arrows = hint.GetComponentsInChildren<SpriteRenderer>().Where(r => r.SceneObject.Name == "Arrow").Select(r => r.Transform.LocalRotation).Order().ToArray();
+        Assert.Equal(new[] { 0f, 180f }, arrows);
+        var hand = Scene.FindObjectOfType<TutorialHand>()!;
+        var lowestHand = f.Launcher.Y + hand.height - hand.dip - 1.5f;
+        Assert.True(hint.Transform.Position.Y + 0.5f < lowestHand, $"the words at {hint.Transform.Position.Y}, the hand down to {lowestHand}");
+
+        f.PointerDown(new Vector2(1, f.Launcher.Y + 3));
+        f.Frames(1);
+        Assert.False(hint.ActiveInHierarchy);
     }
 
     [Fact]

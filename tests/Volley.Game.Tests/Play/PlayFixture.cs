@@ -17,14 +17,15 @@ internal sealed class PlayFixture : IDisposable
     private readonly List<Action<object?>> _listeners = new();
 
     /// Rows of a 9-column map, top row first: each cell "code:hp" or "." for empty.
-    public PlayFixture(string[] rows, int balls = 1, Action<PlayFixture>? beforeLoad = null, string? dataPath = null)
-        : this(new[] { Map(rows) }, "stageinfo1 " + balls + ",", 0, beforeLoad, dataPath)
+    /// <paramref name="firstMeetings"/>: play as a new player, who meets the special kinds' cards.
+    public PlayFixture(string[] rows, int balls = 1, Action<PlayFixture>? beforeLoad = null, string? dataPath = null, bool firstMeetings = false)
+        : this(new[] { Map(rows) }, "stageinfo1 " + balls + ",", 0, beforeLoad, dataPath, firstMeetings)
     {
     }
 
-    public PlayFixture(string[] maps, string? ballCounts, int level, Action<PlayFixture>? beforeLoad = null, string? dataPath = null)
+    public PlayFixture(string[] maps, string? ballCounts, int level, Action<PlayFixture>? beforeLoad = null, string? dataPath = null, bool firstMeetings = false)
     {
-        _play = new HeadlessPlay("volley-play-", dataPath: dataPath, log: OnLog) { KeepFolder = dataPath is not null };
+        _play = new HeadlessPlay("volley-play-", dataPath: dataPath, log: OnLog) { KeepFolder = dataPath is not null, FirstMeetings = firstMeetings };
         Volley.Ads.Analytics.Logged += OnAnalytics;
         _play.Start(() => LevelContent.Register(maps, ballCounts), level, () =>
         {

@@ -1,3 +1,4 @@
+using Volley.Engine.Rendering;
 using Volley.GameTests.Play;
 
 namespace Volley.GameTests.UI;
@@ -27,5 +28,25 @@ public sealed class HowToPlayTests
         f.Click(pages.Button("Next"));
         Assert.True(pages.IsDestroyed);
         Assert.Null(Screens.Top);
+    }
+
+    [Fact]
+    public void The_pages_list_every_card_show_real_pictures_and_tell_the_aim_line_as_play_draws_it()
+    {
+        using var f = new PlayFixture([". . . . 1:3 . . . ."]);
+        var data = HowToPlayData.Instance!;
+        Assert.Subset(data.Squares.Select(s => s.code).ToHashSet(), Volley.Display.SquareLook.Special.ToArray().ToHashSet());
+        // the bare shapes are no pictures of anything
+        var placeholders = new[] { BuiltinSprites.Circle, BuiltinSprites.Dot, BuiltinSprites.Beam, BuiltinSprites.Square, BuiltinSprites.Panel };
+        foreach (var page in data.Pages)
+        {
+            Assert.True(page.left is not null || page.leftKind != 0, $"{page.title} has no left picture");
+            Assert.True(page.right is not null || page.rightKind != 0, $"{page.title} has no right picture");
+            Assert.DoesNotContain(page.left, placeholders);
+            Assert.DoesNotContain(page.right, placeholders);
+        }
+        var aim = data.Pages[0].description;
+        Assert.DoesNotContain("dotted", aim, StringComparison.OrdinalIgnoreCase);
+        Assert.Contains("second", aim, StringComparison.Ordinal);
     }
 }

@@ -137,7 +137,7 @@ public sealed class PadScreensTests
         var frame = Open("options");
         f.Frames(2);
         f.Pointer.PadTap(PadButton.DPadDown);
-        f.Frames(30);
+        f.Frames(40); // past the hint's rest
         Assert.True(tooltip.bubble!.SceneObject.ActiveSelf);
         Assert.Equal(frame.Focused!.Tooltip, tooltip.label!.Value);
         Assert.StartsWith(frame.Focused.hint!, tooltip.label.Value);
@@ -146,7 +146,7 @@ public sealed class PadScreensTests
         MenuUI.Open();
         f.Frames(2);
         f.Pointer.PadTap(PadButton.B);
-        f.Frames(30);
+        f.Frames(40); // past the hint's rest
         Assert.Same(frame, Screens.Top);
         Assert.Equal(frame.Focused!.Tooltip, tooltip.label.Value);
         Assert.True(tooltip.bubble.SceneObject.ActiveSelf);

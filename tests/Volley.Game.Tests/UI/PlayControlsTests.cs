@@ -347,7 +347,8 @@ public sealed class PlayControlsTests
         var tooltip = Scene.FindObjectOfType<TooltipView>()!;
         var undo = Screens.Control("Undo").Transform.Position;
         f.Pointer.Move(undo.X, undo.Y);
-        f.Frames(30);
+        // a rest of 0.6 s
+        f.Frames(40);
         Assert.True(tooltip.bubble!.SceneObject.ActiveSelf);
         Assert.Equal("Take back the last volley (once after each volley)   [U]", tooltip.label!.Value);
         // above the band, inside the screen

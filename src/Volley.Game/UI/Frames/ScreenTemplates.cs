@@ -15,6 +15,7 @@ internal static class ScreenTemplates
         Add(nameof(PausedUI), PausedUI.Build);
         Add(nameof(OptionsUI), OptionsUI.Build);
         Add(nameof(DemoVideoFrame), DemoVideoFrame.Build);
+        Add(nameof(NewSquareUI), NewSquareUI.Build);
     }
 
     private static void Add(string name, Func<SceneObject> build)

@@ -17,6 +17,8 @@ internal sealed class HowToPlayUI : MonoFrame
     public Text? pageNumber;
     public Image? left;
     public Image? right;
+    public SquarePicture? leftSquare;
+    public SquarePicture? rightSquare;
     public SceneObject? pictures;
     public SquareListView? squares;
     public KeyButton? previous;
@@ -76,12 +78,24 @@ internal sealed class HowToPlayUI : MonoFrame
             var p = data.Pages[Page];
             Set(pageTitle, p.Title);
             Set(description, p.Description);
-            if (left is not null) left.Sprite = p.left;
-            if (right is not null) right.Sprite = p.right;
+            Show(left, leftSquare, p.left, p.leftKind);
+            Show(right, rightSquare, p.right, p.rightKind);
         }
         Set(pageNumber, (Page + 1).ToString(CultureInfo.InvariantCulture) + " / " + count.ToString(CultureInfo.InvariantCulture));
         if (previous is not null) previous.Interactable = Page > 0;
         if (next?.caption is { } caption) caption.Value = Page + 1 >= count ? "DONE" : "NEXT";
+    }
+
+    private static void Show(Image? icon, SquarePicture? square, Sprite? sprite, int kind)
+    {
+        if (icon is not null)
+        {
+            icon.Sprite = sprite;
+            icon.Enabled = kind == 0;
+        }
+        if (square is null) return;
+        square.SceneObject.SetActive(kind != 0);
+        if (kind != 0) square.Show(kind);
     }
 
     private static void Set(Text? label, string? value)
@@ -101,8 +115,8 @@ internal sealed class HowToPlayUI : MonoFrame
 
         var pictures = UIKit.Rect(panel, "Pictures", new Vector2(840, 300), new Vector2(0, 260));
         frame.pictures = pictures.SceneObject;
-        frame.left = Picture(pictures.Transform, "Left", -170, ScreenStyle.Body);
-        frame.right = Picture(pictures.Transform, "Right", 170, ScreenStyle.Title);
+        (frame.left, frame.leftSquare) = Picture(pictures.Transform, "Left", -170, ScreenStyle.Body);
+        (frame.right, frame.rightSquare) = Picture(pictures.Transform, "Right", 170, ScreenStyle.Title);
         // from under the pictures down: a long page grows towards the page number, never into the pictures
         frame.description = UIKit.Label(panel, "Text", null, UIKit.BodySize, ScreenStyle.Body, new Vector2(800, 500), new Vector2(0, -160),
             TextAnchor.UpperCenter);
@@ -115,6 +129,7 @@ internal sealed class HowToPlayUI : MonoFrame
         list.SceneObject.SetActive(false);
 
         frame.pageNumber = UIKit.Label(panel, "PageNumber", null, UIKit.SmallTextSize, ScreenStyle.Muted, new Vector2(300, 60), new Vector2(0, -480));
+        TooltipKeepClear.Mark(frame.pageNumber.SceneObject);
         var size = new Vector2(360, UIKit.ButtonHeight);
         frame.previous = UIKit.Button(panel, "Previous", "BACK", null, ScreenStyle.Secondary, size, new Vector2(-200, -600), frame.Previous,
             Key.PageUp, "The page before");
@@ -126,12 +141,14 @@ internal sealed class HowToPlayUI : MonoFrame
         return root;
     }
 
-    private static Image Picture(Transform parent, string name, float x, Color color)
+    private static (Image, SquarePicture) Picture(Transform parent, string name, float x, Color color)
     {
         var back = UIKit.Rect(parent, name + "Back", new Vector2(280), new Vector2(x, 0));
         UIKit.Image(back, BuiltinSprites.Panel, ScreenStyle.Secondary.Fill);
         var image = UIKit.Image(UIKit.Rect(back.Transform, name, new Vector2(190), Vector2.Zero), null, color);
         image.PreserveAspect = true;
-        return image;
+        var square = SquarePicture.Build(back.Transform, name + "Square", 190, Vector2.Zero, 1);
+        square.SceneObject.SetActive(false);
+        return (image, square);
     }
 }

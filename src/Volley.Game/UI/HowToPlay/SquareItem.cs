@@ -7,7 +7,7 @@ namespace Volley.UI.HowToPlay;
 /// One special square in the how-to-play list.
 internal sealed class SquareItem : Item
 {
-    public Image? icon;
+    public SquarePicture? icon;
     public Text? title;
     public Text? text;
 
@@ -15,7 +15,7 @@ internal sealed class SquareItem : Item
     {
         base.UpdateUI(view, data);
         if (data is not HowToSquare square) return;
-        if (icon is not null) icon.Sprite = square.icon;
+        icon?.Show(square.code);
         if (title is not null) title.Value = square.name;
         if (text is not null) text.Value = square.description;
         if (GetComponent<RectTransform>() is { } rect) rect.AnchoredPosition = new Vector2(0, -index * SquareListView.RowHeight);

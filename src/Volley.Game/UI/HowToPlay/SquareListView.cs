@@ -9,8 +9,7 @@ namespace Volley.UI.HowToPlay;
 /// The special squares of the how-to-play pages, one row each: icon, name and what it does.
 internal sealed class SquareListView : View
 {
-    public const float RowHeight = 118;
-    private static readonly Color IconColor = Color.FromHex("#7DF9FF");
+    public const float RowHeight = 94;
     private readonly List<object> _data = new();
 
     protected override IReadOnlyList<object>? GetData()
@@ -31,12 +30,10 @@ internal sealed class SquareListView : View
         rect.SetLayout(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(840, RowHeight - 12), Vector2.Zero);
         UIKit.Image(rect, BuiltinSprites.Panel, ScreenStyle.Secondary.Fill);
         var item = obj.AddComponent<SquareItem>();
-        var icon = UIKit.Image(UIKit.Rect(rect.Transform, "Icon", new Vector2(72), new Vector2(-360, 0)), null, IconColor);
-        icon.PreserveAspect = true;
-        item.icon = icon;
-        item.title = UIKit.Label(rect.Transform, "Name", null, 40, ScreenStyle.Title, new Vector2(300, 90), new Vector2(-150, 0),
+        item.icon = SquarePicture.Build(rect.Transform, "Icon", 72, new Vector2(-370, 0), 1);
+        item.title = UIKit.Label(rect.Transform, "Name", null, 38, ScreenStyle.Title, new Vector2(250, 80), new Vector2(-190, 0),
             TextAnchor.MiddleLeft);
-        item.text = UIKit.Label(rect.Transform, "Text", null, 34, ScreenStyle.Body, new Vector2(400, 100), new Vector2(210, 0),
+        item.text = UIKit.Label(rect.Transform, "Text", null, 32, ScreenStyle.Body, new Vector2(470, 84), new Vector2(175, 0),
             TextAnchor.MiddleLeft);
         return obj;
     }

@@ -5,35 +5,65 @@ using Volley.Engine.UI;
 
 namespace Volley.UI.Widgets;
 
-/// Shows the hint and key of the button under the pointer, in a small bubble next to it; with a pad in hand, of the
-/// focused button.
+/// Shows the hint and key of the button under the pointer, in a small bubble next to it, once the pointer has moved
+/// onto the button and rested there a moment; with a pad in hand, of the focused button once the focus rested on
+/// it. A button that came under a still pointer (a screen opening under it) shows nothing until the pointer moves;
+/// a key press hides the bubble; the bubble never covers a rectangle marked to keep clear.
 internal sealed class TooltipView : Component
 {
-    private const float HoverSeconds = 0.35f; // real seconds on one button before its hint shows
+    public const float RestSeconds = 0.6f; // real seconds the pointer rests on a button before its hint shows
     private const float TextSize = 34;
     private const float CharWidth = 0.5f; // of the text size, for the bubble's width
     private const float Gap = 24;
+    private const float Margin = 12;
 
     public RectTransform? bubble;
     public Text? label;
     private KeyButton? _over;
-    private float _since;
+    private bool _movedOnto;
+    private float _restSince;
+    private readonly List<TooltipKeepClear> _clear = new();
+
+    /// The button whose hint is on show, or null.
+    public KeyButton? Shown => bubble is not null && bubble.SceneObject.ActiveSelf ? _over : null;
+
+    private bool _sampled;
 
     protected override void Update()
     {
-        var over = InputGlyphs.PadLast ? Hinted(KeyButton.LastFocused) : ButtonUnderPointer();
+        var pad = InputGlyphs.PadLast;
+        var over = pad ? Hinted(KeyButton.LastFocused) : ButtonUnderPointer();
+        // the first sample jumps from nowhere to where the pointer already is: that is no move
+        var moved = GameInput.PointerDelta != Vector2.Zero && _sampled;
+        _sampled = true;
         if (!ReferenceEquals(over, _over))
         {
             _over = over;
-            _since = Time.RealtimeSinceStartup;
-            bubble?.SceneObject.SetActive(false);
+            // under a still pointer the button came to it: that is not the player pointing at it; a pad's focus
+            // is where the player put it
+            _movedOnto = pad && over is not null;
+            _restSince = Time.RealtimeSinceStartup;
+            Hide();
         }
-        if (over is null || bubble is null || label is null || bubble.SceneObject.ActiveSelf) return;
-        if (Time.RealtimeSinceStartup - _since < HoverSeconds || GameInput.PrimaryHeld) return;
+        if (moved)
+        {
+            _restSince = Time.RealtimeSinceStartup;
+            _movedOnto |= over is not null;
+        }
+        // aiming or pressing by keys: the pointer is not what the player is using
+        if (GameInput.AnyKeyDown || GameInput.GetKey(Key.Left) || GameInput.GetKey(Key.Right) || GameInput.PrimaryHeld)
+        {
+            _movedOnto = false;
+            Hide();
+        }
+        if (over is null || !_movedOnto || bubble is null || label is null || bubble.SceneObject.ActiveSelf) return;
+        if (Time.RealtimeSinceStartup - _restSince < RestSeconds) return;
         Place(over);
     }
 
     private static KeyButton? Hinted(KeyButton? b) => b?.Tooltip is null ? null : b;
+
+    private void Hide() => bubble?.SceneObject.SetActive(false);
 
     private static KeyButton? ButtonUnderPointer()
     {
@@ -47,23 +77,67 @@ internal sealed class TooltipView : Component
     private void Place(KeyButton over)
     {
         var text = over.Tooltip!;
-        label!.Value = text;
         var width = MathF.Min(text.Length * TextSize * CharWidth + 56, 1000);
         var parent = bubble!.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!;
-        var buttonRect = over.SceneObject.GetComponent<RectTransform>()!;
-        // the button's centre and half height in the bubble's parent space
-        var centre3 = parent.Transform.InverseTransformPoint(over.Transform.Position);
-        var half = buttonRect.Size.Y * 0.5f;
+        var button = Bounds(parent, over.SceneObject.GetComponent<RectTransform>()!);
         var area = parent.Size;
-        var centre = new Vector2(centre3.X, centre3.Y);
-        // above the button unless that leaves the screen; kept inside the sides
-        var height = bubble.SizeDelta.Y;
-        var y = centre.Y + half + Gap + height * 0.5f;
-        if (y + height * 0.5f > area.Y * 0.5f) y = centre.Y - half - Gap - height * 0.5f;
-        var x = Math.Clamp(centre.X, -area.X * 0.5f + width * 0.5f + 12, area.X * 0.5f - width * 0.5f - 12);
-        bubble.SizeDelta = new Vector2(width, height);
-        bubble.AnchoredPosition = new Vector2(x, y);
-        bubble.SceneObject.SetActive(true);
+        var size = new Vector2(width, bubble.SizeDelta.Y);
+        var centre = (button.Min + button.Max) * 0.5f;
+        var half = (button.Max - button.Min) * 0.5f;
+        FindKeepClear(parent);
+        // above, below, then beside the button; none of them clear: no bubble
+        Span<Vector2> tries =
+        [
+            new(centre.X, centre.Y + half.Y + Gap + size.Y * 0.5f),
+            new(centre.X, centre.Y - half.Y - Gap - size.Y * 0.5f),
+            new(centre.X - half.X - Gap - size.X * 0.5f, centre.Y),
+            new(centre.X + half.X + Gap + size.X * 0.5f, centre.Y),
+        ];
+        foreach (var at in tries)
+        {
+            var p = new Vector2(Math.Clamp(at.X, -area.X * 0.5f + size.X * 0.5f + Margin, area.X * 0.5f - size.X * 0.5f - Margin), at.Y);
+            var box = (Min: p - size * 0.5f, Max: p + size * 0.5f);
+            if (box.Min.Y < -area.Y * 0.5f || box.Max.Y > area.Y * 0.5f || box.Min.X < -area.X * 0.5f || box.Max.X > area.X * 0.5f) continue;
+            if (Overlaps(box, button) || CoversKeepClear(parent, box)) continue;
+            label!.Value = text;
+            bubble.SizeDelta = size;
+            bubble.AnchoredPosition = p;
+            bubble.SceneObject.SetActive(true);
+            return;
+        }
+    }
+
+    private void FindKeepClear(RectTransform parent)
+    {
+        _clear.Clear();
+        foreach (var mark in Scene.FindObjectsOfType<TooltipKeepClear>())
+            if (mark.SceneObject.ActiveInHierarchy && mark.GetComponent<RectTransform>() is not null) _clear.Add(mark);
+    }
+
+    private bool CoversKeepClear(RectTransform parent, (Vector2 Min, Vector2 Max) box)
+    {
+        for (var i = 0; i < _clear.Count; i++)
+            if (Overlaps(box, Bounds(parent, _clear[i].GetComponent<RectTransform>()!))) return true;
+        return false;
+    }
+
+    private static bool Overlaps((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+
+    /// A rectangle's bounds in the bubble's parent space.
+    private static (Vector2 Min, Vector2 Max) Bounds(RectTransform parent, RectTransform rect)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var c in corners)
+        {
+            var local = parent.Transform.InverseTransformPoint(c);
+            min = Vector2.Min(min, new Vector2(local.X, local.Y));
+            max = Vector2.Max(max, new Vector2(local.X, local.Y));
+        }
+        return (min, max);
     }
 
     public static TooltipView Build(Transform canvas)

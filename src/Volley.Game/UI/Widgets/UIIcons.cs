@@ -39,6 +39,16 @@ internal static class UIIcons
     public static Sprite Help => Atlas.Get("help");
     public static Sprite Rows => Atlas.Get("rows");
     public static Sprite Heart => Atlas.Get("heart");
+    public static Sprite Aim => Atlas.Get("aim");
+    public static Sprite ArrowKeys => Atlas.Get("arrow_keys");
+    public static Sprite Volley => Atlas.Get("volley");
+    public static Sprite Clock => Atlas.Get("clock");
+    public static Sprite FastForward => Atlas.Get("fast_forward");
+    public static Sprite BoardDown => Atlas.Get("board_down");
+    public static Sprite Endless => Atlas.Get("endless");
+    public static Sprite Daily => Atlas.Get("daily");
+    public static Sprite Contrast => Atlas.Get("contrast");
+    public static Sprite Bigger => Atlas.Get("bigger");
 
     private static SpriteAtlas Generate()
     {
@@ -83,6 +93,28 @@ internal static class UIIcons
                 var q = new Vector2(MathF.Abs(p.X), p.Y + 8);
                 return MathF.Min(Circle(q, 22, 16, 24), Polygon(q, new Vector2(0, 34), new Vector2(41, 2), new Vector2(0, -46), new Vector2(-1, -46)));
             }),
+            // the aim line as play draws it: solid from the launcher, a ring at each of its two contacts
+            ("aim", static p => Min(Circle(p, -34, -48, 11), Line(p, -34, -48, 26, 2), Line(p, 26, 2, -8, 38),
+                Ring(p, 26, 2, 15), Ring(p, -8, 38, 15))),
+            ("arrow_keys", static p => Min(
+                Min(Keycap(p, -30, 20), Line(p, -38, 20, -22, 32), Line(p, -38, 20, -22, 8)),
+                Min(Keycap(p, 30, 20), Line(p, 38, 20, 22, 32), Line(p, 38, 20, 22, 8)),
+                MathF.Abs(Box(p, 0, -34, 52, 12)) - 4)),
+            ("volley", static p => Min(Circle(p, -40, -44, 11), Circle(p, -16, -16, 11), Circle(p, 8, 12, 11), Box(p, 34, 40, 20))),
+            ("clock", static p => Min(Ring(p, 0, -4, 44), Line(p, 0, -4, 0, 22), Line(p, 0, -4, 18, -14), Line(p, -10, 52, 10, 52))),
+            ("fast_forward", static p => MathF.Min(
+                Polygon(p, new Vector2(-50, 34), new Vector2(-50, -34), new Vector2(0, 0)),
+                Polygon(p, new Vector2(0, 34), new Vector2(0, -34), new Vector2(50, 0))) - 3),
+            // a row of squares under an arrow pointing down
+            ("board_down", static p => Min(
+                Min(Box(p, -34, -36, 14), Box(p, 0, -36, 14), Box(p, 34, -36, 14)),
+                Min(Line(p, 0, 52, 0, 4), Line(p, 0, 2, -20, 22), Line(p, 0, 2, 20, 22)))),
+            ("endless", static p => MathF.Min(Ring(p, -24, 0, 22), Ring(p, 24, 0, 22))),
+            ("daily", static p => Min(MathF.Abs(Box(p, 0, -6, 44, 40)) - 4, Box(p, 0, 26, 44, 8),
+                Line(p, -22, 44, -22, 52), Line(p, 22, 44, 22, 52), Box(p, 14, -18, 10))),
+            // half dark, half light: the colour-blind palette
+            ("contrast", static p => MathF.Min(Ring(p, 0, 0, 44), MathF.Max(Circle(p, 0, 0, 44), -p.X))),
+            ("bigger", static p => MathF.Min(Box(p, -30, -24, 16), Box(p, 18, 10, 34))),
         };
         var rows = (shapes.Length + Columns - 1) / Columns;
         var atlas = new SpriteAtlas("ui-icons", Columns * Cell, rows * Cell);
@@ -147,9 +179,16 @@ internal static class UIIcons
 
     private static float Circle(Vector2 p, float cx, float cy, float r) => (p - new Vector2(cx, cy)).Length() - r;
 
-    private static float Box(Vector2 p, float cx, float cy, float half)
+    private static float Ring(Vector2 p, float cx, float cy, float r) => MathF.Abs(Circle(p, cx, cy, r)) - Stroke * 0.6f;
+
+    /// A key's outline.
+    private static float Keycap(Vector2 p, float cx, float cy) => MathF.Abs(Box(p, cx, cy, 24)) - 4;
+
+    private static float Box(Vector2 p, float cx, float cy, float half) => Box(p, cx, cy, half, half);
+
+    private static float Box(Vector2 p, float cx, float cy, float hx, float hy)
     {
-        var q = new Vector2(MathF.Abs(p.X - cx) - half + 3, MathF.Abs(p.Y - cy) - half + 3);
+        var q = new Vector2(MathF.Abs(p.X - cx) - hx + 3, MathF.Abs(p.Y - cy) - hy + 3);
         return new Vector2(MathF.Max(q.X, 0), MathF.Max(q.Y, 0)).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - 3;
     }
 
