@@ -11,12 +11,8 @@ namespace Volley.UI.Editor;
 /// It turns the pointer into cells for the editor.
 internal sealed class EditorGrid : Component, IPointerDown, IDrag, IPointerUp, IScroll
 {
-    // measured against the empty cell and each other: white numbers on these fills are above 4.5:1
+    /// An empty cell: a step lighter than the grid, so the cells read as a grid.
     public static readonly Color EmptyFill = Color.FromHex("#1B2744");
-    public static readonly Color SquareFill = Color.FromHex("#3358C4");
-    public static readonly Color BreakerFill = Color.FromHex("#A0431F");
-    public static readonly Color SkillFill = Color.FromHex("#0E1A33");
-    public static readonly Color Number = Color.FromHex("#FFFFFF");
 
     public LevelEditorUI? editor;
     public RectTransform? rect;
@@ -120,52 +116,22 @@ internal sealed class EditorGrid : Component, IPointerDown, IDrag, IPointerUp, I
         editor.Wheel(row, column, eventData.ScrollDelta.Y);
     }
 
-    /// How a kind looks: its fill sprite and colour, and an icon of its own.
-    public static (Sprite Fill, Color FillColor, Sprite? Icon, Color IconColor, Vector2 IconSize, bool ShowsHp) Look(int kind)
-    {
-        var wide = new Vector2(0.72f, 0.2f);
-        var tall = new Vector2(0.2f, 0.72f);
-        var full = new Vector2(0.6f);
-        return kind switch
-        {
-            SquareKind.Empty => (BuiltinSprites.Square, EmptyFill, null, default, default, false),
-            SquareKind.TriangleBottomLeft => (BuiltinSprites.TriangleBottomLeft, SquareFill, null, default, default, true),
-            SquareKind.TriangleBottomRight => (BuiltinSprites.TriangleBottomRight, SquareFill, null, default, default, true),
-            SquareKind.TriangleTopRight => (BuiltinSprites.TriangleTopRight, SquareFill, null, default, default, true),
-            SquareKind.TriangleTopLeft => (BuiltinSprites.TriangleTopLeft, SquareFill, null, default, default, true),
-            SquareKind.RowBreaker => (BuiltinSprites.Square, BreakerFill, BuiltinSprites.White, Number.WithAlpha(0.35f), wide, true),
-            SquareKind.ColumnBreaker => (BuiltinSprites.Square, BreakerFill, BuiltinSprites.White, Number.WithAlpha(0.35f), tall, true),
-            SquareKind.CrossBreaker => (BuiltinSprites.Square, BreakerFill, BuiltinSprites.IconCross, Number.WithAlpha(0.35f), full, true),
-            SquareKind.BoxBreaker => (BuiltinSprites.Square, BreakerFill, BuiltinSprites.IconBlock, Number.WithAlpha(0.35f), full, true),
-            SquareKind.RowLaser => (BuiltinSprites.Square, SkillFill, BuiltinSprites.White, Display.PlayPalette.Laser, wide, false),
-            SquareKind.ColumnLaser => (BuiltinSprites.Square, SkillFill, BuiltinSprites.White, Display.PlayPalette.Laser, tall, false),
-            SquareKind.CrossLaser => (BuiltinSprites.Square, SkillFill, BuiltinSprites.IconCross, Display.PlayPalette.Laser, full, false),
-            SquareKind.ExtraBall => (BuiltinSprites.Square, SkillFill, BuiltinSprites.Ring, Display.PlayPalette.Bonus, full, false),
-            _ => (BuiltinSprites.Square, SquareFill, null, default, default, true),
-        };
-    }
-
-    /// One cell: its fill, its icon and its hit points.
+    /// One cell: the empty cell's ground and, on it, the kind as every screen draws it, with its hit points.
     internal sealed class CellView
     {
-        private Image _fill = null!;
-        private Image _icon = null!;
-        private RectTransform _iconRect = null!;
-        private Text _hp = null!;
-        private float _side;
+        private SquarePicture _picture = null!;
         private int _kind = -1;
         private int _shownHp = -1;
 
         public RectTransform Rect { get; private set; } = null!;
+        public SquarePicture Picture => _picture;
 
         public static CellView Build(Transform parent, string name, Vector2 at, float side)
         {
-            var view = new CellView { _side = side };
+            var view = new CellView();
             view.Rect = UIKit.Rect(parent, name, new Vector2(side), at);
-            view._fill = UIKit.Image(view.Rect, BuiltinSprites.Square, EmptyFill);
-            view._iconRect = UIKit.Rect(view.Rect.Transform, "Icon", new Vector2(side * 0.6f), Vector2.Zero);
-            view._icon = UIKit.Image(view._iconRect, null, Color.Clear);
-            view._hp = UIKit.Label(view.Rect.Transform, "Hp", null, side * 0.4f, Number, new Vector2(side), Vector2.Zero);
+            UIKit.Image(view.Rect, BuiltinSprites.Square, EmptyFill);
+            view._picture = SquarePicture.Build(view.Rect.Transform, "Picture", side, Vector2.Zero, SquareKind.Plain);
             return view;
         }
 
@@ -178,24 +144,21 @@ internal sealed class EditorGrid : Component, IPointerDown, IDrag, IPointerUp, I
         public void Show(int kind, int hp)
         {
             Rect.SceneObject.SetActive(true);
-            if (kind != _kind)
-            {
-                _kind = kind;
-                _shownHp = -1;
-                var look = Look(kind);
-                _fill.Sprite = look.Fill;
-                _fill.Color = look.FillColor;
-                _icon.SceneObject.SetActive(look.Icon is not null);
-                _icon.Sprite = look.Icon;
-                _icon.Color = look.IconColor;
-                _iconRect.SizeDelta = look.IconSize * _side;
-                _hp.SceneObject.SetActive(look.ShowsHp);
-            }
-            if (hp != _shownHp)
-            {
-                _shownHp = hp;
-                _hp.Value = Display.NumberText.Of(hp);
-            }
+            if (kind == _kind && hp == _shownHp) return;
+            _kind = kind;
+            _shownHp = hp;
+            _picture.SceneObject.SetActive(kind != SquareKind.Empty);
+            if (kind == SquareKind.Empty) return;
+            _picture.Show(kind, hp);
+            // the board leaves a triangle's number off; here its hit points are being set, so they show
+            if (!SquareKind.IsTriangle(kind) || _picture.number is not { } number) return;
+            // in the filled corner, off the slope, so the whole number stands on the body
+            number.Enabled = true;
+            var side = _picture.cell;
+            number.FontSize = side * 0.3f;
+            var x = kind is SquareKind.TriangleBottomLeft or SquareKind.TriangleTopLeft ? -1 : 1;
+            var y = kind is SquareKind.TriangleBottomLeft or SquareKind.TriangleBottomRight ? -1 : 1;
+            number.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(x, y) * side * 0.22f;
         }
     }
 }

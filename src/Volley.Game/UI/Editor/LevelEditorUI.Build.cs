@@ -70,7 +70,7 @@ internal sealed partial class LevelEditorUI
             pick.kind = kinds[i];
             var cell = EditorGrid.CellView.Build(frame.Transform, "Look", Vector2.Zero, tile);
             cell.Show(kinds[i], 1);
-            if (cell.Rect.SceneObject.GetComponentInChildren<Text>() is { } hp) hp.SceneObject.SetActive(false);
+            if (cell.Picture.number is { } hp) hp.Enabled = false;
         }
 
         var size = new Vector2(138, 124);
