@@ -132,11 +132,16 @@ public sealed class EditorTests
     }
 
     [Fact]
-    public void A_new_level_saves_into_my_levels_and_the_list_shows_it()
+    public void Create_in_the_menu_makes_a_new_level_that_saves_into_my_levels_and_the_list_shows_it()
     {
         using var f = Play();
-        var editor = LevelEditorUI.Open()!;
+        MenuUI.Open();
         f.Frames(2);
+        f.Pointer.Tap(Key.C);
+        f.Frames(2);
+        var editor = Assert.IsType<LevelEditorUI>(StackUI.Instance!.Current);
+        // the key that opened it paints nothing
+        Assert.Equal(0, editor.Session.Draft.SolidSquares);
         Run(f, editor, "click 0 0; ^S; L");
         var mine = Assert.IsType<MyLevelsUI>(StackUI.Instance!.Current);
         var entry = Assert.Single(mine.Entries);
