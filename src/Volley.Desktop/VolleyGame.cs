@@ -101,7 +101,9 @@ internal sealed class VolleyGame : Game
         SdlMouse.Install(_input);
 
         var host = new GameHost(Path.Combine(AppContext.BaseDirectory, "Content"), _options.GameOptions) { SeedGiven = _options.Seed is not null };
+        host.UseClipboard(Sdl.GetClipboardText, Sdl.SetClipboardText);
         GameStartup.Register(host);
+        Volley.Bot.BotHost.Register();
         if (_options.StatusFile is not null) _status = new StatusFile(_options.StatusFile, host.StatusFields);
         var scene = host.StartScene;
         if (!_engine.LoadSceneNow(scene))

@@ -40,6 +40,7 @@ internal static class PlayExtras
         var fastForward = new SceneObject("FastForward").AddComponent<FastForward>();
         if (PlayScreens.HudCanvas is { } hud) FastForwardButton.Build(hud, fastForward, UIIcons.Next);
         if (EndlessRun.Current is not null) BuildEndless();
+        new SceneObject("EditorAtStart").AddComponent<Volley.UI.Editor.EditorAtStart>();
     }
 
     private static bool KeysTaken() =>
