@@ -68,7 +68,13 @@ public static class Program
             {
                 foreach (var registration in closing) registration.Dispose();
             }
-            return game.ExitCode;
+            var exitCode = game.ExitCode;
+            ExitWatch.DisposeWithin(game, ExitWatch.Limit, () =>
+            {
+                Say(stderr, $"the window system did not let go within {ExitWatch.Limit.TotalSeconds:0} s of closing; progress and log are written, leaving now");
+                ExitWatch.LeaveNow(exitCode);
+            });
+            return exitCode;
         }
         catch (NoSuitableGraphicsDeviceException) when (OperatingSystem.IsLinux() && DisplayCheck.NoDisplay(Environment.GetEnvironmentVariable) is { } noDisplay)
         {

@@ -20,6 +20,32 @@ internal static unsafe partial class Sdl
     /// <summary>Runs the static constructor, so the resolver is in place before any import binds.</summary>
     public static void EnsureResolver() { }
 
+    [LibraryImport(Library, EntryPoint = "SDL_SetClipboardText", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetClipboardTextNative(string text);
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetClipboardText")]
+    private static partial nint GetClipboardTextNative();
+
+    [LibraryImport(Library, EntryPoint = "SDL_free")]
+    private static partial void Free(nint memory);
+
+    /// <summary>The clipboard's text, or null when it holds none.</summary>
+    public static string? GetClipboardText()
+    {
+        var text = GetClipboardTextNative();
+        if (text == 0) return null;
+        try
+        {
+            return Marshal.PtrToStringUTF8(text);
+        }
+        finally
+        {
+            Free(text);
+        }
+    }
+
+    public static void SetClipboardText(string text) => SetClipboardTextNative(text);
+
     [LibraryImport(Library, EntryPoint = "SDL_GetMouseState")]
     public static partial uint GetMouseState(out int x, out int y);
 

@@ -6,7 +6,7 @@ namespace Volley.Desktop;
 
 /// <summary>
 /// A small JSON of the game's state, rewritten atomically every half second of real time and at exit: "scene" and
-/// "frame" first, then whatever fields the game adds.
+/// "frame" first ("fps" after them in the window), then whatever fields the game adds.
 /// </summary>
 internal sealed class StatusFile
 {
@@ -17,6 +17,9 @@ internal sealed class StatusFile
     private readonly HashSet<int> _failedFields = new();
     private double _lastWrite = double.NegativeInfinity;
     private bool _writeFailed;
+
+    /// <summary>Frames drawn in the last second; written as "fps" when the window sets it.</summary>
+    public int? Fps { get; set; }
 
     public StatusFile(string path, IReadOnlyList<Action<Utf8JsonWriter>> fields)
     {
@@ -40,6 +43,7 @@ internal sealed class StatusFile
             w.WriteStartObject();
             w.WriteString("scene", engine.SceneName);
             w.WriteNumber("frame", engine.FrameCount);
+            if (Fps is { } fps) w.WriteNumber("fps", fps);
             for (var i = 0; i < _fields.Count; i++)
             {
                 if (_failedFields.Contains(i)) continue;

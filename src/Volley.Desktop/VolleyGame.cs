@@ -11,8 +11,8 @@ using EngineScreen = Volley.Engine.Rendering.Screen;
 namespace Volley.Desktop;
 
 /// <summary>
-/// The window: runs one engine frame per fixed 1/60 s update, draws the last frame's list letterboxed into the
-/// window, turns mouse and keys into engine input, and passes focus, minimising and closing on as pause and focus.
+/// The window: runs one engine frame per fixed 1/60 s update, at most one per drawn frame (see <see cref="FramePacing"/>),
+/// draws the last frame's list letterboxed into the window, turns mouse and keys into engine input, and passes focus, minimising and closing on as pause and focus.
 /// </summary>
 internal sealed class VolleyGame : Game
 {
@@ -27,6 +27,8 @@ internal sealed class VolleyGame : Game
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly DesktopInput _input = new();
     private GamePadState[]? _pads;
+    private readonly FramePacing _pacing = new();
+    private readonly DrawRate _drawRate = new();
     private GameEngine? _engine;
     private MonoGameRenderer? _renderer;
     private StatusFile? _status;
@@ -99,8 +101,9 @@ internal sealed class VolleyGame : Game
         SdlMouse.Install(_input);
 
         var host = new GameHost(Path.Combine(AppContext.BaseDirectory, "Content"), _options.GameOptions) { SeedGiven = _options.Seed is not null };
+        host.UseClipboard(Sdl.GetClipboardText, Sdl.SetClipboardText);
         GameStartup.Register(host);
-        Volley.Bot.Hints.Install();
+        Volley.Bot.BotHost.Register();
         if (_options.StatusFile is not null) _status = new StatusFile(_options.StatusFile, host.StatusFields);
         var scene = host.StartScene;
         if (!_engine.LoadSceneNow(scene))
@@ -120,6 +123,12 @@ internal sealed class VolleyGame : Game
             Exit();
             return;
         }
+        // a catch-up update after a slow frame: the game slows down rather than spiral
+        if (!_pacing.BeginUpdate(_clock.Elapsed.TotalSeconds))
+        {
+            base.Update(gameTime);
+            return;
+        }
         if (_sizeWatch.Due()) FollowWindowSize();
         UpdateLetterbox();
         _input.Sample(SdlMouse.Poll(Mouse.GetState()), Keyboard.GetState(), _box, IsActive);
@@ -128,7 +137,12 @@ internal sealed class VolleyGame : Game
 
         engine.RunFrame(1f / 60f);
 
-        _status?.Tick(engine, _clock.Elapsed.TotalSeconds);
+        if (_status is not null)
+        {
+            var now = _clock.Elapsed.TotalSeconds;
+            _status.Fps = _drawRate.LastSecond(now);
+            _status.Tick(engine, now);
+        }
         if (engine.QuitRequested) Exit();
         if (_options.ExitAfterFrames is { } exitAt && engine.FrameCount >= exitAt)
         {
@@ -158,6 +172,8 @@ internal sealed class VolleyGame : Game
         if (_renderer is null || _engine is null) return;
         UpdateLetterbox();
         _renderer.Draw(_box, BarColor);
+        _pacing.Drawn();
+        _drawRate.Drawn(_clock.Elapsed.TotalSeconds);
         if (_options.ScreenshotPath is { } path && !_screenshotTaken && _engine.FrameCount >= _options.ScreenshotAfterFrames)
         {
             _screenshotTaken = true;
@@ -202,6 +218,7 @@ internal sealed class VolleyGame : Game
             SdlMouse.Uninstall();
             AudioOutput.Backend = SilentAudioBackend.Instance;
             _renderer?.Dispose();
+            _renderer = null;
             _engine?.Dispose();
             _engine = null;
         }

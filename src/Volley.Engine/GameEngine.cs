@@ -240,6 +240,7 @@ public sealed class GameEngine : IDisposable
         }
         FixedStepsLastFrame = steps;
         for (var s = 0; s < steps; s++) RunOneFixedStep();
+        Physics.FlushSwept();
     }
 
     // as many steps as the budget's real time holds; the frame's time is the steps it ran, so every clock (routines,
@@ -258,6 +259,7 @@ public sealed class GameEngine : IDisposable
         }
         while (steps < MaxHurriedSteps && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds < HurryBudget);
         FixedStepsLastFrame = steps;
+        Physics.FlushSwept();
     }
 
     private void RunOneFixedStep()

@@ -40,6 +40,17 @@ public sealed class StatusFileTests : IDisposable
     }
 
     [Fact]
+    public void The_window_frame_rate_follows_the_frame_number()
+    {
+        var path = Path.Combine(_dir, "status.json");
+        var file = new StatusFile(path, [w => w.WriteNumber("score", 1)]) { Fps = 57 };
+        file.Write(_engine);
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        Assert.Equal(["scene", "frame", "fps", "score"], doc.RootElement.EnumerateObject().Select(p => p.Name).ToArray());
+        Assert.Equal(57, doc.RootElement.GetProperty("fps").GetInt32());
+    }
+
+    [Fact]
     public void A_field_that_throws_is_logged_once_and_left_out()
     {
         var path = Path.Combine(_dir, "status.json");

@@ -13,8 +13,9 @@ using Vector2 = System.Numerics.Vector2;
 namespace Volley.Bench;
 
 /// <summary>
-/// 250 balls at launch speed among 81 static squares inside four walls, 1 200 steps: through our layer (with a
-/// ball component that listens to enter and stay, as the game's does) and the same bodies stepped in raw Aether.
+/// Balls at launch speed among 81 static squares inside four walls, 1 200 steps: through our layer (with a ball
+/// component that listens to enter and stay, as the game's does), its balls swept as the game's are or handed to
+/// Aether, and the same bodies stepped in raw Aether.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 8, invocationCount: 1)]
@@ -22,7 +23,11 @@ public class PhysicsBench
 {
     public const int Steps = 1200;
     private const int WarmUpSteps = 60;
-    private const int BallCount = 250;
+    [Params(250, 1000)]
+    public int BallCount { get; set; } = 250;
+
+    /// <summary>Our layer's balls are swept, as the game's are; false hands them to Aether through our layer.</summary>
+    public bool Swept { get; set; } = true;
     private const float Dt = 1f / 60f;
     private const float Half = 9f; // inner faces of the walls at ±9
 
@@ -36,7 +41,7 @@ public class PhysicsBench
         _dataPath = Path.Combine(Path.GetTempPath(), "volley-bench-" + Guid.NewGuid().ToString("N"));
         _engine = new GameEngine(new EngineOptions { DataPath = _dataPath, LogToConsole = false, LogToFile = false });
         PlayLayout.SetUpPhysics();
-        var layout = new Layout();
+        var layout = new Layout(BallCount);
         foreach (var (center, size) in layout.Statics)
         {
             var obj = new SceneObject("square") { Layer = PlayLayout.LayerSquare };
@@ -50,6 +55,8 @@ public class PhysicsBench
             var obj = new SceneObject("ball") { Layer = PlayLayout.LayerBall };
             obj.Transform.Position = new Vector3(position, 0);
             var rb = obj.AddComponent<Rigidbody2D>();
+            rb.GravityScale = 0;
+            rb.Swept = Swept;
             var circle = obj.AddComponent<CircleCollider2D>();
             circle.Radius = 0.15f;
             circle.Material = new PhysicsMaterial2D(0f, 1f);
@@ -68,7 +75,7 @@ public class PhysicsBench
     public void SetUpRaw()
     {
         _raw = new World(AVector2.Zero);
-        var layout = new Layout();
+        var layout = new Layout(BallCount);
         foreach (var (center, size) in layout.Statics)
         {
             var body = _raw.CreateBody(new AVector2(center.X, center.Y), 0, BodyType.Static);
@@ -150,7 +157,7 @@ public class PhysicsBench
         public readonly List<(Vector2 Center, Vector2 Size)> Statics = new();
         public readonly List<(Vector2 Position, Vector2 Velocity)> Balls = new();
 
-        public Layout()
+        public Layout(int ballCount)
         {
             const float t = 0.5f;
             Statics.Add((new Vector2(-Half - t / 2, 0), new Vector2(t, 2 * Half + 2 * t)));
@@ -162,7 +169,7 @@ public class PhysicsBench
                     Statics.Add((new Vector2(-8 + gx * 2, -8 + gy * 2), new Vector2(0.96f, 0.96f)));
 
             var random = new Random(7);
-            while (Balls.Count < BallCount)
+            while (Balls.Count < ballCount)
             {
                 var p = new Vector2((float)(random.NextDouble() * 17 - 8.5), (float)(random.NextDouble() * 17 - 8.5));
                 // start clear of every square

@@ -92,6 +92,10 @@ public abstract class Collider2D : Component
     public bool IsInWorld => _inBody && _fixtures.Count > 0 && _host is { IsActive: true };
 
     internal bool IsAttached => _host is not null;
+    internal bool IsInBody => _inBody;
+    internal List<Fixture> Fixtures => _fixtures;
+    /// <summary>How many swept bodies' touch lists hold this collider: leaving the world ends those touches.</summary>
+    internal int SweptTouches { get; set; }
     internal PhysicsBody? Host => _host;
 
     private static PhysicsWorld World => (GameEngine.Current ?? throw new InvalidOperationException("No engine is running.")).Physics;
@@ -230,6 +234,7 @@ public abstract class Collider2D : Component
             ApplyFilter(world, f);
         }
         _inBody = true;
+        if (!host.Swept) world.Mover.ShapesChanged();
         host.FixturesChanged();
     }
 
@@ -238,6 +243,8 @@ public abstract class Collider2D : Component
         if (!_inBody) return;
         _inBody = false;
         var host = _host!;
+        if (host.Swept || SweptTouches > 0) World.Mover.ColliderLeft(this);
+        if (!host.Swept) World.Mover.ShapesChanged();
         if (host.Removed) return;
         var body = host.Body;
         for (var i = 0; i < _fixtures.Count; i++)

@@ -32,10 +32,16 @@ internal sealed class PhysicsBody
     public bool WarnedNonFinite { get; set; }
     public bool Removed { get; set; }
 
-    public bool IsActive => ActiveIndex >= 0;
+    public bool IsActive => ActiveIndex >= 0 || Sweep is { Index: >= 0 };
+
+    /// <summary>Moved by the engine's own sweep instead of Aether (see <see cref="Rigidbody2D.Swept"/>); its
+    /// Aether body stays out of the world and only holds the fixtures.</summary>
+    public bool Swept { get; set; }
+    /// <summary>The sweep's state while <see cref="Swept"/>.</summary>
+    public SweptState? Sweep { get; set; }
 
     /// <summary>Bodies that physics moves write back to their transforms.</summary>
-    public bool WritesBack => Rigidbody is not null && Body.BodyType != BodyType.Static;
+    public bool WritesBack => Rigidbody is not null && Body.BodyType != BodyType.Static && !Swept;
 
     /// <summary>Aether recomputes mass whenever fixtures come and go; the rigidbody's own mass wins.</summary>
     public void FixturesChanged() => Rigidbody?.ApplyMass();

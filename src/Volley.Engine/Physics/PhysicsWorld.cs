@@ -31,6 +31,7 @@ internal sealed class PhysicsWorld
     private readonly int[] _collidesWith = new int[32];
     private readonly List<Fixture> _candidates = new(64);
     private readonly QueryReportFixtureDelegate _collectCandidate;
+    private readonly SweepMover _mover;
     private bool _delivering;
 
     public PhysicsWorld()
@@ -39,12 +40,15 @@ internal sealed class PhysicsWorld
         _world.ContactManager.BeginContact = OnBeginContact;
         _world.ContactManager.EndContact = OnEndContact;
         _collectCandidate = CollectCandidate;
+        _mover = new SweepMover(this, _active);
         // every layer meets every other until the game says otherwise
         Array.Fill(_collidesWith, -1);
     }
 
     internal World World => _world;
-    internal int ActiveBodyCount => _active.Count;
+    internal int ActiveBodyCount => _active.Count + _mover.Count;
+    internal int SweptBodyCount => _mover.Count;
+    internal SweepMover Mover => _mover;
     /// <summary>Bytes Aether itself allocated inside steps (our callbacks excluded): lets benchmarks and tests tell its churn from ours.</summary>
     internal long AetherAllocatedBytes { get; private set; }
     private long _callbackBytes;
@@ -104,8 +108,14 @@ internal sealed class PhysicsWorld
     {
         if (host.IsActive || host.Removed) return;
         EnsureUnlocked();
+        if (host.Swept)
+        {
+            _mover.Add(host);
+            return;
+        }
         host.ActiveIndex = _active.Count;
         _active.Add(host);
+        _mover.ShapesChanged();
         host.Body.Enabled = true;
         if (Pull(host)) FindNewContacts(host);
     }
@@ -115,7 +125,13 @@ internal sealed class PhysicsWorld
     {
         if (!host.IsActive) return;
         EnsureUnlocked();
+        if (host.Swept)
+        {
+            _mover.Remove(host);
+            return;
+        }
         host.Body.Enabled = false;
+        _mover.ShapesChanged();
         var i = host.ActiveIndex;
         var last = _active.Count - 1;
         if (i != last)
@@ -125,6 +141,32 @@ internal sealed class PhysicsWorld
         }
         _active.RemoveAt(last);
         host.ActiveIndex = -1;
+    }
+
+    /// <summary>Hands a body to the sweep or back to Aether, keeping its place and velocity.</summary>
+    public void SetSwept(PhysicsBody host, bool swept)
+    {
+        if (host.Swept == swept) return;
+        EnsureUnlocked();
+        var active = host.IsActive;
+        if (swept)
+        {
+            var v = host.Body.LinearVelocity;
+            if (active) Deactivate(host);
+            host.Swept = true;
+            SweepMover.SetVelocity(host, new Vector2(v.X, v.Y));
+            host.Body.Enabled = false;
+        }
+        else
+        {
+            var v = _mover.VelocityOf(host);
+            if (active) Deactivate(host);
+            host.Swept = false;
+            host.Body.LinearVelocity = new AVector2(v.X, v.Y);
+            // the sweep may have moved it since the object last heard: bring Aether's body to that spot
+            host.SyncedVersion = int.MinValue;
+        }
+        if (active) Activate(host);
     }
 
     /// <summary>The engine is being disposed: the world goes with it whole, so bodies need not leave it one by one
@@ -173,7 +215,11 @@ internal sealed class PhysicsWorld
         AetherAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before - _callbackBytes;
         QueueStays();
         WriteBack();
+        _mover.Step(dt);
     }
+
+    /// <summary>Writes the swept bodies' poses to their objects: once a frame, after its last step.</summary>
+    public void FlushSwept() => _mover.FlushAll();
 
     /// <summary>Moves every body whose object code has moved since the last sync (casts call this first).</summary>
     public void SyncTransforms()
@@ -185,6 +231,7 @@ internal sealed class PhysicsWorld
             if (host.Transform.Version != host.SyncedVersion && Pull(host)) moved = host;
         }
         if (moved is not null) FindNewContacts(moved);
+        _mover.SyncTransforms();
     }
 
     private bool Pull(PhysicsBody host)
@@ -214,6 +261,7 @@ internal sealed class PhysicsWorld
         var position = new AVector2(p.X, p.Y);
         var angle = degrees * DegToRad;
         host.Body.SetTransformIgnoreContacts(ref position, angle);
+        if (host.Colliders.Count > 0) _mover.ShapesChanged();
         host.WrittenAngle = angle;
         return true;
     }
@@ -238,6 +286,8 @@ internal sealed class PhysicsWorld
             var p = body.Position;
             var current = t.Position;
             if (current.X != p.X || current.Y != p.Y) t.Position = new Vector3(p.X, p.Y, current.Z);
+            // Aether moved a body with shapes: the sweep's grid of them is out of date
+            if (host.Colliders.Count > 0) _mover.ShapesChanged();
             var angle = body.Rotation;
             if (angle != host.WrittenAngle)
             {
@@ -306,6 +356,12 @@ internal sealed class PhysicsWorld
         _begunThisStep.Remove(contact);
         Queue(PhysicsEventKind.ContactExit, a, b, contact);
     }
+
+    internal void QueueContact(PhysicsEventKind kind, Collider2D a, Collider2D b, Vector2 normal, Vector2 point) =>
+        _events.Add(new PhysicsEvent(kind, a, b, normal, point, point, 1));
+
+    internal void QueueTrigger(PhysicsEventKind kind, Collider2D a, Collider2D b) =>
+        _events.Add(new PhysicsEvent(kind, a, b, default, default, default, 0));
 
     private void Queue(PhysicsEventKind kind, Collider2D a, Collider2D b, Contact contact)
     {

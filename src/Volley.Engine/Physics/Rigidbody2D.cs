@@ -18,6 +18,7 @@ public sealed class Rigidbody2D : Component
     private float _mass = 1f;
     private float _gravityScale = 1f;
     private bool _leaving;
+    private bool _swept;
 
     public RigidbodyType2D BodyType
     {
@@ -25,6 +26,8 @@ public sealed class Rigidbody2D : Component
         set
         {
             if (_bodyType == value) return;
+            if (_swept && value != RigidbodyType2D.Dynamic)
+                throw new InvalidOperationException($"Rigidbody2D on '{Name}': a swept body is dynamic.");
             _bodyType = value;
             var host = EnsureHost();
             GameEngine.Current!.Physics.EnsureUnlocked();
@@ -34,14 +37,42 @@ public sealed class Rigidbody2D : Component
         }
     }
 
+    /// <summary>
+    /// A dynamic circle that meets only still shapes and triggers, never another swept body (balls that ignore each
+    /// other): the engine moves it itself, at a cost linear in their number, instead of handing it to Aether. It
+    /// keeps its velocity between hits, reflects off what it meets with the same materials, never passes through a
+    /// shape at any speed, and does not turn. Its object is written once a frame and before its handlers run. Casts
+    /// do not see it.
+    /// </summary>
+    public bool Swept
+    {
+        get => _swept;
+        set
+        {
+            if (_swept == value) return;
+            if (value && _bodyType != RigidbodyType2D.Dynamic)
+                throw new InvalidOperationException($"Rigidbody2D on '{Name}': only a dynamic body can be swept.");
+            _swept = value;
+            GameEngine.Current!.Physics.SetSwept(EnsureHost(), value);
+        }
+    }
+
     /// <summary>World units per second.</summary>
     public Vector2 Velocity
     {
-        get { var v = EnsureHost().Body.LinearVelocity; return new Vector2(v.X, v.Y); }
+        get
+        {
+            var host = EnsureHost();
+            if (host.Swept) return GameEngine.Current!.Physics.Mover.VelocityOf(host);
+            var v = host.Body.LinearVelocity;
+            return new Vector2(v.X, v.Y);
+        }
         set
         {
             if (!IsFinite(value, nameof(Velocity))) return;
-            EnsureHost().Body.LinearVelocity = new AVector2(value.X, value.Y);
+            var host = EnsureHost();
+            if (host.Swept) SweepMover.SetVelocity(host, value);
+            else host.Body.LinearVelocity = new AVector2(value.X, value.Y);
         }
     }
 
@@ -101,7 +132,23 @@ public sealed class Rigidbody2D : Component
     public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
     {
         if (!IsFinite(force, nameof(AddForce))) return;
-        var body = EnsureHost().Body;
+        var host = EnsureHost();
+        if (host.Swept)
+        {
+            var s = host.Sweep!;
+            if (mode == ForceMode2D.Impulse)
+            {
+                s.Vx += force.X / (double)_mass;
+                s.Vy += force.Y / (double)_mass;
+            }
+            else
+            {
+                s.Fx += force.X;
+                s.Fy += force.Y;
+            }
+            return;
+        }
+        var body = host.Body;
         var f = new AVector2(force.X, force.Y);
         if (mode == ForceMode2D.Impulse) body.ApplyLinearImpulse(ref f);
         else body.ApplyForce(ref f);

@@ -21,6 +21,8 @@ internal static class ShapeCast
         public double T;
         public double NormalX, NormalY;
         public double PointX, PointY;
+        /// <summary>The cast started inside a solid shape (no surface to reflect from).</summary>
+        public bool Inside;
     }
 
     public static bool Cast(Fixture fixture, double ox, double oy, double dx, double dy, double r, double maxT, out Hit hit)
@@ -129,7 +131,7 @@ internal static class ShapeCast
         }
         if (inside)
         {
-            hit = new Hit { T = 0, NormalX = -dx, NormalY = -dy, PointX = ox, PointY = oy };
+            hit = new Hit { T = 0, NormalX = -dx, NormalY = -dy, PointX = ox, PointY = oy, Inside = true };
             return true;
         }
         if (closest2 < r * r)
@@ -187,5 +189,94 @@ internal static class ShapeCast
             }
         }
         return found;
+    }
+
+    /// <summary>
+    /// Distance from a point to a fixture's shape (0 inside a solid one), with the closest point on its surface and
+    /// the normal from there toward the point.
+    /// </summary>
+    public static double Closest(Fixture fixture, double ox, double oy, out double nx, out double ny, out double qx, out double qy)
+    {
+        fixture.Body.GetTransform(out ATransform xf);
+        double px = xf.p.X, py = xf.p.Y, c = xf.q.R, s = xf.q.i;
+        switch (fixture.Shape)
+        {
+            case CircleShape circle:
+                {
+                    var lp = circle.Position;
+                    var cx = px + c * lp.X - s * lp.Y;
+                    var cy = py + s * lp.X + c * lp.Y;
+                    double fx = ox - cx, fy = oy - cy;
+                    var d = Math.Sqrt(fx * fx + fy * fy);
+                    if (d > 0) { nx = fx / d; ny = fy / d; } else { nx = 0; ny = 1; }
+                    qx = cx + nx * circle.Radius;
+                    qy = cy + ny * circle.Radius;
+                    return Math.Max(0, d - circle.Radius);
+                }
+            case PolygonShape polygon:
+                {
+                    var vertices = polygon.Vertices;
+                    var n = vertices.Count;
+                    Span<double> vx = stackalloc double[n], vy = stackalloc double[n];
+                    for (var i = 0; i < n; i++)
+                    {
+                        var v = vertices[i];
+                        vx[i] = px + c * v.X - s * v.Y;
+                        vy[i] = py + s * v.X + c * v.Y;
+                    }
+                    return ClosestOnPolygon(vx, vy, solid: true, ox, oy, out nx, out ny, out qx, out qy);
+                }
+            case EdgeShape edge:
+                {
+                    Span<double> vx = stackalloc double[2], vy = stackalloc double[2];
+                    var a = edge.Vertex1;
+                    var b = edge.Vertex2;
+                    vx[0] = px + c * a.X - s * a.Y;
+                    vy[0] = py + s * a.X + c * a.Y;
+                    vx[1] = px + c * b.X - s * b.Y;
+                    vy[1] = py + s * b.X + c * b.Y;
+                    return ClosestOnPolygon(vx, vy, solid: false, ox, oy, out nx, out ny, out qx, out qy);
+                }
+            default:
+                nx = ny = qx = qy = 0;
+                return double.PositiveInfinity;
+        }
+    }
+
+    public static double ClosestOnPolygon(ReadOnlySpan<double> vx, ReadOnlySpan<double> vy, bool solid,
+        double ox, double oy, out double nx, out double ny, out double qx, out double qy)
+    {
+        var n = vx.Length;
+        var inside = solid;
+        var closest2 = double.PositiveInfinity;
+        double cpx = ox, cpy = oy, sepNx = 0, sepNy = 1, bestSep = double.NegativeInfinity;
+        for (var i = 0; i < n; i++)
+        {
+            var j = i + 1 == n ? 0 : i + 1;
+            double ax = vx[i], ay = vy[i], ex = vx[j] - ax, ey = vy[j] - ay;
+            var elen2 = ex * ex + ey * ey;
+            if (elen2 == 0) continue;
+            var elen = Math.Sqrt(elen2);
+            double enx = ey / elen, eny = -ex / elen;
+            var sep = enx * (ox - ax) + eny * (oy - ay);
+            if (sep > 0) inside = false;
+            if (sep > bestSep) { bestSep = sep; sepNx = enx; sepNy = eny; }
+            var u = Math.Clamp(((ox - ax) * ex + (oy - ay) * ey) / elen2, 0, 1);
+            double cx = ax + ex * u, cy = ay + ey * u;
+            var d2 = (ox - cx) * (ox - cx) + (oy - cy) * (oy - cy);
+            if (d2 < closest2) { closest2 = d2; cpx = cx; cpy = cy; }
+        }
+        qx = cpx;
+        qy = cpy;
+        if (inside)
+        {
+            nx = sepNx;
+            ny = sepNy;
+            return 0;
+        }
+        var dist = Math.Sqrt(closest2);
+        if (dist > 0) { nx = (ox - cpx) / dist; ny = (oy - cpy) / dist; }
+        else { nx = sepNx; ny = sepNy; }
+        return dist;
     }
 }

@@ -87,13 +87,26 @@ internal static class MapText
     /// negative hit points (it would never show and never break, so the level could not be won).
     public static PArray BuildBoard(int[,] codes, int[,] hps, bool playable = false)
     {
-        if (codes.GetLength(0) != hps.GetLength(0) || codes.GetLength(1) != hps.GetLength(1))
-            throw new FormatException(
-                $"the hit points are {hps.GetLength(0)} x {hps.GetLength(1)}, the kind codes {codes.GetLength(0)} x {codes.GetLength(1)} (rows x columns)");
+        CheckSizes(codes, hps);
         if (playable) CheckPlayable(codes, hps);
         var board = PArray.FromLayers(codes, hps);
         board.AddBottomRow();
         return board;
+    }
+
+    /// The checks of a playable board without building one: no engine is needed, so the command line can
+    /// refuse a level before any window opens.
+    public static void Check(int[,] codes, int[,] hps)
+    {
+        CheckSizes(codes, hps);
+        CheckPlayable(codes, hps);
+    }
+
+    private static void CheckSizes(int[,] codes, int[,] hps)
+    {
+        if (codes.GetLength(0) != hps.GetLength(0) || codes.GetLength(1) != hps.GetLength(1))
+            throw new FormatException(
+                $"the hit points are {hps.GetLength(0)} x {hps.GetLength(1)}, the kind codes {codes.GetLength(0)} x {codes.GetLength(1)} (rows x columns)");
     }
 
     /// An optional sign and digits only: a number, whatever its size.

@@ -75,6 +75,7 @@ internal sealed class Game : SubManager
         base.Awake();
         if (instance.Get() is null) instance.Set(this);
         Application.TargetFrameRate = 60;
+        if (CustomRun.Current is { } custom) levelSource = custom.BuildLevel;
     }
 
     protected override void OnDestroy()
@@ -131,6 +132,12 @@ internal sealed class Game : SubManager
     public override void GameWin()
     {
         var stars = ScoreRules.Stars(currentScore, s3, s2);
+        // a level of the player's own keeps its stars apart, and the catalogue's progress stays where it was
+        if (CustomRun.Current is { } custom)
+        {
+            custom.Finish(true, stars);
+            return;
+        }
         var index = CurrentLevel?.Index ?? Settings.CurrentLevel;
         Settings.SetReview(index, stars);
         // kept with the stars, before any screen: quitting at once must not lose a record

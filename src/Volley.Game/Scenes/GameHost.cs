@@ -39,4 +39,9 @@ public sealed class GameHost
     internal void AddStatusFields(Action<Utf8JsonWriter> writeFields) => _statusFields.Add(writeFields);
 
     public IReadOnlyList<Action<Utf8JsonWriter>> StatusFields => _statusFields;
+
+    /// <summary>The system clipboard, for the editor's share codes; without one the game keeps its own.</summary>
+    public void UseClipboard(Func<string?> read, Action<string> write) => Clipboard = (read, write);
+
+    internal (Func<string?> Read, Action<string> Write)? Clipboard { get; private set; }
 }

@@ -10,6 +10,8 @@ public static class GameOptions
     internal const string Levels = "levels";
     internal const string Endless = "endless";
     internal const string Daily = "daily";
+    internal const string Edit = "edit";
+    internal const string ImportCode = "import-code";
     internal const string ReplayCode = "replay";
 
     /// Checks the options before any window opens; the message says what is wrong and what would be right.
@@ -23,6 +25,12 @@ public static class GameOptions
         if (ModeConflict(options) is { } conflict)
         {
             error = conflict;
+            badArgument = true;
+            return false;
+        }
+        if (EditorProblem(options) is { } editProblem)
+        {
+            error = editProblem;
             badArgument = true;
             return false;
         }
@@ -74,6 +82,39 @@ public static class GameOptions
             return false;
         }
         return true;
+    }
+
+    /// Why --edit or --import-code cannot be done, or null: a code is checked before any window opens, and
+    /// changes nothing when it is refused.
+    internal static string? EditorProblem(IReadOnlyDictionary<string, string?> options)
+    {
+        var edit = options.TryGetValue(Edit, out var file);
+        var import = options.TryGetValue(ImportCode, out var code);
+        if (edit && import) return "--edit and --import-code both open the editor: choose one";
+        if ((edit || import) && (options.ContainsKey(Endless) || options.ContainsKey(Daily)))
+            return $"--{(edit ? Edit : ImportCode)} opens the editor: it cannot go with --endless or --daily";
+        if (edit)
+        {
+            if (string.IsNullOrWhiteSpace(file)) return "--edit needs a file";
+            var kind = Volley.Engine.RegularFile.KindOf(Path.GetFullPath(file));
+            if (kind != Volley.Engine.PathKind.Missing && Volley.Engine.RegularFile.Describe(kind, file) is { } notFile)
+                return $"--edit: {notFile}";
+            if (kind == Volley.Engine.PathKind.Regular)
+            {
+                try
+                {
+                    Volley.Board.LevelFolder.Open(file);
+                }
+                catch (Exception e) when (e is FormatException or ArgumentException or IOException or UnauthorizedAccessException)
+                {
+                    return $"--edit: '{Volley.Engine.PrintableText.Of(file, 300)}' cannot be opened: {e.Message}";
+                }
+            }
+            if (kind == Volley.Engine.PathKind.Missing && !Directory.Exists(Path.GetDirectoryName(Path.GetFullPath(file))))
+                return $"--edit: there is no folder for '{Volley.Engine.PrintableText.Of(file, 300)}'";
+        }
+        if (import && !ShareCode.TryDecode(code, out _, out var codeError)) return "--import-code: " + codeError;
+        return null;
     }
 
     /// Why the mode options cannot go together, or null: an endless board is built by the game, so it takes no

@@ -29,6 +29,8 @@ public static class GameStartup
         PlayMode? mode = host.HasOption(GameOptions.Endless) ? PlayMode.Endless : host.HasOption(GameOptions.Daily) ? PlayMode.Daily : null;
         TurnKeeper.Prepare(mode, GameOptions.StartLevel(host.Options), host.SeedGiven ? EndlessRun.Current?.Seed : null);
         GameContent.Register();
+        if (host.Clipboard is { } clipboard) Volley.Framework.Clipboard.Use(new Volley.Framework.Clipboard.Backend(clipboard.Read, clipboard.Write));
+        OpenEditor(host);
         host.StartScene = PlayScene.Name;
         host.AddStatusFields(WriteStatus);
     }
@@ -53,6 +55,32 @@ public static class GameStartup
         }
         RunRecorder.PendingWatch = run;
         Settings.CurrentLevel = run.Level;
+    }
+
+    /// --edit FILE opens the editor on FILE; --import-code adds the level to My levels and opens it there.
+    private static void OpenEditor(GameHost host)
+    {
+        if (host.Option(GameOptions.Edit) is { } file)
+        {
+            Volley.UI.Editor.EditorAtStart.Request(Path.GetFullPath(file));
+            return;
+        }
+        if (host.Option(GameOptions.ImportCode) is not { } code || GameEngine.Current is not { } engine) return;
+        if (!ShareCode.TryDecode(code, out var draft, out var error))
+        {
+            Log.Error("[Editor] " + error);
+            return;
+        }
+        try
+        {
+            var path = LevelFolder.Add(LevelFolder.Mine(engine.DataPath), draft!);
+            Log.Info($"[Editor] the code's level is {PrintableText.Of(path, 300)}");
+            Volley.UI.Editor.EditorAtStart.Request(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("[Editor] the code's level could not be saved: " + PrintableText.Of(e.Message, 300));
+        }
     }
 
     /// <summary>Just the camera over the background colour.</summary>

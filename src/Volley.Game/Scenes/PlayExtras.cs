@@ -45,6 +45,7 @@ internal static class PlayExtras
             SkipButton.Build(hud, skip, UIIcons.FastForward);
         }
         if (EndlessRun.Current is not null) BuildEndless();
+        new SceneObject("EditorAtStart").AddComponent<Volley.UI.Editor.EditorAtStart>();
     }
 
     private static bool KeysTaken() =>

@@ -102,6 +102,8 @@ internal static class PlayTemplates
         body.Mass = PlayLayout.BallMass;
         body.GravityScale = 0;
         body.IsBullet = true;
+        // balls meet only still squares, walls and pickups, never each other: the engine's sweep moves them
+        body.Swept = true;
         var collider = obj.AddComponent<CircleCollider2D>();
         collider.Radius = PlayLayout.BallRadius;
         collider.Material = PhysicsMaterial2D.Bouncy;

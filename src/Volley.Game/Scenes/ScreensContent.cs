@@ -5,6 +5,7 @@ using Volley.Engine;
 using Volley.Engine.Rendering;
 using Volley.Engine.UI;
 using Volley.Play;
+using Volley.UI.Editor;
 using Volley.UI.HowToPlay;
 using Volley.UI.LevelList;
 using Volley.UI.Widgets;
@@ -20,6 +21,8 @@ internal static class ScreensContent
         if (!Resources.Contains(HowToPlayData.ResourcePath)) Resources.Register(HowToPlayData.ResourcePath, HowToPlay());
         Frame(nameof(LevelListUI), LevelListTemplate.Build);
         Frame(nameof(HowToPlayUI), HowToPlayUI.Build);
+        Frame(nameof(LevelEditorUI), LevelEditorUI.Build);
+        Frame(nameof(MyLevelsUI), MyLevelsUI.Build);
         var resource = GameResource.Instance;
         resource.UIConfig ??= Config();
     }

@@ -148,7 +148,8 @@ internal sealed class TurnKeeper : Component
         var box = s_box.Value;
         if (box.Pending is { } pending)
         {
-            if (!GameManager.IsPlaying() || Game.Instance?.CurrentLevel is null) return;
+            // a kept level turn waits for the levels: the editor's boards are not where it belongs
+            if (CustomRun.Current is not null || !GameManager.IsPlaying() || Game.Instance?.CurrentLevel is null) return;
             box.Pending = null;
             TryRestore(pending);
             return;
@@ -171,7 +172,8 @@ internal sealed class TurnKeeper : Component
     {
         var game = Game.Instance;
         var player = PlayerController.Instance;
-        if (_over || s_box.Value.Pending is not null || game?.CurrentLevel is null || player is null) return false;
+        // a board of the editor or of My levels has no place in the catalogue the file points into
+        if (_over || s_box.Value.Pending is not null || game?.CurrentLevel is null || player is null || CustomRun.Current is not null) return false;
         if (!GameManager.IsState(GameState.Playing) && !GameManager.IsState(GameState.Lose)) return false;
         return player.ActiveBallCount == 0 && !game.BoardMoving;
     }

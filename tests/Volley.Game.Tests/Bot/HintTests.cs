@@ -23,7 +23,7 @@ public sealed class HintTests
         ". . . . . . . . .",
     };
 
-    private static PlayFixture Play() => new(Board, balls: 12, _ => Hints.Install());
+    private static PlayFixture Play() => new(Board, balls: 12, _ => BotHost.Register());
 
     private static HintService Service => Scene.FindObjectOfType<HintService>()!;
 

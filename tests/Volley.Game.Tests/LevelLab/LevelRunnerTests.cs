@@ -8,13 +8,13 @@ namespace Volley.GameTests.LevelLab;
 /// job that throws is answered as that job's fault while the others are played.
 public sealed class LevelRunnerTests
 {
-    // two levels won in a few turns of seeded aims, and one no volley can win
+    // two levels won in a few turns of seeded aims (the first with a ball to spare), and one no volley can win
     private static readonly LevelSource Fixtures = LevelSource.Texts(new[]
     {
         PlayFixture.Map(new[] { "1:4 . 1:6 . 1:3 . 3:5 . 1:2", ". 1:2 . 4:3 . 1:5 . 1:1 .", ". . . . . . . . .", ". . . . . . . . ." }),
         PlayFixture.Map(new[] { ". 1:9 1:7 . 2:6 . 1:7 1:9 .", "1:5 . . 1:8 . 1:8 . . 1:5", ". . . . . . . . .", ". . . . . . . . .", ". . . . . . . . ." }),
         PlayFixture.Map(new[] { "1:999 . . . . . . . ." }),
-    }, "stageinfo1 3,\nstageinfo2 6,\nstageinfo3 1,");
+    }, "stageinfo1 4,\nstageinfo2 6,\nstageinfo3 1,");
 
     [Fact]
     public void Verify_on_threads_answers_every_level_and_seed_as_one_job_does()

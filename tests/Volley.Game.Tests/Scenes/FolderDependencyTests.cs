@@ -24,7 +24,7 @@ public class FolderDependencyTests
     [
         ["Widgets"],
         ["Frames"],
-        ["LevelList", "HowToPlay", "Hud"],
+        ["LevelList", "HowToPlay", "Hud", "Editor"],
     ];
 
     /// Plain data and logic: no drawing and no physics.

@@ -73,6 +73,34 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
+    public void An_imported_code_joins_my_levels_and_opens_in_the_editor_at_start()
+    {
+        var data = Path.Combine(_dir, "data");
+        var shared = new Volley.Board.LevelDraft(3, 9);
+        shared.Paint(1, 4, Volley.Board.SquareKind.CrossBreaker, 12);
+        using var engine = new GameEngine(new EngineOptions { DataPath = data, LogToConsole = false, LogToFile = false });
+        try
+        {
+            var host = new GameHost("/nowhere", new Dictionary<string, string?> { ["levels"] = _dir, ["import-code"] = Volley.Board.ShareCode.Encode(shared) });
+            GameStartup.Register(host);
+            engine.LoadSceneNow(host.StartScene);
+            engine.RunFrame();
+            engine.RunFrame();
+
+            var entry = Assert.Single(Volley.Board.LevelFolder.List(Volley.Board.LevelFolder.Mine(data)));
+            Assert.Equal((shared.ToMapText(), 9), (entry.Draft!.ToMapText(), entry.Draft.BallCount));
+            Assert.Equal("LevelEditorUI", Status(host).GetProperty("topFrame").GetString());
+            var editor = Assert.IsType<Volley.UI.Editor.LevelEditorUI>(Volley.UI.Frames.StackUI.Instance!.Current);
+            Assert.Equal(entry.Path, editor.Session.Path);
+        }
+        finally
+        {
+            GameManager.SetState(GameState.None);
+            IGamePrefs.Unload();
+        }
+    }
+
+    [Fact]
     public void Starting_with_a_folder_and_a_level_plays_that_level_and_reports_it()
     {
         var data = Path.Combine(_dir, "data");

@@ -7,14 +7,17 @@ namespace Volley.Bench.Scenarios;
 /// <summary>
 /// The real executable under the current X server: wall time from launch to its first drawn frame (the line it
 /// logs then), and its resident memory while a 250-ball volley is in the air, read from /proc. The volley is shot
-/// with a drag through xdotool; the board is eight full rows of strong squares, so it stays in the air.
+/// with a drag through xdotool and launched with F held until the count in the air stops growing (the status file
+/// counts them) into a chamber above the board, where balls stay in the air a while; the row says how many were.
 /// </summary>
 internal static class StartupProbe
 {
     private const int WindowWidth = 540;
     private const int WindowHeight = 960;
 
-    internal sealed record Run(double FirstFrameMs, double RssMb, double PeakMb, bool Shot, double SoftwareGlMb, string Breakdown, string FirstFrameLine);
+    internal sealed record Run(double FirstFrameMs, double RssMb, double PeakMb, bool Shot, double SoftwareGlMb, string Breakdown, string FirstFrameLine, int InFlight, int InFlightAtEnd);
+
+    private const int VolleyBalls = 250;
 
     /// <summary>
     /// Launches the game's build in <paramref name="directory"/> (this tool's own folder holds one), or the program
@@ -27,7 +30,7 @@ internal static class StartupProbe
         try
         {
             WriteLevel(levels.FullName);
-            return Launch(directory, levels.FullName, data.FullName);
+            return Launch(directory, levels.FullName, data.FullName, Path.Combine(data.FullName, "status.json"));
         }
         finally
         {
@@ -36,12 +39,12 @@ internal static class StartupProbe
         }
     }
 
-    private static Run Launch(string directory, string levels, string data)
+    private static Run Launch(string directory, string levels, string data, string status)
     {
         var program = File.Exists(directory);
         var info = new ProcessStartInfo(program ? directory : "dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         if (!program) info.ArgumentList.Add(Path.Combine(directory, "volley.dll"));
-        foreach (var a in new[] { "--data-dir", data, "--levels", levels, "--exit-after-frames", "600", "--window", $"{WindowWidth}x{WindowHeight}" })
+        foreach (var a in new[] { "--data-dir", data, "--levels", levels, "--exit-after-frames", "7200", "--window", $"{WindowWidth}x{WindowHeight}", "--status-file", status })
             info.ArgumentList.Add(a);
         info.Environment["SDL_VIDEODRIVER"] = "x11";
         info.Environment["ALSOFT_DRIVERS"] = "null";
@@ -66,26 +69,43 @@ internal static class StartupProbe
         var shot = Shoot(process.Id);
         double rss = 0, peak = 0, gl = 0;
         var breakdown = "";
-        // the volley rises for a second or two and then stays in the air
-        for (var i = 0; i < 16 && !process.HasExited; i++)
+        var inFlight = 0;
+        if (shot)
+        {
+            // F held (the pointer is over the window, and keys go there) until the volley is out or stops growing
+            Xdotool("keydown", "f");
+            var wait = Stopwatch.StartNew();
+            var grew = wait.Elapsed;
+            while (!process.HasExited && wait.Elapsed < TimeSpan.FromSeconds(60) && inFlight < VolleyBalls && wait.Elapsed - grew < TimeSpan.FromSeconds(2))
+            {
+                Thread.Sleep(250);
+                var now = InFlight(status);
+                if (now > inFlight) (inFlight, grew) = (now, wait.Elapsed);
+            }
+            Xdotool("keyup", "f");
+        }
+        for (var i = 0; i < 12 && !process.HasExited; i++)
         {
             Thread.Sleep(250);
             var (now, high) = ReadStatus(process.Id);
             rss = Math.Max(rss, now);
             peak = Math.Max(peak, high);
-            if (i == 12) (gl, breakdown) = Breakdown(process.Id);
+            if (i == 8) (gl, breakdown) = Breakdown(process.Id);
         }
+        var atEnd = InFlight(status);
+        // a polite end, as closing the window would be
+        if (!process.HasExited) Process.Start("kill", ["-TERM", process.Id.ToString(CultureInfo.InvariantCulture)])?.WaitForExit();
         if (!process.WaitForExit(TimeSpan.FromSeconds(30))) process.Kill();
-        return new Run(firstFrame.Task.Result, rss, peak, shot, gl, breakdown, firstFrameLine.Trim());
+        return new Run(firstFrame.Task.Result, rss, peak, shot, gl, breakdown, firstFrameLine.Trim(), inFlight, atEnd);
     }
 
-    /// Presses above the launcher and drags up and aside, as the window tests do.
+    /// Presses above the launcher, drags aside and then straight above it: an aim straight up the chamber's gap.
     private static bool Shoot(int pid)
     {
         var window = Xdotool("search", "--sync", "--pid", pid.ToString(CultureInfo.InvariantCulture), "--name", "^Volley$").Split('\n')[0];
         if (window.Length == 0) return false;
         Xdotool("mousemove", "--window", window, "270", "640", "mousedown", "1", "sleep", "0.1", "mousemove_relative", "--", "20", "-60",
-            "sleep", "0.1", "mousemove", "--window", window, "300", "320", "sleep", "0.1", "mouseup", "1");
+            "sleep", "0.1", "mousemove", "--window", window, "270", "320", "sleep", "0.1", "mouseup", "1");
         return true;
     }
 
@@ -103,6 +123,20 @@ internal static class StartupProbe
         catch (System.ComponentModel.Win32Exception)
         {
             return "";
+        }
+    }
+
+    /// Balls of the volley out of the launcher now, from the game's status file (0 before it is written).
+    private static int InFlight(string status)
+    {
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(status));
+            return doc.RootElement.TryGetProperty("activeBalls", out var n) ? n.GetInt32() : 0;
+        }
+        catch (Exception e) when (e is IOException or System.Text.Json.JsonException)
+        {
+            return 0;
         }
     }
 
@@ -160,8 +194,18 @@ internal static class StartupProbe
 
     private static void WriteLevel(string dir)
     {
-        // a window level whose bottom row is full is lost at once: one empty row under eight full ones
-        File.WriteAllText(Path.Combine(dir, "001.txt"), VolleyScenario.FullBoard(rows: 8));
-        File.WriteAllText(Path.Combine(dir, "gamedata.txt"), "stageinfo1 250,\n");
+        // a chamber at the top: the balls go straight up a gap in five strong rows, a triangle above it throws them
+        // aside, and they bounce about up there until they find the gap again (the bottom row stays empty: a full one
+        // loses; the top row of nine is out of play)
+        string Row(params string[] cells) => string.Join(",", cells);
+        var top = Row("0", "0", "0", "0", "5", "0", "0", "0", "0");
+        var topHp = Row("0", "0", "0", "0", "4000", "0", "0", "0", "0");
+        var wall = Row("1", "1", "1", "1", "0", "1", "1", "1", "1");
+        var wallHp = Row("4000", "4000", "4000", "4000", "0", "4000", "4000", "4000", "4000");
+        var empty = Row("0", "0", "0", "0", "0", "0", "0", "0", "0");
+        var codes = string.Join("\n", new[] { empty, top, empty }.Concat(Enumerable.Repeat(wall, 5)).Append(empty));
+        var hps = string.Join("\n", new[] { empty, topHp, empty }.Concat(Enumerable.Repeat(wallHp, 5)).Append(empty));
+        File.WriteAllText(Path.Combine(dir, "001.txt"), codes + "\n/\n" + hps);
+        File.WriteAllText(Path.Combine(dir, "gamedata.txt"), $"stageinfo1 {VolleyBalls},\n");
     }
 }

@@ -37,9 +37,27 @@ internal sealed class VolleyScenario : IDisposable
             Play.Frames(1);
         }
         if (!AllFlying(player)) throw new InvalidOperationException($"The volley did not get all its {balls} balls into the air.");
+        Scatter(player);
         Play.Engine.TimeScale = 2;
         Play.Frames(120);
         SquaresInView = CountInWorld(PlayLayout.LayerSquare);
+    }
+
+    /// Every ball turned off the volley's common path by its own seeded angle: one shot's balls follow one another
+    /// along a single orbit, which would measure one path many times over.
+    private static void Scatter(PlayerController player)
+    {
+        var random = new Random(11);
+        var balls = player.ActiveBalls!;
+        for (var i = 0; i < balls.Count; i++)
+        {
+            var body = balls[i].rigidbody;
+            if (body is null) continue;
+            var v = body.Velocity;
+            var a = (float)((random.NextDouble() - 0.5) * Math.PI / 1.5);
+            var (sin, cos) = MathF.SinCos(a);
+            body.Velocity = new Vector2(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
+        }
     }
 
     public int Balls { get; }
@@ -54,8 +72,8 @@ internal sealed class VolleyScenario : IDisposable
         for (var i = 0; i < views.Count; i++) views[i].square!.hp = SquareHp;
     }
 
-    /// Contacts between touching fixtures in the game's world now.
-    public int TouchingContacts() => RawVolleyWorld.Touching(Engine.Physics.World);
+    /// Touching contacts in the game's world now: Aether's, and the swept balls' touches.
+    public int TouchingContacts() => RawVolleyWorld.Touching(Engine.Physics.World) + Engine.Physics.Mover.TouchingCount;
 
     private bool AllFlying(PlayerController player)
     {

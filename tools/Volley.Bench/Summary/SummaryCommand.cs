@@ -118,15 +118,36 @@ internal static class SummaryCommand
 
     private static void Physics(SummaryTable table)
     {
-        var bench = new PhysicsBench();
-        bench.SetUpOurs();
-        bench.SetUpRaw();
-        long own = 0;
-        var (ours, raw) = Alternating.Run(() => own += bench.StepOurs(), bench.StepRaw, rounds: 20, callsPerRound: 30, warmUpCalls: 30);
-        table.Ratio("physics step, 250 balls among 81 squares: our layer vs raw Aether (median)", ours.Median, raw.Median, "ms", 1.25,
-            $"p99 {SummaryTable.Format(ours.P99, "ms")} vs {SummaryTable.Format(raw.P99, "ms")}");
-        table.AtMost("physics step: our layer's allocation beyond Aether's", own / (double)ours.Count, "B", 0);
-        bench.CleanUp();
+        foreach (var balls in new[] { 250, 1000, 2000, 4000 })
+        {
+            var bench = new PhysicsBench { BallCount = balls };
+            bench.SetUpOurs();
+            bench.SetUpRaw();
+            long bytes = 0;
+            long steps = 0;
+            void Ours()
+            {
+                // the whole process's bytes, every thread's and Aether's included
+                var before = GC.GetTotalAllocatedBytes(precise: false);
+                bench.StepOurs();
+                bytes += GC.GetTotalAllocatedBytes(precise: false) - before;
+                steps++;
+            }
+            var calls = balls >= 2000 ? 10 : 30;
+            var (ours, raw) = Alternating.Run(Ours, bench.StepRaw, rounds: balls >= 2000 ? 10 : 20, callsPerRound: calls, warmUpCalls: 30);
+            var label = $"physics step, {balls} balls among 81 squares: our layer (balls swept) vs raw Aether (median)";
+            var extra = $"p99 {SummaryTable.Format(ours.P99, "ms")} vs {SummaryTable.Format(raw.P99, "ms")}";
+            // the sweep is linear and Aether's broad-phase is not: the goal is a step far under Aether's, and 1 ms at 1 000
+            if (balls == 250) table.Ratio(label, ours.Median, raw.Median, "ms", 0.5, extra);
+            else if (balls == 1000)
+            {
+                table.AtMost($"physics step, 1 000 balls among 81 squares, balls swept (median)", ours.Median, "ms", 1,
+                    $"{extra}; raw Aether {SummaryTable.Format(raw.Median, "ms")}, {raw.Median / ours.Median:0}× as long");
+            }
+            else table.Info(label, $"{SummaryTable.Format(ours.Median, "ms")} ({extra})", SummaryTable.Format(raw.Median, "ms"), (ours.Median / raw.Median).ToString("0.000", CultureInfo.InvariantCulture));
+            if (balls == 250) table.AtMost("physics step, 250 balls swept: allocation of the whole process", bytes / (double)steps, "B", 0);
+            bench.CleanUp();
+        }
     }
 
     private static void PlayFrame(SummaryTable table, int balls)
@@ -135,7 +156,9 @@ internal static class SummaryCommand
         var raw = new RawVolleyWorld();
         var engine = volley.Engine;
         long oursTouching = 0, rawTouching = 0;
+        int oursCounted = 0, rawCounted = 0, rawFrames = 0;
         var frames = 0;
+        const int warmUp = 20;
         void Ours() => engine.RunFrame(VolleyScenario.Dt);
         void Raw()
         {
@@ -145,44 +168,55 @@ internal static class SummaryCommand
         }
         void AfterOurs()
         {
-            oursTouching += volley.TouchingContacts();
-            if (++frames % 100 == 0) volley.Heal();
+            // the warm-up's frames settle the volley and are not counted
+            if (++frames > warmUp)
+            {
+                oursTouching += volley.TouchingContacts();
+                oursCounted++;
+            }
+            if (frames % 100 == 0) volley.Heal();
+        }
+        void AfterRaw()
+        {
+            if (++rawFrames <= warmUp) return;
+            rawTouching += raw.TouchingContacts();
+            rawCounted++;
         }
         var calls = balls >= 1000 ? 15 : 30;
-        var (ours, baseline) = Alternating.Run(Ours, Raw, rounds: 16, callsPerRound: calls, warmUpCalls: 20, AfterOurs, () => rawTouching += raw.TouchingContacts());
+        var (ours, baseline) = Alternating.Run(Ours, Raw, rounds: 16, callsPerRound: calls, warmUpCalls: warmUp, AfterOurs, AfterRaw);
         var label = $"play frame, {balls}-ball volley, {volley.SquaresInView} squares in view, quick mode: game vs raw Aether with the ball's pushes (median)";
         var extra = $"p99 {SummaryTable.Format(ours.P99, "ms")} vs {SummaryTable.Format(baseline.P99, "ms")}";
         // the goal was set for 250 balls; the larger volleys show how it scales
-        if (balls == 250) table.Ratio(label, ours.Median, baseline.Median, "ms", 1.3, extra);
+        // the balls are swept, not stepped in Aether: a frame well under raw Aether's two steps
+        if (balls == 250) table.Ratio(label, ours.Median, baseline.Median, "ms", 0.5, extra);
         else table.Info(label, $"{SummaryTable.Format(ours.Median, "ms")} ({extra})", SummaryTable.Format(baseline.Median, "ms"), (ours.Median / baseline.Median).ToString("0.00", CultureInfo.InvariantCulture));
-        // warm-up calls are counted too, after the first frames
-        var oursPerFrame = oursTouching / (double)ours.Count;
-        var rawPerFrame = rawTouching / (double)baseline.Count;
+        var oursPerFrame = oursTouching / (double)oursCounted;
+        var rawPerFrame = rawTouching / (double)rawCounted;
         table.Info($"touching contacts per frame, {balls} balls (after the frame's last step; balls in the world at the end: game {VolleyScenario.BallsInWorld()}, raw {raw.BallCount})", oursPerFrame.ToString("0", CultureInfo.InvariantCulture),
             rawPerFrame.ToString("0", CultureInfo.InvariantCulture), (oursPerFrame / rawPerFrame).ToString("0.00", CultureInfo.InvariantCulture));
         if (balls == 250) SteadyAllocation(table, volley);
     }
 
-    /// Our code's bytes (Aether's excluded) over a long run after the timed rounds, and how many frames allocated at all:
-    /// storage that grows once to its working size shows as a few frames, a per-frame cost as all of them.
+    /// The whole process's bytes (every thread's, Aether's included) over a long run after the timed rounds, and how
+    /// many frames allocated at all: storage that grows once to its working size shows as a few frames, a per-frame
+    /// cost as all of them.
     private static void SteadyAllocation(SummaryTable table, VolleyScenario volley)
     {
         const int frames = 1800;
-        var physics = volley.Engine.Physics;
-        long own = 0;
+        long all = 0;
         var allocating = 0;
+        var gen0 = GC.CollectionCount(0);
         for (var i = 0; i < frames; i++)
         {
             if (i % 100 == 0) volley.Heal();
-            var aether = physics.AetherAllocatedBytes;
-            var before = GC.GetAllocatedBytesForCurrentThread();
+            var before = GC.GetTotalAllocatedBytes(precise: false);
             volley.Engine.RunFrame(VolleyScenario.Dt);
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before - (physics.AetherAllocatedBytes - aether);
-            own += bytes;
+            var bytes = GC.GetTotalAllocatedBytes(precise: false) - before;
+            all += bytes;
             if (bytes != 0) allocating++;
         }
-        table.AtMost("play frame, 250 balls: allocation of our code (Aether's excluded)", own / (double)frames, "B", 0,
-            $"{allocating} of {frames} frames allocated");
+        table.AtMost("play frame, 250 balls: allocation of the whole process", all / (double)frames, "B", 0,
+            $"{allocating} of {frames} frames allocated, {GC.CollectionCount(0) - gen0} gen0 collections");
     }
 
     /// The same volley, its squares breaking, frames with the effects running against frames with them switched off,
@@ -193,7 +227,6 @@ internal static class SummaryCommand
         bench.SetUp();
         var effects = Scene.Find("Effects") ?? throw new InvalidOperationException("The play scene has no Effects object.");
         var engine = GameEngine.Current!;
-        var physics = engine.Physics;
         long onBytes = 0, offBytes = 0;
         var begins = 0;
         long Frame()
@@ -204,10 +237,9 @@ internal static class SummaryCommand
                 engine.RunFrame(HeadlessPlay.FrameTime);
                 return 0;
             }
-            var aether = physics.AetherAllocatedBytes;
-            var before = GC.GetAllocatedBytesForCurrentThread();
+            var before = GC.GetTotalAllocatedBytes(precise: false);
             engine.RunFrame(HeadlessPlay.FrameTime);
-            return GC.GetAllocatedBytesForCurrentThread() - before - (physics.AetherAllocatedBytes - aether);
+            return GC.GetTotalAllocatedBytes(precise: false) - before;
         }
         void Switch(bool on)
         {
@@ -215,14 +247,22 @@ internal static class SummaryCommand
             effects.SetActive(on);
             bench.Refill();
         }
+        // a board broken down to half is whole again between two frames (untimed): the volley keeps breaking squares,
+        // and a board left empty would see the volley recalled for hitting nothing
+        var loader = Volley.Play.Game.Instance!.gameLoader!;
+        void KeepBoard()
+        {
+            if (loader.squareViews.Count < 36) bench.Refill();
+        }
         var (on, off) = Alternating.Run(() => onBytes += Frame(), () => offBytes += Frame(), rounds: 16, callsPerRound: 40, warmUpCalls: 40,
-            beginA: () => Switch(true), beginB: () => Switch(false));
+            afterA: KeepBoard, afterB: KeepBoard, beginA: () => Switch(true), beginB: () => Switch(false));
+        var inWorld = VolleyScenario.BallsInWorld();
         table.Ratio("play frame, 250-ball volley breaking squares: effects on vs off (median)", on.Median, off.Median, "ms", 1.3,
-            $"p99 {SummaryTable.Format(on.P99, "ms")} vs {SummaryTable.Format(off.P99, "ms")}");
+            $"p99 {SummaryTable.Format(on.P99, "ms")} vs {SummaryTable.Format(off.P99, "ms")}; {inWorld} balls in the world at the end");
         // breaking squares send the event bus's boxed payloads with the effects on or off; what the effects add is the difference
         var onPerFrame = onBytes / (double)on.Count;
         var offPerFrame = offBytes / (double)off.Count;
-        table.AtMost("play frame: allocation the effects add (our code, Aether's excluded, on minus off)", Math.Max(0, onPerFrame - offPerFrame), "B", 0,
+        table.AtMost("play frame: allocation the effects add (the whole process, on minus off)", Math.Max(0, onPerFrame - offPerFrame), "B", 0,
             FormattableString.Invariant($"{onPerFrame:0.#} B on, {offPerFrame:0.#} B off"));
         bench.CleanUp();
     }
@@ -264,8 +304,9 @@ internal static class SummaryCommand
             if (++frames % 100 == 0) bench.Heal();
             bench.Frame_at_eight_steps();
         }, 600, 60);
-        table.AtMost("fast-forward at 4× in quick mode, 250 balls: frame time (p99)", times.P99, "ms", budgetMs,
-            $"median {SummaryTable.Format(times.Median, "ms")}, {GameEngine.Current!.FixedStepsLastFrame} physics steps a frame");
+        // the goal is held in the window's own loop (the window section); headless, this is the engine's share
+        table.Info($"fast-forward at 4× in quick mode, 250 balls, headless: engine frame time (median, p99; a frame is {budgetMs:0.0} ms)",
+            Ms(times), $"{GameEngine.Current!.FixedStepsLastFrame} physics steps a frame");
         bench.CleanUp();
     }
 
@@ -326,7 +367,7 @@ internal static class SummaryCommand
         var damaged = new DamagedSaveBench();
         damaged.Setup();
         var refuse = Alternating.Run(() => damaged.RefuseLongClaim(), 20, 3);
-        table.AtMost("refuse a damaged 1 MiB save file: slowest", refuse.Percentile(1), "ms", 100);
+        table.AtMost("refuse a damaged 1 MiB save file: slowest", refuse.Percentile(1), "ms", 1);
         table.AtMost("refuse a damaged 1 MiB save file: allocation", Alternating.BytesPerCall(() => damaged.RefuseLongClaim(), 10, 2) / (Kb * Kb), "MB", 16);
     }
 
@@ -378,6 +419,21 @@ internal static class SummaryCommand
         table.Info("play scene window: update, the engine frame (median, p99)", Ms(ours.UpdateMedian, ours.UpdateP99), Ms(bare.UpdateMedian, bare.UpdateP99));
         table.Info("play scene window: draw, submitting the frame (median, p99)", Ms(ours.DrawMedian, ours.DrawP99), Ms(bare.DrawMedian, bare.DrawP99),
             (ours.DrawMedian / bare.DrawMedian).ToString("0.00", CultureInfo.InvariantCulture));
+        WindowLoop(table);
+    }
+
+    /// The volley in the window's own fixed 60 Hz loop, quick mode with F held: what the player sees.
+    private static void WindowLoop(SummaryTable table)
+    {
+        foreach (var balls in new[] { 250, 1000 })
+        {
+            var r = WindowLoopScenario.MeasureInChild(balls, seconds: 8);
+            var what = FormattableString.Invariant($"{r.InFlight} balls in the world, {r.StepsPerFrame:0.0} physics steps a drawn frame, {r.GameSecondsPerSecond:0.00} game s a real s, frame median {SummaryTable.Format(r.FrameMedian, "ms")}, of which the engine frame {SummaryTable.Format(r.EngineMedian, "ms")} (p99 {SummaryTable.Format(r.EngineP99, "ms")})");
+            if (balls == 250) table.AtMost("window loop, 250-ball volley, quick mode with F held: time between drawn frames (p99)", r.FrameP99, "ms", 1000.0 / 60, what);
+            table.AtLeast($"window loop, {balls}-ball volley, quick mode with F held: frames drawn a second", r.Fps, "frames/s", balls == 250 ? 59 : 55, what);
+            table.AtMost($"window loop, {balls}-ball volley, F held: whole process's allocation per drawn frame", r.BytesPerFrame, "B", 0,
+                FormattableString.Invariant($"{r.Gen0Collections} gen0 collections in {r.Frames} frames; the engine frame {r.EngineBytesPerFrame:0} B, the draw {r.DrawBytesPerFrame:0} B"));
+        }
     }
 
     private static void Startup(SummaryTable table)
@@ -387,8 +443,9 @@ internal static class SummaryCommand
         if (_published is not null) StartRow(table, "start-up to the first drawn frame, published build (median of 3 launches)", Launches(_published).Starts);
         if (_installed is not null) StartRow(table, "start-up to the first drawn frame, installed package (median of 3 launches)", Launches(_installed).Starts);
         var shot = runs.TrueForAll(r => r.Shot) ? "during a 250-ball volley" : "at rest (no xdotool to shoot)";
+        var inFlight = string.Join(", ", runs.Select(r => FormattableString.Invariant($"{r.InFlight}→{r.InFlightAtEnd}")));
         table.AtMost($"working set {shot} (median of 3)", rss.Median, "MB", 120,
-            FormattableString.Invariant($"{SummaryTable.Format(rss.Median - runs[^1].SoftwareGlMb, "MB")} without the X server's software GL"));
+            FormattableString.Invariant($"{SummaryTable.Format(rss.Median - runs[^1].SoftwareGlMb, "MB")} without the X server's software GL; balls in the air when sampling began→ended: {inFlight}"));
         table.Note("Working set held by: " + runs[^1].Breakdown + "; the game's own line: " + runs[^1].FirstFrameLine + ".");
     }
 

@@ -86,6 +86,11 @@ internal sealed class MenuUI : MonoFrame
 
     public void Levels() => StackUI.Instance?.Show(WinUI.LevelListPath, null, false, true);
 
+    /// The level editor, a frame of its own folder, found by its template's path.
+    public void Create() => StackUI.Instance?.Show(EditorPath, null, false, true);
+
+    public const string EditorPath = "LevelEditorUI/LevelEditorUI";
+
     public void HowToPlay() => StackUI.Instance?.Show(HowToPlayPath, null, false, true);
 
     public void Quit() => Application.Quit();
@@ -133,7 +138,9 @@ internal sealed class MenuUI : MonoFrame
         menu.AddButton(music);
         menu.AddButton(sound);
 
-        menu.AddButton(UIKit.Button(panel, "Quit", "QUIT", UIIcons.Quit, ScreenStyle.Secondary, size, new Vector2(0, y - step - 30),
+        menu.AddButton(UIKit.Button(panel, "Create", "CREATE", UIIcons.Rows, ScreenStyle.Secondary, half, new Vector2(-170, y - step - 30),
+            menu.Create, Key.C, "Make a level of your own, play it and share it"));
+        menu.AddButton(UIKit.Button(panel, "Quit", "QUIT", UIIcons.Quit, ScreenStyle.Secondary, half, new Vector2(170, y - step - 30),
             menu.Quit, Key.Q, "Save and close the game"));
         return root;
     }

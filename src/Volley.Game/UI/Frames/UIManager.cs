@@ -3,6 +3,7 @@ using Volley.Ads;
 using Volley.Audio;
 using Volley.Engine;
 using Volley.Framework;
+using Volley.Play;
 using Volley.Save;
 
 namespace Volley.UI.Frames;
@@ -24,6 +25,15 @@ internal sealed class UIManager : SubManager
 
     public override void GameWin() => StartRoutine(Win());
 
+    /// A level of the editor or of the player's own ends where it was started from.
+    private static IEnumerator BackToCustomFrame(CustomRun run, GameState state)
+    {
+        yield return Wait.Seconds(ScreenDelaySeconds);
+        if (!GameManager.IsState(state) || StackUI.Instance is not { } stack) yield break;
+        stack.DismissAllFrames();
+        stack.Show(run.ReturnFrame, run, false, false);
+    }
+
     private static IEnumerator ShowBanner()
     {
         yield return Wait.Seconds(BannerDelaySeconds);
@@ -32,6 +42,12 @@ internal sealed class UIManager : SubManager
 
     private static IEnumerator Lose()
     {
+        if (CustomRun.Current is { } custom)
+        {
+            custom.Finish(false, 0);
+            yield return BackToCustomFrame(custom, GameState.Lose);
+            yield break;
+        }
         Media.Show(AdType.Interstitial, null, null);
         yield return Wait.Seconds(ScreenDelaySeconds);
         // a second chance taken another way in the meantime has put the level back in play
@@ -41,6 +57,11 @@ internal sealed class UIManager : SubManager
 
     private static IEnumerator Win()
     {
+        if (CustomRun.Current is { } custom)
+        {
+            yield return BackToCustomFrame(custom, GameState.Win);
+            yield break;
+        }
         if (Settings.CurrentLevel > InterstitialAfterLevel) Media.Show(AdType.Interstitial, null, null);
         yield return Wait.Seconds(ScreenDelaySeconds);
         if (!GameManager.IsState(GameState.Win)) yield break;

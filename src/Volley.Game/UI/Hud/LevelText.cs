@@ -28,7 +28,9 @@ internal sealed class LevelText : Component
     /// The label also follows a level loaded without a scene reload.
     public void Refresh()
     {
-        var text = "LEVEL " + Number().ToString(CultureInfo.InvariantCulture);
+        // a board of the editor or of My levels is no level of the catalogue
+        var text = Play.CustomRun.Current is { } custom ? (custom.KeepsStars ? "MY LEVEL" : "TEST PLAY")
+            : "LEVEL " + Number().ToString(CultureInfo.InvariantCulture);
         if (level is not null) level.Value = text;
         if (level2 is not null) level2.Text = text;
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Volley.Board;
 using Volley.Engine;
+using Volley.Engine.Input;
 using Volley.Engine.Rendering;
 using Volley.Engine.UI;
 using Volley.Save;
@@ -41,6 +42,8 @@ internal static class LevelListTemplate
         return levels > MaxRowsInView * 5 ? h + RowHeight * 0.5f : h;
     }
 
+    public const string MyLevelsPath = "MyLevelsUI/MyLevelsUI";
+
     public static SceneObject Build()
     {
         var levels = SampleTableViewDataSource.LevelCount;
@@ -61,6 +64,9 @@ internal static class LevelListTemplate
         var close = UIKit.Button(panel.Transform, "Close", "X", null, ScreenStyle.Secondary, new Vector2(110, 110),
             new Vector2(RowWidth * 0.5f - 40, top - 90), frame.OnCloseButtonClicked, hint: "Back");
         frame.AddButton(close, isDefault: true);
+        // the player's own levels sit under a tab of their own, a frame of the editor's
+        frame.AddButton(UIKit.Button(panel.Transform, "MyLevels", "MINE", UIIcons.Levels, ScreenStyle.Secondary, new Vector2(220, 110),
+            new Vector2(-RowWidth * 0.5f + 90, top - 90), () => StackUI.Instance?.Show(MyLevelsPath, null, false, true), Key.M, "My levels"));
         if (levels > 0)
         {
             var play = frame.playButton = UIKit.Button(panel.Transform, "Play", LevelListUI.PlayCaption(levels), UIIcons.Play, ScreenStyle.Primary,

@@ -1,0 +1,189 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Microsoft.Xna.Framework;
+using Volley.Bench.Scenarios;
+using Volley.Bench.Summary;
+using Volley.Board;
+using Volley.Desktop;
+using Volley.Engine;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace Volley.Bench;
+
+/// <summary>
+/// The play scene's heaviest volley in the window's own loop: MonoGame's fixed 60 Hz step with its catch-up, one
+/// engine frame at most per drawn frame as the game's window runs it, quick mode with F held (eight physics steps a
+/// frame). Counts what a player sees: frames drawn a second, the time between them, game time against real time,
+/// and the whole process's allocations and collections while the volley flies.
+/// <c>DISPLAY=:N dotnet run -c Release --project tools/Volley.Bench -- frametime --loop --balls 1000</c>
+/// </summary>
+internal static class WindowLoopScenario
+{
+    internal sealed record LoopResult(int Balls, double Fps, double FrameMedian, double FrameP99, double StepsPerFrame,
+        double GameSecondsPerSecond, double BytesPerFrame, double EngineBytesPerFrame, double DrawBytesPerFrame, int Gen0Collections, int Frames, int InFlight,
+        double EngineMedian, double EngineP99);
+
+    public static int Run(string[] args)
+    {
+        var seconds = 8.0;
+        var balls = 250;
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--seconds" && i + 1 < args.Length) seconds = double.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--balls" && i + 1 < args.Length) balls = int.Parse(args[++i], CultureInfo.InvariantCulture);
+        }
+        if (!Volley.Desktop.Program.TryLoadFont(AppContext.BaseDirectory, out var font, out var error))
+        {
+            Console.Error.WriteLine(error);
+            return 1;
+        }
+        using var game = new LoopGame(font!, balls, seconds);
+        game.Run();
+        if (game.Result is null)
+        {
+            Console.Error.WriteLine("the window closed before the measurement ended");
+            return 1;
+        }
+        Console.WriteLine(JsonSerializer.Serialize(game.Result));
+        return 0;
+    }
+
+    /// <summary><see cref="Run"/> in a process of its own (one window a process).</summary>
+    public static LoopResult MeasureInChild(int balls, double seconds)
+    {
+        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        info.ArgumentList.Add(typeof(WindowLoopScenario).Assembly.Location);
+        foreach (var a in new[] { "frametime", "--loop", "--balls", balls.ToString(CultureInfo.InvariantCulture), "--seconds", seconds.ToString(CultureInfo.InvariantCulture) })
+            info.ArgumentList.Add(a);
+        using var child = Process.Start(info)!;
+        var errors = child.StandardError.ReadToEndAsync();
+        var output = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        var last = output.TrimEnd().Split('\n')[^1];
+        if (child.ExitCode != 0 || !last.StartsWith('{'))
+            throw new InvalidOperationException($"the window loop run failed ({child.ExitCode}): {errors.Result.Trim()}");
+        return JsonSerializer.Deserialize<LoopResult>(last)!;
+    }
+
+    private sealed class LoopGame : Game
+    {
+        private const double WarmUpSeconds = 2;
+        private readonly byte[] _font;
+        private readonly int _balls;
+        private readonly double _seconds;
+        private readonly FramePacing _pacing = new();
+        private readonly Stopwatch _clock = new();
+        private readonly Samples _frames = new();
+        private readonly Samples _engineTimes = new();
+        private VolleyScenario? _volley;
+        private MonoGameRenderer? _renderer;
+        private long _lastDraw;
+        private bool _measuring;
+        private long _bytesAtStart;
+        private int _gen0AtStart;
+        private double _gameTimeAtStart;
+        private long _stepsAtStart;
+        private int _drawn;
+        private long _engineBytes;
+        private long _drawBytes;
+
+        public LoopGame(byte[] font, int balls, double seconds)
+        {
+            _font = font;
+            _balls = balls;
+            _seconds = seconds;
+            _ = new GraphicsDeviceManager(this)
+            {
+                PreferredBackBufferWidth = FrameTimeScenario.Width,
+                PreferredBackBufferHeight = FrameTimeScenario.Height,
+                SynchronizeWithVerticalRetrace = false,
+            };
+            // the game window's own settings
+            IsFixedTimeStep = true;
+            TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+            InactiveSleepTime = TimeSpan.Zero;
+        }
+
+        public LoopResult? Result { get; private set; }
+
+        protected override void LoadContent()
+        {
+            _volley = new VolleyScenario(_balls);
+            Constants.SetTimeScale(2);
+            _volley.Play.Pointer.KeyDown(Volley.Engine.Input.Key.F);
+            _renderer = new MonoGameRenderer(GraphicsDevice, _font);
+            _volley.Engine.Renderer = _renderer;
+            for (var i = 0; i < 10; i++) _volley.Engine.RunFrame(VolleyScenario.Dt);
+            _clock.Start();
+        }
+
+        protected override void Update(GameTime gameTime)
+        {
+            var engine = _volley!.Engine;
+            if (!_pacing.BeginUpdate(_clock.Elapsed.TotalSeconds))
+            {
+                base.Update(gameTime);
+                return;
+            }
+            if (engine.FrameCount % 100 == 0) _volley.Heal();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            engine.RunFrame(1f / 60f);
+            if (_measuring)
+            {
+                _engineTimes.AddTicks(Stopwatch.GetTimestamp() - start);
+                _engineBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            var t = _clock.Elapsed.TotalSeconds;
+            if (!_measuring && t >= WarmUpSeconds)
+            {
+                _measuring = true;
+                _bytesAtStart = GC.GetTotalAllocatedBytes(precise: false);
+                _gen0AtStart = GC.CollectionCount(0);
+                _gameTimeAtStart = engine.GameTime;
+                _stepsAtStart = engine.FixedStepCount;
+                _drawn = 0;
+                _engineBytes = _drawBytes = 0;
+            }
+            else if (_measuring && t >= WarmUpSeconds + _seconds)
+            {
+                var span = t - WarmUpSeconds;
+                var frames = Math.Max(1, _drawn);
+                Result = new LoopResult(_balls, _drawn / span, _frames.Median, _frames.P99,
+                    (engine.FixedStepCount - _stepsAtStart) / (double)frames, (engine.GameTime - _gameTimeAtStart) / span,
+                    (GC.GetTotalAllocatedBytes(precise: false) - _bytesAtStart) / (double)frames, _engineBytes / (double)frames,
+                    _drawBytes / (double)frames, GC.CollectionCount(0) - _gen0AtStart,
+                    _drawn, VolleyScenario.BallsInWorld(), _engineTimes.Median, _engineTimes.P99);
+                Exit();
+            }
+            base.Update(gameTime);
+        }
+
+        protected override void Draw(GameTime gameTime)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _renderer!.Draw(Letterbox.For(FrameTimeScenario.Width, FrameTimeScenario.Height), XnaColor.Black);
+            if (_measuring) _drawBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            _pacing.Drawn();
+            var now = Stopwatch.GetTimestamp();
+            if (_measuring)
+            {
+                _frames.AddTicks(now - _lastDraw);
+                _drawn++;
+            }
+            _lastDraw = now;
+            base.Draw(gameTime);
+        }
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing)
+            {
+                _renderer?.Dispose();
+                _volley?.Dispose();
+            }
+            base.Dispose(disposing);
+        }
+    }
+}
