@@ -55,7 +55,7 @@ internal sealed class HintService : Component
 
     /// Between volleys on a level's board, with no hint on its way.
     public bool CanAsk() =>
-        Pending is null && GameManager.IsPlaying() && EndlessRun.Current is null
+        Pending is null && GameManager.IsPlaying() && EndlessRun.Current is null && CustomRun.Current is null
         && Game.Instance is { BoardMoving: false, CurrentLevel: not null } && PlayerController.Instance is { ActiveBallCount: 0 };
 
     /// A free hint when the level has had none, else a rewarded video first.

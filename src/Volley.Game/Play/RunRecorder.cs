@@ -71,7 +71,8 @@ internal sealed class RunRecorder : Component
         var state = s_state.Value;
         state.Recording = null;
         var game = Game.Instance;
-        if (state.Watching || EndlessRun.Current is not null || game?.CurrentLevel is not { } level || game.CurrentLevelData is not { } fresh) return;
+        // a board of the editor or of My levels is no level of the catalogue: its run could not be played back
+        if (state.Watching || EndlessRun.Current is not null || CustomRun.Current is not null || game?.CurrentLevel is not { } level || game.CurrentLevelData is not { } fresh) return;
         state.Recording = new Replay
         {
             Level = level.Index,

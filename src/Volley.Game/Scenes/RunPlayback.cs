@@ -65,6 +65,9 @@ internal sealed class RunPlayback : Component
         // the run's first ball drew from the stream where it stood when its level began
         PlayRandom.Current.State = run.RandomState;
         ui.SceneObject.SetActive(false);
+        // the first levels' aiming lesson would draw a line of its own beside the run's
+        Scene.FindObjectOfType<DrawlineTutorial>()?.SceneObject.SetActive(false);
+        Scene.FindObjectOfType<LevelText>()?.Refresh();
         StartRoutine(Play(run, ui));
     }
 
@@ -124,6 +127,7 @@ internal sealed class RunPlayback : Component
         while (GameManager.IsPlaying() && !AtRest()) yield return null;
         RunRecorder.Watching = false;
         ui.SceneObject.SetActive(true);
+        Scene.FindObjectOfType<LevelText>()?.Refresh();
     }
 
     private sealed class Notice

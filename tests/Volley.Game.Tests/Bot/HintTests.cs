@@ -1,3 +1,4 @@
+using Volley.Ads;
 using Volley.Bot;
 using Volley.Engine;
 using Volley.Engine.Input;
@@ -5,6 +6,7 @@ using Volley.Framework;
 using Volley.GameTests.Play;
 using Volley.Play;
 using Volley.Scenes;
+using Volley.UI.Frames;
 
 namespace Volley.GameTests.Bot;
 
@@ -76,7 +78,11 @@ public sealed class HintTests
     [Fact]
     public void The_second_hint_of_a_level_needs_a_video_and_without_one_only_says_so()
     {
-        using var f = Play();
+        using var f = new PlayFixture(Board, balls: 12, _ =>
+        {
+            BotHost.Register();
+            Media.Service = new DemoAdService(new DemoAdOptions { LoadDelaySeconds = 0, FailureRate = 1 });
+        });
         Assert.NotNull(AskAndWait(f));
         f.ShootAt(70);
         f.FinishVolley(60 * 240);
@@ -84,7 +90,39 @@ public sealed class HintTests
         f.Frames(1);
         Assert.Null(Service.Pending);
         Assert.Null(AimGhost.Instance!.Degrees);
-        Assert.Contains(Scene.FindObjectsOfType<Volley.Engine.UI.Text>(), t => t.Value == HintService.NoVideoNotice && t.SceneObject.ActiveInHierarchy);
+        var popup = Assert.IsType<YesNoPopup>(StackUI.Instance!.Current);
+        Assert.Equal(HintService.NoVideoNotice, popup.title!.Value);
+    }
+
+    [Fact]
+    public void A_second_hint_comes_after_its_video_has_played_to_the_end()
+    {
+        DemoAdService service = null!;
+        using var f = new PlayFixture(Board, balls: 12, _ =>
+        {
+            BotHost.Register();
+            Media.Service = service = new DemoAdService(new DemoAdOptions { LoadDelaySeconds = 0 });
+        });
+        Assert.NotNull(AskAndWait(f));
+        f.ShootAt(70);
+        f.FinishVolley(60 * 240);
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.True(service.WaitForIdle(TimeSpan.FromSeconds(20)));
+            f.Frames(1);
+        }
+        Assert.True(Media.RewardedLoaded);
+        f.Pointer.KeyDown(Key.I);
+        f.Frames(1);
+        f.Pointer.KeyUp(Key.I);
+        Assert.IsType<DemoVideoFrame>(StackUI.Instance!.Current);
+        Assert.Null(Service.Pending);
+        f.RunUntil(() => StackUI.Instance.Current is null, 60 * 30);
+        Assert.True(service.WaitForIdle(TimeSpan.FromSeconds(20)));
+        f.RunUntil(() => Service.Pending is not null, 60);
+        WaitForAnswer(f);
+        Assert.Equal(2, HintService.Given(0));
+        Assert.NotNull(AimGhost.Instance!.Degrees);
     }
 
     [Fact]

@@ -171,7 +171,7 @@ internal sealed class WinUI : MonoFrame
     {
         var root = new SceneObject(nameof(WinUI));
         var win = root.AddComponent<WinUI>();
-        var panel = UIKit.FrameRoot(root, new Vector2(900, 1200), new Vector2(0, 40)).Transform;
+        var panel = UIKit.FrameRoot(root, new Vector2(900, 1300), new Vector2(0, 10)).Transform;
         win.title = UIKit.Label(panel, "Title", "LEVEL CLEARED", UIKit.TitleSize * 0.8f, ScreenStyle.Title, new Vector2(840, 120), new Vector2(0, 490));
 
         var slots = new (float X, float Y, float Size)[] { (-250, 250, 200), (0, 290, 250), (250, 250, 200) };
@@ -195,11 +195,11 @@ internal sealed class WinUI : MonoFrame
         win.levelsButton = UIKit.Button(panel, "Levels", "LEVELS", UIIcons.Levels, ScreenStyle.Primary, wide, new Vector2(0, -220), win.OpenLevels,
             Key.L, "Choose a level");
         var half = new Vector2(340, UIKit.ButtonHeight);
-        var replay = UIKit.Button(panel, "Replay", "REPLAY", UIIcons.Restart, ScreenStyle.Secondary, half, new Vector2(-180, -380), win.Replay,
+        var replay = UIKit.Button(panel, "Replay", "REPLAY", UIIcons.Restart, ScreenStyle.Secondary, half, new Vector2(-180, -390), win.Replay,
             Key.R, "Play this level again");
-        win.watchButton = UIKit.Button(panel, "Watch", "WATCH", UIIcons.Play, ScreenStyle.Secondary, half, new Vector2(180, -380), win.Watch,
+        win.watchButton = UIKit.Button(panel, "Watch", "WATCH", UIIcons.Play, ScreenStyle.Secondary, half, new Vector2(180, -390), win.Watch,
             Key.W, "Watch this run again, at twice the speed");
-        var rate = UIKit.Button(panel, "Rate", "RATE", UIIcons.Heart, ScreenStyle.Secondary, half, new Vector2(0, -510), win.Rate,
+        var rate = UIKit.Button(panel, "Rate", "RATE", UIIcons.Heart, ScreenStyle.Secondary, half, new Vector2(0, -540), win.Rate,
             Key.None, "Rate the game in the store");
         win.AddButton(win.nextButton, isDefault: true);
         win.AddButton(win.levelsButton);
