@@ -38,17 +38,7 @@ public static class GameStartup
     /// A share code's run is played back at start; one of a level that changed is refused, said on screen.
     private static void WatchCode(string? code)
     {
-        Replay run;
-        try
-        {
-            run = ReplayCode.Decode(code);
-        }
-        catch (FormatException e)
-        {
-            RunPlayback.Refused = "This replay code cannot be played: " + e.Message + ".";
-            return;
-        }
-        if (RunPlayback.Check(run) is { } why)
+        if (RunPlayback.Load(code, out var why) is not { } run)
         {
             RunPlayback.Refused = why;
             return;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Volley.Board;
 using Volley.Engine;
+using Volley.Engine.Input;
 using Volley.Framework;
 using Volley.Play;
 using Volley.Save;
@@ -69,6 +70,41 @@ internal sealed class RunPlayback : Component
         Scene.FindObjectOfType<DrawlineTutorial>()?.SceneObject.SetActive(false);
         Scene.FindObjectOfType<LevelText>()?.Refresh();
         StartRoutine(Play(run, ui));
+    }
+
+    /// Ctrl+V between volleys plays back the replay code on the clipboard; a code that cannot be played says why.
+    protected override void Update()
+    {
+        if (!GameInput.GetKeyDown(Key.V) || !(GameInput.GetKey(Key.LeftControl) || GameInput.GetKey(Key.RightControl))) return;
+        if (RunRecorder.Watching || StackUI.Instance is { FrameCount: > 0 } || PlayerController.Instance is { ActiveBallCount: > 0 }) return;
+        var text = Clipboard.Text;
+        if (text is null || !text.TrimStart().StartsWith(ReplayCode.Prefix, StringComparison.Ordinal)) return;
+        if (Load(text, out var why) is { } run)
+        {
+            RunRecorder.PendingWatch = run;
+            Settings.CurrentLevel = run.Level;
+            SceneManager.LoadScene(SceneManager.ActiveSceneName ?? Game.SceneName);
+            return;
+        }
+        Log.Warning($"[Replay] {why}");
+        YesNoPopup.Notice(why!.ToUpperInvariant());
+    }
+
+    /// The run of a code that this catalogue can play, or null with the reason.
+    public static Replay? Load(string? code, out string? why)
+    {
+        Replay run;
+        try
+        {
+            run = ReplayCode.Decode(code);
+        }
+        catch (FormatException e)
+        {
+            why = "This replay code cannot be played: " + e.Message + ".";
+            return null;
+        }
+        why = Check(run);
+        return why is null ? run : null;
     }
 
     protected override void OnDestroy()

@@ -82,6 +82,40 @@ public sealed class RunPlaybackTests
     }
 
     [Fact]
+    public void Share_copies_the_runs_code_and_Ctrl_V_watches_a_good_code_and_refuses_a_damaged_one()
+    {
+        using var f = new PlayFixture(new[] { ". . . . 1:3 . . . .", ". . . . . . . . .", ". . . . . . . . ." }, balls: 3);
+        f.ShootAt(88);
+        f.RunUntil(() => StackUI.Instance?.Current is WinUI, 60 * 60);
+        ((WinUI)StackUI.Instance!.Current!).Share();
+        var code = Clipboard.Text!;
+        Assert.Equal(ReplayFile.Load(0)!.Steps, ReplayCode.Decode(code).Steps);
+        Assert.Equal(WinUI.CopiedNotice, Assert.IsType<YesNoPopup>(StackUI.Instance.Current).title!.Value);
+
+        SceneManager.LoadScene(PlayScene.Name);
+        f.Frames(3);
+        Clipboard.Text = code[..^6];
+        PasteKeys(f);
+        Assert.False(RunRecorder.Watching);
+        Assert.Contains("CANNOT BE PLAYED", Assert.IsType<YesNoPopup>(StackUI.Instance!.Current).title!.Value);
+
+        SceneManager.LoadScene(PlayScene.Name);
+        f.Frames(3);
+        Clipboard.Text = code;
+        PasteKeys(f);
+        f.Frames(3);
+        Assert.True(RunRecorder.Watching);
+    }
+
+    private static void PasteKeys(PlayFixture f)
+    {
+        f.Pointer.KeyDown(Volley.Engine.Input.Key.LeftControl).KeyDown(Volley.Engine.Input.Key.V);
+        f.Frames(1);
+        f.Pointer.KeyUp(Volley.Engine.Input.Key.V).KeyUp(Volley.Engine.Input.Key.LeftControl);
+        f.Frames(1);
+    }
+
+    [Fact]
     public void A_run_of_a_level_whose_map_changed_is_refused_with_a_clear_message_and_not_played()
     {
         using var f = new PlayFixture(new[] { ". . . . 1:3 . . . .", ". . . . . . . . ." }, balls: 3);

@@ -8,6 +8,7 @@ using Volley.Engine.Input;
 using Volley.Engine.Rendering;
 using Volley.Engine.Tweening;
 using Volley.Engine.UI;
+using Volley.Framework;
 using Volley.Play;
 using Volley.Save;
 using Volley.UI.Widgets;
@@ -32,6 +33,8 @@ internal sealed class WinUI : MonoFrame
     public KeyButton? nextButton;
     public KeyButton? levelsButton;
     public KeyButton? watchButton;
+    public KeyButton? shareButton;
+    public const string CopiedNotice = "REPLAY CODE COPIED";
 
     public override bool PausesGame => false;
 
@@ -73,6 +76,7 @@ internal sealed class WinUI : MonoFrame
         nextButton?.SceneObject.SetActive(!last);
         levelsButton?.SceneObject.SetActive(last);
         watchButton?.SceneObject.SetActive(RunToWatch() is not null);
+        shareButton?.SceneObject.SetActive(RunToWatch() is not null);
         base.Show(data);
         SetFocus(IndexOf(last ? levelsButton : nextButton));
     }
@@ -145,6 +149,14 @@ internal sealed class WinUI : MonoFrame
     private static Replay? RunToWatch() =>
         RunRecorder.LastWon is { } run && Game.Instance?.CurrentLevel?.Index == run.Level ? run : null;
 
+    /// The run just won as a replay code, on the clipboard.
+    public void Share()
+    {
+        if (RunToWatch() is not { } run) return;
+        Clipboard.Text = ReplayCode.Encode(run);
+        YesNoPopup.Notice(CopiedNotice);
+    }
+
     /// Plays the run just won back on a fresh load of its level.
     public void Watch()
     {
@@ -199,12 +211,15 @@ internal sealed class WinUI : MonoFrame
             Key.R, "Play this level again");
         win.watchButton = UIKit.Button(panel, "Watch", "WATCH", UIIcons.Play, ScreenStyle.Secondary, half, new Vector2(180, -390), win.Watch,
             Key.W, "Watch this run again, at twice the speed");
-        var rate = UIKit.Button(panel, "Rate", "RATE", UIIcons.Heart, ScreenStyle.Secondary, half, new Vector2(0, -540), win.Rate,
+        win.shareButton = UIKit.Button(panel, "Share", "SHARE", UIIcons.Next, ScreenStyle.Secondary, half, new Vector2(-180, -540), win.Share,
+            Key.C, "Copy this run's replay code, for another player to watch");
+        var rate = UIKit.Button(panel, "Rate", "RATE", UIIcons.Heart, ScreenStyle.Secondary, half, new Vector2(180, -540), win.Rate,
             Key.None, "Rate the game in the store");
         win.AddButton(win.nextButton, isDefault: true);
         win.AddButton(win.levelsButton);
         win.AddButton(replay);
         win.AddButton(win.watchButton);
+        win.AddButton(win.shareButton);
         win.AddButton(rate);
         return root;
     }
