@@ -124,8 +124,8 @@ public static class GameOptions
         var endless = options.ContainsKey(Endless);
         var daily = options.ContainsKey(Daily);
         if (endless && daily) return "--endless and --daily are two modes: choose one";
-        if (options.ContainsKey(ReplayCode) && (endless || daily || options.ContainsKey(Level)))
-            return "--replay plays the level of its code: it cannot go with --level, --endless or --daily";
+        if (options.ContainsKey(ReplayCode) && (endless || daily || options.ContainsKey(Level) || options.ContainsKey(Edit) || options.ContainsKey(ImportCode)))
+            return "--replay plays the level of its code: it cannot go with --level, --endless, --daily, --edit or --import-code";
         if (!endless && !daily) return null;
         var mode = endless ? "--endless" : "--daily";
         if (options.ContainsKey(Level)) return $"{mode} cannot go with --level: the game builds the board itself";
