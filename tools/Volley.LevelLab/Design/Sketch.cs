@@ -46,6 +46,24 @@ public static class Sketch
         return codes + "/\n" + hps;
     }
 
+    /// The largest weight a square of the rows carries, the top bonus included: the strongest square's share
+    /// of the base hit points.
+    public static double StrongestWeight(IReadOnlyList<string> rows)
+    {
+        ArgumentNullException.ThrowIfNull(rows);
+        var strongest = 0.0;
+        for (var r = 0; r < rows.Count; r++)
+        {
+            var height = rows.Count > 1 ? 1.0 - (double)r / (rows.Count - 1) : 1.0;
+            foreach (var c in rows[r])
+            {
+                var (code, weight) = Kind(c);
+                if (code != SquareKind.Empty && !SquareKind.IsSkill(code)) strongest = Math.Max(strongest, weight * (1 + TopBonus * height));
+            }
+        }
+        return strongest > 0 ? strongest : 1;
+    }
+
     /// The kind code and the hit-point weight of a drawn cell.
     public static (int Code, double Weight) Kind(char c) => c switch
     {
