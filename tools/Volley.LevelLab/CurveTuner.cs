@@ -82,6 +82,15 @@ public static class CurveTuner
             foreach (var s in others.Where(i => LevelSet.TierOf(i + 1) == LevelSet.Tier.Special))
                 if (fits[s].Rate < all || fits[s].Rate > all + 0.15) Set(s, all + 0.06);
         }
+        // chapter by chapter down: a chapter above the one before comes down, and the one before goes up
+        for (var start = 20; start + 10 <= fits.Length; start += 10)
+        {
+            var now = Enumerable.Range(start, 10).ToArray();
+            var before = Enumerable.Range(start - 10, 10).ToArray();
+            if (now.Average(i => fits[i].Rate) <= before.Average(i => fits[i].Rate) + 0.01) continue;
+            foreach (var i in now.Where(i => LevelSet.TierOf(i + 1) != LevelSet.Tier.Rest && fits[i].Rate > targets[i])) Set(i, targets[i] - 0.04);
+            foreach (var i in before.Where(i => LevelSet.TierOf(i + 1) != LevelSet.Tier.Rest && fits[i].Rate < targets[i])) Set(i, targets[i] + 0.04);
+        }
         for (var i = 10; i < fits.Length; i++)
         {
             if (LevelSet.TierOf(i + 1) == LevelSet.Tier.Rest) continue;

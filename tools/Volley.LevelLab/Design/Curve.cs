@@ -8,8 +8,9 @@ public static class Curve
     /// Plays a level from the first seed on: fine enough for the tiers, few enough for a run in minutes.
     public const int Plays = 12;
 
-    /// The mean of a chapter's levels other than its rest, for chapters 2 to 15: from 82% down to 58%.
-    public static double ChapterMean(int chapter) => 0.82 - (Math.Clamp(chapter, 2, 15) - 2) * (0.82 - 0.58) / 13;
+    /// The mean of a chapter's levels other than its rest, for chapters 2 to 15: from 85% down to 58%. The second
+    /// chapter's rest is won every time, so the others stay 15 points under it.
+    public static double ChapterMean(int chapter) => 0.85 - (Math.Clamp(chapter, 2, 15) - 2) * (0.85 - 0.58) / 13;
 
     public static int ChapterOf(int level) => (level - 1) / 10 + 1;
 

@@ -61,6 +61,10 @@ public static class LevelSet
         "bars", "beams", "boxes", "checker", "comb", "dominoes", "ladder", "lasers", "pillars", "waves",
     };
 
+    /// The top row carries this share more hit points than the bottom one: the rows in view at the start are the
+    /// weakest, so a level is not lost in its first turns but where its tall part comes down.
+    private const double TopBonus = 1.5;
+
     /// The rows the play screen shows of a board at the start: its bottom rows.
     public const int ViewRows = 9;
 
@@ -91,7 +95,7 @@ public static class LevelSet
     public static string Map(int index, int strongest)
     {
         var rows = Rows(index);
-        return Sketch.ToMap(rows, Math.Max(1, strongest) / Sketch.StrongestWeight(rows));
+        return Sketch.ToMap(rows, Math.Max(1, strongest) / Sketch.StrongestWeight(rows, TopBonus), TopBonus);
     }
 
     /// The drawn rows of a 0-based level.
