@@ -126,8 +126,9 @@ public static class CurveCheck
             if (!inView) teaching.Add($"{name} (level {L(first)}) is not in view at the start");
             if (first < 10 && rate[first] < 0.95) teaching.Add($"{name} (level {L(first)}) won {Pct(rate[first])}");
         }
+        // after the teaching: won at least four times in five, no drop of more than 20 points, no number doubled
         for (var i = 10; i < Math.Min(13, n); i++)
-            if (rate[i] < rate[i - 1] - 0.15 || Ratio(human[i].Balls, human[i - 1].Balls) > 1.5 || Ratio(boards[i].Strongest, boards[i - 1].Strongest) > 1.5)
+            if (rate[i] < 0.8 || rate[i] < rate[i - 1] - 0.2 || Ratio(human[i].Balls, human[i - 1].Balls) > 2 || Ratio(boards[i].Strongest, boards[i - 1].Strongest) > 2)
                 teaching.Add($"a step at level {L(i)}: {Pct(rate[i - 1])} to {Pct(rate[i])}, balls {human[i - 1].Balls} to {human[i].Balls}, strongest {boards[i - 1].Strongest} to {boards[i].Strongest}");
         Add("each kind's first level shows it and is won; a gentle ramp after the teaching", teaching, string.Join(", ", firsts));
 

@@ -29,15 +29,24 @@ public static class CurveTuner
 
     /// The whole set: a fit of every level on up to `jobs` threads, then rounds that set again the levels whose
     /// rate breaks a rule between levels (a tier, a neighbour).
-    public static IReadOnlyList<Fit> Run(int plays, int jobs, Action<string> log)
+    public static IReadOnlyList<Fit> Run(int plays, int jobs, Action<string> log) => Run(plays, jobs, log, 1, LevelSet.Count, null);
+
+    /// Only the levels first to last, once, the others keeping the numbers they have (their rates unmeasured).
+    public static IReadOnlyList<Fit> Run(int plays, int jobs, Action<string> log, int first, int last, IReadOnlyList<LevelNumbers>? kept)
     {
         ArgumentNullException.ThrowIfNull(log);
         var count = LevelSet.Count;
         var targets = new double[count];
         for (var i = 0; i < count; i++) targets[i] = Curve.Target(i + 1);
         var fits = new Fit[count];
-        var todo = Enumerable.Range(0, count).ToList();
-        for (var round = 0; round < 4 && todo.Count > 0; round++)
+        var whole = first == 1 && last == count;
+        if (!whole)
+        {
+            ArgumentNullException.ThrowIfNull(kept);
+            for (var i = 0; i < count; i++) fits[i] = new Fit(i + 1, kept[i], double.NaN, double.NaN, targets[i]);
+        }
+        var todo = Enumerable.Range(first - 1, last - first + 1).ToList();
+        for (var round = 0; round < (whole ? 4 : 1) && todo.Count > 0; round++)
         {
             var done = 0;
             var batch = todo.OrderByDescending(i => i).ToArray(); // the tallest first, so no long one runs alone at the end
@@ -45,7 +54,7 @@ public static class CurveTuner
                 () => Console.Error.Write(string.Create(CultureInfo.InvariantCulture, $"\rround {round + 1}: {++done} of {batch.Length} levels fitted")));
             Console.Error.WriteLine();
             for (var k = 0; k < batch.Length; k++) fits[batch[k]] = answers[k];
-            todo = Retarget(fits, targets);
+            todo = whole ? Retarget(fits, targets) : new List<int>();
             log(string.Create(CultureInfo.InvariantCulture, $"round {round + 1}: {batch.Length} levels fitted, {todo.Count} set again"));
         }
         return fits;

@@ -12,6 +12,7 @@ internal sealed class LabArgs
         "  tune              find the fewest balls the bot wins each level with, and suggest a ball count\n" +
         "  curve             move the shipped set's ball counts and hit points until the human model meets the curve\n" +
         "                    and the exact bot wins on seeds 1-6; writes the tuning, the maps and the ball counts\n" +
+        "                    (--from N --to M: fit only those levels, once, and keep the others' numbers)\n" +
         "  check             play the set as the human model (--plays K, default 12) and print each rule of the curve\n" +
         "  report            verify and tune, then write a Markdown table and a PNG chart (--out DIR, default docs)\n" +
         "  generate          propose a level (--seed, --difficulty 1-10) and verify it with the bot\n" +

@@ -222,8 +222,11 @@ internal static class Program
         if (!Directory.Exists(design) || !Directory.Exists(levels)) return Fail("curve writes the repository's set: run it from the repository's root");
         var clock = Stopwatch.StartNew();
         var plays = CurvePlays(args);
-        var fits = CurveTuner.Run(plays, args.Jobs, Console.WriteLine);
-        foreach (var f in fits)
+        var first = args.From ?? 1;
+        var last = args.To ?? LevelSet.Count;
+        if (first < 1 || last > LevelSet.Count || last < first) return Fail($"--level, --from and --to need levels from 1 to {LevelSet.Count}");
+        var fits = CurveTuner.Run(plays, args.Jobs, Console.WriteLine, first, last, Tuning.Shipped());
+        foreach (var f in fits.Where(f => !double.IsNaN(f.Rate)))
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"level {f.Level,3}: {f.Numbers.Balls,3} balls, strongest {f.Numbers.Strongest,3}, ease {f.Ease:0.00}, human {100 * f.Rate:0}% for {100 * f.Target:0}%"));
         var numbers = fits.Select(f => f.Numbers).ToArray();

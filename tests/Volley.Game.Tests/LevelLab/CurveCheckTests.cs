@@ -27,7 +27,7 @@ public sealed class CurveCheckTests
         return Sketch.ToMap(rows, level < 10 ? 3 : 4);
     }
 
-    private static IReadOnlyList<LevelSummary> Summaries(Set set) => Enumerable.Range(0, 20).Select(i =>
+    private static LevelSummary[] Summaries(Set set) => Enumerable.Range(0, 20).Select(i =>
         LevelSummary.Of(Enumerable.Range(0, Plays).Select(p =>
         {
             var won = p < Math.Round(set.Rates[i] * Plays);

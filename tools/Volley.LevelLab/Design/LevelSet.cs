@@ -50,7 +50,7 @@ public static class LevelSet
         N("key", "shelf", "bars"), N("moon", "~stairs"), H("tree", "chain", "waves"), H("flower", "corridor"), R("ring", "gift"),
         N("castle", "slope"), H("rocket", "maze", "dominoes"), H("~bolt", "skull"), X("spiral", "hourglass"), S("heart", "web", "lasers"),
         N("arrow", "boxes", "waves"), N("~fish", "ladder"), H("sail", "zigzag"), H("invader", "~hook"), R("arch", "checker"),
-        N("key", "diamond"), H("smile", "~slope", "dominoes"), H("sail", "spiral"), X("skull", "maze", "chain"), S("target", "butterfly"),
+        N("key", "diamond"), H("smile", "~slope", "dominoes"), H("~stairs", "spiral"), X("skull", "maze", "chain"), S("chain", "target", "butterfly"),
         N("tree", "~snake"), N("gate", "beams"), H("~moon", "bolt"), H("hourglass", "corridor", "waves"), R("pyramid", "bars"),
         N("rocket", "~zigzag"), H("flower", "spiral"), H("hook", "skull"), X("xmark", "hourglass", "maze"), S("flower", "heart", "butterfly"),
     };
@@ -63,7 +63,10 @@ public static class LevelSet
 
     /// The top row carries this share more hit points than the bottom one: the rows in view at the start are the
     /// weakest, so a level is not lost in its first turns but where its tall part comes down.
-    private const double TopBonus = 1.5;
+    private const double TopBonus = 2.0;
+
+    /// From this 0-based level on the boards are taller than the window.
+    private const int TallFrom = 20;
 
     /// The rows the play screen shows of a board at the start: its bottom rows.
     public const int ViewRows = 9;
@@ -139,7 +142,8 @@ public static class LevelSet
                 select (b, extra, mirrored);
             foreach (var (b, extra, mirrored) in tries)
             {
-                var rows = Stack(names, b, entry.Gap + extra, mirrored);
+                // the tall boards get a row more of room: their first figure is not all of the level
+                var rows = Stack(names, b, entry.Gap + extra + (i >= TallFrom ? 1 : 0), mirrored);
                 laid[i] ??= rows;
                 bottoms[i] ??= names[b];
                 if (!seen.Add(View(rows))) continue;
