@@ -74,8 +74,8 @@ public sealed class CurveCheckTests
         {
             case "a first level lost once": set.Rates[2] = 0.9; break;
             case "a level won every time after the first chapter": set.Rates[15] = 1.0; break;
-            case "a cliff between neighbours": set.Rates[11] = 0.5; break;
-            case "two empty rows under the board": set.Maps[17] = Board(17, 2); break;
+            case "a cliff between neighbours": set.Rates[15] = 0.5; break;
+            case "two empty rows under the board": set.Maps[19] = Board(19, 2); break;
             case "plays lost in the first turn": set.LostAt[14] = 1; break;
             case "a ball count spike": set.Balls[13] = 30; break;
             case "a level opening on another's view": set.Maps[16] = set.Maps[15]; break;
