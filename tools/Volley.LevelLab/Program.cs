@@ -9,7 +9,8 @@ namespace Volley.LevelLab;
 internal static class Program
 {
     private static readonly System.Text.Json.JsonSerializerOptions Indented = new() { WriteIndented = true };
-    private const int HumanReportPlays = 6;
+    // as many plays as the curve is fitted and checked with, so the table shows what check reads
+    private const int HumanReportPlays = Curve.Plays;
 
     private static int Main(string[] argv)
     {
