@@ -6,10 +6,14 @@ namespace Volley.LevelLab;
 internal sealed class LabArgs
 {
     public const string Usage =
-        "usage: Volley.LevelLab [play|verify|tune|report|generate|design] [options]\n" +
+        "usage: Volley.LevelLab [play|verify|tune|curve|check|report|generate|design] [options]\n" +
         "  play              (the default) play the levels one after another and print how each went\n" +
         "  verify            play every level with its ball count on all cores; exit 1 when one is not won\n" +
         "  tune              find the fewest balls the bot wins each level with, and suggest a ball count\n" +
+        "  curve             move the shipped set's ball counts and hit points until the human model meets the curve\n" +
+        "                    and the exact bot wins on seeds 1-6; writes the tuning, the maps and the ball counts\n" +
+        "                    (--from N --to M: fit only those levels, once, and keep the others' numbers)\n" +
+        "  check             play the set as the human model (--plays K, default 12) and print each rule of the curve\n" +
         "  report            verify and tune, then write a Markdown table and a PNG chart (--out DIR, default docs)\n" +
         "  generate          propose a level (--seed, --difficulty 1-10) and verify it with the bot\n" +
         "  design            write the shipped set's map texts from their figures (--out DIR)\n" +
@@ -56,7 +60,7 @@ internal sealed class LabArgs
         var parsed = new LabArgs();
         error = null;
         var i = 0;
-        if (args.Count > 0 && args[0] is "play" or "verify" or "tune" or "report" or "generate" or "design")
+        if (args.Count > 0 && args[0] is "play" or "verify" or "tune" or "curve" or "check" or "report" or "generate" or "design")
         {
             parsed.Command = args[0];
             i = 1;

@@ -84,4 +84,39 @@ internal static class LevelRunner
         if (failure is not null) throw new InvalidOperationException("The run stopped: " + failure.Message, failure);
         return answers;
     }
+
+    /// Runs work(0) to work(count - 1) on up to `jobs` threads of this process, each on a main thread's stack, and
+    /// answers in order; done hears each finished one. A throw ends the run with it.
+    internal static T[] RunEach<T>(int count, int jobs, Func<int, T> work, Action? done = null)
+    {
+        var answers = new T[count];
+        var next = -1;
+        var gate = new object();
+        Exception? failure = null;
+        var threads = new Thread[Math.Max(1, Math.Min(jobs, count))];
+        for (var w = 0; w < threads.Length; w++)
+        {
+            threads[w] = new Thread(() =>
+            {
+                try
+                {
+                    for (var n = Interlocked.Increment(ref next); n < count; n = Interlocked.Increment(ref next))
+                    {
+                        answers[n] = work(n);
+                        lock (gate) done?.Invoke();
+                    }
+                }
+                catch (Exception e)
+                {
+                    Interlocked.CompareExchange(ref failure, e, null);
+                    Interlocked.Exchange(ref next, count);
+                }
+            }, StackSize)
+            { IsBackground = true, Name = "lab work " + w };
+            threads[w].UnsafeStart();
+        }
+        foreach (var t in threads) t.Join();
+        if (failure is not null) throw new InvalidOperationException("The run stopped: " + failure.Message, failure);
+        return answers;
+    }
 }

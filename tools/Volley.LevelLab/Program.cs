@@ -9,7 +9,8 @@ namespace Volley.LevelLab;
 internal static class Program
 {
     private static readonly System.Text.Json.JsonSerializerOptions Indented = new() { WriteIndented = true };
-    private const int HumanReportPlays = 6;
+    // as many plays as the curve is fitted and checked with, so the table shows what check reads
+    private const int HumanReportPlays = Curve.Plays;
 
     private static int Main(string[] argv)
     {
@@ -22,6 +23,7 @@ internal static class Program
         }
         if (args.Command == "design") return Design(args);
         if (args.Command == "generate") return Generate(args);
+        if (args.Command == "curve") return FitCurve(args);
 
         LevelSource source;
         try
@@ -45,6 +47,7 @@ internal static class Program
                 "verify" => Verify(source, args, first, last, tune: false),
                 "tune" => Verify(source, args, first, last, tune: true),
                 "report" => Report(source, args, first, last),
+                "check" => Check(source, args, first, last),
                 _ => Play(source, args, first, last),
             };
         }
@@ -185,6 +188,57 @@ internal static class Program
             levels.Add(LevelSummary.Of(plays));
         }
         return levels;
+    }
+
+    private static int CurvePlays(LabArgs args) => args.Seeds > 1 ? args.Seeds : Curve.Plays;
+
+    /// The human model's plays of the set and each rule of the curve; 1 when a rule is missed.
+    private static int Check(LevelSource source, LabArgs args, int first, int last)
+    {
+        if (first != 1) return Fail("check reads whole chapters: levels from 1 on (--to N)");
+        var folder = args.Folder is null ? Path.Combine(Volley.Board.LevelContent.ContentRoot, "Levels") : Path.GetFullPath(args.Folder);
+        var maps = Directory.GetFiles(folder, "*.txt")
+            .Where(f => !string.Equals(Path.GetFileName(f), Volley.Board.LevelContent.BallCountFileName, StringComparison.OrdinalIgnoreCase))
+            .Order(StringComparer.Ordinal).Select(File.ReadAllText).ToArray();
+        return CheckMaps(source, maps, args, last, args.Folder is null) ? 0 : 1;
+    }
+
+    private static bool CheckMaps(LevelSource source, IReadOnlyList<string> maps, LabArgs args, int last, bool designed)
+    {
+        var clock = Stopwatch.StartNew();
+        var human = Collect(source, args.AsHuman(CurvePlays(args)), 1, last, tune: false);
+        foreach (var level in human.Where(l => l.Faulty)) Console.WriteLine(level.Describe(false));
+        var met = CurveCheck.Print(CurveCheck.Rules(human, maps, designed && last == LevelSet.Count ? LevelSet.OpensOnStrip : null), human);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"checked in {clock.Elapsed.TotalSeconds:0.0} s"));
+        WriteJson(args, human);
+        return met && human.All(l => !l.Faulty);
+    }
+
+    /// Fits the shipped set to the curve and writes it where the game and the design read it.
+    private static int FitCurve(LabArgs args)
+    {
+        var design = Path.Combine("tools", "Volley.LevelLab", "Design");
+        var levels = Path.Combine("src", "Volley.Game", "Content", "Levels");
+        var counts = Path.Combine("src", "Volley.Game", "Content", "Map", Volley.Board.LevelContent.BallCountFileName);
+        if (!Directory.Exists(design) || !Directory.Exists(levels)) return Fail("curve writes the repository's set: run it from the repository's root");
+        var clock = Stopwatch.StartNew();
+        var plays = CurvePlays(args);
+        var first = args.From ?? 1;
+        var last = args.To ?? LevelSet.Count;
+        if (first < 1 || last > LevelSet.Count || last < first) return Fail($"--level, --from and --to need levels from 1 to {LevelSet.Count}");
+        var fits = CurveTuner.Run(plays, args.Jobs, Console.WriteLine, first, last, Tuning.Shipped());
+        foreach (var f in fits.Where(f => !double.IsNaN(f.Rate)))
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"level {f.Level,3}: {f.Numbers.Balls,3} balls, strongest {f.Numbers.Strongest,3}, ease {f.Ease:0.00}, human {100 * f.Rate:0}% for {100 * f.Target:0}%"));
+        var numbers = fits.Select(f => f.Numbers).ToArray();
+        var maps = LevelSet.Maps(numbers);
+        File.WriteAllText(Path.Combine(design, Tuning.FileName), Tuning.Format(numbers));
+        for (var i = 0; i < maps.Count; i++)
+            File.WriteAllText(Path.Combine(levels, string.Create(CultureInfo.InvariantCulture, $"level{i + 1:000}.txt")), maps[i]);
+        File.WriteAllText(counts, Tuning.BallCounts(numbers));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fitted in {clock.Elapsed.TotalMinutes:0.0} min; wrote {design}/{Tuning.FileName}, {levels} and {counts} (build before verify or check)"));
+        var met = CheckMaps(LevelSource.Texts(maps, Tuning.BallCounts(numbers)), maps, args, maps.Count, designed: true);
+        return met ? 0 : 1;
     }
 
     private static int Design(LabArgs args)

@@ -218,7 +218,8 @@ internal sealed class LevelBot
                 pickup = aim;
             }
             var offSideWall = preview.First == PreviewContact.Wall && MathF.Abs(preview.FirstPoint.X) > SideWallX;
-            if (offSideWall && preview.Bounced.Y > 0 && preview.SecondRun > longest)
+            // a corridor leads somewhere: a bank whose line runs on into a wall shows a person nothing to go for
+            if (offSideWall && preview.Bounced.Y > 0 && preview.Second == PreviewContact.Square && preview.SecondRun > longest)
             {
                 longest = preview.SecondRun;
                 corridor = aim;

@@ -84,4 +84,21 @@ public sealed class HumanModelTests
             File.Delete(json);
         }
     }
+
+    [Fact]
+    public void On_a_sample_of_the_shipped_set_a_person_wins_the_first_levels_and_a_rest_more_than_the_hardest()
+    {
+        // a teaching level, the first level after the teaching, the rest and the hardest of the same chapter
+        var args = LabArgs.Parse(new[] { "verify", "--human", "--plays", "6", "--jobs", "4" }, out var error);
+        Assert.Null(error);
+        var source = LevelSource.Shipped();
+        double Rate(int level) => Assert.Single(Volley.LevelLab.Program.Collect(source, args, level, level, tune: false)).WinRate;
+
+        Assert.Equal(1.0, Rate(5));
+        var first = Rate(11);
+        Assert.InRange(first, 0.5, 1.0);
+        var rest = Rate(15);
+        var hardest = Rate(19);
+        Assert.True(rest > hardest, $"the rest {rest:0.00} is not easier than the hardest {hardest:0.00}");
+    }
 }

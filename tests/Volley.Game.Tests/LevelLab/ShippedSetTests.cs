@@ -62,6 +62,26 @@ public sealed class ShippedSetTests
             Assert.True(maps[i] == File.ReadAllText(files[i]), $"{Path.GetFileName(files[i])} differs from its design: run the lab's design command");
     }
 
+    [Fact]
+    public void The_ball_counts_are_the_tuned_numbers()
+    {
+        var tuned = Tuning.Shipped();
+        for (var level = 1; level <= LevelSet.Count; level++) Assert.Equal(tuned[level - 1].Balls, CountInFile(level));
+    }
+
+    [Fact]
+    public void Every_level_opens_on_a_view_of_its_own_over_three_empty_rows()
+    {
+        var views = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (var i = 0; i < LevelSet.Count; i++)
+        {
+            var rows = LevelSet.Rows(i);
+            Assert.True(rows.Reverse().TakeWhile(r => r == ".........").Count() >= 3, $"level {i + 1} has fewer than three empty rows under it");
+            Assert.False(LevelSet.OpensOnStrip(i), $"level {i + 1} opens on the strip {LevelSet.BottomFigure(i)}");
+            Assert.True(views.TryAdd(LevelSet.View(rows), i + 1), $"level {i + 1} opens on the view of level {views.GetValueOrDefault(LevelSet.View(rows))}");
+        }
+    }
+
     private static int CountInFile(int level)
     {
         var match = Regex.Match(File.ReadAllText(BallCountFile), $@"(?:^|\s)stageinfo{level}\s+(\d+),", RegexOptions.IgnoreCase);

@@ -7,24 +7,24 @@ namespace Volley.LevelLab.Design;
 /// normal, normal, hard, hard, rest, normal, hard, hard, hardest, and a special tenth level.
 internal static class LevelSet
 {
-    private enum Tier { Teach, Normal, Hard, Hardest, Rest, Special }
+    public enum Tier { Teach, Normal, Hard, Hardest, Rest, Special }
 
-    private sealed record Entry(Tier Tier, int Gap, string[] Figures, double? Hp = null);
+    private sealed record Entry(Tier Tier, int Gap, string[] Figures);
 
-    private static Entry T(double hp, int gap, params string[] figures) => new(Tier.Teach, gap, figures, hp);
+    private static Entry T(int gap, params string[] figures) => new(Tier.Teach, gap, figures);
     private static Entry N(params string[] figures) => new(Tier.Normal, 3, figures);
-    private static Entry H(params string[] figures) => new(Tier.Hard, 2, figures);
-    private static Entry X(params string[] figures) => new(Tier.Hardest, 2, figures);
+    private static Entry H(params string[] figures) => new(Tier.Hard, 3, figures);
+    private static Entry X(params string[] figures) => new(Tier.Hardest, 3, figures);
     private static Entry R(params string[] figures) => new(Tier.Rest, 3, figures);
-    private static Entry S(params string[] figures) => new(Tier.Special, 2, figures);
+    private static Entry S(params string[] figures) => new(Tier.Special, 3, figures);
 
     private static readonly Entry[] s_levels =
     {
         // 1-10: one new kind at a time, on small boards of small numbers
-        T(1, 4, "pair"), T(2, 4, "arch"), T(2, 4, "gift"), T(2, 4, "pyramid"), T(3, 4, "rowline"),
-        T(3, 4, "colline"), T(3, 4, "crossing"), T(3, 4, "box"), T(4, 5, "rowbeam"), new(Tier.Special, 3, new[] { "crown" }, 2),
+        T(4, "pair"), T(4, "arch"), T(4, "gift"), T(4, "pyramid"), T(4, "rowline"),
+        T(4, "colline"), T(4, "crossing"), T(4, "box"), T(5, "rowbeam"), new(Tier.Special, 4, new[] { "crown" }),
         // 11-20: the last two lasers, then the kinds together; the board still fits the window
-        T(7, 5, "colbeam"), T(7, 3, "crossbeam"), N("diamond"), H("arrow"), R("checker"),
+        T(5, "colbeam"), T(4, "crossbeam"), N("diamond"), H("arrow"), R("checker"),
         N("castle"), H("stairs"), H("corridor"), X("heart"), S("invader", "dominoes"),
         // 21-: boards taller than the window
         N("heart", "waves"), N("~stairs", "checker"), H("arrow", "box"), H("corridor", "pyramid"), R("pair", "bars"),
@@ -39,7 +39,7 @@ internal static class LevelSet
         N("moon", "~moon"), H("smile", "boxes"), H("spiral", "~corridor"), X("hourglass", "web", "dominoes"), S("flower", "beams", "checker"),
         N("crown", "key"), N("fish", "~key"), H("sail", "~sail"), H("skull", "ladder"), R("pyramid", "gift"),
         N("~hook", "comb", "waves"), H("bolt", "snake"), H("invader", "lasers"), X("xmark", "maze", "chain"), S("butterfly", "diamond", "dominoes"),
-        N("tree", "~slope"), N("gate", "corridor"), H("target", "~zigzag"), H("heart", "spiral"), R("checker", "bars"),
+        N("tree", "~slope"), N("gate", "corridor"), H("target", "~zigzag"), H("heart", "spiral"), R("pair", "checker"),
         N("castle", "crossing", "waves"), H("rocket", "~bolt"), H("smile", "shelf"), X("hourglass", "skull"), S("crown", "web", "lasers"),
         N("arrow", "~stairs", "dominoes"), N("moon", "comb"), H("~fish", "boxes", "rowline"), H("key", "~snake", "pillars"), R("ring", "arch"),
         N("zigzag", "~zigzag"), H("invader", "corridor", "waves"), H("sail", "maze"), X("spiral", "xmark", "chain"), S("heart", "butterfly"),
@@ -50,84 +50,129 @@ internal static class LevelSet
         N("key", "shelf", "bars"), N("moon", "~stairs"), H("tree", "chain", "waves"), H("flower", "corridor"), R("ring", "gift"),
         N("castle", "slope"), H("rocket", "maze", "dominoes"), H("~bolt", "skull"), X("spiral", "hourglass"), S("heart", "web", "lasers"),
         N("arrow", "boxes", "waves"), N("~fish", "ladder"), H("sail", "zigzag"), H("invader", "~hook"), R("arch", "checker"),
-        N("crown", "diamond"), H("smile", "~slope", "dominoes"), H("xmark", "spiral"), X("skull", "maze", "chain"), S("target", "butterfly"),
+        N("key", "diamond"), H("smile", "~slope", "dominoes"), H("~stairs", "spiral"), X("skull", "maze", "chain"), S("chain", "target", "butterfly"),
         N("tree", "~snake"), N("gate", "beams"), H("~moon", "bolt"), H("hourglass", "corridor", "waves"), R("pyramid", "bars"),
-        N("rocket", "~zigzag"), H("flower", "spiral"), H("invader", "skull"), X("xmark", "hourglass", "maze"), S("heart", "butterfly", "crown"),
+        N("rocket", "~zigzag"), H("flower", "spiral"), H("hook", "skull"), X("xmark", "hourglass", "maze"), S("flower", "heart", "butterfly"),
     };
 
-    /// Hit-point scale of each level, measured with the lab's tune so the fewest balls the bot needs follow the
-    /// curve of TargetFewest: each figure holds a different amount of work, and this evens it out.
-    private static readonly double[] s_scale =
+    /// Figures that fill a board between pictures: a level opens on its picture, not on one of these.
+    private static readonly HashSet<string> s_strips = new(StringComparer.Ordinal)
     {
-        1.00, 0.68, 1.00, 1.00, 1.00, 0.76, 1.00, 0.66, 1.00, 1.00,
-        1.00, 0.75, 1.76, 1.00, 0.86, 1.03, 0.46, 1.10, 1.00, 0.79,
-        0.83, 1.29, 1.36, 0.59, 1.58, 2.15, 0.89, 1.98, 1.09, 1.17,
-        1.22, 2.44, 1.93, 1.06, 1.07, 0.86, 1.38, 1.89, 0.89, 1.96,
-        1.62, 1.07, 0.88, 1.38, 0.93, 2.70, 1.01, 0.22, 0.74, 1.51,
-        0.66, 1.60, 0.85, 0.73, 1.53, 1.42, 1.01, 0.94, 1.27, 1.20,
-        2.09, 0.56, 1.79, 1.04, 3.20, 1.70, 1.45, 2.89, 0.96, 1.17,
-        0.86, 0.95, 0.57, 0.74, 2.61, 2.58, 1.62, 1.16, 1.02, 1.21,
-        0.32, 0.71, 1.26, 0.93, 1.51, 1.85, 1.49, 2.87, 0.43, 1.04,
-        0.90, 1.23, 0.60, 0.79, 1.03, 1.81, 1.07, 1.40, 2.96, 0.42,
-        1.19, 1.99, 0.21, 2.99, 0.87, 1.45, 1.27, 0.73, 1.03, 0.90,
-        0.48, 2.11, 1.59, 1.04, 0.86, 2.68, 0.96, 2.25, 0.33, 1.23,
-        2.09, 0.40, 1.24, 1.14, 1.76, 0.40, 2.09, 0.50, 0.20, 0.79,
-        1.79, 0.97, 0.84, 1.07, 1.06, 0.79, 0.60, 1.11, 0.72, 0.20,
-        1.42, 0.65, 1.74, 1.09, 1.20, 1.16, 1.53, 0.50, 1.31, 0.33,
+        "bars", "beams", "boxes", "checker", "comb", "dominoes", "ladder", "lasers", "pillars", "waves",
     };
+
+    /// The top row carries this share more hit points than the bottom one: the rows in view at the start are the
+    /// weakest, so a level is not lost in its first turns but where its tall part comes down.
+    private const double TopBonus = 2.0;
+
+    /// From this 0-based level on the boards are taller than the window.
+    private const int TallFrom = 20;
+
+    /// The rows the play screen shows of a board at the start: its bottom rows.
+    public const int ViewRows = 9;
+
+    private static readonly Lazy<(string[][] Rows, string[] Bottoms)> s_laid = new(Lay);
 
     public static int Count => s_levels.Length;
 
-    /// The balls the bot should need on a 1-based level: rising through the set, more on hard levels, far
-    /// fewer on rests. The scale above was set from it.
-    public static double TargetFewest(int level)
-    {
-        if (level <= 12) return level <= 3 ? 2 : level <= 7 ? 3 : level <= 9 ? 4 : level <= 11 ? 5 : 6;
-        return (5 + 0.45 * level) * s_levels[level - 1].Tier switch
-        {
-            Tier.Hard => 1.15,
-            Tier.Hardest => 1.3,
-            Tier.Rest => 0.55,
-            _ => 1.0,
-        };
-    }
+    public static Tier TierOf(int level) => s_levels[level - 1].Tier;
 
-    /// The map texts of every level, in order.
-    public static IReadOnlyList<string> Maps()
+    /// Whether a 0-based level of more than one figure opens on a strip.
+    public static bool OpensOnStrip(int index) => s_levels[index].Figures.Length > 1 && IsStrip(BottomFigure(index));
+
+    public static bool IsStrip(string figure) => s_strips.Contains(figure.TrimStart('~'));
+
+    /// The map texts of every level, in order, with the shipped ball counts and hit points.
+    public static IReadOnlyList<string> Maps() => Maps(Tuning.Shipped());
+
+    public static IReadOnlyList<string> Maps(IReadOnlyList<LevelNumbers> numbers)
     {
+        ArgumentNullException.ThrowIfNull(numbers);
+        if (numbers.Count != s_levels.Length) throw new ArgumentException($"{numbers.Count} levels tuned, not {s_levels.Length}.", nameof(numbers));
         var maps = new List<string>(s_levels.Length);
-        for (var i = 0; i < s_levels.Length; i++) maps.Add(Sketch.ToMap(Rows(i), BaseHp(i + 1) * s_scale[i]));
+        for (var i = 0; i < s_levels.Length; i++) maps.Add(Map(i, numbers[i].Strongest));
         return maps;
     }
 
-    /// The drawn rows of a 0-based level.
-    public static IReadOnlyList<string> Rows(int index)
+    /// The map text of a 0-based level whose strongest square has the given hit points.
+    public static string Map(int index, int strongest)
     {
-        var entry = s_levels[index];
+        var rows = Rows(index);
+        return Sketch.ToMap(rows, Math.Max(1, strongest) / Sketch.StrongestWeight(rows, TopBonus), TopBonus);
+    }
+
+    /// The drawn rows of a 0-based level.
+    public static IReadOnlyList<string> Rows(int index) => s_laid.Value.Rows[index];
+
+    /// The figure at the bottom of a 0-based level, the one in view at the start.
+    public static string BottomFigure(int index) => s_laid.Value.Bottoms[index];
+
+    /// The kinds in view at the start of a drawn board, row by row: hit points aside, what a player sees first.
+    public static string View(IReadOnlyList<string> rows)
+    {
+        ArgumentNullException.ThrowIfNull(rows);
+        var view = new System.Text.StringBuilder();
+        for (var r = rows.Count - ViewRows; r < rows.Count; r++)
+        {
+            var row = r < 0 ? "........." : rows[r];
+            foreach (var c in row) view.Append(Sketch.Kind(c).Code).Append(',');
+            view.Append('/');
+        }
+        return view.ToString();
+    }
+
+    /// Every level's rows. The first figure named is the picture at the bottom, the others stacked above it; where
+    /// that opens on the view of an earlier level, another picture goes to the bottom, or the board is mirrored, or
+    /// it gets an empty row more, and a strip goes to the bottom only when nothing else opens on a view of its own.
+    private static (string[][] Rows, string[] Bottoms) Lay()
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var laid = new string[s_levels.Length][];
+        var bottoms = new string[s_levels.Length];
+        for (var i = 0; i < s_levels.Length; i++)
+        {
+            var entry = s_levels[i];
+            var names = entry.Figures;
+            var tries =
+                from strip in new[] { false, true }
+                from extra in new[] { 0, 1, 2 }
+                from b in Enumerable.Range(0, names.Length)
+                where (names.Length > 1 && IsStrip(names[b])) == strip
+                from mirrored in new[] { false, true }
+                select (b, extra, mirrored);
+            foreach (var (b, extra, mirrored) in tries)
+            {
+                // the tall boards get a row more of room: their first figure is not all of the level
+                var rows = Stack(names, b, entry.Gap + extra + (i >= TallFrom ? 1 : 0), mirrored);
+                laid[i] ??= rows;
+                bottoms[i] ??= names[b];
+                if (!seen.Add(View(rows))) continue;
+                laid[i] = rows;
+                bottoms[i] = names[b];
+                break;
+            }
+        }
+        return (laid, bottoms);
+    }
+
+    private static string[] Stack(string[] names, int bottom, int gap, bool mirrored)
+    {
         var rows = new List<string>();
-        foreach (var name in entry.Figures)
+        void Add(string name)
         {
             if (rows.Count > 0) rows.Add(".........");
             rows.AddRange(Figures.Get(name));
         }
-        for (var i = 0; i < entry.Gap; i++) rows.Add(".........");
-        return rows;
+        for (var j = names.Length - 1; j >= 0; j--)
+            if (j != bottom) Add(names[j]);
+        Add(names[bottom]);
+        for (var i = 0; i < gap; i++) rows.Add(".........");
+        return mirrored ? rows.Select(Sketch.Mirror).ToArray() : rows.ToArray();
     }
 
-    /// Hit points of a square of weight 1 at the bottom of a 1-based level: rising through the set.
-    public static double BaseHp(int level)
-    {
-        var entry = s_levels[level - 1];
-        if (entry.Hp is { } fixedHp) return fixedHp;
-        var rise = 2.5 + 0.28 * level;
-        return rise * entry.Tier switch
-        {
-            Tier.Hard => 1.15,
-            Tier.Hardest => 1.3,
-            Tier.Rest => 0.6,
-            _ => 1.0,
-        };
-    }
+    /// The balls and the strongest square's hit points a level starts from before the tuning: both rise smoothly
+    /// through the set.
+    public static LevelNumbers Baseline(int level) => new((int)Math.Round(6 + 0.55 * level), (int)Math.Round(2 + 0.55 * level));
 
     /// How many times the balls the bot needs a player gets on a 1-based level: less on hard levels,
     /// more on rests and on the first levels after the teaching ones.

@@ -14,10 +14,13 @@ internal static class Sketch
     public const int Columns = 9;
 
     /// Squares higher up reach the bottom later, so they carry up to this share more hit points.
-    private const double TopBonus = 0.6;
+    public const double TopBonus = 0.6;
 
     /// The map text of rows drawn with the characters above; hit points scale with baseHp.
-    public static string ToMap(IReadOnlyList<string> rows, double baseHp)
+    public static string ToMap(IReadOnlyList<string> rows, double baseHp) => ToMap(rows, baseHp, TopBonus);
+
+    /// The same with another share more for the top row.
+    public static string ToMap(IReadOnlyList<string> rows, double baseHp, double topBonus)
     {
         ArgumentNullException.ThrowIfNull(rows);
         if (rows.Count == 0) throw new ArgumentException("A level needs at least one row.", nameof(rows));
@@ -31,7 +34,7 @@ internal static class Sketch
             for (var c = 0; c < Columns; c++)
             {
                 var (code, weight) = Kind(row[c]);
-                var hp = code == SquareKind.Empty || SquareKind.IsSkill(code) ? 0 : Math.Max(1, (int)Math.Round(baseHp * weight * (1 + TopBonus * height)));
+                var hp = code == SquareKind.Empty || SquareKind.IsSkill(code) ? 0 : Math.Max(1, (int)Math.Round(baseHp * weight * (1 + topBonus * height)));
                 if (c > 0)
                 {
                     codes.Append(',');
@@ -44,6 +47,24 @@ internal static class Sketch
             hps.Append('\n');
         }
         return codes + "/\n" + hps;
+    }
+
+    /// The largest weight a square of the rows carries, the top bonus included: the strongest square's share
+    /// of the base hit points.
+    public static double StrongestWeight(IReadOnlyList<string> rows, double topBonus = TopBonus)
+    {
+        ArgumentNullException.ThrowIfNull(rows);
+        var strongest = 0.0;
+        for (var r = 0; r < rows.Count; r++)
+        {
+            var height = rows.Count > 1 ? 1.0 - (double)r / (rows.Count - 1) : 1.0;
+            foreach (var c in rows[r])
+            {
+                var (code, weight) = Kind(c);
+                if (code != SquareKind.Empty && !SquareKind.IsSkill(code)) strongest = Math.Max(strongest, weight * (1 + topBonus * height));
+            }
+        }
+        return strongest > 0 ? strongest : 1;
     }
 
     /// The kind code and the hit-point weight of a drawn cell.

@@ -1,0 +1,185 @@
+using System.Globalization;
+using Volley.LevelLab.Design;
+
+namespace Volley.LevelLab;
+
+/// Moves each shipped level's ball count and strongest hit points until the human model's win rate meets the
+/// curve and the exact bot still wins on every checking seed. One number, the ease, moves both: the balls by its
+/// square root up from the level's baseline and the hit points by its square root down, so neither jumps far.
+internal static class CurveTuner
+{
+    /// Seeds the exact bot must win with, from 1 on.
+    public const int BotSeeds = 6;
+
+    private const double LowEase = 0.1;
+    private const double HighEase = 10;
+    private const int Steps = 8;
+
+    public sealed record Fit(int Level, LevelNumbers Numbers, double Ease, double Rate, double Target);
+
+    /// The numbers of a 1-based level at an ease.
+    public static LevelNumbers At(int level, double ease)
+    {
+        var baseline = LevelSet.Baseline(level);
+        var k = Math.Sqrt(ease);
+        return new LevelNumbers(
+            Math.Clamp((int)Math.Round(baseline.Balls * k), 1, Volley.Board.Constants.MaxBall),
+            Math.Max(1, (int)Math.Round(baseline.Strongest / k)));
+    }
+
+    /// The whole set: a fit of every level on up to `jobs` threads, then rounds that set again the levels whose
+    /// rate breaks a rule between levels (a tier, a neighbour).
+    public static IReadOnlyList<Fit> Run(int plays, int jobs, Action<string> log) => Run(plays, jobs, log, 1, LevelSet.Count, null);
+
+    /// Only the levels first to last, once, the others keeping the numbers they have (their rates unmeasured).
+    public static IReadOnlyList<Fit> Run(int plays, int jobs, Action<string> log, int first, int last, IReadOnlyList<LevelNumbers>? kept)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        var count = LevelSet.Count;
+        var targets = new double[count];
+        for (var i = 0; i < count; i++) targets[i] = Curve.Target(i + 1);
+        var fits = new Fit[count];
+        var whole = first == 1 && last == count;
+        if (!whole)
+        {
+            ArgumentNullException.ThrowIfNull(kept);
+            for (var i = 0; i < count; i++) fits[i] = new Fit(i + 1, kept[i], double.NaN, double.NaN, targets[i]);
+        }
+        var todo = Enumerable.Range(first - 1, last - first + 1).ToList();
+        for (var round = 0; round < (whole ? 4 : 1) && todo.Count > 0; round++)
+        {
+            var done = 0;
+            var batch = todo.OrderByDescending(i => i).ToArray(); // the tallest first, so no long one runs alone at the end
+            var answers = LevelRunner.RunEach(batch.Length, jobs, k => FitLevel(batch[k] + 1, targets[batch[k]], plays),
+                () => Console.Error.Write(string.Create(CultureInfo.InvariantCulture, $"\rround {round + 1}: {++done} of {batch.Length} levels fitted")));
+            Console.Error.WriteLine();
+            for (var k = 0; k < batch.Length; k++) fits[batch[k]] = answers[k];
+            todo = whole ? Retarget(fits, targets) : new List<int>();
+            log(string.Create(CultureInfo.InvariantCulture, $"round {round + 1}: {batch.Length} levels fitted, {todo.Count} set again"));
+        }
+        return fits;
+    }
+
+    /// Levels whose rate breaks a rule between levels, each with a new target; the first levels set none.
+    private static List<int> Retarget(Fit[] fits, double[] targets)
+    {
+        var again = new SortedSet<int>();
+        void Set(int index, double target)
+        {
+            target = Math.Clamp(target, 0.35, 1.0);
+            if (Math.Abs(targets[index] - target) < 1e-9) return;
+            targets[index] = target;
+            again.Add(index);
+        }
+        for (var start = 10; start < fits.Length; start += 10)
+        {
+            var chapter = Enumerable.Range(start, Math.Min(10, fits.Length - start)).ToArray();
+            var rest = chapter.Where(i => LevelSet.TierOf(i + 1) == LevelSet.Tier.Rest).ToArray();
+            var others = chapter.Except(rest).ToArray();
+            var mean = others.Average(i => fits[i].Rate);
+            foreach (var r in rest)
+                if (fits[r].Rate < mean + 0.15)
+                {
+                    if (fits[r].Rate < 1) Set(r, Math.Min(1, mean + 0.2));
+                    // a rest already won every time: the chapter comes down to it
+                    else foreach (var o in others.Where(o => fits[o].Rate > mean)) Set(o, targets[o] - 0.05);
+                }
+            var hards = others.Where(i => LevelSet.TierOf(i + 1) == LevelSet.Tier.Hard).ToArray();
+            foreach (var x in others.Where(i => LevelSet.TierOf(i + 1) == LevelSet.Tier.Hardest))
+                if (hards.Length > 0 && fits[x].Rate >= hards.Min(h => fits[h].Rate)) Set(x, hards.Min(h => fits[h].Rate) - 0.1);
+            var all = chapter.Average(i => fits[i].Rate);
+            foreach (var s in others.Where(i => LevelSet.TierOf(i + 1) == LevelSet.Tier.Special))
+                if (fits[s].Rate < all || fits[s].Rate > all + 0.15) Set(s, all + 0.06);
+        }
+        // chapter by chapter down: a chapter above the one before comes down, and the one before goes up
+        for (var start = 20; start + 10 <= fits.Length; start += 10)
+        {
+            var now = Enumerable.Range(start, 10).ToArray();
+            var before = Enumerable.Range(start - 10, 10).ToArray();
+            if (now.Average(i => fits[i].Rate) <= before.Average(i => fits[i].Rate) + 0.01) continue;
+            foreach (var i in now.Where(i => LevelSet.TierOf(i + 1) != LevelSet.Tier.Rest && fits[i].Rate > targets[i])) Set(i, targets[i] - 0.04);
+            foreach (var i in before.Where(i => LevelSet.TierOf(i + 1) != LevelSet.Tier.Rest && fits[i].Rate < targets[i])) Set(i, targets[i] + 0.04);
+        }
+        for (var i = 10; i < fits.Length; i++)
+        {
+            if (LevelSet.TierOf(i + 1) == LevelSet.Tier.Rest) continue;
+            if (fits[i].Rate > 0.98) Set(i, targets[i] - 0.06);
+            if (fits[i].Rate < 0.3) Set(i, targets[i] + 0.1);
+            var before = i - 1;
+            if (LevelSet.TierOf(before + 1) != LevelSet.Tier.Rest && Math.Abs(fits[i].Rate - fits[before].Rate) > 0.35)
+            {
+                // the one further off its own target comes toward the other
+                var (far, near) = Math.Abs(fits[i].Rate - targets[i]) >= Math.Abs(fits[before].Rate - targets[before]) ? (i, before) : (before, i);
+                Set(far, fits[near].Rate + Math.Sign(fits[far].Rate - fits[near].Rate) * 0.25);
+            }
+        }
+        return again.ToList();
+    }
+
+    /// One level: the ease whose rate comes nearest the target by bisection (a rate rises with the ease), then
+    /// more ease until the exact bot wins on every checking seed.
+    public static Fit FitLevel(int level, double target, int plays)
+    {
+        var rates = new Dictionary<LevelNumbers, double>();
+        double Rate(double ease)
+        {
+            var numbers = At(level, ease);
+            if (!rates.TryGetValue(numbers, out var rate)) rates[numbers] = rate = HumanRate(level, numbers, plays);
+            return rate;
+        }
+        var low = Math.Log(LowEase);
+        var high = Math.Log(HighEase);
+        var tried = new List<(double Ease, double Rate)>();
+        for (var step = 0; step < Steps; step++)
+        {
+            var mid = (low + high) / 2;
+            var rate = Rate(Math.Exp(mid));
+            tried.Add((Math.Exp(mid), rate));
+            if (rate >= target) high = mid;
+            else low = mid;
+        }
+        double chosen;
+        if (target >= 1)
+        {
+            // a first level: a good share more than the least that wins every play
+            var wins = tried.Where(t => t.Rate >= 1).Select(t => t.Ease).DefaultIfEmpty(Math.Exp(high)).Min();
+            chosen = wins * 1.3;
+        }
+        else
+        {
+            var rest = LevelSet.TierOf(level) == LevelSet.Tier.Rest;
+            chosen = tried.OrderBy(t => Math.Abs(t.Rate - target) + (!rest && level > 10 && t.Rate > 0.98 ? 1 : 0) + (t.Rate < 0.3 ? 1 : 0))
+                .ThenBy(t => Math.Abs(Math.Log(t.Ease))).First().Ease;
+        }
+        for (var bump = 0; bump < 12 && !BotWins(level, At(level, chosen).Balls, At(level, chosen).Strongest); bump++) chosen *= 1.2;
+        return new Fit(level, At(level, chosen), chosen, Rate(chosen), target);
+    }
+
+    /// The human model's share of won plays of a level with these numbers, the other levels as shipped.
+    public static double HumanRate(int level, LevelNumbers numbers, int plays, int seed = 1)
+    {
+        ArgumentNullException.ThrowIfNull(numbers);
+        var source = Source(level, numbers.Strongest);
+        var won = 0;
+        for (var s = 0; s < plays; s++)
+            if (new LevelBot(new BotOptions { Seed = seed + s, Human = true, BallCount = numbers.Balls }).Play(source, level - 1).Won) won++;
+        return (double)won / plays;
+    }
+
+    private static bool BotWins(int level, int balls, int strongest)
+    {
+        var source = Source(level, strongest);
+        for (var s = 1; s <= BotSeeds; s++)
+            if (!new LevelBot(new BotOptions { Seed = s, BallCount = balls }).Play(source, level - 1).Won) return false;
+        return true;
+    }
+
+    // the level among the set's maps, so it plays at its own number
+    private static LevelSource Source(int level, int strongest)
+    {
+        var maps = new string[level];
+        for (var i = 0; i < level - 1; i++) maps[i] = LevelSet.Map(i, 1);
+        maps[level - 1] = LevelSet.Map(level - 1, strongest);
+        return LevelSource.Texts(maps, null);
+    }
+}
