@@ -253,7 +253,7 @@ public sealed class GameEngine : IDisposable
         do
         {
             GameTime += FixedDeltaTime;
-            DeltaTime += FixedDeltaTime;
+            DeltaTime = (steps + 1) * FixedDeltaTime;
             RunOneFixedStep();
             steps++;
         }
