@@ -43,7 +43,7 @@ internal sealed class MenuUI : MonoFrame
             restartButton.hint = inRun ? "Start a new run" : "Start this level again";
         }
         // endless boards have no hints
-        hintButton?.SceneObject.SetActive(!inRun);
+        hintButton?.SceneObject.SetActive(!inRun && CustomRun.Current is null);
         base.Show(data);
     }
 
