@@ -65,12 +65,8 @@ internal sealed class LevelListUI : MonoFrame
         if (playButton is not null)
             playButton.hint = PlayableLevel(levels) == Settings.CurrentLevel ? "Play the level you are on" : "Play the furthest level you have opened";
         tip?.ShowTipRandom();
-        // the keys start on the level the play button names, so Enter does what it did before they moved
-        if (levels > 0)
-        {
-            SetFocus(-1);
-            View?.SetHighlight(PlayableLevel(levels), true);
-        }
+        // Enter keeps to the play button until an arrow brings the highlight in, on the current level
+        if (levels > 0) View?.SetHighlight(Math.Clamp(Settings.CurrentLevel, 0, levels - 1), false);
     }
 
     private LevelView? View => tableView?.GetComponent<LevelView>();
@@ -124,7 +120,7 @@ internal sealed class LevelListUI : MonoFrame
     {
         SetFocus(-1);
         var levels = SampleTableViewDataSource.LevelCount;
-        view.SetHighlight(Math.Clamp(view.Highlight < 0 ? PlayableLevel(levels) : view.Highlight, 0, levels - 1), true);
+        view.SetHighlight(Math.Clamp(view.Highlight < 0 ? Settings.CurrentLevel : view.Highlight, 0, levels - 1), true);
     }
 
     /// Whether a button that can be pressed follows the focused one this way, before the list wraps round.

@@ -17,8 +17,11 @@ internal sealed class TipController : Component
 
     public void ShowTipRandom()
     {
-        var tip = TipData.Instance?.GetTipRandom();
-        if (tip is null) return;
+        if (TipData.Instance?.GetTipRandom() is { } tip) Show(tip);
+    }
+
+    public void Show(TipInfor tip)
+    {
         Shown = tip;
         WriteText();
         if (tipContainer is null) return;
