@@ -55,8 +55,10 @@ internal static class ScreensContent
             Tip("Lasers", "A laser strikes its whole line each time a ball passes through it. Send many balls its way.", SquareKind.CrossLaser),
             Tip("Extra balls", "An extra ball adds a ball to every volley that follows. Grab them early.", SquareKind.ExtraBall),
             Tip("Stars", "Break many squares in one volley: each break is worth 10 more than the one before.", BuiltinSprites.Star, PlayHudScreens.Gold),
-            Tip("Recall", "Balls stuck bouncing high up? Press R to call them back and shoot again.", UIIcons.Recall, PlayPalette.Ball),
-            Tip("Undo", "Missed a shot? Press U to take the last volley back, once after each volley.", UIIcons.Undo, PlayPalette.Marker),
+            Tip("Recall", "Balls stuck bouncing high up? Press R to call them back and shoot again.", UIIcons.Recall, PlayPalette.Ball,
+                "Balls stuck bouncing high up? Press X to call them back and shoot again."),
+            Tip("Undo", "Missed a shot? Press U to take the last volley back, once after each volley.", UIIcons.Undo, PlayPalette.Marker,
+                "Missed a shot? Walk the d-pad to Undo under the launch line and press A to take the last volley back, once after each volley."),
         },
     };
 
@@ -67,7 +69,7 @@ internal static class ScreensContent
         return list;
     }
 
-    private static TipInfor Tip(string name, string text, Sprite picture, Color color) =>
+    private static TipInfor Tip(string name, string text, Sprite picture, Color color, string? padText = null) =>
         new(name, text, new ObjectTemplate("Tip" + name, () =>
         {
             var obj = new SceneObject("Tip" + name);
@@ -79,7 +81,7 @@ internal static class ScreensContent
             image.RaycastTarget = false;
             image.PreserveAspect = true;
             return obj;
-        }));
+        }), padText);
 
     /// A tip about a kind of square shows the kind as the board draws it.
     private static TipInfor Tip(string name, string text, int kind) =>

@@ -29,7 +29,7 @@ public sealed class PadScreensTests
     [Theory]
     [InlineData("menu")]
     [InlineData("options")]
-    [InlineData("levels")]
+    // the level list's d-pad walks its tiles instead: LevelListKeysTests
     [InlineData("how to play")]
     [InlineData("yes/no")]
     public void The_d_pad_and_stick_move_the_focus_and_B_closes(string name)

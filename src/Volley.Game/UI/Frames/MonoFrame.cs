@@ -77,6 +77,9 @@ internal abstract class MonoFrame : Component, IFrame
     /// Start on a pad: nothing unless a frame says otherwise.
     protected virtual void OnStart() { }
 
+    /// A frame's own keys, heard after Esc and the shortcuts but before the focus keys; true when it took the press.
+    protected virtual bool HandleOwnKeys() => false;
+
     /// Keys for this frame while it is on top; false when it took none.
     internal bool HandleKeys()
     {
@@ -97,6 +100,7 @@ internal abstract class MonoFrame : Component, IFrame
             if (!b.ShortcutDown) continue;
             return b.Press();
         }
+        if (HandleOwnKeys()) return true;
         if (GameInput.GetKeyDown(Key.Tab) || GameInput.GetKeyDown(Key.Down) || GameInput.GetKeyDown(Key.Right)
             || PadPushed(PadButton.DPadDown, PadButton.DPadRight))
         {

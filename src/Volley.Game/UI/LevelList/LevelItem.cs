@@ -36,6 +36,8 @@ internal sealed class LevelItem : Component
     public SceneObject? maxEffect;
     /// Shown on the current level.
     public SceneObject? currentMark;
+    /// The ring shown on the level the keys and the pad point at.
+    public SceneObject? highlightMark;
     public Image? image;
 
     private Color _starColor = Color.White;
@@ -68,6 +70,7 @@ internal sealed class LevelItem : Component
             return;
         }
 
+        ShowHighlight();
         var unlocked = levelInfo.Unlocked;
         var current = unlocked && index == Settings.CurrentLevel;
         if (Index is not null)
@@ -93,6 +96,14 @@ internal sealed class LevelItem : Component
             star.Sprite = i <= review ? activeStar : deactiveStar;
         }
         if (image is not null) image.Color = current ? currentItem : activeItem;
+    }
+
+    /// Rows are reused for other levels, so the ring follows the level, not the tile.
+    public void ShowHighlight()
+    {
+        if (highlightMark is null) return;
+        var on = levelInfo is { } info && levelView is { HighlightShown: true } view && view.Highlight == info.Index;
+        if (highlightMark.ActiveSelf != on) highlightMark.SetActive(on);
     }
 
     /// What a locked level asks for: the win of the level before it.

@@ -32,6 +32,12 @@ internal static class LevelListTemplate
     public static readonly Color UnlockedLabel = ScreenStyle.Body;
     public static readonly Color LockedLabel = Color.FromHex("#8A96B8");
     public static readonly Color StarLit = Color.FromHex("#FFD45A");
+    // two bands, so the ring stands out on the gold tile and the blue ones and on the panel alike
+    public static readonly Color HighlightOuter = ScreenStyle.Body;
+    public static readonly Color HighlightInner = ScreenStyle.Primary.Text;
+    private const float HighlightInnerWidth = 4;
+    // within the gap between rows, where the viewport's mask cannot cut it
+    private const float HighlightOuterWidth = 5;
 
     /// The list's viewport height for a catalogue of this many levels: every row up to a screenful.
     public static float ViewHeight(int levels)
@@ -157,6 +163,16 @@ internal static class LevelListTemplate
         return row;
     }
 
+    /// A square band of this width around a square of this half size.
+    private static void Band(Transform parent, float half, float width, Color color)
+    {
+        var outer = half + width * 0.5f;
+        UIKit.Image(UIKit.Rect(parent, "Band", new Vector2(2 * (half + width), width), new Vector2(0, outer)), BuiltinSprites.White, color);
+        UIKit.Image(UIKit.Rect(parent, "Band", new Vector2(2 * (half + width), width), new Vector2(0, -outer)), BuiltinSprites.White, color);
+        UIKit.Image(UIKit.Rect(parent, "Band", new Vector2(width, 2 * half), new Vector2(-outer, 0)), BuiltinSprites.White, color);
+        UIKit.Image(UIKit.Rect(parent, "Band", new Vector2(width, 2 * half), new Vector2(outer, 0)), BuiltinSprites.White, color);
+    }
+
     private static float X(int i) => (i - 2) * ItemPitch;
 
     private static LevelItem BuildItem(Transform row, float x, SceneObject glow)
@@ -182,6 +198,11 @@ internal static class LevelListTemplate
             var star = UIKit.Rect(rect.Transform, "Star", new Vector2(40), new Vector2((s - 1) * 40, -40 + (s == 1 ? -6 : 0)));
             item.stars.Add(UIKit.Image(star, BuiltinSprites.StarOff, StarLit));
         }
+        var ring = UIKit.Rect(rect.Transform, "Highlight", new Vector2(ItemSize), Vector2.Zero);
+        Band(ring.Transform, ItemSize * 0.5f, HighlightInnerWidth, HighlightInner);
+        Band(ring.Transform, ItemSize * 0.5f + HighlightInnerWidth, HighlightOuterWidth, HighlightOuter);
+        ring.SceneObject.SetActive(false);
+        item.highlightMark = ring.SceneObject;
         var button = rect.AddComponent<RippleButton>();
         button.activeScale = 1.08f;
         button.onClick.AddListener(item.PlayGame);

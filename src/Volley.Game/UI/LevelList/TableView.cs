@@ -133,6 +133,26 @@ internal sealed class TableView : Component
         OnScroll();
     }
 
+    /// Scrolls the least that shows the whole of a row, so a row picked by keys never sits under the viewport's edge.
+    public void ScrollRowIntoView(int row, int section)
+    {
+        var content = scrollRect?.Content;
+        if (content is null) return;
+        for (var i = 0; i < _positions; i++)
+        {
+            if (_section[i] != section || _row[i] != row) continue;
+            Window(out var near, out var far);
+            // a row taller than the view shows from its start
+            var shift = _start[i] < near || _end[i] - _start[i] > far - near ? _start[i] - near : _end[i] > far ? _end[i] - far : 0;
+            if (shift == 0) return;
+            var p = content.AnchoredPosition;
+            content.AnchoredPosition = Vertical ? new Vector2(p.X, p.Y + shift) : new Vector2(p.X - shift, p.Y);
+            scrollRect!.StopMovement();
+            OnScroll();
+            return;
+        }
+    }
+
     /// Moves the content back so the view shows no space past either end of a list longer than the view.
     public void KeepWithinContent()
     {
