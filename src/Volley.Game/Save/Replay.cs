@@ -13,6 +13,8 @@ internal enum ReplayKind : byte
     SecondChance = 6,
     /// The balls called back during the volley; the value is the physics steps since it left.
     Recall = 7,
+    /// The game called back a volley that hit nothing for a minute; the value is the physics steps since it left.
+    StuckRecall = 8,
 }
 
 internal readonly record struct ReplayStep(ReplayKind Kind, int Value);

@@ -130,10 +130,11 @@ internal sealed class RunPlayback : Component
                 if (StackUI.Instance?.Current is LoseUI lose) lose.Rivive();
                 else game.AddBottomRow();
             }
-            else if (step.Kind == ReplayKind.Recall)
+            else if (step.Kind is ReplayKind.Recall or ReplayKind.StuckRecall)
             {
                 while (GameEngine.Current!.FixedStepCount - player.ShotStep < step.Value && player.ActiveBallCount > 0) yield return Wait.FixedStep;
-                ui.ResetBall();
+                if (step.Kind == ReplayKind.Recall) ui.ResetBall();
+                else player.RecallAll();
             }
             else
             {

@@ -19,7 +19,7 @@ public sealed class ReplayCodeTests
         {
             new(ReplayKind.Shot, 6_312), new(ReplayKind.Undo, 0), new(ReplayKind.Shot, 17_000), new(ReplayKind.Recall, 845),
             new(ReplayKind.SecondChance, 0), new(ReplayKind.AddBalls, 10), new(ReplayKind.Strike, 0), new(ReplayKind.ClearRow, 0),
-            new(ReplayKind.Shot, -1),
+            new(ReplayKind.StuckRecall, 3601), new(ReplayKind.Shot, -1),
         },
     };
 
