@@ -72,7 +72,7 @@ internal sealed class RunRecorder : Component
         state.Recording = null;
         var game = Game.Instance;
         // a board of the editor or of My levels is no level of the catalogue: its run could not be played back
-        if (state.Watching || EndlessRun.Current is not null || CustomRun.Current is not null || game?.CurrentLevel is not { } level || game.CurrentLevelData is not { } fresh) return;
+        if (state.Watching || state.PendingWatch is not null || EndlessRun.Current is not null || CustomRun.Current is not null || game?.CurrentLevel is not { } level || game.CurrentLevelData is not { } fresh) return;
         state.Recording = new Replay
         {
             Level = level.Index,

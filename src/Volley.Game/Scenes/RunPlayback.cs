@@ -13,7 +13,7 @@ namespace Volley.Scenes;
 
 /// Plays a recorded run back on a fresh level at twice the speed: each volley's aim shows a moment as the hint's
 /// line before it leaves, and the power-ups and second chances come where the run had them. The player's aim and
-/// buttons stand aside until it ends.
+/// buttons stand aside until it ends; Esc ends it early on a fresh board.
 internal sealed class RunPlayback : Component
 {
     /// Game seconds the aim line shows before its volley leaves.
@@ -63,6 +63,9 @@ internal sealed class RunPlayback : Component
         if (ui is null) return;
         Run = run;
         RunRecorder.Watching = true;
+        _playing = true;
+        // a watch is no run of the player's: it is neither recorded nor kept as the level's best
+        RunRecorder.Abandon();
         // the run's first ball drew from the stream where it stood when its level began
         PlayRandom.Current.State = run.RandomState;
         ui.SceneObject.SetActive(false);
@@ -75,6 +78,15 @@ internal sealed class RunPlayback : Component
     /// Ctrl+V between volleys plays back the replay code on the clipboard; a code that cannot be played says why.
     protected override void Update()
     {
+        // the HUD with its menu stands aside while a run plays: Esc (Start) ends the watch on a fresh board instead
+        if (_playing && Run is not null && (GameInput.GetKeyDown(Key.Escape) || GameInput.GetPadButtonDown(PadButton.Start)))
+        {
+            _playing = false;
+            RunRecorder.Watching = false;
+            Settings.CurrentLevel = Run.Level;
+            SceneManager.LoadScene(SceneManager.ActiveSceneName ?? Game.SceneName);
+            return;
+        }
         if (!GameInput.GetKeyDown(Key.V) || !(GameInput.GetKey(Key.LeftControl) || GameInput.GetKey(Key.RightControl))) return;
         if (RunRecorder.Watching || StackUI.Instance is { FrameCount: > 0 } || PlayerController.Instance is { ActiveBallCount: > 0 }) return;
         var text = Clipboard.Text;
@@ -107,10 +119,13 @@ internal sealed class RunPlayback : Component
         return why is null ? run : null;
     }
 
+    // only a watch still playing ends with its scene: one that has ended must not end the next one's
     protected override void OnDestroy()
     {
-        if (Run is not null) RunRecorder.Watching = false;
+        if (_playing) RunRecorder.Watching = false;
     }
+
+    private bool _playing;
 
     private static bool AtRest() =>
         GameManager.IsPlaying() && Game.Instance is { BoardMoving: false } && PlayerController.Instance is { ActiveBallCount: 0 }
@@ -163,6 +178,7 @@ internal sealed class RunPlayback : Component
         // the run's end is the game's own: its win screen comes as it came then
         while (GameManager.IsPlaying() && !AtRest()) yield return null;
         RunRecorder.Watching = false;
+        _playing = false;
         ui.SceneObject.SetActive(true);
         Scene.FindObjectOfType<LevelText>()?.Refresh();
     }

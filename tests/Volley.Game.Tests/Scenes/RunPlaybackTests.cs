@@ -79,6 +79,20 @@ public sealed class RunPlaybackTests
         f.RunUntil(() => StackUI.Instance?.Current is WinUI, 60 * 60);
         Assert.Equal(score, f.Game.currentScore);
         Assert.False(RunRecorder.Watching);
+        Assert.Equal(kept.Steps, RunRecorder.LastWon!.Steps);
+
+        // Esc ends a watch early: the level again, fresh, to play
+        ((WinUI)StackUI.Instance!.Current!).Watch();
+        f.Frames(3);
+        // the watch before was no run of its own: the run to watch is still the one played
+        Assert.True(RunRecorder.Watching);
+        f.Pointer.KeyDown(Volley.Engine.Input.Key.Escape);
+        f.Frames(1);
+        f.Pointer.KeyUp(Volley.Engine.Input.Key.Escape);
+        f.Frames(3);
+        Assert.False(RunRecorder.Watching);
+        Assert.Equal((GameState.Playing, 0, 0), (GameManager.State, f.Game.currentScore, f.Player.ActiveBallCount));
+        Assert.Null(StackUI.Instance!.Current);
     }
 
     [Fact]
