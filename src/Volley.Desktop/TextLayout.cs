@@ -39,6 +39,27 @@ internal sealed class TextLayout
         public (string Text, float Width) this[int i] => _store[_first + i];
     }
 
+    // what changes during play: scores, counts, pop-ups
+    private const string NumberChars = "0123456789+-×/%.,: ";
+
+    /// <summary>
+    /// Measures every pair of the characters numbers are made of, so that the font's glyph and kerning caches hold
+    /// them before play: otherwise each digit pair met for the first time mid-volley allocates.
+    /// </summary>
+    public static void WarmNumbers(DynamicSpriteFont font)
+    {
+        Span<char> pairs = stackalloc char[NumberChars.Length * 2];
+        foreach (var a in NumberChars)
+        {
+            for (var i = 0; i < NumberChars.Length; i++)
+            {
+                pairs[i * 2] = a;
+                pairs[i * 2 + 1] = NumberChars[i];
+            }
+            font.MeasureString(new string(pairs));
+        }
+    }
+
     public Lines Layout(DynamicSpriteFont font, string text, float wrapWidth)
     {
         var key = new Key(text, font, wrapWidth > 0 ? (int)MathF.Ceiling(wrapWidth) : 0);

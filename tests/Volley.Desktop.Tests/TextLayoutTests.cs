@@ -52,11 +52,12 @@ public sealed class TextLayoutTests : IDisposable
         // a score that changes every frame is a new string every frame
         var numbers = new string[1500];
         for (var i = 0; i < numbers.Length; i++) numbers[i] = (i * 7 + 1000).ToString(CultureInfo.InvariantCulture);
-        _layout.Layout(_font, "0123456789", 0);
-        for (var i = 0; i < 300; i++) _layout.Layout(_font, numbers[i], 0);
+        TextLayout.WarmNumbers(_font);
+        // the layout's own first use
+        _layout.Layout(_font, "Score", 0);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 300; i < numbers.Length; i++) _layout.Layout(_font, numbers[i], 0);
+        foreach (var n in numbers) _layout.Layout(_font, n, 0);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
 
         var lines = _layout.Layout(_font, numbers[^1], 0);
