@@ -152,7 +152,12 @@ internal sealed class MonoGameRenderer : IRenderer, IDisposable
     {
         var i = 0;
         while (i < FontSizes.Length - 1 && FontSizes[i] < pixels - 0.25f) i++;
-        var font = _fontCache[i] ??= _fonts.GetFont(FontSizes[i]);
+        var font = _fontCache[i];
+        if (font is null)
+        {
+            font = _fontCache[i] = _fonts.GetFont(FontSizes[i]);
+            TextLayout.WarmNumbers(font);
+        }
         return (font, pixels / FontSizes[i]);
     }
 

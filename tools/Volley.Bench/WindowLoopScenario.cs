@@ -22,7 +22,7 @@ internal static class WindowLoopScenario
 {
     internal sealed record LoopResult(int Balls, double Fps, double FrameMedian, double FrameP99, double StepsPerFrame,
         double GameSecondsPerSecond, double BytesPerFrame, double EngineBytesPerFrame, double DrawBytesPerFrame, int Gen0Collections, int Frames, int InFlight,
-        double EngineMedian, double EngineP99);
+        double EngineMedian, double EngineP99, double DrawMedian, double DrawP99);
 
     public static int Run(string[] args)
     {
@@ -76,6 +76,7 @@ internal static class WindowLoopScenario
         private readonly Stopwatch _clock = new();
         private readonly Samples _frames = new();
         private readonly Samples _engineTimes = new();
+        private readonly Samples _drawTimes = new();
         private VolleyScenario? _volley;
         private MonoGameRenderer? _renderer;
         private long _lastDraw;
@@ -139,7 +140,7 @@ internal static class WindowLoopScenario
             if (!_measuring && t >= WarmUpSeconds)
             {
                 _measuring = true;
-                _bytesAtStart = GC.GetTotalAllocatedBytes(precise: false);
+                _bytesAtStart = GC.GetTotalAllocatedBytes(precise: true);
                 _gen0AtStart = GC.CollectionCount(0);
                 _gameTimeAtStart = engine.GameTime;
                 _stepsAtStart = engine.FixedStepCount;
@@ -148,13 +149,16 @@ internal static class WindowLoopScenario
             }
             else if (_measuring && t >= WarmUpSeconds + _seconds)
             {
+                // read the process's counters before the percentiles below allocate their sorted copies; the
+                // imprecise count moves in steps of whole allocation contexts (kilobytes), too coarse for 0 B a frame
+                var bytes = GC.GetTotalAllocatedBytes(precise: true) - _bytesAtStart;
+                var gen0 = GC.CollectionCount(0) - _gen0AtStart;
                 var span = t - WarmUpSeconds;
                 var frames = Math.Max(1, _drawn);
                 Result = new LoopResult(_balls, _drawn / span, _frames.Median, _frames.P99,
                     (engine.FixedStepCount - _stepsAtStart) / (double)frames, (engine.GameTime - _gameTimeAtStart) / span,
-                    (GC.GetTotalAllocatedBytes(precise: false) - _bytesAtStart) / (double)frames, _engineBytes / (double)frames,
-                    _drawBytes / (double)frames, GC.CollectionCount(0) - _gen0AtStart,
-                    _drawn, VolleyScenario.BallsInWorld(), _engineTimes.Median, _engineTimes.P99);
+                    bytes / (double)frames, _engineBytes / (double)frames, _drawBytes / (double)frames, gen0,
+                    _drawn, VolleyScenario.BallsInWorld(), _engineTimes.Median, _engineTimes.P99, _drawTimes.Median, _drawTimes.P99);
                 Exit();
             }
             base.Update(gameTime);
@@ -163,8 +167,13 @@ internal static class WindowLoopScenario
         protected override void Draw(GameTime gameTime)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
             _renderer!.Draw(Letterbox.For(FrameTimeScenario.Width, FrameTimeScenario.Height), XnaColor.Black);
-            if (_measuring) _drawBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (_measuring)
+            {
+                _drawTimes.AddTicks(Stopwatch.GetTimestamp() - start);
+                _drawBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
             _pacing.Drawn();
             var now = Stopwatch.GetTimestamp();
             if (_measuring)

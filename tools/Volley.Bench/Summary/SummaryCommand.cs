@@ -428,7 +428,7 @@ internal static class SummaryCommand
         foreach (var balls in new[] { 250, 1000 })
         {
             var r = WindowLoopScenario.MeasureInChild(balls, seconds: 8);
-            var what = FormattableString.Invariant($"{r.InFlight} balls in the world, {r.StepsPerFrame:0.0} physics steps a drawn frame, {r.GameSecondsPerSecond:0.00} game s a real s, frame median {SummaryTable.Format(r.FrameMedian, "ms")}, of which the engine frame {SummaryTable.Format(r.EngineMedian, "ms")} (p99 {SummaryTable.Format(r.EngineP99, "ms")})");
+            var what = FormattableString.Invariant($"{r.InFlight} balls in the world, {r.StepsPerFrame:0.0} physics steps a drawn frame, {r.GameSecondsPerSecond:0.00} game s a real s, frame median {SummaryTable.Format(r.FrameMedian, "ms")}, of which the engine frame {SummaryTable.Format(r.EngineMedian, "ms")} (p99 {SummaryTable.Format(r.EngineP99, "ms")}) and the draw {SummaryTable.Format(r.DrawMedian, "ms")} (p99 {SummaryTable.Format(r.DrawP99, "ms")})");
             if (balls == 250) table.AtMost("window loop, 250-ball volley, quick mode with F held: time between drawn frames (p99)", r.FrameP99, "ms", 1000.0 / 60, what);
             table.AtLeast($"window loop, {balls}-ball volley, quick mode with F held: frames drawn a second", r.Fps, "frames/s", balls == 250 ? 59 : 55, what);
             table.AtMost($"window loop, {balls}-ball volley, F held: whole process's allocation per drawn frame", r.BytesPerFrame, "B", 0,
