@@ -32,6 +32,7 @@ public static class CommandLine
         new("daily", null, "play today's endless board (UTC), the same for every player"),
         new("edit", "FILE", "open the level editor on FILE (a map text; made when missing)"),
         new("import-code", "CODE", "add a shared level code to My levels and open it in the editor"),
+        new("replay", "CODE", "watch the run of a replay code (VR1-...)"),
         new("help", null, "show this help", (o, _) => o.Help = true),
     ];
 

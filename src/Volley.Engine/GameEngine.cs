@@ -124,6 +124,19 @@ public sealed class GameEngine : IDisposable
     public float FixedDeltaTime { get; }
     public int FixedStepsLastFrame { get; private set; }
     public int TargetFrameRate { get; set; } = 60;
+
+    /// Real seconds a frame may spend on fixed steps to hurry through them (a volley resolved at once); 0, the
+    /// default, runs the steps the frame's time holds. A hurried frame runs at least one step and at most
+    /// <see cref="MaxHurriedSteps"/>; a paused engine (time scale 0) runs none.
+    public double HurryBudget
+    {
+        get => _hurryBudget;
+        set => _hurryBudget = double.IsFinite(value) && value > 0 ? value : 0;
+    }
+    private double _hurryBudget;
+
+    /// A hurried frame's most steps, whatever its budget: a slow clock never holds a frame for long.
+    public const int MaxHurriedSteps = 20_000;
     public bool IsFocused { get; private set; } = true;
     public bool QuitRequested { get; set; }
     public string? SceneName { get; private set; }
@@ -163,7 +176,8 @@ public sealed class GameEngine : IDisposable
         unscaledDelta = MathF.Min(unscaledDelta, Options.MaxFrameTime);
         FrameCount++;
         UnscaledDeltaTime = unscaledDelta;
-        DeltaTime = unscaledDelta * _timeScale;
+        var hurried = HurryBudget > 0 && _timeScale > 0;
+        DeltaTime = hurried ? 0 : unscaledDelta * _timeScale;
         RealTime += unscaledDelta;
         // game time at a frame's Update is the time at the end of that frame's span, as routines expect
         GameTime += DeltaTime;
@@ -172,7 +186,8 @@ public sealed class GameEngine : IDisposable
         Input.BeginFrame();
 
         // 2. fixed steps
-        RunFixedSteps();
+        if (hurried) RunHurriedSteps();
+        else RunFixedSteps();
 
         // 3. start, then update
         RunStarts();
@@ -224,17 +239,38 @@ public sealed class GameEngine : IDisposable
             _fixedAccumulator = Math.Max(0, _fixedAccumulator - steps * (double)FixedDeltaTime);
         }
         FixedStepsLastFrame = steps;
-        for (var s = 0; s < steps; s++)
-        {
-            _inFixedStep = true;
-            RunHook(_fixedUpdaters, HookKind.FixedUpdate);
-            Physics.Step(FixedDeltaTime);
-            _inFixedStep = false;
-            FixedStepCount++;
-            Physics.DeliverEvents();
-            Routines.ResumeFixedStep();
-        }
+        for (var s = 0; s < steps; s++) RunOneFixedStep();
         Physics.FlushSwept();
+    }
+
+    // as many steps as the budget's real time holds; the frame's time is the steps it ran, so every clock (routines,
+    // tweens, the game's own timers) sees the same steps it would at normal speed
+    private void RunHurriedSteps()
+    {
+        _fixedAccumulator = 0;
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var steps = 0;
+        do
+        {
+            GameTime += FixedDeltaTime;
+            DeltaTime = (steps + 1) * FixedDeltaTime;
+            RunOneFixedStep();
+            steps++;
+        }
+        while (steps < MaxHurriedSteps && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds < HurryBudget);
+        FixedStepsLastFrame = steps;
+        Physics.FlushSwept();
+    }
+
+    private void RunOneFixedStep()
+    {
+        _inFixedStep = true;
+        RunHook(_fixedUpdaters, HookKind.FixedUpdate);
+        Physics.Step(FixedDeltaTime);
+        _inFixedStep = false;
+        FixedStepCount++;
+        Physics.DeliverEvents();
+        Routines.ResumeFixedStep();
     }
 
     private void RunStarts()

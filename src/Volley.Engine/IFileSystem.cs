@@ -24,6 +24,9 @@ public interface IFileSystem
     PathKind KindOf(string path) => RegularFile.KindOf(path);
     /// <summary>Creates a file that must not exist yet, writes the bytes and flushes them to the disk.</summary>
     void WriteNew(string path, ReadOnlySpan<byte> content);
+
+    /// <summary>Makes a folder and its parents; one already there is fine.</summary>
+    void CreateDirectory(string path) => Directory.CreateDirectory(path);
     void Copy(string from, string to);
     /// <summary>Renames a file, replacing the target; on one file system readers see the old or the new one.</summary>
     void Move(string from, string to);

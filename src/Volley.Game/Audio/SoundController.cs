@@ -108,6 +108,7 @@ internal sealed class SoundController : SingletonBind<SoundController>
 
     public void PlaySFXClipHit(AudioClip? clip, float vol, float semitones = 0)
     {
+        if (HeldBack.Active) return;
         if (countTimeHit < offset) return;
         PlaySFXClip(clip, vol, semitones);
         countTimeHit = 0;
@@ -115,6 +116,7 @@ internal sealed class SoundController : SingletonBind<SoundController>
 
     public void PlaySFXClipLaser(AudioClip? clip, float vol)
     {
+        if (HeldBack.Active) return;
         if (countTimeLaser < offset) return;
         PlaySFXClip(clip, vol);
         countTimeLaser = 0;
@@ -122,6 +124,7 @@ internal sealed class SoundController : SingletonBind<SoundController>
 
     public void PlaySFXClipBlast(AudioClip? clip, float vol)
     {
+        if (HeldBack.Active) return;
         if (countTimeBlast < BlastSpacing) return;
         PlaySFXClip(clip, vol);
         countTimeBlast = 0;

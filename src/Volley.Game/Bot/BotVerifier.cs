@@ -52,6 +52,11 @@ internal sealed class BotVerifier : ILevelVerifier
 /// What the host calls to give the game its bot.
 public static class BotHost
 {
-    /// Makes Verify in the editor play with the bot on the running engine.
-    public static void Register() => LevelVerifiers.Use(new BotVerifier());
+    /// Makes Verify in the editor play with the bot on the running engine, and puts the bot's hints into every play
+    /// scene it builds.
+    public static void Register()
+    {
+        LevelVerifiers.Use(new BotVerifier());
+        Volley.Scenes.PlayScene.AddPart(HintService.Build);
+    }
 }

@@ -150,6 +150,41 @@ internal sealed class LevelBot
         return Result(session, levelIndex, balls, LevelOutcome.TurnCap, turns, volleys);
     }
 
+    /// The exact bot's pick for the turn on the session's board as it stands: the aim straight at the lowest square,
+    /// then the spread, each shot and taken back, the best kept; a win ends the search. More aims are tried only
+    /// while <paramref name="deadline"/> (a Stopwatch timestamp) is ahead. Null when no aim could be shot.
+    internal static BotPick? Pick(PlaySession session, Random random, int candidates, int maxVolleyFrames, long deadline)
+    {
+        ArgumentNullException.ThrowIfNull(session);
+        if (!GameManager.IsPlaying()) return null;
+        var aims = new float[Math.Max(1, candidates) + 1];
+        PickAims(random, aims);
+        if (session.AimAtLowestSquare() is { } direct) aims[0] = Math.Clamp(direct, MinAim, MaxAim);
+        BotPick? best = null;
+        for (var i = 0; i < aims.Length; i++)
+        {
+            if (i > 0 && System.Diagnostics.Stopwatch.GetTimestamp() > deadline) break;
+            if (!session.PlayVolley(aims[i], maxVolleyFrames)) return best;
+            var state = GameManager.State;
+            var value = state switch
+            {
+                GameState.Win => double.MinValue,
+                GameState.Lose => LossPenalty + Remaining(session.Board),
+                _ => Remaining(session.Board),
+            };
+            if (best is null || value < best.Value)
+                best = new BotPick(aims[i], value, state, session.Game.currentScore, Cells(session.Board), i + 1);
+            else best = best with { Tried = i + 1 };
+            // a won level takes no undo: nothing beats the win
+            if (state == GameState.Win) break;
+            session.TakeBack();
+        }
+        return best;
+    }
+
+    /// A board as text, kind and hit points per cell, to compare two boards by.
+    internal static string Cells(PArray board) => string.Join(",", board.data.Select(c => c.type + ":" + c.hp));
+
     /// The result when the last volley ended the level (or left it in a state no volley should), else null.
     private LevelResult? End(PlaySession session, int levelIndex, int balls, int turns, int volleys) => GameManager.State switch
     {
@@ -285,3 +320,6 @@ internal sealed class LevelBot
         };
     }
 }
+
+/// One turn's pick: the aim, what it scored for the bot, and the game as the bot saw it after the aim.
+internal sealed record BotPick(float Aim, double Value, GameState State, int Score, string Cells, int Tried);

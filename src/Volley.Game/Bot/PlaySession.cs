@@ -4,6 +4,7 @@ using Volley.Engine;
 using Volley.Engine.Physics;
 using Volley.Framework;
 using Volley.Play;
+using Volley.Save;
 using Volley.Scenes;
 
 namespace Volley.Bot;
@@ -148,9 +149,11 @@ internal sealed class PlaySession : IDisposable
 
     private Vector3 LaunchPoint() => Player.target is { } marker ? marker.Transform.Position : Player.Transform.Position;
 
-    private Vector2 AimPoint(float degrees)
+    private Vector2 AimPoint(float degrees) => AimPoint(LaunchPoint(), degrees);
+
+    /// Where the pointer is dragged to for an aim of <paramref name="degrees"/> from <paramref name="from"/>.
+    internal static Vector2 AimPoint(Vector3 from, float degrees)
     {
-        var from = LaunchPoint();
         var r = degrees * (MathF.PI / 180f);
         var dir = new Vector2(MathF.Cos(r), MathF.Sin(r));
         // a flat aim from near a wall: a shorter drag keeps the finger on the field, or, when that leaves too short a
@@ -169,6 +172,13 @@ internal sealed class PlaySession : IDisposable
     }
 
     private void Frame() => _play.Frames(1);
+
+    /// Puts a kept turn on the board (the board as it stood in another game) and lets it settle a frame.
+    public void Restore(KeptTurn kept)
+    {
+        TurnKeeper.Restore(kept);
+        Frame();
+    }
 
     private void OnLog(LogLevel level, string text)
     {

@@ -67,7 +67,7 @@ internal sealed class Laser : Component, IStrikeView
 
     public void ShowLaser(SquareView? squareView, IReadOnlyList<ObjectTemplate?>? templates, Vector3 position)
     {
-        if (squareView is null || templates is null) return;
+        if (squareView is null || templates is null || HeldBack.Active) return;
         EnsurePools();
         var references = Square_Laser_References!;
         if (squareView.CanPlayEffect)

@@ -41,7 +41,9 @@ internal sealed class ScoreEffect : Component
 
     public ScoreEffect()
     {
-        _listeners = new BusListeners().Add(EventKey.ADD_SCORE, OnAddScore);
+        _listeners = new BusListeners()
+            .Add(EventKey.ADD_SCORE, OnAddScore)
+            .Add(EventKey.VOLLEY_SKIPPED, OnVolleySkipped);
         _flushGroup = FlushGroup;
     }
 
@@ -106,9 +108,15 @@ internal sealed class ScoreEffect : Component
         Show(points, at);
     }
 
+    /// A skipped volley's hits showed nothing: its whole gain shows once, mid-field.
+    private void OnVolleySkipped(object? payload)
+    {
+        if (payload is int gained && gained > 0) Show(gained, new Vector3(0, PlayLayout.LaunchY + 4f, 0));
+    }
+
     private void Show(int points, Vector3 at)
     {
-        if (popup is null) return;
+        if (popup is null || HeldBack.Active) return;
         // a dry pool makes one more: every square shows its points, and the pool keeps it for later volleys
         var obj = PoolManager.Spawn(popup, popupParent);
         if (obj.GetComponent<ScorePopup>() is not { } shown)

@@ -59,7 +59,7 @@ internal sealed class SquareDebris : Component
 
     public void OnSquareDisable(object? payload)
     {
-        if (payload is not SquareView view || piece is null) return;
+        if (payload is not SquareView view || piece is null || HeldBack.Active) return;
         var render = TouchEffect.KindVisual(view)?.GetComponent<SquareRender>();
         if (render is null) return;
         var colour = render.GetColor();

@@ -92,7 +92,7 @@ internal sealed class TouchEffect : Component
 
     public void OnTouchEffect(object? payload)
     {
-        if (payload is not SquareView view) return;
+        if (payload is not SquareView view || HeldBack.Active) return;
         squareView = view;
         var render = FlashSquare(view);
         if (render is not null) Glow(view, render);
@@ -100,7 +100,7 @@ internal sealed class TouchEffect : Component
 
     public void OnBurnByLaserEffect(object? payload)
     {
-        if (payload is not SquareView view) return;
+        if (payload is not SquareView view || HeldBack.Active) return;
         squareView = view;
         FlashSquare(view);
     }

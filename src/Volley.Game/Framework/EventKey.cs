@@ -47,4 +47,8 @@ internal enum EventKey
     ON_REWARDED_ADS_LOADED = 44,
     /// The last volley was taken back (the payload is the snapshot put back); what a part kept at SHOOTED it puts back now.
     VOLLEY_UNDONE = 45,
+    /// A skipped volley has resolved; the payload is the score it gained.
+    VOLLEY_SKIPPED = 46,
+    /// The player asked for a hint (the menu's Hint).
+    HINT_ASKED = 47,
 }

@@ -17,14 +17,16 @@ internal sealed class FastForward : Component
     /// Held down by the on-screen button.
     public bool ButtonHeld { get; set; }
 
-    public bool On => Constants.SpeedFactor > 1f;
+    /// The player's fast-forward is on (a run watched again goes faster by itself, and does not light it).
+    public bool On { get; private set; }
 
     protected override void Awake() => Constants.SetSpeedFactor(1f);
 
     protected override void Update()
     {
         var held = GameInput.GetKey(Key.F) || GameInput.GetPadButton(PadButton.Y) || ButtonHeld;
-        var factor = held && GameManager.IsPlaying() ? Factor : 1f;
+        On = held && GameManager.IsPlaying();
+        var factor = (On ? Factor : 1f) * (RunRecorder.Watching ? RunRecorder.WatchSpeed : 1f);
         if (factor != Constants.SpeedFactor)
         {
             Constants.SetSpeedFactor(factor);
@@ -41,6 +43,7 @@ internal sealed class FastForward : Component
     protected override void OnDisable()
     {
         ButtonHeld = false;
+        On = false;
         Constants.SetSpeedFactor(1f);
     }
 }

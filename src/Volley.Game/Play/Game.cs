@@ -245,6 +245,7 @@ internal sealed class Game : SubManager
     {
         var level = CurrentLevel;
         if (level is null || ingameStage.CurData is null || gameLoader is null) return;
+        RunRecorder.Note(ReplayKind.Undo);
         level.board = ingameStage.CurData.Clone();
         level.ballCount = ingameStage.LevelBalls;
         ShootTime = ingameStage.ShootTime;
@@ -263,6 +264,7 @@ internal sealed class Game : SubManager
     public void AttackAllSquare(float damage)
     {
         if (BoardMoving || gameLoader is null) return;
+        RunRecorder.Note(ReplayKind.Strike);
         var views = gameLoader.squareViews;
         // the strike may empty the list through the events: walk a copy
         var struck = new List<SquareView>(views.Count);
@@ -286,6 +288,7 @@ internal sealed class Game : SubManager
     {
         var board = Board;
         if (board is null || gameLoader is null) return;
+        RunRecorder.Note(ReplayKind.ClearRow);
         board.ClearBottomRow(SecondChanceRows);
         gameLoader.UpdateBoard();
         GameManager.SetState(GameState.Playing);
@@ -297,6 +300,7 @@ internal sealed class Game : SubManager
     {
         var board = Board;
         if (board is null || gameLoader is null) return;
+        RunRecorder.Note(ReplayKind.SecondChance);
         board.AddBottomRow(SecondChanceRows);
         SecondChances++;
         gameLoader.ReloadBoard();

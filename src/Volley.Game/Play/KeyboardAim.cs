@@ -148,7 +148,7 @@ internal sealed class KeyboardAim : Component
     }
 
     private bool CanAim(PlayerController p) =>
-        GameManager.IsPlaying() && Game.Instance is { BoardMoving: false } && p.ActiveBallCount == 0 && Time.TimeScale > 0
+        GameManager.IsPlaying() && Game.Instance is { BoardMoving: false } && p.ActiveBallCount == 0 && Time.TimeScale > 0 && !RunRecorder.Watching
         && keysTaken?.Invoke() != true;
 
     private void Turn(PlayerController p, float degrees)

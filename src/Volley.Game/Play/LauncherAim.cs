@@ -26,7 +26,7 @@ internal sealed class LauncherAim
     {
         var launcher = _launcher;
         var game = Game.Instance;
-        if (!GameManager.IsPlaying() || game is null || game.BoardMoving || launcher.ActiveBallCount != 0) return;
+        if (!GameManager.IsPlaying() || game is null || game.BoardMoving || launcher.ActiveBallCount != 0 || RunRecorder.Watching) return;
 
         if (GameInput.PointerDelta != Vector2.Zero || InputUtils.PointerDown()) KeyAimHeld = false;
         if (InputUtils.PointerHoldOverNothing())

@@ -91,6 +91,10 @@ internal sealed class PlayerController : SubManager
     public Vector3 Direction => _aim.Direction;
     /// The impulse the last volley's balls left with; zero before the first.
     public Vector3 LastShot => _launch.LastShot;
+    /// Balls of the volley under way sent off so far.
+    public int Launched => _launch.Launched;
+    /// The engine's fixed step count when the last volley was released.
+    public long ShotStep => _launch.ShotStep;
 
     /// The keyboard turned the aim since the pointer last moved: a still pointer does not take it back.
     public bool KeyAimHeld

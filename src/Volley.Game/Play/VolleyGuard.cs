@@ -1,5 +1,6 @@
 using Volley.Engine;
 using Volley.Framework;
+using Volley.Save;
 
 namespace Volley.Play;
 
@@ -37,8 +38,10 @@ internal sealed class VolleyGuard
             }
             flying = true;
         }
-        if (flying && Time.GameTimeAsDouble - _lastProgress > PlayLayout.StuckVolleySeconds)
+        // a run watched again calls the volley back at the step its recording says, not at this frame's end
+        if (flying && !RunRecorder.Watching && Time.GameTimeAsDouble - _lastProgress > PlayLayout.StuckVolleySeconds)
         {
+            RunRecorder.Note(ReplayKind.StuckRecall, (int)((GameEngine.Current?.FixedStepCount ?? 0) - _launcher.ShotStep));
             Log.Warning($"[PlayerController] The volley hit nothing for {PlayLayout.StuckVolleySeconds} s; recalled.");
             _lastProgress = Time.GameTimeAsDouble;
             _launcher.RecallAll();

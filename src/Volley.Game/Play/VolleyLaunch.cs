@@ -3,6 +3,7 @@ using System.Numerics;
 using Volley.Board;
 using Volley.Engine;
 using Volley.Framework;
+using Volley.Save;
 
 namespace Volley.Play;
 
@@ -28,10 +29,25 @@ internal sealed class VolleyLaunch
     /// The impulse the last volley's balls left with; zero before the first.
     public Vector3 LastShot { get; private set; }
 
+    /// The engine's fixed step count when the last volley was released.
+    public long ShotStep { get; private set; }
+
+    /// Balls of the volley under way sent off so far.
+    public int Launched { get; private set; }
+
     public IEnumerator Shoot(Vector3 direction)
     {
         var launcher = _launcher;
         if (launcher.ActiveBallCount != 0) yield break;
+        // the aim is kept to a hundredth of a degree, as a recorded run keeps it, so a run plays back exactly
+        var aim = Replay.Hundredths(MathF.Atan2(direction.Y, direction.X) * (180f / MathF.PI));
+        if (direction.LengthSquared() > 1e-10f)
+        {
+            var d = Replay.Direction(aim);
+            direction = new Vector3(d.X, d.Y, 0);
+        }
+        ShotStep = GameEngine.Current?.FixedStepCount ?? 0;
+        RunRecorder.Note(ReplayKind.Shot, aim);
         var game = Game.Instance;
         game?.SetIngameStage();
         launcher.CanRemoveRow = true;
@@ -41,6 +57,7 @@ internal sealed class VolleyLaunch
         if (launcher.txtCountBall is not null) launcher.txtCountBall.Enabled = false;
         _quick.Cancel();
         _guard.MarkProgress();
+        Launched = 0;
         var c = LoopShootCount();
         var launch = Normalize(direction) * launcher.force;
         for (var a = 0; a < launcher.BallCount; a++)
@@ -57,6 +74,7 @@ internal sealed class VolleyLaunch
             {
                 ball.AddForce(0, launch);
                 LastShot = launch;
+                Launched++;
                 _guard.MarkProgress();
             }
         }

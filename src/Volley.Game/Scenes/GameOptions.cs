@@ -12,6 +12,7 @@ public static class GameOptions
     internal const string Daily = "daily";
     internal const string Edit = "edit";
     internal const string ImportCode = "import-code";
+    internal const string ReplayCode = "replay";
 
     /// Checks the options before any window opens; the message says what is wrong and what would be right.
     internal static bool TryValidate(IReadOnlyDictionary<string, string?> options, string contentPath, out string? error) =>
@@ -54,6 +55,24 @@ public static class GameOptions
         {
             error = $"--levels: '{folder}' holds no level (*.txt other than {LevelContent.BallCountFileName})";
             return false;
+        }
+        if (options.TryGetValue(ReplayCode, out var code))
+        {
+            badArgument = true;
+            try
+            {
+                var run = Save.ReplayCode.Decode(code);
+                if (run.Level >= count)
+                {
+                    error = $"--replay: the code is of level {run.Level + 1}, and there are {count} levels";
+                    return false;
+                }
+            }
+            catch (FormatException e)
+            {
+                error = "--replay: " + e.Message;
+                return false;
+            }
         }
         if (!options.TryGetValue(Level, out var text)) return true;
         badArgument = true;
@@ -105,6 +124,8 @@ public static class GameOptions
         var endless = options.ContainsKey(Endless);
         var daily = options.ContainsKey(Daily);
         if (endless && daily) return "--endless and --daily are two modes: choose one";
+        if (options.ContainsKey(ReplayCode) && (endless || daily || options.ContainsKey(Level) || options.ContainsKey(Edit) || options.ContainsKey(ImportCode)))
+            return "--replay plays the level of its code: it cannot go with --level, --endless, --daily, --edit or --import-code";
         if (!endless && !daily) return null;
         var mode = endless ? "--endless" : "--daily";
         if (options.ContainsKey(Level)) return $"{mode} cannot go with --level: the game builds the board itself";

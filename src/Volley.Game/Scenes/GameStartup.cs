@@ -23,6 +23,7 @@ public static class GameStartup
         else
             LevelContent.Load(Path.Combine(host.ContentPath, "Levels"), Path.Combine(host.ContentPath, "Map", LevelContent.BallCountFileName));
         if (GameOptions.StartLevel(host.Options) is { } level) Settings.CurrentLevel = level;
+        if (host.Options.TryGetValue(GameOptions.ReplayCode, out var code)) WatchCode(code);
         if (host.HasOption(GameOptions.Endless)) EndlessRun.BeginEndless();
         else if (host.HasOption(GameOptions.Daily)) EndlessRun.BeginDaily();
         PlayMode? mode = host.HasOption(GameOptions.Endless) ? PlayMode.Endless : host.HasOption(GameOptions.Daily) ? PlayMode.Daily : null;
@@ -32,6 +33,18 @@ public static class GameStartup
         OpenEditor(host);
         host.StartScene = PlayScene.Name;
         host.AddStatusFields(WriteStatus);
+    }
+
+    /// A share code's run is played back at start; one of a level that changed is refused, said on screen.
+    private static void WatchCode(string? code)
+    {
+        if (RunPlayback.Load(code, out var why) is not { } run)
+        {
+            RunPlayback.Refused = why;
+            return;
+        }
+        RunRecorder.PendingWatch = run;
+        Settings.CurrentLevel = run.Level;
     }
 
     /// --edit FILE opens the editor on FILE; --import-code adds the level to My levels and opens it there.
@@ -95,6 +108,9 @@ public static class GameStartup
         // volleys played on this board, and whether it came back from the resume file
         w.WriteNumber("turn", game?.ShootTime ?? 0);
         w.WriteBoolean("resumed", TurnKeeper.Resumed);
+        // the hint's suggested aim in degrees from the right while its ghost line shows
+        if (AimGhost.Instance?.Degrees is { } hint) w.WriteNumber("hint", MathF.Round(hint, 2));
+        else w.WriteNull("hint");
         if (player is not null)
         {
             // where the next volley starts, in world units, and the aim in degrees from the right (90 is straight

@@ -38,7 +38,12 @@ internal static class PlayExtras
         aim.padShotTaken = static () => Scene.FindObjectOfType<GamePlayUI>() is { PadFocusOn: true };
 
         var fastForward = new SceneObject("FastForward").AddComponent<FastForward>();
-        if (PlayScreens.HudCanvas is { } hud) FastForwardButton.Build(hud, fastForward, UIIcons.Next);
+        var skip = fastForward.SceneObject.AddComponent<VolleySkip>();
+        if (PlayScreens.HudCanvas is { } hud)
+        {
+            FastForwardButton.Build(hud, fastForward, UIIcons.Next);
+            SkipButton.Build(hud, skip, UIIcons.FastForward);
+        }
         if (EndlessRun.Current is not null) BuildEndless();
         new SceneObject("EditorAtStart").AddComponent<Volley.UI.Editor.EditorAtStart>();
     }

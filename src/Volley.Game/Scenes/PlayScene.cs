@@ -72,6 +72,22 @@ internal static class PlayScene
         TooltipKeepClear.Mark(Scene.Find("ScoreBar"));
         PlayExtras.Build();
         new SceneObject("TurnKeeper").AddComponent<TurnKeeper>();
+        var runs = new SceneObject("Runs");
+        runs.AddComponent<RunRecorder>();
+        runs.AddComponent<RunPlayback>();
+        var parts = s_parts.Peek();
+        if (parts is not null)
+            foreach (var build in parts) build();
+    }
+
+    // parts a later folder adds to every play scene of this engine (the bot's hints)
+    private static readonly EngineLocal<List<Action>> s_parts = new(static () => new List<Action>());
+
+    /// Adds <paramref name="build"/> to every play scene built on this engine from now on.
+    internal static void AddPart(Action build)
+    {
+        var parts = s_parts.Value;
+        if (!parts.Contains(build)) parts.Add(build);
     }
 
     private const string MusicPlayerName = "Music";
@@ -247,6 +263,16 @@ internal static class PlayScene
     {
         var aim = new SceneObject("AimLine", launcher);
         Look(aim, aim.AddComponent<DrawLine>());
+
+        var ghostObject = new SceneObject("AimGhost", launcher);
+        var ghostLine = ghostObject.AddComponent<LineRenderer>();
+        ghostLine.Sprite = BuiltinSprites.Beam;
+        ghostLine.StartWidth = 0.22f;
+        ghostLine.EndWidth = 0.12f;
+        ghostLine.StartColor = PlayPalette.Marker.WithAlpha(0.85f);
+        ghostLine.EndColor = PlayPalette.Marker.WithAlpha(0.2f);
+        ghostLine.SortingOrder = SortOrder.Ball - 4;
+        ghostObject.AddComponent<AimGhost>().line = ghostLine;
 
         var tutorialObject = new SceneObject("AimLineTutorial", launcher);
         var tutorial = tutorialObject.AddComponent<DrawlineTutorial>();

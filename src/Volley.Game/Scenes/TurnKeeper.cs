@@ -259,6 +259,8 @@ internal sealed class TurnKeeper : Component
             return;
         }
         Restore(kept);
+        // the run did not start on this board: it cannot be played back
+        RunRecorder.Abandon();
         s_box.Value.Resumed = true;
         _kept = true;
         Log.Info($"[Resume] {kept.Mode} level {kept.Level + 1} resumed at turn {kept.Turn}, score {kept.Score}");
@@ -331,30 +333,8 @@ internal sealed class TurnKeeper : Component
         return board;
     }
 
-    /// FNV-1a over the fresh level's size, cells and ball count: what makes it the same level.
-    internal static ulong Hash(Level level)
-    {
-        var h = 0xCBF29CE484222325UL;
-        var board = level.board;
-        Mix(board.LengthX);
-        Mix(board.LengthY);
-        for (var i = 0; i < board.data.Count; i++)
-        {
-            Mix(board.data[i].type);
-            Mix(board.data[i].hp);
-        }
-        Mix(level.ballCount);
-        return h;
-
-        void Mix(int value)
-        {
-            for (var b = 0; b < 4; b++)
-            {
-                h ^= (byte)(value >> (8 * b));
-                h *= 0x100000001B3UL;
-            }
-        }
-    }
+    /// What makes a fresh level the same level: its map and ball count.
+    internal static ulong Hash(Level level) => level.MapHash();
 
     private sealed class Box
     {

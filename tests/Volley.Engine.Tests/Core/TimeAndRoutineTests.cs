@@ -64,6 +64,36 @@ public class TimeAndRoutineTests : EngineFixture
     }
 
     [Fact]
+    public void A_hurried_frame_runs_many_steps_and_its_clocks_move_by_the_steps_it_ran_and_a_pause_runs_none()
+    {
+        var host = new SceneObject("h").AddComponent<Host>();
+        var seconds = 0.0;
+        host.StartRoutine(WaitThen(Wait.Seconds(3), () => seconds = Engine.GameTime));
+        Frames(1);
+        host.FixedCalls = 0;
+        var before = Engine.GameTime;
+        Engine.HurryBudget = 0.05;
+        Engine.RunFrame(1f / 60f);
+        var steps = Engine.FixedStepsLastFrame;
+        Assert.True(steps > Engine.Options.MaxFixedStepsPerFrame, $"{steps} steps");
+        Assert.Equal(steps, host.FixedCalls);
+        Assert.Equal(steps * (double)Engine.FixedDeltaTime, Engine.GameTime - before, 6);
+        Assert.Equal(steps * Engine.FixedDeltaTime, Engine.DeltaTime, 4);
+        // a game-seconds wait sees the hurried time (an empty scene runs far more than 3 s of steps in 50 ms)
+        Assert.True(seconds > before);
+
+        Time.TimeScale = 0;
+        Engine.RunFrame(1f / 60f);
+        Assert.Equal(0, Engine.FixedStepsLastFrame);
+        Time.TimeScale = 1;
+        Engine.HurryBudget = 0;
+        Engine.RunFrame(1f / 60f);
+        Assert.Equal(1, Engine.FixedStepsLastFrame);
+        Engine.HurryBudget = double.NaN;
+        Assert.Equal(0, Engine.HurryBudget);
+    }
+
+    [Fact]
     public void A_stalled_frame_runs_at_most_the_step_cap()
     {
         new SceneObject("h").AddComponent<Host>();

@@ -41,6 +41,9 @@ public sealed class FaultTests
         Assert.InRange(f.Frame - start, 60 * 6 + 54 * 30, 60 * 6 + 54 * 30 + 60);
         Assert.True(f.Logged("hit nothing"));
         Assert.Equal(1, f.Count(EventKey.BOARD_MOVED));
+        // the run keeps the step it was called back at, for a watch of it to call it back there too
+        var recall = Assert.Single(Volley.Play.RunRecorder.Recording!.Steps, s => s.Kind == Volley.Save.ReplayKind.StuckRecall);
+        Assert.InRange(recall.Value, 3600, 3700);
     }
 
     [Fact]

@@ -50,6 +50,27 @@ public sealed class ReadableColoursTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_skip_tile_and_its_ring_read_idle_and_skipping_and_the_hint_line_reads_on_the_field(bool colourBlind)
+    {
+        using var f = new PlayFixture(Board, balls: 30, beforeLoad: _ => Accessibility.ColorBlind = colourBlind);
+        var button = Scene.FindObjectOfType<Volley.UI.Hud.SkipButton>()!;
+        f.ShootAt(63);
+        f.Frames(2);
+        AssertReadable("idle caption", button.caption!.Color, button.background!.Color);
+        AssertReadable("idle icon", button.icon!.Color, button.background.Color);
+        f.Pointer.KeyDown(Key.K);
+        f.RunUntil(() => button.background.Color == button.lit, 10);
+        AssertReadable("skipping caption", button.caption.Color, button.background.Color);
+        AssertReadable("skipping ring", button.ring[0]!.Color with { A = 1 }, button.background.Color);
+        f.Pointer.KeyUp(Key.K);
+
+        var ghost = AimGhost.Instance!.line!;
+        AssertReadable("hint line", ghost.StartColor, Volley.Engine.Rendering.Camera.Main!.BackgroundColor);
+    }
+
+    [Theory]
     [InlineData(false, false)]
     [InlineData(true, false)]
     [InlineData(false, true)]

@@ -5,6 +5,7 @@ using Volley.Display;
 using Volley.Engine;
 using Volley.Engine.Input;
 using Volley.Engine.UI;
+using Volley.Framework;
 using Volley.Play;
 using Volley.Save;
 using Volley.UI.Widgets;
@@ -18,6 +19,7 @@ internal sealed class MenuUI : MonoFrame
     public const string HowToPlayPath = "HowToPlayUI/HowToPlayUI";
     public Text? levelText;
     public KeyButton? restartButton;
+    public KeyButton? hintButton;
 
     public const string RestartCaption = "RESTART LEVEL";
     public const string NewRunCaption = "NEW RUN";
@@ -40,10 +42,19 @@ internal sealed class MenuUI : MonoFrame
             if (restartButton.caption is { } caption) caption.Value = inRun ? NewRunCaption : RestartCaption;
             restartButton.hint = inRun ? "Start a new run" : "Start this level again";
         }
+        // endless boards have no hints
+        hintButton?.SceneObject.SetActive(!inRun && CustomRun.Current is null);
         base.Show(data);
     }
 
     public void ResumeGame() => OnCloseButtonClicked();
+
+    /// Back to the board, where the hint's line will show.
+    public void Hint()
+    {
+        ResumeGame();
+        EventDispatcher.Instance.Dispatch(EventKey.HINT_ASKED);
+    }
 
     /// Start opened the menu, so it closes it too.
     protected override void OnStart() => ResumeGame();
@@ -100,9 +111,12 @@ internal sealed class MenuUI : MonoFrame
         menu.restartButton = UIKit.Button(panel, "Restart", RestartCaption, UIIcons.Restart, ScreenStyle.Secondary, size, new Vector2(0, y -= step),
             menu.Restart, Key.R, "Start this level again");
         menu.AddButton(menu.restartButton);
-        menu.AddButton(UIKit.Button(panel, "Levels", "LEVELS", UIIcons.Levels, ScreenStyle.Secondary, size, new Vector2(0, y -= step),
-            menu.Levels, Key.L, "Choose a level"));
         var half = new Vector2(320, UIKit.ButtonHeight);
+        menu.AddButton(UIKit.Button(panel, "Levels", "LEVELS", UIIcons.Levels, ScreenStyle.Secondary, half, new Vector2(-170, y -= step),
+            menu.Levels, Key.L, "Choose a level"));
+        menu.hintButton = UIKit.Button(panel, "Hint", "HINT", UIIcons.Aim, ScreenStyle.Secondary, half, new Vector2(170, y),
+            menu.Hint, Key.I, "The bot suggests the next shot; the first of each level is free");
+        menu.AddButton(menu.hintButton);
         y -= step;
         menu.AddButton(UIKit.Button(panel, "Endless", "ENDLESS", UIIcons.Rows, ScreenStyle.Secondary, half, new Vector2(-170, y),
             menu.Endless, Key.E, "An endless board: a new row every turn, one ball more"));

@@ -8,6 +8,7 @@ using Volley.Engine.Input;
 using Volley.Engine.Rendering;
 using Volley.Engine.Tweening;
 using Volley.Engine.UI;
+using Volley.Framework;
 using Volley.Play;
 using Volley.Save;
 using Volley.UI.Widgets;
@@ -31,6 +32,9 @@ internal sealed class WinUI : MonoFrame
     public Text? bestText;
     public KeyButton? nextButton;
     public KeyButton? levelsButton;
+    public KeyButton? watchButton;
+    public KeyButton? shareButton;
+    public const string CopiedNotice = "REPLAY CODE COPIED";
 
     public override bool PausesGame => false;
 
@@ -71,6 +75,8 @@ internal sealed class WinUI : MonoFrame
         // past the last level there is no next one to load: the level list instead
         nextButton?.SceneObject.SetActive(!last);
         levelsButton?.SceneObject.SetActive(last);
+        watchButton?.SceneObject.SetActive(RunToWatch() is not null);
+        shareButton?.SceneObject.SetActive(RunToWatch() is not null);
         base.Show(data);
         SetFocus(IndexOf(last ? levelsButton : nextButton));
     }
@@ -139,6 +145,27 @@ internal sealed class WinUI : MonoFrame
 
     public void Rate() => RateMePopup.OpenStorePage();
 
+    /// The run just won, when it was recorded from the level's start.
+    private static Replay? RunToWatch() =>
+        RunRecorder.LastWon is { } run && Game.Instance?.CurrentLevel?.Index == run.Level ? run : null;
+
+    /// The run just won as a replay code, on the clipboard.
+    public void Share()
+    {
+        if (RunToWatch() is not { } run) return;
+        Clipboard.Text = ReplayCode.Encode(run);
+        YesNoPopup.Notice(CopiedNotice);
+    }
+
+    /// Plays the run just won back on a fresh load of its level.
+    public void Watch()
+    {
+        if (RunToWatch() is not { } run) return;
+        RunRecorder.PendingWatch = run;
+        Settings.CurrentLevel = run.Level;
+        SceneManager.LoadScene(SceneManager.ActiveSceneName ?? Game.SceneName);
+    }
+
     public void OpenLevels() => StackUI.Instance?.Show(LevelListPath, null, false, true);
 
     /// Esc opens the menu over the screen: levels, sound and quitting stay a key away.
@@ -156,7 +183,7 @@ internal sealed class WinUI : MonoFrame
     {
         var root = new SceneObject(nameof(WinUI));
         var win = root.AddComponent<WinUI>();
-        var panel = UIKit.FrameRoot(root, new Vector2(900, 1200), new Vector2(0, 40)).Transform;
+        var panel = UIKit.FrameRoot(root, new Vector2(900, 1300), new Vector2(0, 10)).Transform;
         win.title = UIKit.Label(panel, "Title", "LEVEL CLEARED", UIKit.TitleSize * 0.8f, ScreenStyle.Title, new Vector2(840, 120), new Vector2(0, 490));
 
         var slots = new (float X, float Y, float Size)[] { (-250, 250, 200), (0, 290, 250), (250, 250, 200) };
@@ -180,13 +207,19 @@ internal sealed class WinUI : MonoFrame
         win.levelsButton = UIKit.Button(panel, "Levels", "LEVELS", UIIcons.Levels, ScreenStyle.Primary, wide, new Vector2(0, -220), win.OpenLevels,
             Key.L, "Choose a level");
         var half = new Vector2(340, UIKit.ButtonHeight);
-        var replay = UIKit.Button(panel, "Replay", "REPLAY", UIIcons.Restart, ScreenStyle.Secondary, half, new Vector2(-180, -420), win.Replay,
+        var replay = UIKit.Button(panel, "Replay", "REPLAY", UIIcons.Restart, ScreenStyle.Secondary, half, new Vector2(-180, -390), win.Replay,
             Key.R, "Play this level again");
-        var rate = UIKit.Button(panel, "Rate", "RATE", UIIcons.Heart, ScreenStyle.Secondary, half, new Vector2(180, -420), win.Rate,
+        win.watchButton = UIKit.Button(panel, "Watch", "WATCH", UIIcons.Play, ScreenStyle.Secondary, half, new Vector2(180, -390), win.Watch,
+            Key.W, "Watch this run again, at twice the speed");
+        win.shareButton = UIKit.Button(panel, "Share", "SHARE", UIIcons.Next, ScreenStyle.Secondary, half, new Vector2(-180, -540), win.Share,
+            Key.C, "Copy this run's replay code, for another player to watch");
+        var rate = UIKit.Button(panel, "Rate", "RATE", UIIcons.Heart, ScreenStyle.Secondary, half, new Vector2(180, -540), win.Rate,
             Key.None, "Rate the game in the store");
         win.AddButton(win.nextButton, isDefault: true);
         win.AddButton(win.levelsButton);
         win.AddButton(replay);
+        win.AddButton(win.watchButton);
+        win.AddButton(win.shareButton);
         win.AddButton(rate);
         return root;
     }

@@ -5,6 +5,7 @@ using Volley.Engine;
 using Volley.Engine.Input;
 using Volley.Framework;
 using Volley.Play;
+using Volley.Save;
 using Volley.UI.Frames;
 using Volley.UI.Widgets;
 
@@ -95,6 +96,8 @@ internal sealed class GamePlayUI : Component
     public void ResetBall()
     {
         if (!GameManager.IsState(GameState.Playing)) return;
+        if (PlayerController.Instance is { ActiveBallCount: > 0, CanRemoveAll: true } flying)
+            RunRecorder.Note(ReplayKind.Recall, (int)((GameEngine.Current?.FixedStepCount ?? 0) - flying.ShotStep));
         PlayerController.Instance?.RemoveAllBall(true);
     }
 
@@ -111,8 +114,10 @@ internal sealed class GamePlayUI : Component
         YesNoPopup.Notice("ADS NOT LOAD");
     }
 
-    private void Reward()
+    /// The balls a video gives.
+    public void Reward()
     {
+        RunRecorder.Note(ReplayKind.AddBalls, Constants.AddBallVideo);
         var player = PlayerController.Instance;
         player?.AddBall(Constants.AddBallVideo);
         ShowAddBall();

@@ -31,6 +31,7 @@ internal sealed class LevelText : Component
         // a board of the editor or of My levels is no level of the catalogue
         var text = Play.CustomRun.Current is { } custom ? (custom.KeepsStars ? "MY LEVEL" : "TEST PLAY")
             : "LEVEL " + Number().ToString(CultureInfo.InvariantCulture);
+        if (Play.RunRecorder.Watching) text += "  REPLAY";
         if (level is not null) level.Value = text;
         if (level2 is not null) level2.Text = text;
     }
