@@ -138,6 +138,8 @@ internal sealed class Game : SubManager
             custom.Finish(true, stars);
             return;
         }
+        // a run watched again is not the player's: it wins no stars, best or next level
+        if (RunRecorder.Watching) return;
         var index = CurrentLevel?.Index ?? Settings.CurrentLevel;
         Settings.SetReview(index, stars);
         // kept with the stars, before any screen: quitting at once must not lose a record

@@ -41,6 +41,9 @@ internal sealed class RunPlayback : Component
         if (!resource.HasLevel(run.Level)) return $"This replay is of level {run.Level + 1}, and there are {resource.LevelMax} levels.";
         if (resource.BuildLevel(run.Level).MapHash() != run.LevelHash)
             return $"This replay is of level {run.Level + 1} as it was before its map changed: it cannot be played back.";
+        // loading a level opens it: someone else's code must not open levels the player has not reached
+        if (run.Level > Settings.LevelMax)
+            return $"This replay is of level {run.Level + 1}, which you have not opened yet: win level {Settings.LevelMax + 1} first.";
         return null;
     }
 

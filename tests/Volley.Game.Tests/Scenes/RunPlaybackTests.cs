@@ -1,4 +1,5 @@
 using Volley.Bot;
+using Volley.Board;
 using Volley.Engine;
 using Volley.Framework;
 using Volley.GameTests.Play;
@@ -54,6 +55,8 @@ public sealed class RunPlaybackTests
         Assert.Equal(run.Score, Game.Instance!.currentScore);
         play.Frames(2);
         Assert.False(RunRecorder.Watching);
+        // the win was the recording's, not the player's: no stars (-1: never won), no best, no next level
+        Assert.Equal((-1, 0, level - 1), (Settings.GetReview(level - 1), BestScores.Get(Game.LevelBestKey(level - 1)), Settings.CurrentLevel));
     }
 
     [Fact]
@@ -137,6 +140,15 @@ public sealed class RunPlaybackTests
         Assert.Contains("map changed", RunPlayback.Check(run));
         Assert.Contains("there are 1 levels", RunPlayback.Check(new Replay { Level = 5 }));
         Assert.Null(RunPlayback.Check(new Replay { Level = 0, LevelHash = f.Game.CurrentLevelData.MapHash() }));
+        // a code of a level not reached yet would open it by loading it
+        using (var two = new HeadlessPlay("volley-watch-"))
+        {
+            two.Start(() => LevelContent.Register(new[] { PlayFixture.Map([". . . . 1:3 . . . ."]), PlayFixture.Map([". . . 1:2 . . . . ."]) }, null), 0);
+            var ahead = new Replay { Level = 1, LevelHash = GameResource.Instance.BuildLevel(1).MapHash() };
+            Assert.Contains("not opened yet", RunPlayback.Check(ahead));
+            Assert.Equal(0, Settings.LevelMax);
+        }
+        f.Engine.MakeCurrent();
         // a stale run handed to the scene anyway is not played on the board it does not fit
         RunRecorder.PendingWatch = run;
         SceneManager.LoadScene(PlayScene.Name);
