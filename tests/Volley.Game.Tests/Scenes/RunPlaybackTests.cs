@@ -1,5 +1,5 @@
-using Volley.Bot;
 using Volley.Board;
+using Volley.Bot;
 using Volley.Engine;
 using Volley.Framework;
 using Volley.GameTests.Play;
