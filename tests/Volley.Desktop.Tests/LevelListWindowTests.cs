@@ -5,6 +5,7 @@ public sealed class LevelListWindowTests : WindowTest
 {
     // canvas units from the centre, y up: the menu's Levels button, and for a list of ten levels the middle of its
     // bottom row (levels 1 to 5), whose buttons stand 180 apart around the centre
+    private const float MenuLevelsButtonX = -170; // half a row: Hint sits beside it
     private const float MenuLevelsButtonY = 20 + 94;
     private const float BottomLevelRowY = 1;
     private static float LevelColumnX(int level) => ((level - 1) % 5 - 2) * 180f;
@@ -22,7 +23,7 @@ public sealed class LevelListWindowTests : WindowTest
         game.Hover(CanvasToWindow(box, 0, 660));
         game.Tap("Escape");
         game.WaitFor("the menu", s => TopFrame(s) == "MenuUI");
-        game.Click(CanvasToWindow(box, 0, MenuLevelsButtonY));
+        game.Click(CanvasToWindow(box, MenuLevelsButtonX, MenuLevelsButtonY));
         game.WaitFor("the level list", s => TopFrame(s) == "LevelListUI");
 
         // level 4, locked, in the row whose level 2 starts below: the click lands on a button
