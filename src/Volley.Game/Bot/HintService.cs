@@ -36,6 +36,9 @@ internal sealed class HintService : Component
     /// The bot run under way, if any; its answer reaches the game at a later frame.
     public Task<BotPick?>? Pending { get; private set; }
 
+    /// Done once the answer of the last ask waits in the game thread's queue.
+    internal Task? Handover { get; private set; }
+
     /// The last answer shown, with what the bot saw after its aim.
     public BotPick? Last { get; private set; }
 
@@ -94,7 +97,7 @@ internal sealed class HintService : Component
         // the worker makes its own engine current; the window's must not flow to it
         using (ExecutionContext.SuppressFlow()) task = Task.Run(() => Solve(source, level, kept, seed));
         Pending = task;
-        task.ContinueWith(t => dispatcher.Enqueue(() => Deliver(t, level, turn)), TaskScheduler.Default);
+        Handover = task.ContinueWith(t => dispatcher.Enqueue(() => Deliver(t, level, turn)), TaskScheduler.Default);
     }
 
     /// The bot's pick for the kept turn, on an engine of its own; null when it found none.

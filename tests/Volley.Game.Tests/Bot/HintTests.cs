@@ -44,6 +44,8 @@ public sealed class HintTests
         var pending = Service.Pending;
         Assert.NotNull(pending);
         Assert.True(pending.Wait(TimeSpan.FromMinutes(2)), "the bot's run never ended");
+        // the answer reaches the game's queue from a pool thread a moment later, later still on a busy machine
+        Assert.True(Service.Handover!.Wait(TimeSpan.FromMinutes(2)), "the answer never came back");
         f.RunUntil(() => Service.Pending is null, 60);
     }
 
