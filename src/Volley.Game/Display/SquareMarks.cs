@@ -1,5 +1,6 @@
 using System.Numerics;
 using Volley.Engine.Rendering;
+using static Volley.Display.IconCanvas;
 
 namespace Volley.Display;
 
@@ -10,12 +11,8 @@ namespace Volley.Display;
 /// </summary>
 internal static class SquareMarks
 {
-    private const int Cell = 128;
+    private const int Cell = IconCanvas.Cell;
     private const int Columns = 4;
-    private const float Half = Cell / 2f;
-    private const float EdgeSoftness = 1.25f;
-
-    private delegate float Shape(Vector2 p);
 
     private static readonly Lazy<SpriteAtlas> Shared = new(Generate);
 
@@ -36,7 +33,7 @@ internal static class SquareMarks
 
     private static SpriteAtlas Generate()
     {
-        var shapes = new (string Name, Shape Shape)[]
+        var shapes = new (string Name, IconShape IconShape)[]
         {
             ("row_arrows", static p => Arrows(p, 30, 26)),
             ("column_arrows", static p => Arrows(new Vector2(p.Y, p.X), 30, 26)),
@@ -69,7 +66,7 @@ internal static class SquareMarks
         {
             var cx = k % Columns * Cell;
             var cy = k / Columns * Cell;
-            Paint(atlas, cx, cy, shapes[k].Shape);
+            Paint(atlas, cx, cy, shapes[k].IconShape);
             atlas.Add(new Sprite(shapes[k].Name, atlas, cx, cy, Cell, Cell, Cell));
         }
         atlas.MarkChanged();
@@ -92,43 +89,6 @@ internal static class SquareMarks
 
     private static float Lens(Vector2 p) => Circle(p, 0, 0, 20);
 
-    private static void Paint(SpriteAtlas atlas, int cx, int cy, Shape shape)
-    {
-        var px = atlas.Pixels;
-        for (var j = 0; j < Cell; j++)
-        {
-            var y = Half - (j + 0.5f);
-            var row = (cy + j) * atlas.Width;
-            for (var i = 0; i < Cell; i++)
-            {
-                var x = i + 0.5f - Half;
-                var a = Math.Clamp(0.5f - shape(new Vector2(x, y)) / EdgeSoftness, 0, 1);
-                var v = (byte)(a * 255f + 0.5f);
-                var k = (row + cx + i) * 4;
-                px[k] = v;
-                px[k + 1] = v;
-                px[k + 2] = v;
-                px[k + 3] = v;
-            }
-        }
-    }
 
-    private static float Segment(Vector2 p, float ax, float ay, float bx, float by, float halfWidth)
-    {
-        var a = new Vector2(ax, ay);
-        var ba = new Vector2(bx, by) - a;
-        var pa = p - a;
-        var h = Math.Clamp(Vector2.Dot(pa, ba) / Vector2.Dot(ba, ba), 0, 1);
-        return (pa - ba * h).Length() - halfWidth;
-    }
 
-    private static float Circle(Vector2 p, float cx, float cy, float r) => (p - new Vector2(cx, cy)).Length() - r;
-
-    private static float Box(Vector2 p, float cx, float cy, float half) => Box(p, cx, cy, half, half);
-
-    private static float Box(Vector2 p, float cx, float cy, float hx, float hy)
-    {
-        var q = new Vector2(MathF.Abs(p.X - cx) - hx + 3, MathF.Abs(p.Y - cy) - hy + 3);
-        return new Vector2(MathF.Max(q.X, 0), MathF.Max(q.Y, 0)).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - 3;
-    }
 }

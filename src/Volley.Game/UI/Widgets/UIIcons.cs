@@ -1,5 +1,7 @@
 using System.Numerics;
+using Volley.Display;
 using Volley.Engine.Rendering;
+using static Volley.Display.IconCanvas;
 
 namespace Volley.UI.Widgets;
 
@@ -9,13 +11,9 @@ namespace Volley.UI.Widgets;
 /// </summary>
 internal static class UIIcons
 {
-    private const int Cell = 128;
+    private const int Cell = IconCanvas.Cell;
     private const int Columns = 8;
-    private const float Half = Cell / 2f;
     private const float Stroke = 8; // half-width of a line, in cell pixels
-    private const float EdgeSoftness = 1.25f;
-
-    private delegate float Shape(Vector2 p);
 
     private static readonly Lazy<SpriteAtlas> Shared = new(Generate);
 
@@ -52,7 +50,7 @@ internal static class UIIcons
 
     private static SpriteAtlas Generate()
     {
-        var shapes = new (string Name, Shape Shape)[]
+        var shapes = new (string Name, IconShape IconShape)[]
         {
             ("menu", static p => Min(Line(p, -36, 30, 36, 30), Line(p, -36, 0, 36, 0), Line(p, -36, -30, 36, -30))),
             ("recall", static p => Min(Line(p, 0, 44, 0, -14), Line(p, 0, -20, -26, 6), Line(p, 0, -20, 26, 6), Line(p, -38, -46, 38, -46))),
@@ -122,7 +120,7 @@ internal static class UIIcons
         {
             var cx = k % Columns * Cell;
             var cy = k / Columns * Cell;
-            Paint(atlas, cx, cy, shapes[k].Shape);
+            Paint(atlas, cx, cy, shapes[k].IconShape);
             atlas.Add(new Sprite(shapes[k].Name, atlas, cx, cy, Cell, Cell, Cell));
         }
         atlas.MarkChanged();
@@ -142,55 +140,19 @@ internal static class UIIcons
         return MathF.Min(MathF.Max(icon, -(bar - 8)), bar);
     }
 
-    private static void Paint(SpriteAtlas atlas, int cx, int cy, Shape shape)
-    {
-        var px = atlas.Pixels;
-        for (var j = 0; j < Cell; j++)
-        {
-            var y = Half - (j + 0.5f);
-            var row = (cy + j) * atlas.Width;
-            for (var i = 0; i < Cell; i++)
-            {
-                var x = i + 0.5f - Half;
-                var a = Math.Clamp(0.5f - shape(new Vector2(x, y)) / EdgeSoftness, 0, 1);
-                var v = (byte)(a * 255f + 0.5f);
-                var k = (row + cx + i) * 4;
-                px[k] = v;
-                px[k + 1] = v;
-                px[k + 2] = v;
-                px[k + 3] = v;
-            }
-        }
-    }
 
     private static float Min(float a, float b) => MathF.Min(a, b);
     private static float Min(float a, float b, float c) => MathF.Min(a, MathF.Min(b, c));
     private static float Min(float a, float b, float c, float d) => MathF.Min(MathF.Min(a, b), MathF.Min(c, d));
     private static float Min(float a, float b, float c, float d, float e) => MathF.Min(Min(a, b, c, d), e);
 
-    private static float Line(Vector2 p, float ax, float ay, float bx, float by)
-    {
-        var a = new Vector2(ax, ay);
-        var ba = new Vector2(bx, by) - a;
-        var pa = p - a;
-        var h = Math.Clamp(Vector2.Dot(pa, ba) / MathF.Max(Vector2.Dot(ba, ba), 1e-6f), 0, 1);
-        return (pa - ba * h).Length() - Stroke;
-    }
-
-    private static float Circle(Vector2 p, float cx, float cy, float r) => (p - new Vector2(cx, cy)).Length() - r;
+    private static float Line(Vector2 p, float ax, float ay, float bx, float by) => Segment(p, ax, ay, bx, by, Stroke);
 
     private static float Ring(Vector2 p, float cx, float cy, float r) => MathF.Abs(Circle(p, cx, cy, r)) - Stroke * 0.6f;
 
     /// A key's outline.
     private static float Keycap(Vector2 p, float cx, float cy) => MathF.Abs(Box(p, cx, cy, 24)) - 4;
 
-    private static float Box(Vector2 p, float cx, float cy, float half) => Box(p, cx, cy, half, half);
-
-    private static float Box(Vector2 p, float cx, float cy, float hx, float hy)
-    {
-        var q = new Vector2(MathF.Abs(p.X - cx) - hx + 3, MathF.Abs(p.Y - cy) - hy + 3);
-        return new Vector2(MathF.Max(q.X, 0), MathF.Max(q.Y, 0)).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - 3;
-    }
 
     /// A stroke along a circle from one angle to another (degrees, counter-clockwise from +x), with round ends.
     private static float Arc(Vector2 p, float cx, float cy, float r, float fromDegrees, float toDegrees)
