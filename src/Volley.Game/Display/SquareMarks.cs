@@ -33,7 +33,7 @@ internal static class SquareMarks
 
     private static SpriteAtlas Generate()
     {
-        var shapes = new (string Name, IconShape IconShape)[]
+        var shapes = new (string Name, IconShape Shape)[]
         {
             ("row_arrows", static p => Arrows(p, 30, 26)),
             ("column_arrows", static p => Arrows(new Vector2(p.Y, p.X), 30, 26)),
@@ -66,7 +66,7 @@ internal static class SquareMarks
         {
             var cx = k % Columns * Cell;
             var cy = k / Columns * Cell;
-            Paint(atlas, cx, cy, shapes[k].IconShape);
+            Paint(atlas, cx, cy, shapes[k].Shape);
             atlas.Add(new Sprite(shapes[k].Name, atlas, cx, cy, Cell, Cell, Cell));
         }
         atlas.MarkChanged();

@@ -50,7 +50,7 @@ internal static class UIIcons
 
     private static SpriteAtlas Generate()
     {
-        var shapes = new (string Name, IconShape IconShape)[]
+        var shapes = new (string Name, IconShape Shape)[]
         {
             ("menu", static p => Min(Line(p, -36, 30, 36, 30), Line(p, -36, 0, 36, 0), Line(p, -36, -30, 36, -30))),
             ("recall", static p => Min(Line(p, 0, 44, 0, -14), Line(p, 0, -20, -26, 6), Line(p, 0, -20, 26, 6), Line(p, -38, -46, 38, -46))),
@@ -120,7 +120,7 @@ internal static class UIIcons
         {
             var cx = k % Columns * Cell;
             var cy = k / Columns * Cell;
-            Paint(atlas, cx, cy, shapes[k].IconShape);
+            Paint(atlas, cx, cy, shapes[k].Shape);
             atlas.Add(new Sprite(shapes[k].Name, atlas, cx, cy, Cell, Cell, Cell));
         }
         atlas.MarkChanged();
