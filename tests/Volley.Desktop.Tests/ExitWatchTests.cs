@@ -29,3 +29,15 @@ public sealed class ExitWatchTests
         Assert.Equal(0, stuck);
     }
 }
+
+public sealed class ExitWatchLibraryTests
+{
+    [Fact]
+    public void The_immediate_exit_is_found_in_the_C_library_where_it_is_called()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        // resolved only when a window hangs: a name that does not load would fail then, too late to find out
+        Assert.True(System.Runtime.InteropServices.NativeLibrary.TryLoad("libc", typeof(ExitWatch).Assembly, null, out var lib));
+        Assert.True(System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "_exit", out _));
+    }
+}
