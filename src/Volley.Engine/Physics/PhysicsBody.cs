@@ -26,6 +26,17 @@ internal sealed class PhysicsBody
     public int SyncedVersion { get; set; } = int.MinValue;
     /// <summary>The lossy scale the colliders' shapes were built for.</summary>
     public Vector2 Scale { get; set; } = new(float.NaN);
+
+    /// <summary>Rebuilds the colliders' shapes when the object's lossy scale is not the one they were built for.</summary>
+    public void FollowScale(Vector3 lossy)
+    {
+        var scale = new Vector2(lossy.X, lossy.Y);
+        if (scale == Scale) return;
+        Scale = scale;
+        // a collider may leave the list while it rebuilds
+        for (var i = Colliders.Count - 1; i >= 0; i--)
+            if (i < Colliders.Count) Colliders[i].ScaleChanged();
+    }
     /// <summary>Index in the world's active list, −1 while out of the world.</summary>
     public int ActiveIndex { get; set; } = -1;
     public float WrittenAngle { get; set; }

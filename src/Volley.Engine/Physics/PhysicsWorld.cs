@@ -249,15 +249,7 @@ internal sealed class PhysicsWorld
             }
             return false;
         }
-        var s = t.LossyScale;
-        var scale = new Vector2(s.X, s.Y);
-        if (scale != host.Scale)
-        {
-            host.Scale = scale;
-            var colliders = host.Colliders;
-            for (var i = colliders.Count - 1; i >= 0; i--)
-                if (i < colliders.Count) colliders[i].ScaleChanged();
-        }
+        host.FollowScale(t.LossyScale);
         var position = new AVector2(p.X, p.Y);
         var angle = degrees * DegToRad;
         host.Body.SetTransformIgnoreContacts(ref position, angle);

@@ -179,15 +179,7 @@ internal sealed class SweepMover
             }
             return;
         }
-        var s = t.LossyScale;
-        var scale = new Vector2(s.X, s.Y);
-        if (scale != host.Scale)
-        {
-            host.Scale = scale;
-            var colliders = host.Colliders;
-            for (var i = colliders.Count - 1; i >= 0; i--)
-                if (i < colliders.Count) colliders[i].ScaleChanged();
-        }
+        host.FollowScale(t.LossyScale);
         state.X = p.X;
         state.Y = p.Y;
         state.Dirty = false;
