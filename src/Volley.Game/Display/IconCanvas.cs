@@ -17,6 +17,22 @@ internal static class IconCanvas
     public const float Half = Cell / 2f;
     private const float EdgeSoftness = 1.25f;
 
+    /// An atlas of one cell a shape, <paramref name="columns"/> to a row, each a sprite by its name.
+    public static SpriteAtlas BuildAtlas(string name, int columns, (string Name, IconShape Shape)[] shapes)
+    {
+        var rows = (shapes.Length + columns - 1) / columns;
+        var atlas = new SpriteAtlas(name, columns * Cell, rows * Cell);
+        for (var k = 0; k < shapes.Length; k++)
+        {
+            var cx = k % columns * Cell;
+            var cy = k / columns * Cell;
+            Paint(atlas, cx, cy, shapes[k].Shape);
+            atlas.Add(new Sprite(shapes[k].Name, atlas, cx, cy, Cell, Cell, Cell));
+        }
+        atlas.MarkChanged();
+        return atlas;
+    }
+
     /// Fills the cell whose top-left pixel is (cx, cy) with the shape's coverage, in every channel.
     public static void Paint(SpriteAtlas atlas, int cx, int cy, IconShape shape)
     {

@@ -11,7 +11,6 @@ namespace Volley.Display;
 /// </summary>
 internal static class SquareMarks
 {
-    private const int Cell = IconCanvas.Cell;
     private const int Columns = 4;
 
     private static readonly Lazy<SpriteAtlas> Shared = new(Generate);
@@ -60,17 +59,7 @@ internal static class SquareMarks
                 return MathF.Min(r - 44, MathF.Abs(r - 56) - 5);
             }),
         };
-        var rows = (shapes.Length + Columns - 1) / Columns;
-        var atlas = new SpriteAtlas("square-marks", Columns * Cell, rows * Cell);
-        for (var k = 0; k < shapes.Length; k++)
-        {
-            var cx = k % Columns * Cell;
-            var cy = k / Columns * Cell;
-            Paint(atlas, cx, cy, shapes[k].Shape);
-            atlas.Add(new Sprite(shapes[k].Name, atlas, cx, cy, Cell, Cell, Cell));
-        }
-        atlas.MarkChanged();
-        return atlas;
+        return BuildAtlas("square-marks", Columns, shapes);
     }
 
     /// A double arrow along x: a bar with a solid head at each end, tips at 58.

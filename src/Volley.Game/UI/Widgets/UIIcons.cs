@@ -11,7 +11,6 @@ namespace Volley.UI.Widgets;
 /// </summary>
 internal static class UIIcons
 {
-    private const int Cell = IconCanvas.Cell;
     private const int Columns = 8;
     private const float Stroke = 8; // half-width of a line, in cell pixels
 
@@ -114,17 +113,7 @@ internal static class UIIcons
             ("contrast", static p => MathF.Min(Ring(p, 0, 0, 44), MathF.Max(Circle(p, 0, 0, 44), -p.X))),
             ("bigger", static p => MathF.Min(Box(p, -30, -24, 16), Box(p, 18, 10, 34))),
         };
-        var rows = (shapes.Length + Columns - 1) / Columns;
-        var atlas = new SpriteAtlas("ui-icons", Columns * Cell, rows * Cell);
-        for (var k = 0; k < shapes.Length; k++)
-        {
-            var cx = k % Columns * Cell;
-            var cy = k / Columns * Cell;
-            Paint(atlas, cx, cy, shapes[k].Shape);
-            atlas.Add(new Sprite(shapes[k].Name, atlas, cx, cy, Cell, Cell, Cell));
-        }
-        atlas.MarkChanged();
-        return atlas;
+        return BuildAtlas("ui-icons", Columns, shapes);
     }
 
     private static float Note(Vector2 p) => Min(Circle(p, -14, -34, 18), Line(p, 4, -34, 4, 46), Line(p, 4, 46, 34, 28));
