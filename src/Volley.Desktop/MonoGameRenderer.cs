@@ -73,6 +73,7 @@ internal sealed class MonoGameRenderer : IRenderer, IDisposable
         var commands = list.Commands;
         var texts = list.Texts;
         var vertices = list.VertexArray;
+        var clear = DrawVertex.Pack(list.BackgroundColor with { A = 1 });
         for (var i = 0; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
@@ -84,7 +85,8 @@ internal sealed class MonoGameRenderer : IRenderer, IDisposable
             }
             if (c.Kind == DrawCommandKind.Quads)
             {
-                if (c.Atlas is not null) _batch.DrawQuads(TextureOf(c.Atlas), vertices, c.Start, c.Count);
+                var skip = i == 0 ? ClearedCovers(c, vertices, box.Width, box.Height, clear) : 0;
+                if (c.Atlas is not null && c.Count > skip) DrawQuads(c.Atlas, vertices, c.Start + skip * 4, c.Count - skip, box.Width * box.Height);
             }
             else
             {
@@ -97,6 +99,92 @@ internal sealed class MonoGameRenderer : IRenderer, IDisposable
     }
 
     private static readonly DrawVertex[] Bars = new DrawVertex[16];
+
+    // a solid quad at least this share of the view is drawn with point sampling
+    private const float LargeSolidShare = 0.02f;
+
+    /// <summary>
+    /// Draws a run of quads in order. Large solid ones (the bands, walls, veils) read only the white sprite, where one
+    /// texel gives what four filtered ones would: they are drawn with point sampling, which a software rasteriser
+    /// fills far faster; small solid quads go with their neighbours, so the draw calls stay few.
+    /// </summary>
+    private void DrawQuads(SpriteAtlas atlas, DrawVertex[] vertices, int first, int count, float viewArea)
+    {
+        var texture = TextureOf(atlas);
+        var solidAtlas = atlas == BuiltinSprites.White.Atlas;
+        var runStart = 0;
+        var runPoint = false;
+        for (var n = 0; n < count; n++)
+        {
+            var q = first + n * 4;
+            var solid = solidAtlas && ReadsWhite(vertices, q);
+            bool point;
+            if (!solid) point = false;
+            else if (QuadArea(vertices, q) >= LargeSolidShare * viewArea) point = true;
+            else continue;
+            if (point == runPoint) continue;
+            DrawRun(texture, vertices, first + runStart * 4, n - runStart, runPoint);
+            runStart = n;
+            runPoint = point;
+        }
+        DrawRun(texture, vertices, first + runStart * 4, count - runStart, runPoint);
+    }
+
+    private void DrawRun(Texture2D texture, DrawVertex[] vertices, int first, int count, bool point)
+    {
+        if (count <= 0) return;
+        // text still waiting in the batch is drawn filtered
+        _batch.Flush();
+        if (point) _device.SamplerStates[0] = SamplerState.PointClamp;
+        _batch.DrawQuads(texture, vertices, first, count);
+        if (point) _device.SamplerStates[0] = SamplerState.LinearClamp;
+    }
+
+    private static bool ReadsWhite(DrawVertex[] vertices, int q)
+    {
+        var white = BuiltinSprites.White;
+        float v0 = Math.Min(white.V0, white.V1), v1 = Math.Max(white.V0, white.V1);
+        for (var k = q; k < q + 4; k++)
+        {
+            ref readonly var v = ref vertices[k];
+            if (v.U < white.U0 || v.U > white.U1 || v.V < v0 || v.V > v1) return false;
+        }
+        return true;
+    }
+
+    private static float QuadArea(DrawVertex[] v, int q) =>
+        0.5f * MathF.Abs((v[q + 2].X - v[q].X) * (v[q + 3].Y - v[q + 1].Y) - (v[q + 3].X - v[q + 1].X) * (v[q + 2].Y - v[q].Y));
+
+    /// <summary>
+    /// How many quads at the start of the list are solid, opaque, of the clear colour and cover the whole view: the
+    /// clear has painted them already. A software rasteriser spends as long on such a quad as on a fifth of the frame.
+    /// </summary>
+    internal static int ClearedCovers(in DrawCommand c, DrawVertex[] vertices, int width, int height, uint clear)
+    {
+        if (c.Atlas != BuiltinSprites.White.Atlas) return 0;
+        var n = 0;
+        for (; n < c.Count; n++)
+        {
+            var q = c.Start + n * 4;
+            if (!ReadsWhite(vertices, q)) return n;
+            float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+            for (var k = q; k < q + 4; k++)
+            {
+                ref readonly var v = ref vertices[k];
+                if (v.Color != clear) return n;
+                minX = Math.Min(minX, v.X);
+                maxX = Math.Max(maxX, v.X);
+                minY = Math.Min(minY, v.Y);
+                maxY = Math.Max(maxY, v.Y);
+            }
+            // every pixel's centre inside an axis-aligned rectangle (a turned one could leave corners bare)
+            if (minX > 0.25f || minY > 0.25f || maxX < width - 0.25f || maxY < height - 0.25f || !AxisAligned(vertices, q)) return n;
+        }
+        return n;
+    }
+
+    private static bool AxisAligned(DrawVertex[] v, int q) =>
+        v[q].X == v[q + 1].X && v[q + 2].X == v[q + 3].X && v[q + 1].Y == v[q + 2].Y && v[q].Y == v[q + 3].Y;
 
     /// <summary>A solid rectangle given in window pixels (y down) into the bar vertices; returns the quad count.</summary>
     private static int Bar(int n, int x, int y, int w, int h, int windowHeight, uint color)

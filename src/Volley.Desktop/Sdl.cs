@@ -46,6 +46,21 @@ internal static unsafe partial class Sdl
 
     public static void SetClipboardText(string text) => SetClipboardTextNative(text);
 
+    [LibraryImport(Library, EntryPoint = "SDL_GL_GetProcAddress", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint GlGetProcAddress(string name);
+
+    private static delegate* unmanaged[Cdecl]<void> s_glFinish;
+
+    /// <summary>
+    /// Waits until the GL has drawn everything sent so far. A software GL draws only when asked to present; drawing
+    /// first keeps the present itself short and even.
+    /// </summary>
+    public static void GlFinish()
+    {
+        if (s_glFinish == null) s_glFinish = (delegate* unmanaged[Cdecl]<void>)GlGetProcAddress("glFinish");
+        if (s_glFinish != null) s_glFinish();
+    }
+
     [LibraryImport(Library, EntryPoint = "SDL_GetMouseState")]
     public static partial uint GetMouseState(out int x, out int y);
 

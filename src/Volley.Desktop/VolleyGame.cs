@@ -11,7 +11,7 @@ using EngineScreen = Volley.Engine.Rendering.Screen;
 namespace Volley.Desktop;
 
 /// <summary>
-/// The window: runs one engine frame per fixed 1/60 s update, at most one per drawn frame (see <see cref="FramePacing"/>),
+/// The window: runs one engine frame of 1/60 s per drawn frame, presented on a steady beat (see <see cref="FramePacing"/>),
 /// draws the last frame's list letterboxed into the window, turns mouse and keys into engine input, and passes focus, minimising and closing on as pause and focus.
 /// </summary>
 internal sealed class VolleyGame : Game
@@ -27,7 +27,7 @@ internal sealed class VolleyGame : Game
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly DesktopInput _input = new();
     private GamePadState[]? _pads;
-    private readonly FramePacing _pacing = new();
+    private readonly FrameLoop _frames = new();
     private readonly DrawRate _drawRate = new();
     private GameEngine? _engine;
     private MonoGameRenderer? _renderer;
@@ -60,8 +60,8 @@ internal sealed class VolleyGame : Game
         Window.AllowUserResizing = true;
         Window.Title = "Volley";
         IsMouseVisible = true;
-        IsFixedTimeStep = true;
-        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        // the frame loop keeps the beat itself: MonoGame's fixed step would add its own catch-up updates and wake-ups
+        IsFixedTimeStep = false;
         InactiveSleepTime = TimeSpan.Zero;
         Activated += (_, _) => SetFocus(true);
         Deactivated += (_, _) => SetFocus(false);
@@ -116,17 +116,12 @@ internal sealed class VolleyGame : Game
 
     protected override void Update(GameTime gameTime)
     {
+        _frames.BeginFrame();
         var engine = _engine;
         if (engine is null || _closed) return;
         if (_closeRequested)
         {
             Exit();
-            return;
-        }
-        // a catch-up update after a slow frame: the game slows down rather than spiral
-        if (!_pacing.BeginUpdate(_clock.Elapsed.TotalSeconds))
-        {
-            base.Update(gameTime);
             return;
         }
         if (_sizeWatch.Due()) FollowWindowSize();
@@ -172,7 +167,6 @@ internal sealed class VolleyGame : Game
         if (_renderer is null || _engine is null) return;
         UpdateLetterbox();
         _renderer.Draw(_box, BarColor);
-        _pacing.Drawn();
         _drawRate.Drawn(_clock.Elapsed.TotalSeconds);
         if (_options.ScreenshotPath is { } path && !_screenshotTaken && _engine.FrameCount >= _options.ScreenshotAfterFrames)
         {
@@ -182,6 +176,13 @@ internal sealed class VolleyGame : Game
         base.Draw(gameTime);
         if (!_firstFrameDrawn) LogFirstFrame();
         if (_exitAfterDraw) Exit();
+    }
+
+    protected override void EndDraw()
+    {
+        _frames.BeforePresent();
+        base.EndDraw();
+        _frames.AfterPresent();
     }
 
     /// <summary>How long the player waited for a picture; the benchmarks read this line.</summary>

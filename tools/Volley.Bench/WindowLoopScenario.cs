@@ -12,17 +12,22 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 namespace Volley.Bench;
 
 /// <summary>
-/// The play scene's heaviest volley in the window's own loop: MonoGame's fixed 60 Hz step with its catch-up, one
-/// engine frame at most per drawn frame as the game's window runs it, quick mode with F held (eight physics steps a
-/// frame). Counts what a player sees: frames drawn a second, the time between them, game time against real time,
+/// The play scene's heaviest volley in the window's own loop (<see cref="FrameLoop"/>: one engine frame a drawn frame,
+/// presented on a 60 Hz beat), quick mode with F held (eight physics steps a frame). Counts what a player sees: frames drawn a second, the time between them, game time against real time,
 /// and the whole process's allocations and collections while the volley flies.
 /// <c>DISPLAY=:N dotnet run -c Release --project tools/Volley.Bench -- frametime --loop --balls 1000</c>
 /// </summary>
 internal static class WindowLoopScenario
 {
+    /// <summary>
+    /// Frame figures in milliseconds. <c>Frame…</c> is the time between frames handed to the display (the start of
+    /// each present, when the picture is finished); <c>Shown…</c> between the ends of the presents; <c>Work…</c> a
+    /// frame's own time from the start of its update to the end of its present, waits for its moment left out.
+    /// </summary>
     internal sealed record LoopResult(int Balls, double Fps, double FrameMedian, double FrameP99, double StepsPerFrame,
         double GameSecondsPerSecond, double BytesPerFrame, double EngineBytesPerFrame, double DrawBytesPerFrame, int Gen0Collections, int Frames, int InFlight,
-        double EngineMedian, double EngineP99, double DrawMedian, double DrawP99);
+        double EngineMedian, double EngineP99, double DrawMedian, double DrawP99,
+        double ShownMedian, double ShownP99, double WorkMedian, double WorkP99, double PresentMedian, double PresentP99, long LateFrames);
 
     public static int Run(string[] args)
     {
@@ -72,14 +77,17 @@ internal static class WindowLoopScenario
         private readonly byte[] _font;
         private readonly int _balls;
         private readonly double _seconds;
-        private readonly FramePacing _pacing = new();
+        private readonly FrameLoop _loop = new();
         private readonly Stopwatch _clock = new();
         private readonly Samples _frames = new();
+        private readonly Samples _shown = new();
+        private readonly Samples _work = new();
+        private readonly Samples _presents = new();
+        private long _frameStart, _lastPresentStart, _lastPresentEnd, _lateAtStart;
         private readonly Samples _engineTimes = new();
         private readonly Samples _drawTimes = new();
         private VolleyScenario? _volley;
         private MonoGameRenderer? _renderer;
-        private long _lastDraw;
         private bool _measuring;
         private long _bytesAtStart;
         private int _gen0AtStart;
@@ -101,8 +109,7 @@ internal static class WindowLoopScenario
                 SynchronizeWithVerticalRetrace = false,
             };
             // the game window's own settings
-            IsFixedTimeStep = true;
-            TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+            IsFixedTimeStep = false;
             InactiveSleepTime = TimeSpan.Zero;
         }
 
@@ -121,12 +128,9 @@ internal static class WindowLoopScenario
 
         protected override void Update(GameTime gameTime)
         {
+            _loop.BeginFrame();
+            _frameStart = Stopwatch.GetTimestamp();
             var engine = _volley!.Engine;
-            if (!_pacing.BeginUpdate(_clock.Elapsed.TotalSeconds))
-            {
-                base.Update(gameTime);
-                return;
-            }
             if (engine.FrameCount % 100 == 0) _volley.Heal();
             var before = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
@@ -146,6 +150,7 @@ internal static class WindowLoopScenario
                 _stepsAtStart = engine.FixedStepCount;
                 _drawn = 0;
                 _engineBytes = _drawBytes = 0;
+                _lateAtStart = _loop.Pacing.Late;
             }
             else if (_measuring && t >= WarmUpSeconds + _seconds)
             {
@@ -158,7 +163,8 @@ internal static class WindowLoopScenario
                 Result = new LoopResult(_balls, _drawn / span, _frames.Median, _frames.P99,
                     (engine.FixedStepCount - _stepsAtStart) / (double)frames, (engine.GameTime - _gameTimeAtStart) / span,
                     bytes / (double)frames, _engineBytes / (double)frames, _drawBytes / (double)frames, gen0,
-                    _drawn, VolleyScenario.BallsInWorld(), _engineTimes.Median, _engineTimes.P99, _drawTimes.Median, _drawTimes.P99);
+                    _drawn, VolleyScenario.BallsInWorld(), _engineTimes.Median, _engineTimes.P99, _drawTimes.Median, _drawTimes.P99,
+                    _shown.Median, _shown.P99, _work.Median, _work.P99, _presents.Median, _presents.P99, _loop.Pacing.Late - _lateAtStart);
                 Exit();
             }
             base.Update(gameTime);
@@ -174,15 +180,27 @@ internal static class WindowLoopScenario
                 _drawTimes.AddTicks(Stopwatch.GetTimestamp() - start);
                 _drawBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             }
-            _pacing.Drawn();
-            var now = Stopwatch.GetTimestamp();
+            base.Draw(gameTime);
+        }
+
+        protected override void EndDraw()
+        {
+            _loop.BeforePresent();
+            var start = Stopwatch.GetTimestamp();
+            base.EndDraw();
+            _loop.AfterPresent();
+            var end = Stopwatch.GetTimestamp();
             if (_measuring)
             {
-                _frames.AddTicks(now - _lastDraw);
+                _frames.AddTicks(start - _lastPresentStart);
+                _shown.AddTicks(end - _lastPresentEnd);
+                _presents.AddTicks(end - start);
+                // the frame's own time: its making and its present, not the wait for its moment
+                _work.Add((end - _frameStart) * 1000.0 / Stopwatch.Frequency - _loop.Waited * 1000);
                 _drawn++;
             }
-            _lastDraw = now;
-            base.Draw(gameTime);
+            _lastPresentStart = start;
+            _lastPresentEnd = end;
         }
 
         protected override void Dispose(bool disposing)
