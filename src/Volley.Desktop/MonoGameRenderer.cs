@@ -50,7 +50,7 @@ internal sealed class MonoGameRenderer : IRenderer, IDisposable
         _device.Clear(list is null ? barColor : ToXna(list.BackgroundColor));
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
-        _device.SamplerStates[0] = SamplerState.LinearClamp;
+        _device.SamplerStates[0] = Filtered;
         _device.RasterizerState = _plain;
         if (list is null) return;
         if (box.Width < ww || box.Height < wh)
@@ -100,6 +100,16 @@ internal sealed class MonoGameRenderer : IRenderer, IDisposable
 
     private static readonly DrawVertex[] Bars = new DrawVertex[16];
 
+    // bilinear in the nearest mip level: the atlases' sprites keep one size on screen, so blending two levels
+    // (trilinear) changed little but cost a software rasteriser a fifth of its frame
+    private static readonly SamplerState Filtered = new()
+    {
+        Filter = TextureFilter.LinearMipPoint,
+        AddressU = TextureAddressMode.Clamp,
+        AddressV = TextureAddressMode.Clamp,
+        AddressW = TextureAddressMode.Clamp,
+    };
+
     // a solid quad at least this share of the view is drawn with point sampling
     private const float LargeSolidShare = 0.02f;
 
@@ -137,7 +147,7 @@ internal sealed class MonoGameRenderer : IRenderer, IDisposable
         _batch.Flush();
         if (point) _device.SamplerStates[0] = SamplerState.PointClamp;
         _batch.DrawQuads(texture, vertices, first, count);
-        if (point) _device.SamplerStates[0] = SamplerState.LinearClamp;
+        if (point) _device.SamplerStates[0] = Filtered;
     }
 
     private static bool ReadsWhite(DrawVertex[] vertices, int q)
