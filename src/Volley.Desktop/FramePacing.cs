@@ -120,10 +120,14 @@ internal sealed class FrameLoop
     public FramePacing Pacing { get; } = new();
     public FrameClock Clock { get; } = new();
 
-    public void BeginFrame()
+    /// <summary>Waits for the frame's start; true when it waited, and the input MonoGame read before is stale.</summary>
+    public bool BeginFrame()
     {
-        Clock.WaitUntil(Pacing.StartAt(Clock.Now));
+        var start = Pacing.StartAt(Clock.Now);
+        var waited = start > Clock.Now;
+        Clock.WaitUntil(start);
         Pacing.Started(Clock.Now);
+        return waited;
     }
 
     /// <summary>Seconds the last frame waited for its moment once made.</summary>

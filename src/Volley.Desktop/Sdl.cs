@@ -61,6 +61,10 @@ internal static unsafe partial class Sdl
         if (s_glFinish != null) s_glFinish();
     }
 
+    /// <summary>Takes in the events that came since MonoGame last asked; they stay queued for MonoGame.</summary>
+    [LibraryImport(Library, EntryPoint = "SDL_PumpEvents")]
+    public static partial void PumpEvents();
+
     [LibraryImport(Library, EntryPoint = "SDL_GetMouseState")]
     public static partial uint GetMouseState(out int x, out int y);
 

@@ -116,7 +116,8 @@ internal sealed class VolleyGame : Game
 
     protected override void Update(GameTime gameTime)
     {
-        _frames.BeginFrame();
+        // MonoGame took in the window's events before the wait: the pointer is read as it is now
+        if (_frames.BeginFrame()) Sdl.PumpEvents();
         var engine = _engine;
         if (engine is null || _closed) return;
         if (_closeRequested)
