@@ -22,12 +22,13 @@ internal static class WindowLoopScenario
     /// <summary>
     /// Frame figures in milliseconds. <c>Frame…</c> is the time between frames handed to the display (the start of
     /// each present, when the picture is finished); <c>Shown…</c> between the ends of the presents; <c>Work…</c> a
-    /// frame's own time from the start of its update to the end of its present, waits for its moment left out.
+    /// frame's own time from the start of its update to the end of its present, waits for its moment left out;
+    /// <c>Latency…</c> from the input's reading at the start of the update to the end of the present.
     /// </summary>
     internal sealed record LoopResult(int Balls, double Fps, double FrameMedian, double FrameP99, double StepsPerFrame,
         double GameSecondsPerSecond, double BytesPerFrame, double EngineBytesPerFrame, double DrawBytesPerFrame, int Gen0Collections, int Frames, int InFlight,
         double EngineMedian, double EngineP99, double DrawMedian, double DrawP99,
-        double ShownMedian, double ShownP99, double WorkMedian, double WorkP99, double PresentMedian, double PresentP99, long LateFrames);
+        double ShownMedian, double ShownP99, double WorkMedian, double WorkP99, double PresentMedian, double PresentP99, long LateFrames, double LatencyMedian, double LatencyP99);
 
     public static int Run(string[] args)
     {
@@ -83,6 +84,7 @@ internal static class WindowLoopScenario
         private readonly Samples _shown = new();
         private readonly Samples _work = new();
         private readonly Samples _presents = new();
+        private readonly Samples _latency = new();
         private long _frameStart, _lastPresentStart, _lastPresentEnd, _lateAtStart;
         private readonly Samples _engineTimes = new();
         private readonly Samples _drawTimes = new();
@@ -164,7 +166,7 @@ internal static class WindowLoopScenario
                     (engine.FixedStepCount - _stepsAtStart) / (double)frames, (engine.GameTime - _gameTimeAtStart) / span,
                     bytes / (double)frames, _engineBytes / (double)frames, _drawBytes / (double)frames, gen0,
                     _drawn, VolleyScenario.BallsInWorld(), _engineTimes.Median, _engineTimes.P99, _drawTimes.Median, _drawTimes.P99,
-                    _shown.Median, _shown.P99, _work.Median, _work.P99, _presents.Median, _presents.P99, _loop.Pacing.Late - _lateAtStart);
+                    _shown.Median, _shown.P99, _work.Median, _work.P99, _presents.Median, _presents.P99, _loop.Pacing.Late - _lateAtStart, _latency.Median, _latency.P99);
                 Exit();
             }
             base.Update(gameTime);
@@ -195,6 +197,7 @@ internal static class WindowLoopScenario
                 _frames.AddTicks(start - _lastPresentStart);
                 _shown.AddTicks(end - _lastPresentEnd);
                 _presents.AddTicks(end - start);
+                _latency.AddTicks(end - _frameStart);
                 // the frame's own time: its making and its present, not the wait for its moment
                 _work.Add((end - _frameStart) * 1000.0 / Stopwatch.Frequency - _loop.Waited * 1000);
                 _drawn++;

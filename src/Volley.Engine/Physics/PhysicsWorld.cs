@@ -395,29 +395,31 @@ internal sealed class PhysicsWorld
             case PhysicsEventKind.ContactEnter:
             case PhysicsEventKind.ContactStay:
                 {
-                    var hook = e.Kind == PhysicsEventKind.ContactEnter ? EnterHook : StayHook;
-                    var what = e.Kind == PhysicsEventKind.ContactEnter ? "OnContactEnter" : "OnContactStay";
+                    var enter = e.Kind == PhysicsEventKind.ContactEnter;
+                    var hook = enter ? EnterHook : StayHook;
+                    var which = enter ? PhysicsHooks.ContactEnter : PhysicsHooks.ContactStay;
+                    var what = enter ? "OnContactEnter" : "OnContactStay";
                     // a collider that a handler already took out of the world hears no more of this step
-                    if (e.A.IsAttached) Send(engine, e.A, hook, new Contact2D(e.A, e.B, -e.Normal, e.P1, e.P2, e.PointCount), what);
-                    if (e.B.IsAttached) Send(engine, e.B, hook, new Contact2D(e.B, e.A, e.Normal, e.P1, e.P2, e.PointCount), what);
+                    if (e.A.IsAttached) Send(engine, e.A, which, hook, new Contact2D(e.A, e.B, -e.Normal, e.P1, e.P2, e.PointCount), what);
+                    if (e.B.IsAttached) Send(engine, e.B, which, hook, new Contact2D(e.B, e.A, e.Normal, e.P1, e.P2, e.PointCount), what);
                     break;
                 }
             case PhysicsEventKind.ContactExit:
-                Send(engine, e.A, ExitHook, new Contact2D(e.A, e.B, -e.Normal, e.P1, e.P2, e.PointCount), "OnContactExit");
-                Send(engine, e.B, ExitHook, new Contact2D(e.B, e.A, e.Normal, e.P1, e.P2, e.PointCount), "OnContactExit");
+                Send(engine, e.A, PhysicsHooks.ContactExit, ExitHook, new Contact2D(e.A, e.B, -e.Normal, e.P1, e.P2, e.PointCount), "OnContactExit");
+                Send(engine, e.B, PhysicsHooks.ContactExit, ExitHook, new Contact2D(e.B, e.A, e.Normal, e.P1, e.P2, e.PointCount), "OnContactExit");
                 break;
             case PhysicsEventKind.TriggerEnter:
-                if (e.A.IsAttached) Send(engine, e.A, TriggerEnterHook, e.B, "OnTriggerEnter");
-                if (e.B.IsAttached) Send(engine, e.B, TriggerEnterHook, e.A, "OnTriggerEnter");
+                if (e.A.IsAttached) Send(engine, e.A, PhysicsHooks.TriggerEnter, TriggerEnterHook, e.B, "OnTriggerEnter");
+                if (e.B.IsAttached) Send(engine, e.B, PhysicsHooks.TriggerEnter, TriggerEnterHook, e.A, "OnTriggerEnter");
                 break;
             case PhysicsEventKind.TriggerExit:
-                Send(engine, e.A, TriggerExitHook, e.B, "OnTriggerExit");
-                Send(engine, e.B, TriggerExitHook, e.A, "OnTriggerExit");
+                Send(engine, e.A, PhysicsHooks.TriggerExit, TriggerExitHook, e.B, "OnTriggerExit");
+                Send(engine, e.B, PhysicsHooks.TriggerExit, TriggerExitHook, e.A, "OnTriggerExit");
                 break;
         }
     }
 
-    private static void Send<T>(GameEngine engine, Collider2D receiver, Action<Component, T> hook, T arg, string what)
+    private static void Send<T>(GameEngine engine, Collider2D receiver, PhysicsHooks which, Action<Component, T> hook, T arg, string what)
     {
         if (receiver.IsDestroyed) return;
         var obj = receiver.SceneObject;
@@ -426,7 +428,7 @@ internal sealed class PhysicsWorld
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (!c.IsActiveAndEnabled) continue;
+            if ((c.Hooks.Physics & which) == 0 || !c.IsActiveAndEnabled) continue;
             engine.Guard(c, hook, arg, what);
             if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
         }

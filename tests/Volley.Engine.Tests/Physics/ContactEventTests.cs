@@ -123,3 +123,41 @@ public class ContactEventTests : PhysicsFixture
         Assert.Equal(square, log.Enters[0].OtherObject);
     }
 }
+
+/// <summary>Hooks reach a component whether it overrides them itself or inherits them, and only those it has.</summary>
+public class InheritedHookTests : PhysicsFixture
+{
+    private class Hits : Component
+    {
+        public int Enters, Exits;
+        protected override void OnContactEnter(Contact2D contact) => Enters++;
+        protected override void OnContactExit(Contact2D contact) => Exits++;
+    }
+
+    private sealed class InheritsHits : Hits { }
+
+    private sealed class OnlyTriggers : Component
+    {
+        public int Triggers;
+        protected override void OnTriggerEnter(Collider2D other) => Triggers++;
+    }
+
+    [Fact]
+    public void A_hit_reaches_overriding_and_inheriting_components_and_a_trigger_only_its_own()
+    {
+        var square = Box("square", new Vector2(0, 2), new Vector2(0.96f, 0.96f));
+        Box("sensor", new Vector2(0, 1), new Vector2(2, 0.2f), SensorLayer, trigger: true);
+        var ball = Ball(Vector2.Zero, new Vector2(0, BallSpeed));
+        var own = ball.AddComponent<Hits>();
+        var inherited = ball.AddComponent<InheritsHits>();
+        var triggers = ball.AddComponent<OnlyTriggers>();
+        var squareSide = square.AddComponent<InheritsHits>();
+
+        Frames(8);
+
+        Assert.True(own.Enters >= 1);
+        Assert.Equal(own.Enters, inherited.Enters);
+        Assert.Equal(own.Enters, squareSide.Enters);
+        Assert.True(triggers.Triggers >= 1);
+    }
+}
