@@ -201,7 +201,7 @@ internal static class SummaryCommand
             [AfterOurs, () => Count(1, raw.TouchingContacts), () => Count(2, apart.TouchingContacts)]);
         var (ours, rawTimes, apartTimes) = (times[0], times[1], times[2]);
         var (name, baseline, other) = Better(rawTimes, apartTimes);
-        var label = $"play frame, {balls}-ball volley, {volley.SquaresInView} squares in view, quick mode: game vs {name} with the ball's pushes, the better of two Aether worlds (median)";
+        var label = $"play frame, {balls}-ball volley, {volley.SquaresInView} squares in view, quick mode: game vs {name}, the ball's pushes added, the better of two Aether worlds (median)";
         var extra = $"p99 {SummaryTable.Format(ours.P99, "ms")} vs {SummaryTable.Format(baseline.P99, "ms")}; {other}";
         // the goal was set for 250 balls; the larger volleys show how it scales
         // the balls are swept, not stepped in Aether: a frame well under the better Aether world's two steps
