@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
+using nkast.Aether.Physics2D;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using Volley.Bench.Scenarios;
@@ -145,6 +146,22 @@ public class PhysicsBench
     internal void StepRaw() => _raw!.Step(Dt);
 
     internal void StepApart() => _apart!.Step(Dt);
+
+    /// The balls-apart world without Aether's time-of-impact pass: cheaper, but a ball then sinks into a shape it
+    /// meets between two steps, so it is shown beside the baselines and never taken for one. The switch is
+    /// process-wide: set for this step only.
+    internal void StepApartDiscrete()
+    {
+        Settings.ContinuousPhysics = false;
+        try
+        {
+            _apart!.Step(Dt);
+        }
+        finally
+        {
+            Settings.ContinuousPhysics = true;
+        }
+    }
 
     internal World? Raw => _raw;
 

@@ -125,6 +125,9 @@ internal static class SummaryCommand
             ? (ApartName, apart, $"{RawName} {SummaryTable.Format(raw.Median, "ms")}")
             : (RawName, raw, $"{ApartName} {SummaryTable.Format(apart.Median, "ms")}");
 
+    private static string Discrete(Samples s) =>
+        $"that world without Aether's time-of-impact pass, where a ball can sink into what it meets (no baseline) {SummaryTable.Format(s.Median, "ms")}";
+
     private static void Physics(SummaryTable table)
     {
         foreach (var balls in new[] { 250, 1000, 2000, 4000 })
@@ -144,21 +147,26 @@ internal static class SummaryCommand
                 steps++;
             }
             var calls = balls >= 2000 ? 10 : 30;
-            var times = Alternating.Run([Ours, bench.StepRaw, bench.StepApart], rounds: balls >= 2000 ? 10 : 20, callsPerRound: calls, warmUpCalls: 30);
+            // a world of its own for the step without the time-of-impact pass: stepping the balls-apart world both
+            // ways would let the discrete steps sink its balls into the squares the continuous ones then meet
+            var discrete = new PhysicsBench { BallCount = balls };
+            discrete.SetUpApart();
+            var times = Alternating.Run([Ours, bench.StepRaw, bench.StepApart, discrete.StepApartDiscrete], rounds: balls >= 2000 ? 10 : 20, callsPerRound: calls, warmUpCalls: 30);
             var (ours, raw, apart) = (times[0], times[1], times[2]);
             var (name, baseline, other) = Better(raw, apart);
             var label = $"physics step, {balls} balls among 81 squares: our layer (balls swept) vs {name}, the better of two Aether worlds (median)";
-            var extra = $"p99 {SummaryTable.Format(ours.P99, "ms")} vs {SummaryTable.Format(baseline.P99, "ms")}; {other}";
+            var extra = $"p99 {SummaryTable.Format(ours.P99, "ms")} vs {SummaryTable.Format(baseline.P99, "ms")}; {other}; {Discrete(times[3])}";
             // the sweep is linear and Aether's broad-phase is not: the goal is a step far under Aether's, and 1 ms at 1 000
             if (balls == 250) table.Ratio(label, ours.Median, baseline.Median, "ms", 0.5, extra);
             else if (balls == 1000)
             {
                 table.AtMost($"physics step, 1 000 balls among 81 squares, balls swept (median)", ours.Median, "ms", 1,
-                    $"p99 {SummaryTable.Format(ours.P99, "ms")}; {RawName} {SummaryTable.Format(raw.Median, "ms")}, {raw.Median / ours.Median:0}× as long; {ApartName} {SummaryTable.Format(apart.Median, "ms")}, {apart.Median / ours.Median:0}× as long");
+                    $"p99 {SummaryTable.Format(ours.P99, "ms")}; {RawName} {SummaryTable.Format(raw.Median, "ms")}, {raw.Median / ours.Median:0}× as long; {ApartName} {SummaryTable.Format(apart.Median, "ms")}, {apart.Median / ours.Median:0}× as long; {Discrete(times[3])}");
             }
             else table.Info(label, $"{SummaryTable.Format(ours.Median, "ms")} ({extra})", SummaryTable.Format(baseline.Median, "ms"), (ours.Median / baseline.Median).ToString("0.000", CultureInfo.InvariantCulture));
             if (balls == 250) table.AtMost("physics step, 250 balls swept: allocation of the whole process", bytes / (double)steps, "B", 0);
             bench.CleanUp();
+            discrete.CleanUp();
         }
     }
 
