@@ -1,8 +1,10 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
+using nkast.Aether.Physics2D;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
+using Volley.Bench.Scenarios;
 using Volley.Engine;
 using Volley.Engine.Physics;
 using Volley.Play;
@@ -15,7 +17,7 @@ namespace Volley.Bench;
 /// <summary>
 /// Balls at launch speed among 81 static squares inside four walls, 1 200 steps: through our layer (with a ball
 /// component that listens to enter and stay, as the game's does), its balls swept as the game's are or handed to
-/// Aether, and the same bodies stepped in raw Aether.
+/// Aether, and the same bodies stepped in raw Aether and in Aether whose broad-phase keeps the balls apart.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 8, invocationCount: 1)]
@@ -34,6 +36,7 @@ public class PhysicsBench
     private GameEngine? _engine;
     private string? _dataPath;
     private World? _raw;
+    private World? _apart;
 
     [IterationSetup(Target = nameof(OurLayer))]
     public void SetUpOurs()
@@ -72,20 +75,24 @@ public class PhysicsBench
     }
 
     [IterationSetup(Target = nameof(RawAether))]
-    public void SetUpRaw()
+    public void SetUpRaw() => _raw = AetherWorld(new World(AVector2.Zero));
+
+    [IterationSetup(Target = nameof(AetherBallsApart))]
+    public void SetUpApart() => _apart = AetherWorld(new World(new BallsApartBroadPhase()) { Gravity = AVector2.Zero });
+
+    private World AetherWorld(World world)
     {
-        _raw = new World(AVector2.Zero);
         var layout = new Layout(BallCount);
         foreach (var (center, size) in layout.Statics)
         {
-            var body = _raw.CreateBody(new AVector2(center.X, center.Y), 0, BodyType.Static);
+            var body = world.CreateBody(new AVector2(center.X, center.Y), 0, BodyType.Static);
             var f = body.CreateFixture(new PolygonShape(PolygonTools.CreateRectangle(size.X / 2, size.Y / 2), 1f));
             f.Friction = 0;
             f.Restitution = 1;
         }
         foreach (var (position, velocity) in layout.Balls)
         {
-            var body = _raw.CreateBody(new AVector2(position.X, position.Y), 0, BodyType.Dynamic);
+            var body = world.CreateBody(new AVector2(position.X, position.Y), 0, BodyType.Dynamic);
             var f = body.CreateFixture(new CircleShape(0.15f, 1f));
             f.Friction = 0;
             f.Restitution = 1;
@@ -93,7 +100,8 @@ public class PhysicsBench
             body.Mass = 1;
             body.LinearVelocity = new AVector2(velocity.X, velocity.Y);
         }
-        for (var i = 0; i < WarmUpSteps; i++) _raw.Step(Dt);
+        for (var i = 0; i < WarmUpSteps; i++) world.Step(Dt);
+        return world;
     }
 
     [IterationCleanup]
@@ -102,6 +110,7 @@ public class PhysicsBench
         _engine?.Dispose();
         _engine = null;
         _raw = null;
+        _apart = null;
         if (_dataPath is not null) Directory.Delete(_dataPath, recursive: true);
         _dataPath = null;
     }
@@ -136,10 +145,39 @@ public class PhysicsBench
 
     internal void StepRaw() => _raw!.Step(Dt);
 
+    internal void StepApart() => _apart!.Step(Dt);
+
+    /// The balls-apart world without Aether's time-of-impact pass: cheaper, but a ball then sinks into a shape it
+    /// meets between two steps, so it is shown beside the baselines and never taken for one. The switch is
+    /// process-wide: set for this step only.
+    internal void StepApartDiscrete()
+    {
+        Settings.ContinuousPhysics = false;
+        try
+        {
+            _apart!.Step(Dt);
+        }
+        finally
+        {
+            Settings.ContinuousPhysics = true;
+        }
+    }
+
+    internal World? Raw => _raw;
+
+    internal World? Apart => _apart;
+
     [Benchmark(Baseline = true, OperationsPerInvoke = Steps)]
     public void RawAether()
     {
         var world = _raw!;
+        for (var i = 0; i < Steps; i++) world.Step(Dt);
+    }
+
+    [Benchmark(OperationsPerInvoke = Steps)]
+    public void AetherBallsApart()
+    {
+        var world = _apart!;
         for (var i = 0; i < Steps; i++) world.Step(Dt);
     }
 

@@ -111,6 +111,9 @@ internal sealed class PhysicsWorld
         if (host.Swept)
         {
             _mover.Add(host);
+            // room for a step in which every swept body is heard (a volley meeting the floor together), made as the
+            // bodies come: grown in flight instead, the queue would allocate whenever a burst beat the last one
+            _events.EnsureCapacity(2 * _mover.Count);
             return;
         }
         host.ActiveIndex = _active.Count;

@@ -256,4 +256,27 @@ public class SweptAllocationTests : PhysicsFixture
         Assert.True(listeners.Sum(l => l.Calls) > 3000, "the balls had hits to hear");
         Assert.Equal(0, bytes);
     }
+
+    [Fact]
+    public void A_burst_of_hits_larger_than_any_before_allocates_nothing()
+    {
+        Physics2D.IgnoreLayerCollision(MoverLayer, MoverLayer);
+        Field();
+        var listeners = new List<Listener>();
+        // side by side at one height, straight down: every ball meets the floor in the same step
+        for (var i = 0; i < 600; i++)
+        {
+            var ball = Ball(new Vector2(-4.2f + (i % 40) * 0.21f, -2f), new Vector2(0, -BallSpeed));
+            ball.GetComponent<Rigidbody2D>()!.Swept = true;
+            listeners.Add(ball.AddComponent<Listener>());
+        }
+        Frames(3);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(20);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(600, listeners.Count(l => l.Calls > 0));
+        Assert.Equal(0, bytes);
+    }
 }

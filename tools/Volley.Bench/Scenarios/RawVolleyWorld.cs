@@ -1,3 +1,4 @@
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using Volley.Engine;
@@ -12,6 +13,7 @@ namespace Volley.Bench.Scenarios;
 /// the squares and the walls), stepped with nothing of ours around it but what the game's ball does to itself:
 /// its speed set back to the launch speed every step, a push off a wall met flat, and a random kick loose after resting
 /// against something. Without those the balls slide along surfaces and the world touches far more than the game's.
+/// Given a broad-phase, the same world is stepped through it instead of Aether's.
 /// </summary>
 internal sealed class RawVolleyWorld
 {
@@ -23,13 +25,13 @@ internal sealed class RawVolleyWorld
     private readonly Body[] _balls;
     private readonly float[] _countTime;
     private readonly float[] _timeBefore;
+    private readonly int[] _kicks;
     private readonly HashSet<Contact> _begun = new(1024);
-    private readonly Random _random = new(7);
     private float _dt;
 
-    public RawVolleyWorld()
+    public RawVolleyWorld(IBroadPhase? broadPhase = null)
     {
-        _world = new World(AVector2.Zero);
+        _world = broadPhase is null ? new World(AVector2.Zero) : new World(broadPhase) { Gravity = AVector2.Zero };
         var balls = new List<Body>();
         foreach (var collider in Scene.FindObjectsOfType<Collider2D>())
         {
@@ -67,12 +69,17 @@ internal sealed class RawVolleyWorld
         _balls = balls.ToArray();
         _countTime = new float[_balls.Length];
         _timeBefore = new float[_balls.Length];
+        _kicks = new int[_balls.Length];
         _world.ContactManager.BeginContact = OnBegin;
     }
 
     public int BallCount => _balls.Length;
 
     public int TouchingContacts() => Touching(_world);
+
+    public World World => _world;
+
+    public Body Ball(int index) => _balls[index];
 
     /// One fixed step as the game takes it: the balls' speed rule, the step, then their contact rules.
     public void Step(float dt)
@@ -81,11 +88,17 @@ internal sealed class RawVolleyWorld
         for (var i = 0; i < _balls.Length; i++) KeepSpeed(_balls[i]);
         _begun.Clear();
         _world.Step(dt);
+        // contacts that began first, then those that stay: a ball's rules then come out the same in any contact order
+        Touches(begun: true);
+        Touches(begun: false);
+    }
+
+    private void Touches(bool begun)
+    {
         var head = _world.ContactList;
         for (var c = head.Next; c != head; c = c.Next)
         {
-            if (!c.IsTouching || !c.Enabled) continue;
-            var begun = _begun.Contains(c);
+            if (!c.IsTouching || !c.Enabled || _begun.Contains(c) != begun) continue;
             var a = c.FixtureA.Body;
             var b = c.FixtureB.Body;
             if (a.Tag is int ia) Touch(ia, b, begun);
@@ -119,9 +132,21 @@ internal sealed class RawVolleyWorld
         }
         _countTime[ball] += _dt;
         if (_countTime[ball] - _timeBefore[ball] <= RestSeconds) return;
-        var kick = new AVector2(_random.NextSingle() * 2f - 1f, -1f + _random.NextSingle() * 0.5f);
+        // seeded by the ball and its kick, not drawn in contact order: two broad-phases list contacts differently
+        var n = _kicks[ball]++;
+        var kick = new AVector2(Unit(ball, n, 0) * 2f - 1f, -1f + Unit(ball, n, 1) * 0.5f);
         body.LinearVelocity = kick * PlayLayout.LaunchSpeed;
         _timeBefore[ball] = _countTime[ball];
+    }
+
+    /// A number in [0, 1) from its three seeds alone, the same in every run.
+    private static float Unit(int ball, int kick, int axis)
+    {
+        var h = (ulong)(uint)ball << 32 | (uint)(kick * 2 + axis);
+        h = (h ^ (h >> 30)) * 0xbf58476d1ce4e5b9UL;
+        h = (h ^ (h >> 27)) * 0x94d049bb133111ebUL;
+        h ^= h >> 31;
+        return (h >> 40) / (float)(1 << 24);
     }
 
     /// Contacts whose fixtures touch now, in any Aether world.

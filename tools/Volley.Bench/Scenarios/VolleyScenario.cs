@@ -11,8 +11,8 @@ namespace Volley.Bench.Scenarios;
 /// <summary>
 /// The real play scene in its heaviest state: a volley of <see cref="Balls"/> balls in the air over a board of
 /// strong squares full to the bottom (72 in view), in quick mode (two physics steps a frame). The floor sends balls back up
-/// instead of catching them, and <see cref="Heal"/> keeps every square whole, so the volley stays as it is for as
-/// long as a measurement runs.
+/// instead of catching them, and every square is healed to full strength before each fixed step, so the volley stays
+/// as it is for as long as a measurement runs.
 /// </summary>
 internal sealed class VolleyScenario : IDisposable
 {
@@ -28,14 +28,12 @@ internal sealed class VolleyScenario : IDisposable
         Play.Start(() => LevelContent.Register(new[] { map ?? FullBoard() }, "stageinfo1 " + balls.ToString(CultureInfo.InvariantCulture) + ","), 0);
 
         Scene.FindObjectOfType<WallReset>()!.Enabled = false;
+        // a thousand balls at eight steps a frame wear a square through its hit points in a hundred frames, and a
+        // break is not the steady flight measured here
+        if (map is null) new SceneObject("volley-bench-healer").AddComponent<Healer>().Scenario = this;
         var player = PlayerController.Instance!;
         player.StartRoutine(player.Shoot(new Vector3(0.3f, 1, 0)));
-        for (var i = 0; i < 60 * 120 && !AllFlying(player); i++)
-        {
-            // a long launch would wear our strong squares down before the measuring starts
-            if (map is null && i % 20 == 0) Heal();
-            Play.Frames(1);
-        }
+        for (var i = 0; i < 60 * 120 && !AllFlying(player); i++) Play.Frames(1);
         if (!AllFlying(player)) throw new InvalidOperationException($"The volley did not get all its {balls} balls into the air.");
         Scatter(player);
         Play.Engine.TimeScale = 2;
@@ -60,6 +58,13 @@ internal sealed class VolleyScenario : IDisposable
         }
     }
 
+    /// Quick mode with F held, as a player fast-forwards a volley: eight physics steps a frame.
+    public void HoldFastForward()
+    {
+        Constants.SetTimeScale(2);
+        Play.Pointer.KeyDown(Volley.Engine.Input.Key.F);
+    }
+
     public int Balls { get; }
     public HeadlessPlay Play { get; }
     public GameEngine Engine => Play.Engine;
@@ -70,6 +75,16 @@ internal sealed class VolleyScenario : IDisposable
     {
         var views = Game.Instance!.gameLoader!.squareViews;
         for (var i = 0; i < views.Count; i++) views[i].square!.hp = SquareHp;
+    }
+
+    /// Squares left on the board.
+    public static int SquaresLeft() => Game.Instance!.gameLoader!.squareViews.Count;
+
+    private sealed class Healer : Component
+    {
+        public VolleyScenario? Scenario;
+
+        protected override void FixedUpdate() => Scenario?.Heal();
     }
 
     /// Touching contacts in the game's world now: Aether's, and the swept balls' touches.

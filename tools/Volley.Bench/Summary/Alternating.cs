@@ -39,6 +39,26 @@ internal static class Alternating
         return (sa, sb);
     }
 
+    /// <summary>
+    /// Any number of sides in turn, the side that starts moving on by one every round; <paramref name="after"/>
+    /// holds each side's call after each of its calls (or null), outside the timing.
+    /// </summary>
+    public static Samples[] Run(Action[] sides, int rounds, int callsPerRound, int warmUpCalls, Action?[]? after = null)
+    {
+        for (var i = 0; i < sides.Length; i++) WarmUp(sides[i], warmUpCalls, after?[i]);
+        var samples = new Samples[sides.Length];
+        for (var i = 0; i < sides.Length; i++) samples[i] = new Samples(rounds * callsPerRound);
+        for (var r = 0; r < rounds; r++)
+        {
+            for (var k = 0; k < sides.Length; k++)
+            {
+                var i = (r + k) % sides.Length;
+                Time(sides[i], samples[i], callsPerRound, after?[i]);
+            }
+        }
+        return samples;
+    }
+
     /// One side alone, for figures with no baseline.
     public static Samples Run(Action a, int calls, int warmUpCalls)
     {

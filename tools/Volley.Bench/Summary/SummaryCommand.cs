@@ -116,6 +116,18 @@ internal static class SummaryCommand
         tweens.CleanUp();
     }
 
+    private const string RawName = "raw Aether";
+    private const string ApartName = "Aether with the balls in a broad-phase of their own";
+
+    /// The faster of the two Aether worlds, by median: the baseline a careful user of Aether would hold us to.
+    private static (string Name, Samples Samples, string Other) Better(Samples raw, Samples apart) =>
+        apart.Median < raw.Median
+            ? (ApartName, apart, $"{RawName} {SummaryTable.Format(raw.Median, "ms")}")
+            : (RawName, raw, $"{ApartName} {SummaryTable.Format(apart.Median, "ms")}");
+
+    private static string Discrete(Samples s) =>
+        $"that world without Aether's time-of-impact pass, where a ball can sink into what it meets (no baseline) {SummaryTable.Format(s.Median, "ms")}";
+
     private static void Physics(SummaryTable table)
     {
         foreach (var balls in new[] { 250, 1000, 2000, 4000 })
@@ -123,6 +135,7 @@ internal static class SummaryCommand
             var bench = new PhysicsBench { BallCount = balls };
             bench.SetUpOurs();
             bench.SetUpRaw();
+            bench.SetUpApart();
             long bytes = 0;
             long steps = 0;
             void Ours()
@@ -134,19 +147,26 @@ internal static class SummaryCommand
                 steps++;
             }
             var calls = balls >= 2000 ? 10 : 30;
-            var (ours, raw) = Alternating.Run(Ours, bench.StepRaw, rounds: balls >= 2000 ? 10 : 20, callsPerRound: calls, warmUpCalls: 30);
-            var label = $"physics step, {balls} balls among 81 squares: our layer (balls swept) vs raw Aether (median)";
-            var extra = $"p99 {SummaryTable.Format(ours.P99, "ms")} vs {SummaryTable.Format(raw.P99, "ms")}";
+            // a world of its own for the step without the time-of-impact pass: stepping the balls-apart world both
+            // ways would let the discrete steps sink its balls into the squares the continuous ones then meet
+            var discrete = new PhysicsBench { BallCount = balls };
+            discrete.SetUpApart();
+            var times = Alternating.Run([Ours, bench.StepRaw, bench.StepApart, discrete.StepApartDiscrete], rounds: balls >= 2000 ? 10 : 20, callsPerRound: calls, warmUpCalls: 30);
+            var (ours, raw, apart) = (times[0], times[1], times[2]);
+            var (name, baseline, other) = Better(raw, apart);
+            var label = $"physics step, {balls} balls among 81 squares: our layer (balls swept) vs {name}, the better of two Aether worlds (median)";
+            var extra = $"p99 {SummaryTable.Format(ours.P99, "ms")} vs {SummaryTable.Format(baseline.P99, "ms")}; {other}; {Discrete(times[3])}";
             // the sweep is linear and Aether's broad-phase is not: the goal is a step far under Aether's, and 1 ms at 1 000
-            if (balls == 250) table.Ratio(label, ours.Median, raw.Median, "ms", 0.5, extra);
+            if (balls == 250) table.Ratio(label, ours.Median, baseline.Median, "ms", 0.5, extra);
             else if (balls == 1000)
             {
                 table.AtMost($"physics step, 1 000 balls among 81 squares, balls swept (median)", ours.Median, "ms", 1,
-                    $"{extra}; raw Aether {SummaryTable.Format(raw.Median, "ms")}, {raw.Median / ours.Median:0}× as long");
+                    $"p99 {SummaryTable.Format(ours.P99, "ms")}; {RawName} {SummaryTable.Format(raw.Median, "ms")}, {raw.Median / ours.Median:0}× as long; {ApartName} {SummaryTable.Format(apart.Median, "ms")}, {apart.Median / ours.Median:0}× as long; {Discrete(times[3])}");
             }
-            else table.Info(label, $"{SummaryTable.Format(ours.Median, "ms")} ({extra})", SummaryTable.Format(raw.Median, "ms"), (ours.Median / raw.Median).ToString("0.000", CultureInfo.InvariantCulture));
+            else table.Info(label, $"{SummaryTable.Format(ours.Median, "ms")} ({extra})", SummaryTable.Format(baseline.Median, "ms"), (ours.Median / baseline.Median).ToString("0.000", CultureInfo.InvariantCulture));
             if (balls == 250) table.AtMost("physics step, 250 balls swept: allocation of the whole process", bytes / (double)steps, "B", 0);
             bench.CleanUp();
+            discrete.CleanUp();
         }
     }
 
@@ -154,46 +174,51 @@ internal static class SummaryCommand
     {
         using var volley = new VolleyScenario(balls);
         var raw = new RawVolleyWorld();
+        var apart = new RawVolleyWorld(new BallsApartBroadPhase());
         var engine = volley.Engine;
-        long oursTouching = 0, rawTouching = 0;
-        int oursCounted = 0, rawCounted = 0, rawFrames = 0;
-        var frames = 0;
         const int warmUp = 20;
+        var touching = new long[3];
+        var counted = new int[3];
+        var frames = new int[3];
         void Ours() => engine.RunFrame(VolleyScenario.Dt);
+        // quick mode: two fixed steps a frame, as the game takes them
         void Raw()
         {
-            // quick mode: two fixed steps a frame, as the game takes them
             raw.Step(VolleyScenario.Dt);
             raw.Step(VolleyScenario.Dt);
+        }
+        void Apart()
+        {
+            apart.Step(VolleyScenario.Dt);
+            apart.Step(VolleyScenario.Dt);
+        }
+        void Count(int side, Func<int> touchingNow)
+        {
+            // the warm-up's frames settle the volley and are not counted
+            if (++frames[side] <= warmUp) return;
+            touching[side] += touchingNow();
+            counted[side]++;
         }
         void AfterOurs()
         {
-            // the warm-up's frames settle the volley and are not counted
-            if (++frames > warmUp)
-            {
-                oursTouching += volley.TouchingContacts();
-                oursCounted++;
-            }
-            if (frames % 100 == 0) volley.Heal();
-        }
-        void AfterRaw()
-        {
-            if (++rawFrames <= warmUp) return;
-            rawTouching += raw.TouchingContacts();
-            rawCounted++;
+            Count(0, volley.TouchingContacts);
+            if (frames[0] % 100 == 0) volley.Heal();
         }
         var calls = balls >= 1000 ? 15 : 30;
-        var (ours, baseline) = Alternating.Run(Ours, Raw, rounds: 16, callsPerRound: calls, warmUpCalls: warmUp, AfterOurs, AfterRaw);
-        var label = $"play frame, {balls}-ball volley, {volley.SquaresInView} squares in view, quick mode: game vs raw Aether with the ball's pushes (median)";
-        var extra = $"p99 {SummaryTable.Format(ours.P99, "ms")} vs {SummaryTable.Format(baseline.P99, "ms")}";
+        var times = Alternating.Run([Ours, Raw, Apart], rounds: 16, callsPerRound: calls, warmUpCalls: warmUp,
+            [AfterOurs, () => Count(1, raw.TouchingContacts), () => Count(2, apart.TouchingContacts)]);
+        var (ours, rawTimes, apartTimes) = (times[0], times[1], times[2]);
+        var (name, baseline, other) = Better(rawTimes, apartTimes);
+        var label = $"play frame, {balls}-ball volley, {volley.SquaresInView} squares in view, quick mode: game vs {name}, the ball's pushes added, the better of two Aether worlds (median)";
+        var extra = $"p99 {SummaryTable.Format(ours.P99, "ms")} vs {SummaryTable.Format(baseline.P99, "ms")}; {other}";
         // the goal was set for 250 balls; the larger volleys show how it scales
-        // the balls are swept, not stepped in Aether: a frame well under raw Aether's two steps
+        // the balls are swept, not stepped in Aether: a frame well under the better Aether world's two steps
         if (balls == 250) table.Ratio(label, ours.Median, baseline.Median, "ms", 0.5, extra);
         else table.Info(label, $"{SummaryTable.Format(ours.Median, "ms")} ({extra})", SummaryTable.Format(baseline.Median, "ms"), (ours.Median / baseline.Median).ToString("0.00", CultureInfo.InvariantCulture));
-        var oursPerFrame = oursTouching / (double)oursCounted;
-        var rawPerFrame = rawTouching / (double)rawCounted;
-        table.Info($"touching contacts per frame, {balls} balls (after the frame's last step; balls in the world at the end: game {VolleyScenario.BallsInWorld()}, raw {raw.BallCount})", oursPerFrame.ToString("0", CultureInfo.InvariantCulture),
-            rawPerFrame.ToString("0", CultureInfo.InvariantCulture), (oursPerFrame / rawPerFrame).ToString("0.00", CultureInfo.InvariantCulture));
+        var perFrame = new double[3];
+        for (var i = 0; i < 3; i++) perFrame[i] = touching[i] / (double)counted[i];
+        table.Info($"touching contacts per frame, {balls} balls, game vs raw Aether (after the frame's last step; {ApartName}: {perFrame[2]:0}; balls in the world at the end: game {VolleyScenario.BallsInWorld()}, Aether {raw.BallCount})",
+            perFrame[0].ToString("0", CultureInfo.InvariantCulture), perFrame[1].ToString("0", CultureInfo.InvariantCulture), (perFrame[0] / perFrame[1]).ToString("0.00", CultureInfo.InvariantCulture));
         if (balls == 250) SteadyAllocation(table, volley);
     }
 
