@@ -75,6 +75,13 @@ internal static class WindowLoopScenario
     private sealed class LoopGame : Game
     {
         private const double WarmUpSeconds = 2;
+        // the runtime recompiles hot methods for a few seconds after start (on threads of its own, with a few KB of
+        // its own): steady flight is measured once that has settled, or after this long at most
+        private const double MaxWarmUpSeconds = 8;
+        private const double JitQuietSeconds = 0.5;
+        private long _jitCount = -1;
+        private double _jitSince;
+        private double _measureFrom;
         private readonly byte[] _font;
         private readonly int _balls;
         private readonly double _seconds;
@@ -120,8 +127,7 @@ internal static class WindowLoopScenario
         protected override void LoadContent()
         {
             _volley = new VolleyScenario(_balls);
-            Constants.SetTimeScale(2);
-            _volley.Play.Pointer.KeyDown(Volley.Engine.Input.Key.F);
+            _volley.HoldFastForward();
             _renderer = new MonoGameRenderer(GraphicsDevice, _font);
             _volley.Engine.Renderer = _renderer;
             for (var i = 0; i < 10; i++) _volley.Engine.RunFrame(VolleyScenario.Dt);
@@ -133,7 +139,6 @@ internal static class WindowLoopScenario
             _loop.BeginFrame();
             _frameStart = Stopwatch.GetTimestamp();
             var engine = _volley!.Engine;
-            if (engine.FrameCount % 100 == 0) _volley.Heal();
             var before = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             engine.RunFrame(1f / 60f);
@@ -143,9 +148,10 @@ internal static class WindowLoopScenario
                 _engineBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             }
             var t = _clock.Elapsed.TotalSeconds;
-            if (!_measuring && t >= WarmUpSeconds)
+            if (!_measuring && WarmedUp(t))
             {
                 _measuring = true;
+                _measureFrom = t;
                 _bytesAtStart = GC.GetTotalAllocatedBytes(precise: true);
                 _gen0AtStart = GC.CollectionCount(0);
                 _gameTimeAtStart = engine.GameTime;
@@ -154,13 +160,13 @@ internal static class WindowLoopScenario
                 _engineBytes = _drawBytes = 0;
                 _lateAtStart = _loop.Pacing.Late;
             }
-            else if (_measuring && t >= WarmUpSeconds + _seconds)
+            else if (_measuring && t >= _measureFrom + _seconds)
             {
                 // read the process's counters before the percentiles below allocate their sorted copies; the
                 // imprecise count moves in steps of whole allocation contexts (kilobytes), too coarse for 0 B a frame
                 var bytes = GC.GetTotalAllocatedBytes(precise: true) - _bytesAtStart;
                 var gen0 = GC.CollectionCount(0) - _gen0AtStart;
-                var span = t - WarmUpSeconds;
+                var span = t - _measureFrom;
                 var frames = Math.Max(1, _drawn);
                 Result = new LoopResult(_balls, _drawn / span, _frames.Median, _frames.P99,
                     (engine.FixedStepCount - _stepsAtStart) / (double)frames, (engine.GameTime - _gameTimeAtStart) / span,
@@ -170,6 +176,17 @@ internal static class WindowLoopScenario
                 Exit();
             }
             base.Update(gameTime);
+        }
+
+        private bool WarmedUp(double t)
+        {
+            var methods = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (methods != _jitCount)
+            {
+                _jitCount = methods;
+                _jitSince = t;
+            }
+            return t >= MaxWarmUpSeconds || (t >= WarmUpSeconds && t - _jitSince >= JitQuietSeconds);
         }
 
         protected override void Draw(GameTime gameTime)

@@ -447,17 +447,22 @@ internal static class SummaryCommand
         WindowLoop(table);
     }
 
-    /// The volley in the window's own fixed 60 Hz loop, quick mode with F held: what the player sees.
+    /// The volley in the window's own loop (one engine frame a picture, presented on a 60 Hz beat), quick mode with
+    /// F held: what the player sees.
     private static void WindowLoop(SummaryTable table)
     {
         foreach (var balls in new[] { 250, 1000 })
         {
             var r = WindowLoopScenario.MeasureInChild(balls, seconds: 8);
-            var what = FormattableString.Invariant($"{r.InFlight} balls in the world, {r.StepsPerFrame:0.0} physics steps a drawn frame, {r.GameSecondsPerSecond:0.00} game s a real s, frame median {SummaryTable.Format(r.FrameMedian, "ms")}, of which the engine frame {SummaryTable.Format(r.EngineMedian, "ms")} (p99 {SummaryTable.Format(r.EngineP99, "ms")}) and the draw {SummaryTable.Format(r.DrawMedian, "ms")} (p99 {SummaryTable.Format(r.DrawP99, "ms")})");
-            if (balls == 250) table.AtMost("window loop, 250-ball volley, quick mode with F held: time between drawn frames (p99)", r.FrameP99, "ms", 1000.0 / 60, what);
+            var what = FormattableString.Invariant($"{r.InFlight} balls in the world, {r.StepsPerFrame:0.0} physics steps a drawn frame, {r.GameSecondsPerSecond:0.00} game s a real s; a frame's work {SummaryTable.Format(r.WorkMedian, "ms")} (p99 {SummaryTable.Format(r.WorkP99, "ms")}), of which the engine frame {SummaryTable.Format(r.EngineMedian, "ms")} (p99 {SummaryTable.Format(r.EngineP99, "ms")}), the draw {SummaryTable.Format(r.DrawMedian, "ms")} (p99 {SummaryTable.Format(r.DrawP99, "ms")}) and the present {SummaryTable.Format(r.PresentMedian, "ms")} (p99 {SummaryTable.Format(r.PresentP99, "ms")}); {r.LateFrames} of {r.Frames} frames late; input to picture {SummaryTable.Format(r.LatencyMedian, "ms")} (p99 {SummaryTable.Format(r.LatencyP99, "ms")}); between pictures shown (ends of the presents) p99 {SummaryTable.Format(r.ShownP99, "ms")}");
+            if (balls == 250)
+            {
+                table.AtMost("window loop, 250-ball volley, quick mode with F held: time between pictures handed to the display (p99)", r.FrameP99, "ms", 1000.0 / 60, what);
+                table.AtMost("window loop, 250-ball volley, quick mode with F held: a frame's own work, update to end of present (p99)", r.WorkP99, "ms", 1000.0 / 60);
+            }
             table.AtLeast($"window loop, {balls}-ball volley, quick mode with F held: frames drawn a second", r.Fps, "frames/s", balls == 250 ? 59 : 55, what);
             table.AtMost($"window loop, {balls}-ball volley, F held: whole process's allocation per drawn frame", r.BytesPerFrame, "B", 0,
-                FormattableString.Invariant($"{r.Gen0Collections} gen0 collections in {r.Frames} frames; the engine frame {r.EngineBytesPerFrame:0} B, the draw {r.DrawBytesPerFrame:0} B"));
+                FormattableString.Invariant($"{r.Gen0Collections} gen0 collections in {r.Frames} frames, measured once the runtime's recompiling settled; the engine frame {r.EngineBytesPerFrame:0} B, the draw {r.DrawBytesPerFrame:0} B"));
         }
     }
 
