@@ -12,10 +12,12 @@ public sealed class MeasuresAlone
 [Collection(MeasuresAlone.Name)]
 public class SteadyVolleyTests
 {
-    [Fact]
-    public void A_thousand_ball_volley_in_fast_forward_keeps_its_board_and_allocates_nothing()
+    [Theory]
+    [InlineData(250)]
+    [InlineData(1000)]
+    public void A_volley_in_fast_forward_keeps_its_board_and_allocates_nothing(int balls)
     {
-        using var volley = new VolleyScenario(1000);
+        using var volley = new VolleyScenario(balls);
         volley.HoldFastForward();
         var engine = volley.Engine;
         var squares = VolleyScenario.SquaresLeft();
@@ -25,14 +27,14 @@ public class SteadyVolleyTests
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 400; i++)
         {
-            // as the window loop and the summary heal: a hundred frames apart
+            // as the summary heals too (the volley also heals itself every fixed step)
             if (engine.FrameCount % 100 == 0) volley.Heal();
             engine.RunFrame(VolleyScenario.Dt);
         }
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(8, engine.FixedStepsLastFrame);
-        Assert.Equal(1000, VolleyScenario.BallsInWorld());
+        Assert.Equal(balls, VolleyScenario.BallsInWorld());
         Assert.Equal(squares, VolleyScenario.SquaresLeft());
         Assert.Equal(0, bytes);
     }

@@ -48,6 +48,8 @@ internal sealed class SquareHpView : Component
 
     private int Code => squareView?.square?.type ?? 0;
 
+    private long _punchedFrame = -1;
+
     protected override void Awake()
     {
         squareView ??= GetComponent<SquareView>();
@@ -58,6 +60,10 @@ internal sealed class SquareHpView : Component
     public void Punch()
     {
         if (hp is null || !hp.Enabled || Accessibility.ReducedMotion) return;
+        // hits in one frame's several steps (fast-forward) look like one: a fresh tween for each would only grow
+        // the pool while the killed ones wait for the frame's end
+        if (_punchedFrame == Time.FrameCount) return;
+        _punchedFrame = Time.FrameCount;
         var t = hp.Transform;
         Tween.Kill(t);
         t.LocalScale = new Vector3(_hpScale.X * PunchScale, _hpScale.Y * PunchScale, _hpScale.Z);
