@@ -39,6 +39,7 @@ internal static class CurveTuner
         var targets = new double[count];
         for (var i = 0; i < count; i++) targets[i] = Curve.Target(i + 1);
         var fits = new Fit[count];
+        var bounds = Enumerable.Repeat((Low: LowEase, High: HighEase), count).ToArray();
         var whole = first == 1 && last == count;
         if (!whole)
         {
@@ -50,20 +51,21 @@ internal static class CurveTuner
         {
             var done = 0;
             var batch = todo.OrderByDescending(i => i).ToArray(); // the tallest first, so no long one runs alone at the end
-            var answers = LevelRunner.RunEach(batch.Length, jobs, k => FitLevel(batch[k] + 1, targets[batch[k]], plays),
+            var answers = LevelRunner.RunEach(batch.Length, jobs, k => FitLevel(batch[k] + 1, targets[batch[k]], plays, bounds[batch[k]].Low, bounds[batch[k]].High),
                 () => Console.Error.Write(string.Create(CultureInfo.InvariantCulture, $"\rround {round + 1}: {++done} of {batch.Length} levels fitted")));
             Console.Error.WriteLine();
             for (var k = 0; k < batch.Length; k++) fits[batch[k]] = answers[k];
-            todo = whole ? Retarget(fits, targets) : new List<int>();
+            todo = whole ? Retarget(fits, targets, bounds) : new List<int>();
             log(string.Create(CultureInfo.InvariantCulture, $"round {round + 1}: {batch.Length} levels fitted, {todo.Count} set again"));
         }
         return fits;
     }
 
     /// Levels whose rate breaks a rule between levels, each with a new target; the first levels set none.
-    private static List<int> Retarget(Fit[] fits, double[] targets)
+    private static List<int> Retarget(Fit[] fits, double[] targets, (double Low, double High)[] bounds)
     {
         var again = new SortedSet<int>();
+        Smooth(fits, bounds, again);
         void Set(int index, double target)
         {
             target = Math.Clamp(target, 0.35, 1.0);
@@ -116,9 +118,46 @@ internal static class CurveTuner
         return again.ToList();
     }
 
+    /// Neighbours whose balls or strongest square differ more than twice (rests aside): the level further from
+    /// its baseline gets an ease range that lands its numbers near the other's. Into the first level after the
+    /// teaching it is that level that moves, since the first ten must stay won.
+    private static void Smooth(Fit[] fits, (double Low, double High)[] bounds, SortedSet<int> again)
+    {
+        for (var i = 1; i < fits.Length; i++)
+        {
+            if (LevelSet.TierOf(i + 1) == LevelSet.Tier.Rest || LevelSet.TierOf(i) == LevelSet.Tier.Rest) continue;
+            var (a, b) = (fits[i - 1].Numbers, fits[i].Numbers);
+            if (Ratio(a.Balls, b.Balls) <= 2 && Ratio(a.Strongest, b.Strongest) <= 2) continue;
+            var move = i == 10 || Math.Abs(Math.Log(fits[i].Ease)) >= Math.Abs(Math.Log(fits[i - 1].Ease)) ? i : i - 1;
+            var range = Near(move + 1, fits[move == i ? i - 1 : i].Numbers, SmoothRatio);
+            if (range is not { } r) continue;
+            bounds[move] = r;
+            again.Add(move);
+        }
+    }
+
+    /// Within this much of a neighbour's numbers, so rounding and the bot's bump stay under twice.
+    private const double SmoothRatio = 1.7;
+
+    /// The eases at which a level's balls and strongest square are within `ratio` of another's numbers, or null.
+    public static (double Low, double High)? Near(int level, LevelNumbers other, double ratio)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        var baseline = LevelSet.Baseline(level);
+        // balls = baseline balls * k, strongest = baseline strongest / k, ease = k squared
+        var low = Math.Max(other.Balls / (ratio * baseline.Balls), baseline.Strongest / (ratio * other.Strongest));
+        var high = Math.Min(ratio * other.Balls / baseline.Balls, ratio * baseline.Strongest / other.Strongest);
+        return low > high ? null : (Math.Max(LowEase / 10, low * low), Math.Min(HighEase * 10, high * high));
+    }
+
+    private static double Ratio(int a, int b) => Math.Max(a, b) / (double)Math.Max(1, Math.Min(a, b));
+
     /// One level: the ease whose rate comes nearest the target by bisection (a rate rises with the ease), then
     /// more ease until the exact bot wins on every checking seed.
-    public static Fit FitLevel(int level, double target, int plays)
+    public static Fit FitLevel(int level, double target, int plays) => FitLevel(level, target, plays, LowEase, HighEase);
+
+    /// The same inside an ease range.
+    public static Fit FitLevel(int level, double target, int plays, double lowEase, double highEase)
     {
         var rates = new Dictionary<LevelNumbers, double>();
         double Rate(double ease)
@@ -127,8 +166,8 @@ internal static class CurveTuner
             if (!rates.TryGetValue(numbers, out var rate)) rates[numbers] = rate = HumanRate(level, numbers, plays);
             return rate;
         }
-        var low = Math.Log(LowEase);
-        var high = Math.Log(HighEase);
+        var low = Math.Log(lowEase);
+        var high = Math.Log(highEase);
         var tried = new List<(double Ease, double Rate)>();
         for (var step = 0; step < Steps; step++)
         {
@@ -143,7 +182,7 @@ internal static class CurveTuner
         {
             // a first level: a good share more than the least that wins every play
             var wins = tried.Where(t => t.Rate >= 1).Select(t => t.Ease).DefaultIfEmpty(Math.Exp(high)).Min();
-            chosen = wins * 1.3;
+            chosen = Math.Min(wins * 1.3, highEase);
         }
         else
         {

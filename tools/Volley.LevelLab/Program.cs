@@ -9,8 +9,6 @@ namespace Volley.LevelLab;
 internal static class Program
 {
     private static readonly System.Text.Json.JsonSerializerOptions Indented = new() { WriteIndented = true };
-    // as many plays as the curve is fitted and checked with, so the table shows what check reads
-    private const int HumanReportPlays = Curve.Plays;
 
     private static int Main(string[] argv)
     {
@@ -154,9 +152,10 @@ internal static class Program
 
     private static int Report(LevelSource source, LabArgs args, int first, int last)
     {
-        var levels = Collect(source, args, first, last, tune: true);
-        // beside the exact bot, how a person fares: the human model's win rate over its own plays
-        var human = args.Human ? levels : Collect(source, args.AsHuman(HumanReportPlays), first, last, tune: false);
+        // the exact bot over its seeds, the human model over as many plays as the curve is checked with
+        var bot = args.WithSeeds(args.SeedsGiven ?? (args.PlaysGiven is null ? args.Seeds : 1));
+        var levels = Collect(source, bot, first, last, tune: true);
+        var human = args.Human ? levels : Collect(source, bot.AsHuman(1).WithSeeds(args.PlaysGiven ?? Curve.Plays), first, last, tune: false);
         var folder = args.Out ?? "docs";
         Directory.CreateDirectory(folder);
         var table = Path.Combine(folder, "levels.md");

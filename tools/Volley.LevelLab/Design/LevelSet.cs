@@ -15,7 +15,8 @@ internal static class LevelSet
     private static Entry N(params string[] figures) => new(Tier.Normal, 3, figures);
     private static Entry H(params string[] figures) => new(Tier.Hard, 3, figures);
     private static Entry X(params string[] figures) => new(Tier.Hardest, 3, figures);
-    private static Entry R(params string[] figures) => new(Tier.Rest, 3, figures);
+    // a rest gives a row more of room before its board comes down
+    private static Entry R(params string[] figures) => new(Tier.Rest, 4, figures);
     private static Entry S(params string[] figures) => new(Tier.Special, 3, figures);
 
     private static readonly Entry[] s_levels =
