@@ -152,10 +152,10 @@ internal static class Program
 
     private static int Report(LevelSource source, LabArgs args, int first, int last)
     {
-        // the exact bot over its seeds, the human model over as many plays as the curve is checked with
-        var bot = args.WithSeeds(args.SeedsGiven ?? (args.PlaysGiven is null ? args.Seeds : 1));
+        var (seeds, plays) = ReportRuns(args);
+        var bot = args.WithSeeds(seeds);
         var levels = Collect(source, bot, first, last, tune: true);
-        var human = args.Human ? levels : Collect(source, bot.AsHuman(1).WithSeeds(args.PlaysGiven ?? Curve.Plays), first, last, tune: false);
+        var human = args.Human ? levels : Collect(source, bot.AsHuman(1).WithSeeds(plays), first, last, tune: false);
         var folder = args.Out ?? "docs";
         Directory.CreateDirectory(folder);
         var table = Path.Combine(folder, "levels.md");
@@ -166,6 +166,11 @@ internal static class Program
         WriteJson(args, levels);
         return Passed(args, levels) ? 0 : 1;
     }
+
+    /// Report's seeds for the exact bot (--seeds, default 1) and plays for the human model (--plays, default as
+    /// many as the curve is checked with): the bot's ball search runs once a seed, so 48 of them would take hours.
+    internal static (int BotSeeds, int HumanPlays) ReportRuns(LabArgs args) =>
+        (args.SeedsGiven ?? 1, args.PlaysGiven ?? Curve.Plays);
 
     internal static IReadOnlyList<LevelSummary> Collect(LevelSource source, LabArgs args, int first, int last, bool tune)
     {
