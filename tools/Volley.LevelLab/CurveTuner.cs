@@ -15,7 +15,8 @@ internal static class CurveTuner
     private const double HighEase = 10;
     private const int Steps = 8;
 
-    public sealed record Fit(int Level, LevelNumbers Numbers, double Ease, double Rate, double Target);
+    /// Bumped: the exact bot needed more ease than the human target gave, so the rate cannot come down.
+    public sealed record Fit(int Level, LevelNumbers Numbers, double Ease, double Rate, double Target, bool Bumped = false);
 
     /// The numbers of a 1-based level at an ease.
     public static LevelNumbers At(int level, double ease)
@@ -83,12 +84,17 @@ internal static class CurveTuner
                 if (fits[r].Rate < mean + 0.15)
                 {
                     if (fits[r].Rate < 1) Set(r, Math.Min(1, mean + 0.2));
-                    // a rest already won every time: the chapter comes down to it
-                    else foreach (var o in others.Where(o => fits[o].Rate > mean)) Set(o, targets[o] - 0.05);
+                    // a rest already won every time: the chapter comes down to it, but for the ramp out of the teaching
+                    else foreach (var o in others.Where(o => o >= RampEnd && fits[o].Rate > mean)) Set(o, targets[o] - 0.05);
                 }
             var hards = others.Where(i => LevelSet.TierOf(i + 1) == LevelSet.Tier.Hard).ToArray();
             foreach (var x in others.Where(i => LevelSet.TierOf(i + 1) == LevelSet.Tier.Hardest))
-                if (hards.Length > 0 && fits[x].Rate >= hards.Min(h => fits[h].Rate)) Set(x, hards.Min(h => fits[h].Rate) - 0.1);
+                if (hards.Length > 0 && fits[x].Rate >= hards.Min(h => fits[h].Rate))
+                {
+                    // where the exact bot keeps the hardest up, the hard ones go above it instead
+                    if (!fits[x].Bumped) Set(x, hards.Min(h => fits[h].Rate) - 0.1);
+                    else foreach (var h in hards.Where(h => fits[h].Rate < fits[x].Rate + 0.05)) Set(h, fits[x].Rate + 0.08);
+                }
             var all = chapter.Average(i => fits[i].Rate);
             foreach (var s in others.Where(i => LevelSet.TierOf(i + 1) == LevelSet.Tier.Special))
                 if (fits[s].Rate < all || fits[s].Rate > all + 0.15) Set(s, all + 0.06);
@@ -102,6 +108,9 @@ internal static class CurveTuner
             foreach (var i in now.Where(i => LevelSet.TierOf(i + 1) != LevelSet.Tier.Rest && fits[i].Rate > targets[i])) Set(i, targets[i] - 0.04);
             foreach (var i in before.Where(i => LevelSet.TierOf(i + 1) != LevelSet.Tier.Rest && fits[i].Rate < targets[i])) Set(i, targets[i] + 0.04);
         }
+        // the ramp out of the teaching: won at least four times in five
+        for (var i = 10; i < RampEnd; i++)
+            if (fits[i].Rate < 0.83) Set(i, Math.Max(targets[i], 0.88) + 0.02);
         for (var i = 10; i < fits.Length; i++)
         {
             if (LevelSet.TierOf(i + 1) == LevelSet.Tier.Rest) continue;
@@ -135,6 +144,9 @@ internal static class CurveTuner
             again.Add(move);
         }
     }
+
+    /// The 0-based level after the ramp out of the teaching.
+    private const int RampEnd = 13;
 
     /// Within this much of a neighbour's numbers, so rounding and the bot's bump stay under twice.
     private const double SmoothRatio = 1.7;
@@ -190,8 +202,9 @@ internal static class CurveTuner
             chosen = tried.OrderBy(t => Math.Abs(t.Rate - target) + (!rest && level > 10 && t.Rate > 0.98 ? 1 : 0) + (t.Rate < 0.3 ? 1 : 0))
                 .ThenBy(t => Math.Abs(Math.Log(t.Ease))).First().Ease;
         }
+        var fitted = chosen;
         for (var bump = 0; bump < 12 && !BotWins(level, At(level, chosen).Balls, At(level, chosen).Strongest); bump++) chosen *= 1.2;
-        return new Fit(level, At(level, chosen), chosen, Rate(chosen), target);
+        return new Fit(level, At(level, chosen), chosen, Rate(chosen), target, chosen > fitted * 1.01);
     }
 
     /// The human model's share of won plays of a level with these numbers, the other levels as shipped.
