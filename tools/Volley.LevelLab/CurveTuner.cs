@@ -91,8 +91,9 @@ internal static class CurveTuner
             foreach (var x in others.Where(i => LevelSet.TierOf(i + 1) == LevelSet.Tier.Hardest))
                 if (hards.Length > 0 && fits[x].Rate >= hards.Min(h => fits[h].Rate))
                 {
-                    // where the exact bot keeps the hardest up, the hard ones go above it instead
-                    if (!fits[x].Bumped) Set(x, hards.Min(h => fits[h].Rate) - 0.1);
+                    // where the hardest cannot come down to its target (the exact bot needs its balls, or its rate
+                    // steps past the target), the hard ones go above it instead
+                    if (!fits[x].Bumped && fits[x].Rate < targets[x] + 0.04) Set(x, hards.Min(h => fits[h].Rate) - 0.1);
                     else foreach (var h in hards.Where(h => fits[h].Rate < fits[x].Rate + 0.05)) Set(h, fits[x].Rate + 0.08);
                 }
             var all = chapter.Average(i => fits[i].Rate);
@@ -110,7 +111,7 @@ internal static class CurveTuner
         }
         // the ramp out of the teaching: won at least four times in five
         for (var i = 10; i < RampEnd; i++)
-            if (fits[i].Rate < 0.83) Set(i, Math.Max(targets[i], 0.88) + 0.02);
+            if (fits[i].Rate < 0.82) Set(i, targets[i] + 0.04);
         for (var i = 10; i < fits.Length; i++)
         {
             if (LevelSet.TierOf(i + 1) == LevelSet.Tier.Rest) continue;

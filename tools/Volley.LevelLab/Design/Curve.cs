@@ -23,6 +23,7 @@ internal static class Curve
     public const double HardestStep = -0.14;
     public const double SpecialStep = 0.07;
     public const double RestStep = 0.19;
+    public const double TeachStep = 0.02;
 
     public static double Target(int level)
     {
@@ -34,7 +35,9 @@ internal static class Curve
             LevelSet.Tier.Hard => mean + HardStep,
             LevelSet.Tier.Hardest => mean + HardestStep,
             LevelSet.Tier.Special => mean + SpecialStep,
-            // the last two kinds' first levels sit with the normal ones: a gentle step after the teaching
+            // the last two kinds' first levels: a gentle step after the teaching, not so high that the rest
+            // of the chapter must fall under it
+            LevelSet.Tier.Teach => mean + TeachStep,
             _ => mean + NormalStep,
         };
     }
