@@ -78,6 +78,8 @@ internal static class CurveTuner
         {
             var chapter = Enumerable.Range(start, Math.Min(10, fits.Length - start)).ToArray();
             var rest = chapter.Where(i => LevelSet.TierOf(i + 1) == LevelSet.Tier.Rest).ToArray();
+            var hardestRate = chapter.Where(i => LevelSet.TierOf(i + 1) == LevelSet.Tier.Hardest).Select(i => fits[i].Rate).DefaultIfEmpty(0).Max();
+            bool NearHardest(int i) => LevelSet.TierOf(i + 1) == LevelSet.Tier.Hard && fits[i].Rate - 0.05 < hardestRate + 0.04;
             var others = chapter.Except(rest).ToArray();
             var mean = others.Average(i => fits[i].Rate);
             foreach (var r in rest)
@@ -85,7 +87,8 @@ internal static class CurveTuner
                 {
                     if (fits[r].Rate < 1) Set(r, Math.Min(1, mean + 0.2));
                     // a rest already won every time: the chapter comes down to it, but for the ramp out of the teaching
-                    else foreach (var o in others.Where(o => o >= RampEnd && fits[o].Rate > mean)) Set(o, targets[o] - 0.05);
+                    // and the hard levels that would come down to the hardest
+                    else foreach (var o in others.Where(o => o >= RampEnd && fits[o].Rate > mean && !NearHardest(o))) Set(o, targets[o] - 0.05);
                 }
             var hards = others.Where(i => LevelSet.TierOf(i + 1) == LevelSet.Tier.Hard).ToArray();
             foreach (var x in others.Where(i => LevelSet.TierOf(i + 1) == LevelSet.Tier.Hardest))
