@@ -83,9 +83,10 @@ internal static class CurveTuner
             var others = chapter.Except(rest).ToArray();
             var mean = others.Average(i => fits[i].Rate);
             foreach (var r in rest)
-                if (fits[r].Rate < mean + 0.15)
+                // two points over the rule, so a seed's luck does not take it under
+                if (fits[r].Rate < mean + 0.17)
                 {
-                    if (fits[r].Rate < 1) Set(r, Math.Min(1, mean + 0.2));
+                    if (fits[r].Rate < 1) Set(r, Math.Min(1, mean + 0.22));
                     // a rest already won every time: the chapter comes down to it, but for the ramp out of the teaching
                     // and the hard levels that would come down to the hardest
                     else foreach (var o in others.Where(o => o >= RampEnd && fits[o].Rate > mean && !NearHardest(o))) Set(o, targets[o] - 0.05);

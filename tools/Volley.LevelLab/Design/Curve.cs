@@ -22,7 +22,7 @@ internal static class Curve
     public const double HardStep = -0.03;
     public const double HardestStep = -0.14;
     public const double SpecialStep = 0.07;
-    public const double RestStep = 0.19;
+    public const double RestStep = 0.22;
     public const double TeachStep = 0.02;
 
     public static double Target(int level)
