@@ -15,7 +15,8 @@ internal static class CurveTuner
     private const double HighEase = 10;
     private const int Steps = 8;
 
-    public sealed record Fit(int Level, LevelNumbers Numbers, double Ease, double Rate, double Target);
+    /// Bumped: the exact bot needed more ease than the human target gave, so the rate cannot come down.
+    public sealed record Fit(int Level, LevelNumbers Numbers, double Ease, double Rate, double Target, bool Bumped = false);
 
     /// The numbers of a 1-based level at an ease.
     public static LevelNumbers At(int level, double ease)
@@ -39,6 +40,7 @@ internal static class CurveTuner
         var targets = new double[count];
         for (var i = 0; i < count; i++) targets[i] = Curve.Target(i + 1);
         var fits = new Fit[count];
+        var bounds = Enumerable.Repeat((Low: LowEase, High: HighEase), count).ToArray();
         var whole = first == 1 && last == count;
         if (!whole)
         {
@@ -50,20 +52,21 @@ internal static class CurveTuner
         {
             var done = 0;
             var batch = todo.OrderByDescending(i => i).ToArray(); // the tallest first, so no long one runs alone at the end
-            var answers = LevelRunner.RunEach(batch.Length, jobs, k => FitLevel(batch[k] + 1, targets[batch[k]], plays),
+            var answers = LevelRunner.RunEach(batch.Length, jobs, k => FitLevel(batch[k] + 1, targets[batch[k]], plays, bounds[batch[k]].Low, bounds[batch[k]].High),
                 () => Console.Error.Write(string.Create(CultureInfo.InvariantCulture, $"\rround {round + 1}: {++done} of {batch.Length} levels fitted")));
             Console.Error.WriteLine();
             for (var k = 0; k < batch.Length; k++) fits[batch[k]] = answers[k];
-            todo = whole ? Retarget(fits, targets) : new List<int>();
+            todo = whole ? Retarget(fits, targets, bounds) : new List<int>();
             log(string.Create(CultureInfo.InvariantCulture, $"round {round + 1}: {batch.Length} levels fitted, {todo.Count} set again"));
         }
         return fits;
     }
 
     /// Levels whose rate breaks a rule between levels, each with a new target; the first levels set none.
-    private static List<int> Retarget(Fit[] fits, double[] targets)
+    private static List<int> Retarget(Fit[] fits, double[] targets, (double Low, double High)[] bounds)
     {
         var again = new SortedSet<int>();
+        Smooth(fits, bounds, again);
         void Set(int index, double target)
         {
             target = Math.Clamp(target, 0.35, 1.0);
@@ -75,18 +78,28 @@ internal static class CurveTuner
         {
             var chapter = Enumerable.Range(start, Math.Min(10, fits.Length - start)).ToArray();
             var rest = chapter.Where(i => LevelSet.TierOf(i + 1) == LevelSet.Tier.Rest).ToArray();
+            var hardestRate = chapter.Where(i => LevelSet.TierOf(i + 1) == LevelSet.Tier.Hardest).Select(i => fits[i].Rate).DefaultIfEmpty(0).Max();
+            bool NearHardest(int i) => LevelSet.TierOf(i + 1) == LevelSet.Tier.Hard && fits[i].Rate - 0.05 < hardestRate + 0.04;
             var others = chapter.Except(rest).ToArray();
             var mean = others.Average(i => fits[i].Rate);
             foreach (var r in rest)
-                if (fits[r].Rate < mean + 0.15)
+                // two points over the rule, so a seed's luck does not take it under
+                if (fits[r].Rate < mean + 0.17)
                 {
-                    if (fits[r].Rate < 1) Set(r, Math.Min(1, mean + 0.2));
-                    // a rest already won every time: the chapter comes down to it
-                    else foreach (var o in others.Where(o => fits[o].Rate > mean)) Set(o, targets[o] - 0.05);
+                    if (fits[r].Rate < 1) Set(r, Math.Min(1, mean + 0.22));
+                    // a rest already won every time: the chapter comes down to it, but for the ramp out of the teaching
+                    // and the hard levels that would come down to the hardest
+                    else foreach (var o in others.Where(o => o >= RampEnd && fits[o].Rate > mean && !NearHardest(o))) Set(o, targets[o] - 0.05);
                 }
             var hards = others.Where(i => LevelSet.TierOf(i + 1) == LevelSet.Tier.Hard).ToArray();
             foreach (var x in others.Where(i => LevelSet.TierOf(i + 1) == LevelSet.Tier.Hardest))
-                if (hards.Length > 0 && fits[x].Rate >= hards.Min(h => fits[h].Rate)) Set(x, hards.Min(h => fits[h].Rate) - 0.1);
+                if (hards.Length > 0 && fits[x].Rate >= hards.Min(h => fits[h].Rate))
+                {
+                    // where the hardest cannot come down to its target (the exact bot needs its balls, or its rate
+                    // steps past the target), the hard ones go above it instead
+                    if (!fits[x].Bumped && fits[x].Rate < targets[x] + 0.04) Set(x, hards.Min(h => fits[h].Rate) - 0.1);
+                    else foreach (var h in hards.Where(h => fits[h].Rate < fits[x].Rate + 0.05)) Set(h, fits[x].Rate + 0.08);
+                }
             var all = chapter.Average(i => fits[i].Rate);
             foreach (var s in others.Where(i => LevelSet.TierOf(i + 1) == LevelSet.Tier.Special))
                 if (fits[s].Rate < all || fits[s].Rate > all + 0.15) Set(s, all + 0.06);
@@ -100,6 +113,9 @@ internal static class CurveTuner
             foreach (var i in now.Where(i => LevelSet.TierOf(i + 1) != LevelSet.Tier.Rest && fits[i].Rate > targets[i])) Set(i, targets[i] - 0.04);
             foreach (var i in before.Where(i => LevelSet.TierOf(i + 1) != LevelSet.Tier.Rest && fits[i].Rate < targets[i])) Set(i, targets[i] + 0.04);
         }
+        // the ramp out of the teaching: won at least four times in five
+        for (var i = 10; i < RampEnd; i++)
+            if (fits[i].Rate < 0.82) Set(i, targets[i] + 0.04);
         for (var i = 10; i < fits.Length; i++)
         {
             if (LevelSet.TierOf(i + 1) == LevelSet.Tier.Rest) continue;
@@ -116,9 +132,49 @@ internal static class CurveTuner
         return again.ToList();
     }
 
+    /// Neighbours whose balls or strongest square differ more than twice (rests aside): the level further from
+    /// its baseline gets an ease range that lands its numbers near the other's. Into the first level after the
+    /// teaching it is that level that moves, since the first ten must stay won.
+    private static void Smooth(Fit[] fits, (double Low, double High)[] bounds, SortedSet<int> again)
+    {
+        for (var i = 1; i < fits.Length; i++)
+        {
+            if (LevelSet.TierOf(i + 1) == LevelSet.Tier.Rest || LevelSet.TierOf(i) == LevelSet.Tier.Rest) continue;
+            var (a, b) = (fits[i - 1].Numbers, fits[i].Numbers);
+            if (Ratio(a.Balls, b.Balls) <= 2 && Ratio(a.Strongest, b.Strongest) <= 2) continue;
+            var move = i == 10 || Math.Abs(Math.Log(fits[i].Ease)) >= Math.Abs(Math.Log(fits[i - 1].Ease)) ? i : i - 1;
+            var range = Near(move + 1, fits[move == i ? i - 1 : i].Numbers, SmoothRatio);
+            if (range is not { } r) continue;
+            bounds[move] = r;
+            again.Add(move);
+        }
+    }
+
+    /// The 0-based level after the ramp out of the teaching.
+    private const int RampEnd = 13;
+
+    /// Within this much of a neighbour's numbers, so rounding and the bot's bump stay under twice.
+    private const double SmoothRatio = 1.7;
+
+    /// The eases at which a level's balls and strongest square are within `ratio` of another's numbers, or null.
+    public static (double Low, double High)? Near(int level, LevelNumbers other, double ratio)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        var baseline = LevelSet.Baseline(level);
+        // balls = baseline balls * k, strongest = baseline strongest / k, ease = k squared
+        var low = Math.Max(other.Balls / (ratio * baseline.Balls), baseline.Strongest / (ratio * other.Strongest));
+        var high = Math.Min(ratio * other.Balls / baseline.Balls, ratio * baseline.Strongest / other.Strongest);
+        return low > high ? null : (Math.Max(LowEase / 10, low * low), Math.Min(HighEase * 10, high * high));
+    }
+
+    private static double Ratio(int a, int b) => Math.Max(a, b) / (double)Math.Max(1, Math.Min(a, b));
+
     /// One level: the ease whose rate comes nearest the target by bisection (a rate rises with the ease), then
     /// more ease until the exact bot wins on every checking seed.
-    public static Fit FitLevel(int level, double target, int plays)
+    public static Fit FitLevel(int level, double target, int plays) => FitLevel(level, target, plays, LowEase, HighEase);
+
+    /// The same inside an ease range.
+    public static Fit FitLevel(int level, double target, int plays, double lowEase, double highEase)
     {
         var rates = new Dictionary<LevelNumbers, double>();
         double Rate(double ease)
@@ -127,8 +183,8 @@ internal static class CurveTuner
             if (!rates.TryGetValue(numbers, out var rate)) rates[numbers] = rate = HumanRate(level, numbers, plays);
             return rate;
         }
-        var low = Math.Log(LowEase);
-        var high = Math.Log(HighEase);
+        var low = Math.Log(lowEase);
+        var high = Math.Log(highEase);
         var tried = new List<(double Ease, double Rate)>();
         for (var step = 0; step < Steps; step++)
         {
@@ -143,7 +199,7 @@ internal static class CurveTuner
         {
             // a first level: a good share more than the least that wins every play
             var wins = tried.Where(t => t.Rate >= 1).Select(t => t.Ease).DefaultIfEmpty(Math.Exp(high)).Min();
-            chosen = wins * 1.3;
+            chosen = Math.Min(wins * 1.3, highEase);
         }
         else
         {
@@ -151,8 +207,9 @@ internal static class CurveTuner
             chosen = tried.OrderBy(t => Math.Abs(t.Rate - target) + (!rest && level > 10 && t.Rate > 0.98 ? 1 : 0) + (t.Rate < 0.3 ? 1 : 0))
                 .ThenBy(t => Math.Abs(Math.Log(t.Ease))).First().Ease;
         }
+        var fitted = chosen;
         for (var bump = 0; bump < 12 && !BotWins(level, At(level, chosen).Balls, At(level, chosen).Strongest); bump++) chosen *= 1.2;
-        return new Fit(level, At(level, chosen), chosen, Rate(chosen), target);
+        return new Fit(level, At(level, chosen), chosen, Rate(chosen), target, chosen > fitted * 1.01);
     }
 
     /// The human model's share of won plays of a level with these numbers, the other levels as shipped.

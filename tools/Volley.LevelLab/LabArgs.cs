@@ -13,7 +13,7 @@ internal sealed class LabArgs
         "  curve             move the shipped set's ball counts and hit points until the human model meets the curve\n" +
         "                    and the exact bot wins on seeds 1-6; writes the tuning, the maps and the ball counts\n" +
         "                    (--from N --to M: fit only those levels, once, and keep the others' numbers)\n" +
-        "  check             play the set as the human model (--plays K, default 12) and print each rule of the curve\n" +
+        "  check             play the set as the human model (--plays K, default 48) and print each rule of the curve\n" +
         "  report            verify and tune, then write a Markdown table and a PNG chart (--out DIR, default docs)\n" +
         "  generate          propose a level (--seed, --difficulty 1-10) and verify it with the bot\n" +
         "  design            write the shipped set's map texts from their figures (--out DIR)\n" +
@@ -23,6 +23,7 @@ internal sealed class LabArgs
         "  --seed N          seed of the engine and of the bot's aims (default 1)\n" +
         "  --seeds K         play every level with K seeds from --seed on; a level counts as won when all win\n" +
         "  --plays K         the same as --seeds K: K plays per level; each level's win rate, median turns and stars\n" +
+        "                    (report: the human model's plays, default 48, while the exact bot plays --seeds, default 1)\n" +
         "  --human           play as the human model: no volley tried and taken back, aims from what the player sees\n" +
         "  --aim-noise DEG   shoot every kept aim off by a uniform error of up to DEG degrees (the human model: 2)\n" +
         "  --json FILE       verify, tune, report: one object per level (level, balls, plays, wins, winRate, turns, ...)\n" +
@@ -41,6 +42,10 @@ internal sealed class LabArgs
     public int? To { get; private set; }
     public int Seed { get; private set; } = 1;
     public int Seeds { get; private set; } = 1;
+    /// What --seeds and --plays said apart: report plays the exact bot with the one and the human model with
+    /// the other, since the bot's ball search over 48 seeds would take hours.
+    public int? SeedsGiven { get; private set; }
+    public int? PlaysGiven { get; private set; }
     public int Candidates { get; private set; } = new BotOptions().Candidates;
     public int? Balls { get; private set; }
     public int Jobs { get; private set; } = Environment.ProcessorCount;
@@ -115,7 +120,8 @@ internal sealed class LabArgs
                 case "--level": parsed.From = n; parsed.To = n; break;
                 case "--from": parsed.From = n; break;
                 case "--to": parsed.To = n; break;
-                case "--seeds" or "--plays": parsed.Seeds = n; break;
+                case "--seeds": parsed.Seeds = n; parsed.SeedsGiven = n; break;
+                case "--plays": parsed.Seeds = n; parsed.PlaysGiven = n; break;
                 case "--candidates": parsed.Candidates = n; break;
                 case "--balls": parsed.Balls = n; break;
                 case "--jobs": parsed.Jobs = n; break;
@@ -131,6 +137,14 @@ internal sealed class LabArgs
         human.Human = true;
         human.Seeds = Math.Max(plays, Seeds);
         return human;
+    }
+
+    /// The same run with exactly this many seeds a level.
+    public LabArgs WithSeeds(int seeds)
+    {
+        var copy = (LabArgs)MemberwiseClone();
+        copy.Seeds = seeds;
+        return copy;
     }
 
     public BotOptions BotOptions(int seed, int? balls, Action<string>? trace = null) =>

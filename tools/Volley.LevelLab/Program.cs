@@ -9,8 +9,6 @@ namespace Volley.LevelLab;
 internal static class Program
 {
     private static readonly System.Text.Json.JsonSerializerOptions Indented = new() { WriteIndented = true };
-    // as many plays as the curve is fitted and checked with, so the table shows what check reads
-    private const int HumanReportPlays = Curve.Plays;
 
     private static int Main(string[] argv)
     {
@@ -154,9 +152,10 @@ internal static class Program
 
     private static int Report(LevelSource source, LabArgs args, int first, int last)
     {
-        var levels = Collect(source, args, first, last, tune: true);
-        // beside the exact bot, how a person fares: the human model's win rate over its own plays
-        var human = args.Human ? levels : Collect(source, args.AsHuman(HumanReportPlays), first, last, tune: false);
+        var (seeds, plays) = ReportRuns(args);
+        var bot = args.WithSeeds(seeds);
+        var levels = Collect(source, bot, first, last, tune: true);
+        var human = args.Human ? levels : Collect(source, bot.AsHuman(1).WithSeeds(plays), first, last, tune: false);
         var folder = args.Out ?? "docs";
         Directory.CreateDirectory(folder);
         var table = Path.Combine(folder, "levels.md");
@@ -167,6 +166,11 @@ internal static class Program
         WriteJson(args, levels);
         return Passed(args, levels) ? 0 : 1;
     }
+
+    /// Report's seeds for the exact bot (--seeds, default 1) and plays for the human model (--plays, default as
+    /// many as the curve is checked with): the bot's ball search runs once a seed, so 48 of them would take hours.
+    internal static (int BotSeeds, int HumanPlays) ReportRuns(LabArgs args) =>
+        (args.SeedsGiven ?? 1, args.PlaysGiven ?? Curve.Plays);
 
     internal static IReadOnlyList<LevelSummary> Collect(LevelSource source, LabArgs args, int first, int last, bool tune)
     {

@@ -5,14 +5,25 @@ namespace Volley.LevelLab.Design;
 /// its hard levels, the tenth a little easier than the chapter).
 internal static class Curve
 {
-    /// Plays a level from the first seed on: fine enough for the tiers, few enough for a run in minutes.
-    public const int Plays = 12;
+    /// Plays a level from the first seed on: with fewer, one play moves a level's rate by more than the gap
+    /// between its tiers.
+    public const int Plays = 48;
 
-    /// The mean of a chapter's levels other than its rest, for chapters 2 to 15: from 86% down to 58%. The second
-    /// chapter's rest is won every time, so the others stay 15 points under it.
-    public static double ChapterMean(int chapter) => 0.86 - (Math.Clamp(chapter, 2, 15) - 2) * (0.86 - 0.58) / 13;
+    /// The mean of a chapter's levels other than its rest, for chapters 2 to 15: from 83.5% down to 58%. The
+    /// second chapter's rest is won every time, so the others stay 15 points under it, and the whole chapter
+    /// still averages about 86%.
+    public static double ChapterMean(int chapter) => 0.835 - (Math.Clamp(chapter, 2, 15) - 2) * (0.835 - 0.58) / 13;
 
     public static int ChapterOf(int level) => (level - 1) / 10 + 1;
+
+    /// Where each tier sits against its chapter's mean: the hardest 11 points under the hard ones, so the gap
+    /// outlasts a few plays' luck; the normal ones above, so the chapter keeps its mean.
+    public const double NormalStep = 0.063;
+    public const double HardStep = -0.03;
+    public const double HardestStep = -0.14;
+    public const double SpecialStep = 0.07;
+    public const double RestStep = 0.22;
+    public const double TeachStep = 0.02;
 
     public static double Target(int level)
     {
@@ -20,12 +31,14 @@ internal static class Curve
         var mean = ChapterMean(ChapterOf(level));
         return LevelSet.TierOf(level) switch
         {
-            LevelSet.Tier.Rest => Math.Min(1.0, mean + 0.25),
-            LevelSet.Tier.Hard => mean - 0.02,
-            LevelSet.Tier.Hardest => mean - 0.11,
-            LevelSet.Tier.Special => mean + 0.08,
-            // the last two kinds' first levels sit with the normal ones: a gentle step after the teaching
-            _ => mean + 0.05,
+            LevelSet.Tier.Rest => Math.Min(1.0, mean + RestStep),
+            LevelSet.Tier.Hard => mean + HardStep,
+            LevelSet.Tier.Hardest => mean + HardestStep,
+            LevelSet.Tier.Special => mean + SpecialStep,
+            // the last two kinds' first levels: a gentle step after the teaching, not so high that the rest
+            // of the chapter must fall under it
+            LevelSet.Tier.Teach => mean + TeachStep,
+            _ => mean + NormalStep,
         };
     }
 }

@@ -15,14 +15,16 @@ internal static class LevelSet
     private static Entry N(params string[] figures) => new(Tier.Normal, 3, figures);
     private static Entry H(params string[] figures) => new(Tier.Hard, 3, figures);
     private static Entry X(params string[] figures) => new(Tier.Hardest, 3, figures);
-    private static Entry R(params string[] figures) => new(Tier.Rest, 3, figures);
+    // a rest gives a row more of room before its board comes down
+    private static Entry R(params string[] figures) => new(Tier.Rest, 4, figures);
     private static Entry S(params string[] figures) => new(Tier.Special, 3, figures);
 
     private static readonly Entry[] s_levels =
     {
-        // 1-10: one new kind at a time, on small boards of small numbers
+        // 1-10: one new kind at a time, on small boards of small numbers; the tenth with room to celebrate, so it
+        // needs no more balls than the next level gets
         T(4, "pair"), T(4, "arch"), T(4, "gift"), T(4, "pyramid"), T(4, "rowline"),
-        T(4, "colline"), T(4, "crossing"), T(4, "box"), T(5, "rowbeam"), new(Tier.Special, 4, new[] { "crown" }),
+        T(4, "colline"), T(4, "crossing"), T(4, "box"), T(5, "rowbeam"), new(Tier.Special, 5, new[] { "crown" }),
         // 11-20: the last two lasers, then the kinds together; the board still fits the window
         T(5, "colbeam"), T(4, "crossbeam"), N("diamond"), H("arrow"), R("checker"),
         N("castle"), H("stairs"), H("corridor"), X("heart"), S("invader", "dominoes"),

@@ -16,6 +16,12 @@ internal static class Sketch
     /// Squares higher up reach the bottom later, so they carry up to this share more hit points.
     public const double TopBonus = 0.6;
 
+    /// The lowest solid row comes into play first: it carries this share of its hit points, the rows above it
+    /// more and more, the whole from OpeningRows up. A dense first figure then cannot decide a level before the
+    /// player has had a few volleys at it.
+    public const double OpeningFloor = 0.4;
+    public const int OpeningRows = 5;
+
     /// The map text of rows drawn with the characters above; hit points scale with baseHp.
     public static string ToMap(IReadOnlyList<string> rows, double baseHp) => ToMap(rows, baseHp, TopBonus);
 
@@ -26,15 +32,16 @@ internal static class Sketch
         if (rows.Count == 0) throw new ArgumentException("A level needs at least one row.", nameof(rows));
         var codes = new StringBuilder();
         var hps = new StringBuilder();
+        var lowest = LowestSolidRow(rows);
         for (var r = 0; r < rows.Count; r++)
         {
             var row = rows[r];
             if (row.Length != Columns) throw new ArgumentException($"Row {r + 1} '{row}' has {row.Length} cells, not {Columns}.", nameof(rows));
-            var height = rows.Count > 1 ? 1.0 - (double)r / (rows.Count - 1) : 1.0;
+            var factor = RowFactor(r, rows.Count, lowest, topBonus);
             for (var c = 0; c < Columns; c++)
             {
                 var (code, weight) = Kind(row[c]);
-                var hp = code == SquareKind.Empty || SquareKind.IsSkill(code) ? 0 : Math.Max(1, (int)Math.Round(baseHp * weight * (1 + topBonus * height)));
+                var hp = !SquareKind.IsSolid(code) ? 0 : Math.Max(1, (int)Math.Round(baseHp * weight * factor));
                 if (c > 0)
                 {
                     codes.Append(',');
@@ -55,16 +62,32 @@ internal static class Sketch
     {
         ArgumentNullException.ThrowIfNull(rows);
         var strongest = 0.0;
+        var lowest = LowestSolidRow(rows);
         for (var r = 0; r < rows.Count; r++)
         {
-            var height = rows.Count > 1 ? 1.0 - (double)r / (rows.Count - 1) : 1.0;
+            var factor = RowFactor(r, rows.Count, lowest, topBonus);
             foreach (var c in rows[r])
             {
                 var (code, weight) = Kind(c);
-                if (code != SquareKind.Empty && !SquareKind.IsSkill(code)) strongest = Math.Max(strongest, weight * (1 + topBonus * height));
+                if (SquareKind.IsSolid(code)) strongest = Math.Max(strongest, weight * factor);
             }
         }
         return strongest > 0 ? strongest : 1;
+    }
+
+    private static int LowestSolidRow(IReadOnlyList<string> rows)
+    {
+        for (var r = rows.Count - 1; r >= 0; r--)
+            if (rows[r].Any(c => SquareKind.IsSolid(Kind(c).Code))) return r;
+        return rows.Count - 1;
+    }
+
+    /// A row's share of the base hit points: more the higher it stands, less in the rows that come first.
+    private static double RowFactor(int r, int count, int lowest, double topBonus)
+    {
+        var height = count > 1 ? 1.0 - (double)r / (count - 1) : 1.0;
+        var opening = Math.Min(1.0, OpeningFloor + (1 - OpeningFloor) * (lowest - r) / OpeningRows);
+        return (1 + topBonus * height) * Math.Max(OpeningFloor, opening);
     }
 
     /// The kind code and the hit-point weight of a drawn cell.

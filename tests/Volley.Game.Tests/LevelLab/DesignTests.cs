@@ -1,0 +1,65 @@
+using System.Globalization;
+using Volley.LevelLab;
+using Volley.LevelLab.Design;
+
+namespace Volley.GameTests.LevelLab;
+
+/// How the design turns figures into numbers: the rows that come first are the weakest, every level's strongest
+/// square has the hit points it was tuned to, the tuner's range keeps a level near its neighbour, and report
+/// reads its seeds and plays apart.
+public sealed class DesignTests
+{
+    private static int[][] Hps(string map) => map.Replace("\r", "", StringComparison.Ordinal).Split('\n', StringSplitOptions.RemoveEmptyEntries)
+        .SkipWhile(l => l != "/").Skip(1).Select(l => l.Split(',').Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray()).ToArray();
+
+    [Fact]
+    public void A_dense_block_opens_on_its_weakest_row_and_gains_up_to_the_whole_above()
+    {
+        var rows = Enumerable.Repeat("#########", 10).Concat(Enumerable.Repeat(".........", 3)).ToArray();
+        var hps = Hps(Sketch.ToMap(rows, 10, 0));
+
+        Assert.Equal(4, hps[9][0]);
+        Assert.Equal(10, hps[9 - Sketch.OpeningRows][0]);
+        Assert.Equal(10, hps[0][0]);
+        for (var r = 1; r < 10; r++) Assert.True(hps[r][0] <= hps[r - 1][0], $"row {r} is stronger than the row above it");
+        Assert.All(hps[10..], row => Assert.All(row, hp => Assert.Equal(0, hp)));
+    }
+
+    [Fact]
+    public void Every_shipped_level_has_its_strongest_square_at_the_tuned_hit_points()
+    {
+        foreach (var strongest in new[] { 1, 7, 60 })
+            for (var i = 0; i < LevelSet.Count; i++)
+                Assert.True(Hps(LevelSet.Map(i, strongest)).SelectMany(r => r).Max() == strongest, $"level {i + 1} at {strongest}");
+    }
+
+    [Theory]
+    [InlineData(11, 22, 4)]
+    [InlineData(60, 40, 30)]
+    [InlineData(140, 200, 12)]
+    public void The_tuner_keeps_a_level_within_its_range_of_a_neighbour(int level, int balls, int strongest)
+    {
+        var other = new LevelNumbers(balls, strongest);
+        var range = CurveTuner.Near(level, other, 1.7);
+
+        Assert.NotNull(range);
+        foreach (var ease in new[] { range.Value.Low, Math.Sqrt(range.Value.Low * range.Value.High), range.Value.High })
+        {
+            var numbers = CurveTuner.At(level, ease);
+            Assert.InRange(numbers.Balls / (double)balls, 1 / 2.0, 2.0);
+            Assert.InRange(numbers.Strongest / (double)strongest, 1 / 2.0, 2.0);
+        }
+    }
+
+    [Theory]
+    [InlineData("", 1, Curve.Plays)]
+    [InlineData("--plays 12", 1, 12)]
+    [InlineData("--seeds 3", 3, Curve.Plays)]
+    [InlineData("--plays 24 --seeds 2", 2, 24)]
+    public void Report_plays_the_bot_over_its_seeds_and_the_human_model_over_its_plays(string options, int seeds, int plays)
+    {
+        var args = LabArgs.Parse(new[] { "report" }.Concat(options.Split(' ', StringSplitOptions.RemoveEmptyEntries)).ToArray(), out var error);
+        Assert.Null(error);
+        Assert.Equal((seeds, plays), Volley.LevelLab.Program.ReportRuns(args));
+    }
+}
