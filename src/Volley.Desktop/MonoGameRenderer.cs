@@ -143,9 +143,12 @@ internal sealed class MonoGameRenderer : IRenderer, IDisposable
     private void DrawRun(Texture2D texture, DrawVertex[] vertices, int first, int count, bool point)
     {
         if (count <= 0) return;
-        // text still waiting in the batch is drawn filtered
-        _batch.Flush();
-        if (point) _device.SamplerStates[0] = SamplerState.PointClamp;
+        if (point)
+        {
+            // text still waiting in the batch is drawn filtered
+            _batch.Flush();
+            _device.SamplerStates[0] = SamplerState.PointClamp;
+        }
         _batch.DrawQuads(texture, vertices, first, count);
         if (point) _device.SamplerStates[0] = Filtered;
     }

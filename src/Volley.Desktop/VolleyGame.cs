@@ -24,7 +24,6 @@ internal sealed class VolleyGame : Game
     private readonly string _dataFolder;
     private readonly bool _readOnlyData;
     private readonly GraphicsDeviceManager _graphics;
-    private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly DesktopInput _input = new();
     private GamePadState[]? _pads;
     private readonly FrameLoop _frames = new();
@@ -135,7 +134,7 @@ internal sealed class VolleyGame : Game
 
         if (_status is not null)
         {
-            var now = _clock.Elapsed.TotalSeconds;
+            var now = _frames.Clock.Now;
             _status.Fps = _drawRate.LastSecond(now);
             _status.Tick(engine, now);
         }
@@ -168,7 +167,7 @@ internal sealed class VolleyGame : Game
         if (_renderer is null || _engine is null) return;
         UpdateLetterbox();
         _renderer.Draw(_box, BarColor);
-        _drawRate.Drawn(_clock.Elapsed.TotalSeconds);
+        _drawRate.Drawn(_frames.Clock.Now);
         if (_options.ScreenshotPath is { } path && !_screenshotTaken && _engine.FrameCount >= _options.ScreenshotAfterFrames)
         {
             _screenshotTaken = true;
