@@ -170,7 +170,7 @@ internal static class Program
     /// Report's seeds for the exact bot (--seeds, default 1) and plays for the human model (--plays, default as
     /// many as the curve is checked with): the bot's ball search runs once a seed, so 48 of them would take hours.
     internal static (int BotSeeds, int HumanPlays) ReportRuns(LabArgs args) =>
-        (args.SeedsGiven ?? 1, args.PlaysGiven ?? Curve.Plays);
+        (args.SeedsGiven ?? 1, args.PlaysGiven ?? Curve.CheckPlays);
 
     internal static IReadOnlyList<LevelSummary> Collect(LevelSource source, LabArgs args, int first, int last, bool tune)
     {
@@ -196,6 +196,8 @@ internal static class Program
 
     private static int CurvePlays(LabArgs args) => args.Seeds > 1 ? args.Seeds : Curve.Plays;
 
+    private static int CheckPlays(LabArgs args) => args.Seeds > 1 ? args.Seeds : Curve.CheckPlays;
+
     /// The human model's plays of the set and each rule of the curve; 1 when a rule is missed.
     private static int Check(LevelSource source, LabArgs args, int first, int last)
     {
@@ -210,7 +212,7 @@ internal static class Program
     private static bool CheckMaps(LevelSource source, IReadOnlyList<string> maps, LabArgs args, int last, bool designed)
     {
         var clock = Stopwatch.StartNew();
-        var human = Collect(source, args.AsHuman(CurvePlays(args)), 1, last, tune: false);
+        var human = Collect(source, args.AsHuman(CheckPlays(args)), 1, last, tune: false);
         foreach (var level in human.Where(l => l.Faulty)) Console.WriteLine(level.Describe(false));
         var met = CurveCheck.Print(CurveCheck.Rules(human, maps, designed && last == LevelSet.Count ? LevelSet.OpensOnStrip : null), human);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"checked in {clock.Elapsed.TotalSeconds:0.0} s"));
@@ -233,7 +235,7 @@ internal static class Program
         var fits = CurveTuner.Run(plays, args.Jobs, Console.WriteLine, first, last, Tuning.Shipped());
         foreach (var f in fits.Where(f => !double.IsNaN(f.Rate)))
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"level {f.Level,3}: {f.Numbers.Balls,3} balls, strongest {f.Numbers.Strongest,3}, ease {f.Ease:0.00}, human {100 * f.Rate:0}% for {100 * f.Target:0}%"));
+                $"level {f.Level,3}: {f.Numbers.Balls,3} balls, strongest {f.Numbers.Strongest,3}, ease {f.Ease:0.00}, human {100 * f.Rate:0}% (its own plays {100 * f.Measured:0}%) for {100 * f.Target:0}%"));
         var numbers = fits.Select(f => f.Numbers).ToArray();
         var maps = LevelSet.Maps(numbers);
         File.WriteAllText(Path.Combine(design, Tuning.FileName), Tuning.Format(numbers));

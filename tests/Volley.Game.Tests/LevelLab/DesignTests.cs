@@ -52,9 +52,57 @@ public sealed class DesignTests
     }
 
     [Theory]
-    [InlineData("", 1, Curve.Plays)]
+    [InlineData(-0.4, 3.0, 0.5)]
+    [InlineData(1.2, 1.5, 0.85)]
+    [InlineData(-2.0, 4.0, 0.4)]
+    public void The_smoothed_curve_finds_the_ease_of_a_rate_from_the_plays_around_it(double a, double b, double target)
+    {
+        var truth = new CurveTuner.RateCurve(a, b);
+        var centre = truth.LogEaseAt(target);
+        // plays as a fit gathers them: a few at each step of a bisection, more near the end
+        var points = new[] { -1.0, -0.5, -0.25, -0.1, 0.0, 0.05, 0.1, 0.3 }
+            .Select((d, i) => (X: centre + d, Plays: i < 5 ? 32 : 192))
+            .Select(p => (p.X, (int)Math.Round(p.Plays * truth.RateAt(p.X)), p.Plays)).ToArray();
+
+        var fitted = CurveTuner.Smoothed(points, centre);
+
+        Assert.NotNull(fitted);
+        Assert.InRange(fitted.Value.RateAt(centre), target - 0.015, target + 0.015);
+    }
+
+    [Theory]
+    [InlineData(29)]
+    [InlineData(89)]
+    [InlineData(149)]
+    public void The_numbers_near_an_ease_step_finer_than_the_path_and_stay_near_it(int level)
+    {
+        var baseline = LevelSet.Baseline(level);
+        double worstPath = 0, worstNear = 0;
+        for (var x = -0.3; x <= 0.3; x += 0.005)
+        {
+            var near = CurveTuner.NumbersNear(level, x);
+            worstNear = Math.Max(worstNear, Math.Abs(CurveTuner.XOf(level, near) - x));
+            worstPath = Math.Max(worstPath, Math.Abs(CurveTuner.XOf(level, CurveTuner.At(level, Math.Exp(x))) - x));
+            Assert.InRange(Math.Log((double)near.Balls / baseline.Balls) - x / 2, -0.1001, 0.1001);
+            Assert.InRange(Math.Log((double)baseline.Strongest / near.Strongest) - x / 2, -0.1001, 0.1001);
+        }
+        Assert.True(worstNear < worstPath / 2, $"nearest {worstNear:0.000} off, the path {worstPath:0.000}");
+    }
+
+    [Fact]
+    public void Plays_that_do_not_rise_with_the_ease_give_no_curve()
+    {
+        var falling = new[] { (-0.5, 40, 48), (0.0, 30, 48), (0.5, 20, 48) };
+        var flat = new[] { (-0.5, 48, 48), (0.0, 48, 48), (0.5, 48, 48) };
+
+        Assert.Null(CurveTuner.Smoothed(falling, 0));
+        Assert.Null(CurveTuner.Smoothed(flat, 0));
+    }
+
+    [Theory]
+    [InlineData("", 1, Curve.CheckPlays)]
     [InlineData("--plays 12", 1, 12)]
-    [InlineData("--seeds 3", 3, Curve.Plays)]
+    [InlineData("--seeds 3", 3, Curve.CheckPlays)]
     [InlineData("--plays 24 --seeds 2", 2, 24)]
     public void Report_plays_the_bot_over_its_seeds_and_the_human_model_over_its_plays(string options, int seeds, int plays)
     {

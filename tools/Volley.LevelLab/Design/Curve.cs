@@ -5,25 +5,38 @@ namespace Volley.LevelLab.Design;
 /// its hard levels, the tenth a little easier than the chapter).
 internal static class Curve
 {
-    /// Plays a level from the first seed on: with fewer, one play moves a level's rate by more than the gap
-    /// between its tiers.
-    public const int Plays = 48;
+    /// Plays a level's fit takes at each of its last picks: with fewer, one set of plays moves a level's rate by
+    /// more than the room its rules leave.
+    public const int Plays = 192;
 
-    /// The mean of a chapter's levels other than its rest, for chapters 2 to 15: from 83.5% down to 58%. The
-    /// second chapter's rest is won every time, so the others stay 15 points under it, and the whole chapter
-    /// still averages about 86%.
-    public static double ChapterMean(int chapter) => 0.835 - (Math.Clamp(chapter, 2, 15) - 2) * (0.835 - 0.58) / 13;
+    /// Plays a level from the first seed on for check and report: a rate over 384 plays is within 2.5 points of
+    /// the model's own (one standard error), against 3.5 over 192.
+    public const int CheckPlays = 384;
+
+    /// The mean of a chapter's levels other than its rest: 83.6% in the second chapter, then from 79.5% in the
+    /// third down to 58% in the fifteenth. The second chapter's rest is won every time, so the others stay 15
+    /// points under it and the whole chapter still averages 85.7%: a rest cannot be won more than always, so
+    /// that chapter has 1.7 points of room. From the third on a rest won every time stands 20 points over.
+    public static double ChapterMean(int chapter) => chapter <= 2 ? 0.836 : 0.795 - (Math.Min(chapter, 15) - 3) * (0.795 - 0.58) / 12;
 
     public static int ChapterOf(int level) => (level - 1) / 10 + 1;
 
-    /// Where each tier sits against its chapter's mean: the hardest 11 points under the hard ones, so the gap
-    /// outlasts a few plays' luck; the normal ones above, so the chapter keeps its mean.
-    public const double NormalStep = 0.063;
-    public const double HardStep = -0.03;
-    public const double HardestStep = -0.14;
-    public const double SpecialStep = 0.07;
-    public const double RestStep = 0.22;
-    public const double TeachStep = 0.02;
+    /// Where each tier sits against its chapter's mean, each in the middle of the room its rules leave, so
+    /// plays the fit never saw keep the rules: the tenth 7.5 points over the whole chapter (its rule is 0 to 15);
+    /// the hardest 22.5 under the tenth that follows it (at most 35) and so 13.5 under the hard ones; a rest 25
+    /// over (at least 15). The normal and the hard levels share the rest: a hard one is a harder board with the
+    /// balls to meet it.
+    public const double NormalStep = 0.005;
+    public const double HardStep = 0.005;
+    public const double HardestStep = -0.13;
+    public const double SpecialStep = 0.095;
+    public const double RestStep = 0.25;
+    public const double TeachStep = 0.01;
+
+    public const double RestCeiling = 0.975;
+
+    /// How far the hardest sits under its chapter's hard levels.
+    public const double HardGap = HardStep - HardestStep;
 
     public static double Target(int level)
     {
@@ -31,7 +44,9 @@ internal static class Curve
         var mean = ChapterMean(ChapterOf(level));
         return LevelSet.TierOf(level) switch
         {
-            LevelSet.Tier.Rest => Math.Min(1.0, mean + RestStep),
+            // the second chapter's rest won every time; a later one at most 97.5%: the ring's last few plays
+            // would cost 200 balls, and 17.5 points over the others is room enough
+            LevelSet.Tier.Rest => ChapterOf(level) == 2 ? 1.0 : Math.Min(RestCeiling, mean + RestStep),
             LevelSet.Tier.Hard => mean + HardStep,
             LevelSet.Tier.Hardest => mean + HardestStep,
             LevelSet.Tier.Special => mean + SpecialStep,

@@ -35,7 +35,8 @@ internal static class LevelSet
         N("crown", "checker"), H("bolt", "colline"), H("~hook", "waves"), X("hourglass", "corridor"), S("flower", "lasers"),
         N("key", "~key"), N("fish", "arch"), H("sail", "dominoes"), H("spiral", "bars"), R("gift", "pyramid"),
         N("chain", "waves"), H("snake", "~snake"), H("web", "slope"), X("skull", "maze"), S("target", "beams", "dominoes"),
-        N("gate", "checker"), N("~bolt", "rowbeam"), H("invader", "comb"), H("~slope", "boxes"), R("arch", "bars"),
+        // the gate's walls come down together: a row more of room, or it is lost by its fifth turn of eleven
+        new(Tier.Normal, 4, new[] { "gate", "checker" }), N("~bolt", "rowbeam"), H("invader", "comb"), H("~slope", "boxes"), R("arch", "bars"),
         N("shelf", "diamond"), H("xmark", "corridor"), H("~fish", "hook"), X("tree", "lasers", "dominoes"), S("heart", "crossbeam", "waves"),
         N("~zigzag", "pillars"), N("castle", "~stairs"), H("rocket", "maze"), H("butterfly", "chain"), R("ring", "waves"),
         N("moon", "~moon"), H("smile", "boxes"), H("spiral", "~corridor"), X("hourglass", "web", "dominoes"), S("flower", "beams", "checker"),
@@ -43,7 +44,8 @@ internal static class LevelSet
         N("~hook", "comb", "waves"), H("bolt", "snake"), H("invader", "lasers"), X("xmark", "maze", "chain"), S("butterfly", "diamond", "dominoes"),
         N("tree", "~slope"), N("gate", "corridor"), H("target", "~zigzag"), H("heart", "spiral"), R("pair", "checker"),
         N("castle", "crossing", "waves"), H("rocket", "~bolt"), H("smile", "shelf"), X("hourglass", "skull"), S("crown", "web", "lasers"),
-        N("arrow", "~stairs", "dominoes"), N("moon", "comb"), H("~fish", "boxes", "rowline"), H("key", "~snake", "pillars"), R("ring", "arch"),
+        // a row more under the moon: its horns come down first
+        N("arrow", "~stairs", "dominoes"), new(Tier.Normal, 4, new[] { "moon", "comb" }), H("~fish", "boxes", "rowline"), H("key", "~snake", "pillars"), R("ring", "arch"),
         N("zigzag", "~zigzag"), H("invader", "corridor", "waves"), H("sail", "maze"), X("spiral", "xmark", "chain"), S("heart", "butterfly"),
         N("tree", "beams"), N("~moon", "ladder"), H("flower", "slope"), H("target", "hook"), R("gift", "checker"),
         N("castle", "rowline", "waves"), H("bolt", "~bolt"), H("skull", "lasers", "dominoes"), X("hourglass", "maze", "corridor"), S("crown", "rocket"),
