@@ -15,7 +15,6 @@ internal static class CurveTuner
     private const double LowEase = 0.1;
     private const double SearchFactor = 8;
     private const double HighEase = 10;
-    private const int Steps = 8;
 
     /// Bumped: the exact bot needed more ease than the human target gave, so the rate cannot come down.
     /// Rate is the smoothed curve's at the numbers, Measured the share of their own plays won.
