@@ -344,9 +344,6 @@ internal static class CurveTuner
         return b > 0.05 && double.IsFinite(a) ? new RateCurve(a, b) : null;
     }
 
-    /// The human model's share of won plays of a level with these numbers, the other levels as shipped.
-    public static double HumanRate(int level, LevelNumbers numbers, int plays, int seed = 1) => (double)HumanWins(level, numbers, plays, seed) / plays;
-
     /// The human model's won plays of a level with these numbers, from a seed on.
     public static int HumanWins(int level, LevelNumbers numbers, int plays, int seed)
     {
