@@ -13,6 +13,9 @@ internal static class CurveTuner
     public const int BotSeeds = 6;
 
     private const double LowEase = 0.1;
+
+    /// The most ease a rest is given: its balls at most about two and a half times its baseline's.
+    private const double RestEase = 6.25;
     private const double SearchFactor = 8;
     private const double HighEase = 10;
 
@@ -47,12 +50,16 @@ internal static class CurveTuner
         {
             var ease = EaseOf(i + 1, kept[i]);
             bounds[i] = (Math.Max(LowEase / 10, ease / SearchFactor), Math.Min(HighEase * 10, ease * SearchFactor));
+            // a rest is a breather, not a flood: near the top a ring's rate climbs a point for a hundred balls
+            if (LevelSet.TierOf(i + 1) == LevelSet.Tier.Rest) bounds[i].High = Math.Max(bounds[i].Low, Math.Min(bounds[i].High, RestEase));
         }
         var whole = first == 1 && last == count;
         if (!whole)
             for (var i = 0; i < count; i++) fits[i] = new Fit(i + 1, kept[i], double.NaN, double.NaN, targets[i]);
         var todo = Enumerable.Range(first - 1, last - first + 1).ToList();
-        for (var round = 0; round < (whole ? 4 : 1) && todo.Count > 0; round++)
+        // a run over the whole second chapter also centres it, the one rule there with no room for a second try
+        var second = !whole && first <= 11 && last >= 20;
+        for (var round = 0; round < (whole ? 4 : second ? 3 : 1) && todo.Count > 0; round++)
         {
             var done = 0;
             var batch = todo.OrderByDescending(i => i).ToArray(); // the tallest first, so no long one runs alone at the end
@@ -60,7 +67,7 @@ internal static class CurveTuner
                 () => Console.Error.Write(string.Create(CultureInfo.InvariantCulture, $"\rround {round + 1}: {++done} of {batch.Length} levels fitted")));
             Console.Error.WriteLine();
             for (var k = 0; k < batch.Length; k++) fits[batch[k]] = answers[k];
-            todo = whole ? Retarget(fits, targets, bounds) : new List<int>();
+            todo = whole ? Retarget(fits, targets, bounds) : second ? CentreSecondChapter(fits, targets).ToList() : new List<int>();
             log(string.Create(CultureInfo.InvariantCulture, $"round {round + 1}: {batch.Length} levels fitted, {todo.Count} set again"));
         }
         return fits;
@@ -86,10 +93,9 @@ internal static class CurveTuner
             bool NearHardest(int i) => LevelSet.TierOf(i + 1) == LevelSet.Tier.Hard && fits[i].Rate < hardestRate + Curve.HardGap + 0.02;
             var others = chapter.Except(rest).ToArray();
             var mean = others.Average(i => fits[i].Rate);
-            foreach (var r in rest)
-                // five points over the rule, so other plays' luck does not take it under; the second chapter must
-                // also average 85% or more, which leaves its others between 83.3% and 85% under a rest won every time
-                if (fits[r].Rate < mean + (start == 10 ? 0.155 : 0.19))
+            foreach (var r in rest.Where(_ => start != 10))
+                // four points over the rule, so other plays' luck does not take it under
+                if (fits[r].Rate < mean + 0.19)
                 {
                     if (fits[r].Rate < Curve.RestCeiling - 0.005) Set(r, Math.Min(Curve.RestCeiling, mean + Curve.RestStep));
                     // a rest already won every time: the chapter comes down to it, but for the ramp out of the teaching
@@ -107,11 +113,10 @@ internal static class CurveTuner
                     else foreach (var h in hards.Where(h => fits[h].Rate < fits[x].Rate + 0.1)) Set(h, fits[x].Rate + Curve.HardGap);
                 }
             var all = chapter.Average(i => fits[i].Rate);
-            if (start == 10 && all < 0.853)
-                foreach (var o in others.Where(o => LevelSet.TierOf(o + 1) is LevelSet.Tier.Normal or LevelSet.Tier.Teach)) Set(o, targets[o] + 0.02);
             foreach (var s in others.Where(i => LevelSet.TierOf(i + 1) == LevelSet.Tier.Special))
                 if (fits[s].Rate < all + 0.04 || fits[s].Rate > all + 0.11) Set(s, all + 0.075);
         }
+        again.UnionWith(CentreSecondChapter(fits, targets));
         // chapter by chapter down: a chapter above the one before comes down, and the one before goes up
         for (var start = 20; start + 10 <= fits.Length; start += 10)
         {
@@ -122,7 +127,7 @@ internal static class CurveTuner
             foreach (var i in before.Where(i => LevelSet.TierOf(i + 1) != LevelSet.Tier.Rest && fits[i].Rate < targets[i])) Set(i, targets[i] + 0.04);
         }
         // the ramp out of the teaching: won at least four times in five, with three points to spare (its targets
-        // are five over)
+        // are seven over)
         for (var i = 10; i < RampEnd; i++)
             if (fits[i].Rate < 0.83) Set(i, targets[i] + 0.04);
         for (var i = 10; i < fits.Length; i++)
@@ -139,6 +144,22 @@ internal static class CurveTuner
             }
         }
         return again.ToList();
+    }
+
+    /// The second chapter's others in the middle of their 1.7 points, or the levels set again to bring them
+    /// there: the ramp out of the teaching does not come down, and the tenth keeps its own rule. Their numbers are
+    /// small, a ball or a hit point apart, and between such numbers the curve strays from what the numbers
+    /// themselves win, so it is their own plays that count here.
+    private static int[] CentreSecondChapter(Fit[] fits, double[] targets)
+    {
+        var others = Enumerable.Range(10, 10).Where(i => LevelSet.TierOf(i + 1) != LevelSet.Tier.Rest).ToArray();
+        var off = others.Average(i => double.IsNaN(fits[i].Measured) ? fits[i].Rate : fits[i].Measured) - Curve.SecondChapterOthers;
+        if (Math.Abs(off) <= 0.002) return Array.Empty<int>();
+        // the hardest moves with the others, so the gap under the hard ones holds
+        var moved = others.Where(o => LevelSet.TierOf(o + 1) is LevelSet.Tier.Normal or LevelSet.Tier.Hard or LevelSet.Tier.Hardest
+            || (off < 0 && LevelSet.TierOf(o + 1) == LevelSet.Tier.Teach)).Where(o => o >= RampEnd || off < 0).ToArray();
+        foreach (var o in moved) targets[o] = Math.Clamp(targets[o] - off * others.Length / moved.Length, 0.35, 0.95);
+        return moved;
     }
 
     /// Neighbours whose balls or strongest square differ more than twice (rests aside): the level further from
@@ -160,7 +181,7 @@ internal static class CurveTuner
     }
 
     /// The 0-based level after the ramp out of the teaching.
-    private const int RampEnd = 13;
+    private const int RampEnd = Curve.RampEnd - 1;
 
     /// Within this much of a neighbour's numbers, so rounding and the bot's bump stay under twice.
     private const double SmoothRatio = 1.7;
@@ -192,11 +213,15 @@ internal static class CurveTuner
     public static Fit FitLevel(int level, double target, int plays, double lowEase, double highEase, int seed = FitSeed)
     {
         var tally = new Dictionary<LevelNumbers, (int Won, int Plays)>();
+        // every play of the fit on its own seed: numbers played on the same seeds share their luck, and a curve
+        // through them is no surer than one pick's plays
+        var next = seed;
         void Play(LevelNumbers numbers, int count)
         {
             tally.TryGetValue(numbers, out var had);
             if (had.Plays >= count) return;
-            tally[numbers] = (had.Won + HumanWins(level, numbers, count - had.Plays, seed + had.Plays), count);
+            tally[numbers] = (had.Won + HumanWins(level, numbers, count - had.Plays, next), count);
+            next += count - had.Plays;
         }
         double Measured(LevelNumbers numbers) => (double)tally[numbers].Won / tally[numbers].Plays;
         var coarse = Math.Max(8, plays / 6);
@@ -254,8 +279,9 @@ internal static class CurveTuner
         return new Fit(level, shipped, chosen, rate(shipped), target, chosen > fit * 1.01, Measured(shipped));
     }
 
-    /// Seeds the fits play from: far from those check and report start at, so a check meets plays the fit never saw.
-    public const int FitSeed = 1001;
+    /// Seeds the fits play from: far past those check and report start at (a fit plays about a thousand a level),
+    /// so a check meets plays the fit never saw.
+    public const int FitSeed = 1_000_001;
 
     /// A rate against the log of a level's ease: rate = 1 / (1 + e^-(A + B x)).
     public readonly record struct RateCurve(double A, double B)

@@ -13,8 +13,9 @@ internal sealed class LabArgs
         "  curve             move the shipped set's ball counts and hit points until the human model meets the curve\n" +
         "                    and the exact bot wins on seeds 1-6; writes the tuning, the maps and the ball counts\n" +
         "                    (--from N --to M: fit only those levels, once, and keep the others' numbers)\n" +
-        "  check             play the set as the human model (--plays K, default 48) and print each rule of the curve\n" +
-        "  report            verify and tune, then write a Markdown table and a PNG chart (--out DIR, default docs)\n" +
+        "  check             play the set as the human model (--plays K, default 384) and print each rule of the curve\n" +
+        "  report            verify and tune, then write a Markdown table and a PNG chart (--out DIR, default docs);\n" +
+        "                    from level 1, the rules of the curve as check prints them, from the same plays\n" +
         "  generate          propose a level (--seed, --difficulty 1-10) and verify it with the bot\n" +
         "  design            write the shipped set's map texts from their figures (--out DIR)\n" +
         "options:\n" +
@@ -23,7 +24,7 @@ internal sealed class LabArgs
         "  --seed N          seed of the engine and of the bot's aims (default 1)\n" +
         "  --seeds K         play every level with K seeds from --seed on; a level counts as won when all win\n" +
         "  --plays K         the same as --seeds K: K plays per level; each level's win rate, median turns and stars\n" +
-        "                    (report: the human model's plays, default 48, while the exact bot plays --seeds, default 1)\n" +
+        "                    (report: the human model's plays, default 384, while the exact bot plays --seeds, default 1)\n" +
         "  --human           play as the human model: no volley tried and taken back, aims from what the player sees\n" +
         "  --aim-noise DEG   shoot every kept aim off by a uniform error of up to DEG degrees (the human model: 2)\n" +
         "  --json FILE       verify, tune, report: one object per level (level, balls, plays, wins, winRate, turns, ...)\n" +

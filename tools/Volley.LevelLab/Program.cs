@@ -163,6 +163,8 @@ internal static class Program
         File.WriteAllText(table, LevelReport.Markdown(levels, human));
         LevelReport.Chart(levels, human, chart);
         Console.WriteLine($"wrote {table} and {chart}");
+        // the same plays the curve is checked with, so the rules come at no cost
+        if (first == 1 && !args.Human) CurveCheck.Print(CurveCheck.Rules(human, MapsOf(args), args.Folder is null && last == LevelSet.Count ? LevelSet.OpensOnStrip : null), human);
         WriteJson(args, levels);
         return Passed(args, levels) ? 0 : 1;
     }
@@ -202,11 +204,15 @@ internal static class Program
     private static int Check(LevelSource source, LabArgs args, int first, int last)
     {
         if (first != 1) return Fail("check reads whole chapters: levels from 1 on (--to N)");
+        return CheckMaps(source, MapsOf(args), args, last, args.Folder is null) ? 0 : 1;
+    }
+
+    private static string[] MapsOf(LabArgs args)
+    {
         var folder = args.Folder is null ? Path.Combine(Volley.Board.LevelContent.ContentRoot, "Levels") : Path.GetFullPath(args.Folder);
-        var maps = Directory.GetFiles(folder, "*.txt")
+        return Directory.GetFiles(folder, "*.txt")
             .Where(f => !string.Equals(Path.GetFileName(f), Volley.Board.LevelContent.BallCountFileName, StringComparison.OrdinalIgnoreCase))
             .Order(StringComparer.Ordinal).Select(File.ReadAllText).ToArray();
-        return CheckMaps(source, maps, args, last, args.Folder is null) ? 0 : 1;
     }
 
     private static bool CheckMaps(LevelSource source, IReadOnlyList<string> maps, LabArgs args, int last, bool designed)

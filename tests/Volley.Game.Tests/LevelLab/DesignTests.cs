@@ -89,6 +89,41 @@ public sealed class DesignTests
         Assert.True(worstNear < worstPath / 2, $"nearest {worstNear:0.000} off, the path {worstPath:0.000}");
     }
 
+    /// Room a target leaves for the luck of plays the fit never saw: a rule met only on the nose is missed
+    /// half the time.
+    private const double Room = 0.005;
+
+    [Fact]
+    public void The_curve_s_targets_keep_every_rule_between_levels_with_room_to_spare()
+    {
+        var target = Enumerable.Range(1, LevelSet.Count).Select(Curve.Target).ToArray();
+        LevelSet.Tier TierOf(int i) => LevelSet.TierOf(i + 1);
+        var means = new List<double>();
+        for (var start = 10; start < LevelSet.Count; start += 10)
+        {
+            var chapter = Enumerable.Range(start, 10).ToArray();
+            var all = chapter.Average(i => target[i]);
+            means.Add(all);
+            var rest = chapter.Single(i => TierOf(i) == LevelSet.Tier.Rest);
+            var others = chapter.Where(i => i != rest).ToArray();
+            Assert.True(target[rest] >= others.Average(i => target[i]) + 0.15 + Room, $"rest {rest + 1}");
+            var hardest = chapter.Single(i => TierOf(i) == LevelSet.Tier.Hardest);
+            Assert.All(chapter.Where(i => TierOf(i) == LevelSet.Tier.Hard), h => Assert.True(target[hardest] <= target[h] - 0.1, $"hardest {hardest + 1} near {h + 1}"));
+            var tenth = chapter.Single(i => TierOf(i) == LevelSet.Tier.Special);
+            Assert.InRange(target[tenth] - all, 0.04, 0.11);
+        }
+        Assert.InRange(means[0], 0.85 + Room, 0.95);
+        Assert.InRange(means[^1], 0.55 + 0.02, 0.65 - 0.02);
+        for (var c = 1; c < means.Count; c++) Assert.True(means[c] < means[c - 1], $"chapter {c + 2} above the one before");
+        for (var i = 10; i < 13; i++) Assert.True(target[i] >= 0.8 + 0.05, $"level {i + 1} of the ramp");
+        for (var i = 10; i < LevelSet.Count; i++)
+        {
+            if (TierOf(i) == LevelSet.Tier.Rest || TierOf(i - 1) == LevelSet.Tier.Rest) continue;
+            Assert.InRange(target[i], 0.3 + 0.05, 0.98 - 0.03);
+            Assert.True(Math.Abs(target[i] - target[i - 1]) <= 0.3, $"level {i} to {i + 1}");
+        }
+    }
+
     [Fact]
     public void Plays_that_do_not_rise_with_the_ease_give_no_curve()
     {

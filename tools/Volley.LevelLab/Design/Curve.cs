@@ -13,11 +13,14 @@ internal static class Curve
     /// the model's own (one standard error), against 3.5 over 192.
     public const int CheckPlays = 384;
 
-    /// The mean of a chapter's levels other than its rest: 83.6% in the second chapter, then from 79.5% in the
-    /// third down to 58% in the fifteenth. The second chapter's rest is won every time, so the others stay 15
-    /// points under it and the whole chapter still averages 85.7%: a rest cannot be won more than always, so
-    /// that chapter has 1.7 points of room. From the third on a rest won every time stands 20 points over.
-    public static double ChapterMean(int chapter) => chapter <= 2 ? 0.836 : 0.795 - (Math.Min(chapter, 15) - 3) * (0.795 - 0.58) / 12;
+    /// The mean a chapter's tiers step from: 83% in the second chapter, then from 79.5% in the third down to 58%
+    /// in the fifteenth. From the third on a rest won every time stands 20 points over the others.
+    public static double ChapterMean(int chapter) => chapter <= 2 ? 0.83 : 0.795 - (Math.Min(chapter, 15) - 3) * (0.795 - 0.58) / 12;
+
+    /// The second chapter's levels other than its rest: its rest is won every time, so they stay 15 points under
+    /// it (at most 85%) and the whole chapter still averages 85% (at least 83.3%); a rest cannot be won more
+    /// than always, so that is all the room there is, and they aim at its middle.
+    public const double SecondChapterOthers = 0.8415;
 
     public static int ChapterOf(int level) => (level - 1) / 10 + 1;
 
@@ -31,7 +34,12 @@ internal static class Curve
     public const double HardestStep = -0.13;
     public const double SpecialStep = 0.095;
     public const double RestStep = 0.25;
-    public const double TeachStep = 0.01;
+
+    /// The three levels after the teaching: 87% in the second chapter, the ramp's rule is 80%.
+    public const double RampStep = 0.04;
+
+    /// The first level after the ramp out of the teaching.
+    public const int RampEnd = 14;
 
     public const double RestCeiling = 0.975;
 
@@ -42,6 +50,7 @@ internal static class Curve
     {
         if (level <= 10) return 1.0;
         var mean = ChapterMean(ChapterOf(level));
+        if (level < RampEnd && LevelSet.TierOf(level) is LevelSet.Tier.Teach or LevelSet.Tier.Normal) return mean + RampStep;
         return LevelSet.TierOf(level) switch
         {
             // the second chapter's rest won every time; a later one at most 97.5%: the ring's last few plays
@@ -50,9 +59,6 @@ internal static class Curve
             LevelSet.Tier.Hard => mean + HardStep,
             LevelSet.Tier.Hardest => mean + HardestStep,
             LevelSet.Tier.Special => mean + SpecialStep,
-            // the last two kinds' first levels: a gentle step after the teaching, not so high that the rest
-            // of the chapter must fall under it
-            LevelSet.Tier.Teach => mean + TeachStep,
             _ => mean + NormalStep,
         };
     }

@@ -42,7 +42,8 @@ internal static class LevelSet
         N("moon", "~moon"), H("smile", "boxes"), H("spiral", "~corridor"), X("hourglass", "web", "dominoes"), S("flower", "beams", "checker"),
         N("crown", "key"), N("fish", "~key"), H("sail", "~sail"), H("skull", "ladder"), R("pyramid", "gift"),
         N("~hook", "comb", "waves"), H("bolt", "snake"), H("invader", "lasers"), X("xmark", "maze", "chain"), S("butterfly", "diamond", "dominoes"),
-        N("tree", "~slope"), N("gate", "corridor"), H("target", "~zigzag"), H("heart", "spiral"), R("pair", "checker"),
+        // the gate's walls again: a row more of room
+        N("tree", "~slope"), new(Tier.Normal, 4, new[] { "gate", "corridor" }), H("target", "~zigzag"), H("heart", "spiral"), R("pair", "checker"),
         N("castle", "crossing", "waves"), H("rocket", "~bolt"), H("smile", "shelf"), X("hourglass", "skull"), S("crown", "web", "lasers"),
         // a row more under the moon: its horns come down first
         N("arrow", "~stairs", "dominoes"), new(Tier.Normal, 4, new[] { "moon", "comb" }), H("~fish", "boxes", "rowline"), H("key", "~snake", "pillars"), R("ring", "arch"),
@@ -55,7 +56,8 @@ internal static class LevelSet
         N("castle", "slope"), H("rocket", "maze", "dominoes"), H("~bolt", "skull"), X("spiral", "hourglass"), S("heart", "web", "lasers"),
         N("arrow", "boxes", "waves"), N("~fish", "ladder"), H("sail", "zigzag"), H("invader", "~hook"), R("arch", "checker"),
         N("key", "diamond"), H("smile", "~slope", "dominoes"), H("~stairs", "spiral"), X("skull", "maze", "chain"), S("chain", "target", "butterfly"),
-        N("tree", "~snake"), N("gate", "beams"), H("~moon", "bolt"), H("hourglass", "corridor", "waves"), R("pyramid", "bars"),
+        // and again
+        N("tree", "~snake"), new(Tier.Normal, 4, new[] { "gate", "beams" }), H("~moon", "bolt"), H("hourglass", "corridor", "waves"), R("pyramid", "bars"),
         N("rocket", "~zigzag"), H("flower", "spiral"), H("hook", "skull"), X("xmark", "hourglass", "maze"), S("flower", "heart", "butterfly"),
     };
 
