@@ -93,7 +93,8 @@ internal static class CurveTuner
             bool NearHardest(int i) => LevelSet.TierOf(i + 1) == LevelSet.Tier.Hard && fits[i].Rate < hardestRate + Curve.HardGap + 0.02;
             var others = chapter.Except(rest).ToArray();
             var mean = others.Average(i => fits[i].Rate);
-            foreach (var r in rest.Where(_ => start != 10))
+            // the second chapter's rest is won every time: its others are centred under it instead
+            foreach (var r in start == 10 ? Array.Empty<int>() : rest)
                 // four points over the rule, so other plays' luck does not take it under
                 if (fits[r].Rate < mean + 0.19)
                 {

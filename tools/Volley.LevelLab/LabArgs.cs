@@ -12,7 +12,8 @@ internal sealed class LabArgs
         "  tune              find the fewest balls the bot wins each level with, and suggest a ball count\n" +
         "  curve             move the shipped set's ball counts and hit points until the human model meets the curve\n" +
         "                    and the exact bot wins on seeds 1-6; writes the tuning, the maps and the ball counts\n" +
-        "                    (--from N --to M: fit only those levels, once, and keep the others' numbers)\n" +
+        "                    (--from N --to M: fit only those levels, once but for the centring of levels 11-20\n" +
+        "                    when the range holds them all, and keep the others' numbers)\n" +
         "  check             play the set as the human model (--plays K, default 384) and print each rule of the curve\n" +
         "  report            verify and tune, then write a Markdown table and a PNG chart (--out DIR, default docs);\n" +
         "                    from level 1, the rules of the curve as check prints them, from the same plays\n" +

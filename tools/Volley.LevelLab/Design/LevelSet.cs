@@ -56,7 +56,7 @@ internal static class LevelSet
         N("castle", "slope"), H("rocket", "maze", "dominoes"), H("~bolt", "skull"), X("spiral", "hourglass"), S("heart", "web", "lasers"),
         N("arrow", "boxes", "waves"), N("~fish", "ladder"), H("sail", "zigzag"), H("invader", "~hook"), R("arch", "checker"),
         N("key", "diamond"), H("smile", "~slope", "dominoes"), H("~stairs", "spiral"), X("skull", "maze", "chain"), S("chain", "target", "butterfly"),
-        // and again
+        // a gate once more: a row more of room
         N("tree", "~snake"), new(Tier.Normal, 4, new[] { "gate", "beams" }), H("~moon", "bolt"), H("hourglass", "corridor", "waves"), R("pyramid", "bars"),
         N("rocket", "~zigzag"), H("flower", "spiral"), H("hook", "skull"), X("xmark", "hourglass", "maze"), S("flower", "heart", "butterfly"),
     };
